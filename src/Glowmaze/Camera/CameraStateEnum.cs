@@ -1,0 +1,11 @@
+namespace Glowmaze;
+
+public enum CameraStateEnum
+{
+    ChangeLevel = 0,
+    FlightToExit = 1,
+    BreakFlight = 2,
+    BackToStart = 3,
+    FollowTheCube = 4,
+    None = 5,
+}

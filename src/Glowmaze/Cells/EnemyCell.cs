@@ -1,0 +1,30 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>An enemy's start cell. The cell itself is harmless; the enemy that leaves it is not.</summary>
+public sealed class EnemyCell : Component, IMazeCell
+{
+    public MeshRenderer? mesh;
+    public PointLight? light;
+    public EnemyAI? enemyAI;
+    public MazeCell? cell;
+
+    public void OnCubeCome() { }
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
+
+    public void OnAttachedToCell(MazeCell parent)
+    {
+        cell = parent;
+        if (enemyAI != null) enemyAI.coordinates = parent.coordinates;
+    }
+
+    public void UpdateColor(Color color)
+    {
+        if (mesh?.material != null) mesh.material.color = color;
+        if (light != null) light.color = color;
+    }
+
+    public CellType GetCellType() => cell?.cellType ?? CellType.Enemy;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Content;
+
+/// <summary>The authored scene, built by <see cref="Build"/>, with handles on its main parts.</summary>
+public sealed class GameWorld
+{
+    GameWorld(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+    public GameManager GameManager { get; private set; } = null!;
+    public SaveManager SaveManager { get; private set; } = null!;
+    public ColorManager ColorManager { get; private set; } = null!;
+    public MazeGenerator MazeGenerator { get; private set; } = null!;
+    public CameraController CameraController { get; private set; } = null!;
+    public Cube Cube { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the one scene with every component wired and its authored values. Components wake
+    /// once everything is in place; their first frame runs on the first <see cref="Scene.Step()"/>.
+    /// </summary>
+    public static GameWorld Build(GameServices services, IFrameClock? clock = null)
+    {
+        var scene = new Scene(services, clock);
+        var world = new GameWorld(scene);
+        using (scene.Building())
+        {
+            var managers = scene.CreateObject("Managers");
+            world.ColorManager = managers.AddComponent(new ColorManager { colors = Palette.LevelColors() });
+            world.GameManager = managers.AddComponent(new GameManager { levelsCount = 25 });
+            world.SaveManager = managers.AddComponent(new SaveManager
+            {
+                firstStartColor = CellColorEnum.Teal,
+                LevelNumber = 0,
+                StartedCrumbsLenth = 0.5f,
+            });
+
+            var contents = CellTemplates.Contents();
+            var generatorObject = scene.CreateObject("Maze Generator");
+            world.MazeGenerator = generatorObject.AddComponent(new MazeGenerator
+            {
+                gameManager = world.GameManager,
+                colorManager = world.ColorManager,
+                mazePrefab = CellTemplates.Maze(CellTemplates.Cell(contents)),
+                size = new IntVector2(10, 10),
+            });
+
+            world.Cube = BuildCube(scene);
+            var camera = scene.CreateObject("Camera");
+            world.CameraController = camera.AddComponent(new CameraController());
+
+            world.GameManager.cube = world.Cube;
+            world.GameManager.mazeGenerator = world.MazeGenerator;
+            world.GameManager.cameraController = world.CameraController;
+        }
+        return world;
+    }
+
+    /// <summary>A glowing stand-in cube at the world origin, under its rig; its trail hangs below it.</summary>
+    static Cube BuildCube(Scene scene)
+    {
+        var rig = scene.CreateObject("Cube Rig");
+        var cubeObject = scene.CreateObject("Cube", rig);
+        cubeObject.AddComponent(new MeshRenderer
+        {
+            mesh = Meshes.Box(new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0, Meshes.FloorY + 0.4f, 0), "Cube"),
+            material = new Material("Cube", Palette.Cube) { emission = 1f },
+        });
+        cubeObject.AddComponent(new PointLight { color = Palette.Cube, intensity = 2.5f, range = 5f });
+        var trail = scene.CreateObject("Crumbs", cubeObject);
+        var crumbs = trail.AddComponent(new ParticleEffect { startLifetime = 0.5f, rateOverTime = 20f });
+        return cubeObject.AddComponent(new Cube { crumbs = crumbs });
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Content;
+
+/// <summary>The game's shapes, built by code. A cell is one unit wide; the floor lies at y = -0.5.</summary>
+public static class Meshes
+{
+    public const float FloorY = -0.5f;
+
+    /// <summary>An axis-aligned box of <paramref name="size"/> around <paramref name="center"/>, flat-shaded.</summary>
+    public static Mesh Box(Vector3 size, Vector3 center, string name = "Box")
+    {
+        var b = new Builder();
+        b.AddBox(size, center);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>An upright cylinder standing on <paramref name="baseY"/>.</summary>
+    public static Mesh Cylinder(float radius, float height, float baseY, int segments, string name = "Cylinder")
+    {
+        var b = new Builder();
+        b.AddCylinder(radius, height, baseY, segments);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A double pyramid, the enemy's spiky body.</summary>
+    public static Mesh Octahedron(float radius, Vector3 center, string name = "Octahedron")
+    {
+        var b = new Builder();
+        var p = new[]
+        {
+            center + new Vector3(radius, 0, 0), center + new Vector3(0, 0, radius),
+            center + new Vector3(-radius, 0, 0), center + new Vector3(0, 0, -radius),
+        };
+        var top = center + new Vector3(0, radius, 0);
+        var bottom = center - new Vector3(0, radius, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = p[i];
+            var c = p[(i + 1) % 4];
+            b.AddTriangle(top, c, a);
+            b.AddTriangle(bottom, a, c);
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>Collects flat-shaded triangles; each triangle gets its own three vertices.</summary>
+    public sealed class Builder
+    {
+        readonly List<Vector3> positions = new();
+        readonly List<Vector3> normals = new();
+
+        /// <summary>Adds a triangle counter-clockwise seen from its front.</summary>
+        public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // Right-handed: counter-clockwise seen from the front gives (b - a) x (c - a) toward the viewer.
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            positions.Add(a); positions.Add(b); positions.Add(c);
+            normals.Add(n); normals.Add(n); normals.Add(n);
+        }
+
+        public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            AddTriangle(a, b, c);
+            AddTriangle(a, c, d);
+        }
+
+        public void AddBox(Vector3 size, Vector3 center)
+        {
+            var h = size / 2;
+            Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+            AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1));     // +z
+            AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1)); // -z
+            AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1));     // +x
+            AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1)); // -x
+            AddQuad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1));     // +y
+            AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1)); // -y
+        }
+
+        public void AddCylinder(float radius, float height, float baseY, int segments)
+        {
+            var top = new Vector3(0, baseY + height, 0);
+            var bottom = new Vector3(0, baseY, 0);
+            for (int i = 0; i < segments; i++)
+            {
+                float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+                var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+                var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+                AddQuad(bottom + p1, bottom + p0, top + p0, top + p1);
+                AddTriangle(top, top + p1, top + p0);
+                AddTriangle(bottom, bottom + p0, bottom + p1);
+            }
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh { name = name, vertices = positions.ToArray(), normals = normals.ToArray() };
+            mesh.triangles = Enumerable.Range(0, positions.Count).ToArray();
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>A level in play: the grid of cells, centred on this object, one world unit per cell.</summary>
+public sealed class Maze : Component
+{
+    public Template? cellPrefab;
+    public IntVector2 playerStartCoordinates;
+    public IntVector2 size;
+    public MazeCell?[,] cells = new MazeCell?[0, 0];
+    public ColorManager? colorManager;
+    MazeGenerator? generator;
+
+    /// <summary>The generator that built this maze; while unset, the scene's one generator (not kept).</summary>
+    public MazeGenerator? mazeGenerator
+    {
+        get => generator ?? Scene.FindObjectOfType<MazeGenerator>(includeInactive: true);
+        set => generator = value;
+    }
+
+    /// <summary>Where cell <paramref name="coordinates"/> lies relative to the maze object.</summary>
+    public Vector3 CellOffset(IntVector2 coordinates) =>
+        new(coordinates.x - size.x * 0.5f, 0f, coordinates.z - size.z * 0.5f);
+
+    public MazeCell CreateCell(IntVector2 coordinates, CellType cellType, CellColorEnum cellColor)
+    {
+        if (cellPrefab == null) throw new InvalidOperationException("The maze template has no cell template.");
+        var obj = Scene.Instantiate(cellPrefab, gameObject.position + CellOffset(coordinates), Vector3.Zero, gameObject);
+        obj.name = "MazeCell " + coordinates;
+        var cell = obj.GetComponent<MazeCell>()
+                   ?? throw new InvalidOperationException($"The cell template {cellPrefab.Name} carries no MazeCell.");
+        cell.coordinates = coordinates;
+        cell.parentMaze = this;
+        cell.cellColor = cellColor;
+        cell.cellType = cellType;
+        cell.ApplyType();
+        return cell;
+    }
+
+    public bool ContainsCoordinates(IntVector2 coordinate) =>
+        coordinate.x >= 0 && coordinate.x <= size.x && coordinate.z >= 0 && coordinate.z <= size.z;
+
+    /// <summary>The cell at <paramref name="coordinates"/>, or null outside the grid.</summary>
+    public MazeCell? GetCell(IntVector2 coordinates)
+    {
+        if (!ContainsCoordinates(coordinates)) return null;
+        if (coordinates.x >= cells.GetLength(0) || coordinates.z >= cells.GetLength(1)) return null;
+        return cells[coordinates.x, coordinates.z];
+    }
+
+    /// <summary>Rebuilds <see cref="cells"/> and <see cref="size"/> from the cell objects under the maze.</summary>
+    public void UpdateCellsArray()
+    {
+        var found = gameObject.GetComponentsInChildren<MazeCell>();
+        int sx = 0, sz = 0;
+        foreach (var cell in found)
+        {
+            sx = Math.Max(sx, cell.coordinates.x);
+            sz = Math.Max(sz, cell.coordinates.z);
+        }
+        size = new IntVector2(sx, sz);
+        cells = new MazeCell?[sx + 1, sz + 1];
+        foreach (var cell in found)
+            if (cell.coordinates.x >= 0 && cell.coordinates.z >= 0)
+                cells[cell.coordinates.x, cell.coordinates.z] = cell;
+    }
+
+    /// <summary>Turns the type and colour layout of a square maze a quarter turn clockwise seen from above.</summary>
+    public void Rotate90CW()
+    {
+        UpdateCellsArray();
+        int w = size.x + 1, h = size.z + 1;
+        var types = new CellType[w, h];
+        var colors = new CellColorEnum[w, h];
+        for (int x = 0; x < w; x++)
+            for (int z = 0; z < h; z++)
+            {
+                types[x, z] = cells[x, z]?.cellType ?? CellType.Empty;
+                colors[x, z] = cells[x, z]?.cellColor ?? CellColorEnum.None;
+            }
+        for (int x = 0; x < w; x++)
+            for (int z = 0; z < h; z++)
+            {
+                var target = GetCell(new IntVector2(z, size.x - x));
+                if (target == null) continue;
+                target.cellType = types[x, z];
+                target.cellColor = colors[x, z];
+            }
+    }
+}

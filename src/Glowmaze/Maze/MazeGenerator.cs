@@ -1,0 +1,159 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// Turns level records into the live maze, placed so that its start cell lies where the cube
+/// stands. Also carries the authoring operations that turn a maze back into a record.
+/// </summary>
+public sealed class MazeGenerator : Component
+{
+    public GameManager? gameManager;
+    public ColorManager? colorManager;
+    public Template? mazePrefab;
+
+    /// <summary>Size of a randomly generated maze.</summary>
+    public IntVector2 size;
+    public Maze? currentMaze;
+    public MazeData? data;
+    public string mazeName = "New Maze";
+    public int currentLevelNumber;
+    public bool optimizeOnLoad = true;
+
+    /// <summary>Why the last load failed, as one line naming the record and its fault; empty after a good load.</summary>
+    public string loadError { get; private set; } = "";
+
+    /// <summary>The asset path of a level's record, for level n counted from 0.</summary>
+    public static string AssetPath(int levelNumber) => "Maze#" + (levelNumber + 1);
+
+    /// <summary>
+    /// Loads the record of <paramref name="levelNumber"/> and builds its maze around the cube.
+    /// A missing or broken record leaves everything as it was and answers false.
+    /// </summary>
+    public bool LoadMaze(int levelNumber)
+    {
+        var record = ReadRecord(levelNumber);
+        if (record == null) return false;
+        data = record;
+        currentLevelNumber = levelNumber;
+
+        if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
+        currentMaze = NewMaze(data.size);
+        mazeName = data.name;
+
+        var grid = new MazeCell?[data.size.x + 1, data.size.z + 1];
+        for (int z = 0; z <= data.size.z; z++)
+            for (int x = 0; x <= data.size.x; x++)
+            {
+                int i = data.IndexOf(x, z);
+                var cell = currentMaze.CreateCell(new IntVector2(x, z), (CellType)data.cellsType[i], (CellColorEnum)data.cellsColor[i]);
+                grid[x, z] = cell;
+                cell.SetChildRotation(data.cellsRotationsY[i]);
+            }
+        currentMaze.cells = grid;
+        currentMaze.playerStartCoordinates = data.playerStartCoordinates;
+
+        if (gameManager != null) gameManager.currentMaze = currentMaze;
+        var controller = gameManager?.cube?.GetComponent<CubeControl>();
+        if (controller != null) controller.coordinates = data.playerStartCoordinates;
+
+        // Wall meshes are combined here, while the maze still stands where its template put it,
+        // once the mesh optimizer exists; until then every wall renders on its own.
+        AdjustToCubePosition();
+        return true;
+    }
+
+    public bool LoadMaze() => LoadMaze(currentLevelNumber);
+
+    public bool LoadNext() => LoadMaze(currentLevelNumber + 1);
+
+    public bool LoadPrevious() => LoadMaze(currentLevelNumber - 1);
+
+    /// <summary>Moves the maze so its start cell lies at the cube's position; the cube does not move.</summary>
+    public void AdjustToCubePosition()
+    {
+        var cube = gameManager?.cube;
+        if (currentMaze == null || cube == null) return;
+        var mazeObject = currentMaze.gameObject;
+        var start = currentMaze.GetCell(currentMaze.playerStartCoordinates);
+        var offset = start != null
+            ? start.gameObject.position - mazeObject.position
+            : currentMaze.CellOffset(currentMaze.playerStartCoordinates);
+        mazeObject.position = cube.gameObject.position - offset;
+    }
+
+    /// <summary>Writes a live maze into <see cref="data"/>, a new record when the size changed, and returns it.</summary>
+    public MazeData GetMazeData(Maze maze)
+    {
+        if (data == null || maze.size != data.size) data = new MazeData();
+        data.size = maze.size;
+        data.name = mazeName;
+        data.playerStartCoordinates = maze.playerStartCoordinates;
+        int count = data.CellCount;
+        data.cellsType = new int[count];
+        data.cellsColor = new int[count];
+        data.cellsRotationsY = new float[count];
+        for (int x = 0; x <= maze.size.x; x++)
+            for (int z = 0; z <= maze.size.z; z++)
+            {
+                var cell = maze.GetCell(new IntVector2(x, z));
+                if (cell == null) continue;
+                int i = data.IndexOf(x, z);
+                data.cellsType[i] = (int)cell.cellType;
+                data.cellsColor[i] = (int)cell.cellColor;
+                data.cellsRotationsY[i] = cell.rotationY;
+            }
+        data.coins = GetTotalCoinsByLevel();
+        return data;
+    }
+
+    public MazeData? SaveAsMazeData()
+    {
+        if (currentMaze == null) return null;
+        currentMaze.UpdateCellsArray();
+        return GetMazeData(currentMaze);
+    }
+
+    public MazeData? SaveAndShift() => SaveAsMazeData();
+
+    /// <summary>Kept for the authoring tool's menu; deleting records is done on disk.</summary>
+    public void DeleteAndShift() { }
+
+    public int GetTotalCoinsByLevel()
+    {
+        if (currentMaze == null) return 0;
+        int count = 0;
+        foreach (var cell in currentMaze.cells)
+            if (cell != null && cell.cellType == CellType.Coin) count++;
+        return count;
+    }
+
+    MazeData? ReadRecord(int levelNumber)
+    {
+        var path = AssetPath(levelNumber);
+        var assets = Scene.Services.Assets;
+        string fault;
+        MazeData? record = null;
+        if (assets.TryReadText(path, out var json, out fault))
+            record = MazeDataFormat.TryParse(json, path, out fault);
+        if (record == null)
+        {
+            loadError = $"Level {path} cannot be loaded from {assets.Describe(path)}: {fault}.";
+            Scene.Log.Write(loadError);
+            return null;
+        }
+        loadError = "";
+        return record;
+    }
+
+    Maze NewMaze(IntVector2 mazeSize)
+    {
+        if (mazePrefab == null) throw new InvalidOperationException("The maze generator has no maze template.");
+        var maze = Scene.Instantiate(mazePrefab, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, null).GetComponent<Maze>()
+                   ?? throw new InvalidOperationException($"The maze template {mazePrefab.Name} carries no Maze.");
+        maze.mazeGenerator = this;
+        maze.size = mazeSize;
+        maze.colorManager = colorManager;
+        return maze;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Glowmaze.Platform;
+
+/// <summary>What the platform hands the game: storage, assets, outside services and the log.</summary>
+public sealed class GameServices
+{
+    public required IKeyValueStore Store { get; init; }
+    public required IAssetSource Assets { get; init; }
+    public IAnalyticsService Analytics { get; init; } = new NoAnalytics();
+    public GameLog Log { get; init; } = new();
+}

@@ -1,0 +1,160 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// Owns level progress and a few settings and counters. Every property reads and writes the
+/// store at once; nothing is cached, so there is no save step to forget.
+/// </summary>
+public sealed class SaveManager : Component
+{
+    public CellColorEnum firstStartColor = CellColorEnum.Teal;
+
+    /// <summary>Development switch: reset the saved level, colour, lantern and trail at start-up.</summary>
+    public bool SavedStateReset;
+
+    public static SaveManager? Instance;
+
+    /// <summary>The level to resume at when nothing is saved, and the level a reset writes.</summary>
+    public int LevelNumber;
+
+    /// <summary>Trail length in seconds when nothing is saved.</summary>
+    public float StartedCrumbsLenth;
+
+    IKeyValueStore Store => Scene.Services.Store;
+
+    public int lastLevelNum
+    {
+        get => Store.GetInt(PrefsTags.MAX_LEVEL_NUM, 0);
+        set => Store.SetInt(PrefsTags.MAX_LEVEL_NUM, value);
+    }
+
+    public bool GamePassed
+    {
+        get => Store.GetInt(PrefsTags.GAME_PASSED, 0) == 1;
+        set => Store.SetInt(PrefsTags.GAME_PASSED, value ? 1 : 0);
+    }
+
+    public int lastColor
+    {
+        get => Store.GetInt(PrefsTags.COLOR_AFTER_GAME_PASSED, 0);
+        set => Store.SetInt(PrefsTags.COLOR_AFTER_GAME_PASSED, value);
+    }
+
+    public int DeathCounter
+    {
+        get => Store.GetInt(PrefsTags.DEATHS_COUNTER, 0);
+        set => Store.SetInt(PrefsTags.DEATHS_COUNTER, value);
+    }
+
+    /// <summary>Lanterns owned, 0 or 1; other values are ignored.</summary>
+    public int IlluminatorCount
+    {
+        get => Store.GetInt(PrefsTags.ILLUMITNATOR_COUNT, 0);
+        set
+        {
+            if (value is 0 or 1) Store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, value);
+        }
+    }
+
+    /// <summary>Trail length in seconds; negative values and NaN are ignored.</summary>
+    public float CrumbsLenth
+    {
+        get => Store.GetFloat(PrefsTags.CRUMBS_LENTH, StartedCrumbsLenth);
+        set
+        {
+            if (value >= 0) Store.SetFloat(PrefsTags.CRUMBS_LENTH, value);
+        }
+    }
+
+    public int ControlType
+    {
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Glowmaze.ControlType.DPAD);
+        set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
+    }
+
+    /// <summary>0 for 30 frames per second, anything else for 60.</summary>
+    public int FPSType
+    {
+        get => Store.GetInt(PrefsTags.PREFERENCE_FPS, 1);
+        set => Store.SetInt(PrefsTags.PREFERENCE_FPS, value);
+    }
+
+    public int EnergyCount
+    {
+        get => Store.GetInt(PrefsTags.ENERGY_COUNTER, 0);
+        set => Store.SetInt(PrefsTags.ENERGY_COUNTER, value);
+    }
+
+    int LevelsCount => GameManager.instance?.levelsCount ?? 0;
+
+    protected internal override void Awake() => Singleton.Claim(ref Instance, this);
+
+    protected internal override void Start()
+    {
+        if (SavedStateReset) SaveReset();
+        var game = GameManager.instance;
+        if (game != null) game.MazePassedHandler += OnMazePassed;
+
+        var state = GetCubeState();
+        if (game != null) game.LevelNumber = state.Level;
+        ColorManager.instance?.SetCurrentColor(state.CurrentColor, true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (GameManager.instance != null) GameManager.instance.MazePassedHandler -= OnMazePassed;
+    }
+
+    protected internal override void OnDestroy() => Singleton.Release(ref Instance, this);
+
+    /// <summary>Records progress; <paramref name="level"/> is the solved level plus one, the level to play next.</summary>
+    public void OnMazePassed(int level, CellColorEnum currentColor)
+    {
+        if (level == LevelsCount)
+        {
+            lastLevelNum = level;
+            GamePassed = true;
+            lastColor = (int)currentColor;
+            level = 0;
+            currentColor = CellColorEnum.Teal;
+        }
+        SaveCubeState(level, currentColor);
+    }
+
+    /// <summary>Raises the saved level, never lowers it; the colour is saved with it.</summary>
+    public void SaveCubeState(int level, CellColorEnum currentColor)
+    {
+        if (Store.GetInt(PrefsTags.SAVED_LEVEL, LevelNumber) >= level) return;
+        Store.SetInt(PrefsTags.SAVED_LEVEL, level);
+        Store.SetInt(PrefsTags.SAVED_COLOR, (int)currentColor);
+    }
+
+    public CubeStateData GetCubeState()
+    {
+        // A game finished when it had fewer levels goes on at the first level that is new.
+        if (lastLevelNum < LevelsCount && GamePassed)
+        {
+            SaveCubeState(lastLevelNum, (CellColorEnum)lastColor);
+            GamePassed = false;
+        }
+        var color = (CellColorEnum)Store.GetInt(PrefsTags.SAVED_COLOR, (int)firstStartColor);
+        // A damaged save must not hand the palette a colour it does not have.
+        if (!Enum.IsDefined(color)) color = firstStartColor;
+        return new CubeStateData
+        {
+            Level = Store.GetInt(PrefsTags.SAVED_LEVEL, LevelNumber),
+            CurrentColor = color,
+        };
+    }
+
+    public void SaveReset()
+    {
+        Store.SetInt(PrefsTags.SAVED_LEVEL, LevelNumber);
+        Store.SetInt(PrefsTags.SAVED_COLOR, (int)firstStartColor);
+        IlluminatorCount = 0;
+        CrumbsLenth = StartedCrumbsLenth;
+    }
+
+    public void DeleteAllSaves() => Store.DeleteAll();
+}
