@@ -47,12 +47,13 @@ public static class LevelConventions
 
         CheckBorder(data, faults);
         CheckExitDoor(data, level, faults);
-        var startColour = CheckStartRoom(data, faults);
+        CheckStartRoom(data, faults);
         CheckCells(data, faults);
 
-        if (faults.Count == 0 && startColour is CellColorEnum colour)
+        // A route over a broken grid would only add noise to the faults above.
+        if (faults.Count == 0)
         {
-            var route = ShortestRoute(data, colour, RouteCharge, out var routeFault);
+            var route = ShortestRoute(data, RouteCharge, out var routeFault);
             if (routeFault != "") faults.Add(routeFault);
             else if (route == null)
                 faults.Add($"no route reaches the exit door with {RouteCharge} charge between batteries");
@@ -107,33 +108,38 @@ public static class LevelConventions
         if (exitDoors != 1) faults.Add($"the level has {exitDoors} exit doors; it needs exactly one");
     }
 
-    /// <summary>Checks the closed room around the start and answers its door's colour, the cube's first colour.</summary>
-    static CellColorEnum? CheckStartRoom(MazeData data, List<string> faults)
+    static void CheckStartRoom(MazeData data, List<string> faults)
     {
         var start = data.playerStartCoordinates;
         if (start.x <= 0 || start.z <= 0 || start.x >= data.size.x || start.z >= data.size.z)
         {
             faults.Add($"the start cell {start} is not inside the border");
-            return null;
+            return;
         }
         if (data.TypeAt(start.x, start.z) != CellType.Empty)
             faults.Add($"the start cell {start} is {data.TypeAt(start.x, start.z)}, not Empty");
 
-        var doors = new List<IntVector2>();
+        int doors = 0;
         foreach (var step in Steps)
         {
             var n = start + step;
             var t = data.TypeAt(n.x, n.z);
-            if (t == CellType.Door) doors.Add(n);
+            if (t == CellType.Door) doors++;
             else if (t != CellType.Wall && !IsDoor(t))
                 faults.Add($"the start room is open: its neighbour {n} is {t}; it must be a wall or a door");
         }
-        if (doors.Count != 1)
-        {
-            faults.Add($"the start cell {start} has {doors.Count} plain doors beside it; it needs exactly one");
-            return null;
-        }
-        return (CellColorEnum)data.cellsColor[data.IndexOf(doors[0].x, doors[0].z)];
+        if (doors != 1)
+            faults.Add($"the start cell {start} has {doors} plain doors beside it; it needs exactly one");
+    }
+
+    /// <summary>The colour of the one plain door beside the start, which is the cube's first colour; null without one.</summary>
+    public static CellColorEnum? StartColour(MazeData data)
+    {
+        var start = data.playerStartCoordinates;
+        var doors = Steps.Select(step => start + step)
+            .Where(n => data.Contains(n.x, n.z) && data.TypeAt(n.x, n.z) == CellType.Door)
+            .ToList();
+        return doors.Count == 1 ? (CellColorEnum)data.cellsColor[data.IndexOf(doors[0].x, doors[0].z)] : null;
     }
 
     static void CheckCells(MazeData data, List<string> faults)
@@ -185,9 +191,14 @@ public static class LevelConventions
     /// Cautious on purpose: each battery works once, every door needs the cube's colour each time,
     /// and the route may not step onto enemies or boosters, whose effects the draft does not rely on.
     /// </summary>
-    public static int? ShortestRoute(MazeData data, CellColorEnum startColour, int charge, out string fault)
+    public static int? ShortestRoute(MazeData data, int charge, out string fault)
     {
         fault = "";
+        if (StartColour(data) is not CellColorEnum startColour)
+        {
+            fault = "the start has no single door to take its colour from";
+            return null;
+        }
         var batteryBit = new Dictionary<int, int>();
         for (int i = 0; i < data.CellCount; i++)
             if ((CellType)data.cellsType[i] == CellType.Battery) batteryBit[i] = batteryBit.Count;
