@@ -1,0 +1,57 @@
+namespace Glowmaze.Desktop;
+
+/// <summary>Per-pixel lighting: ambient light, point lights that fade out at their range, and self-glow.</summary>
+static class Shaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 32
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 tint;
+        uniform float emission;
+        uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColor.rgb * tint.rgb;
+            vec3 n = normalize(fragNormal);
+            // Tops catch a little more of the ambient light than sides, so walls read as blocks.
+            vec3 light = ambient * (0.55 + 0.45 * max(n.y, 0.0));
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                float facing = max(dot(n, d / max(dist, 0.0001)), 0.0) * 0.8 + 0.2;
+                light += lightColor[i] * facing * fade * fade;
+            }
+            finalColor = vec4(base * (light + emission), fragColor.a * tint.a);
+        }
+        """;
+}
