@@ -15,7 +15,17 @@ public static class DesktopGame
         var log = new GameLog();
         log.LineWritten += Console.WriteLine;
 
-        var store = FileKeyValueStore.Open(options.DataDir ?? FileKeyValueStore.DefaultFolder(), log);
+        var saveFolder = options.DataDir ?? FileKeyValueStore.DefaultFolder();
+        FileKeyValueStore store;
+        try
+        {
+            store = FileKeyValueStore.Open(saveFolder, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The save folder {saveFolder} cannot be used: {e.Message}");
+            return 1;
+        }
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         var services = new GameServices { Store = store, Assets = new DirectoryAssetSource(levels, ".json"), Log = log };
 

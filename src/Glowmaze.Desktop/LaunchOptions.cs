@@ -31,41 +31,34 @@ public sealed record LaunchOptions
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         var level = new Option<int?>("--level") { Description = "Play this level, counted from 0 (the save is not changed)", HelpName = "N" };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--level must be 0 or more.");
-        });
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the save in this folder", HelpName = "PATH" };
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level records Maze#1.json … Maze#25.json from this folder", HelpName = "PATH" };
-        levelsDir.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is { } dir && !Directory.Exists(dir)) r.AddError($"--levels-dir: the folder {dir} does not exist.");
-        });
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more.");
-        });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG picture of the last frame", HelpName = "FILE" };
-        screenshot.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<string?>() is not { } file) return;
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder != null && !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
-        });
 
         var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.") { level, dataDir, levelsDir, frames, screenshot };
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Run with --help to see the options.");
-            exitCode = UsageError;
-            return null;
-        }
-        if (result.Action is HelpAction)
+        if (result.Action is HelpAction && result.Errors.Count == 0)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        // Values are checked only once they are known to be numbers and paths at all.
+        if (problems.Count == 0)
+        {
+            if (result.GetValue(level) is < 0) problems.Add("--level must be 0 or more.");
+            if (result.GetValue(frames) is < 1) problems.Add("--frames must be 1 or more.");
+            if (result.GetValue(levelsDir) is { } dir && !Directory.Exists(dir)) problems.Add($"--levels-dir: the folder {dir} does not exist.");
+            if (result.GetValue(screenshot) is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
+                problems.Add($"--screenshot: the folder {folder} does not exist.");
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine(p);
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageError;
             return null;
         }
 

@@ -1,0 +1,102 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+public class GameManagerTests
+{
+    sealed class RecordingAnalytics : IAnalyticsService
+    {
+        public List<string> Events { get; } = new();
+        public void LogAppOpen() => Events.Add("app open");
+        public void LogLevelStart(string parameter, string value) => Events.Add($"level start {parameter}={value}");
+        public void LogLevelEnd(string parameter, string value) => Events.Add($"level end {parameter}={value}");
+        public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
+    }
+
+    [Fact]
+    public void A_level_played_start_to_finish_raises_its_events_and_analytics_in_order()
+    {
+        var analytics = new RecordingAnalytics();
+        using var game = new TestGame(analytics: analytics);
+        var seen = new List<string>();
+        var gm = game.Game;
+        gm.MazeDataLoadEvent += (_, _, level) => seen.Add($"load {level}");
+        gm.LevelLoadedEvent += level => seen.Add($"start {level}");
+        gm.MazeRestartEvent += () => seen.Add("restart");
+        gm.GameOverEvent += level => seen.Add($"over {level}");
+        gm.MazePassedHandler += (level, _) => seen.Add($"passed {level}");
+
+        game.Play(2);
+        Assert.False(gm.gameRunning); // loading alone does not start play
+        gm.StartGame();
+        Assert.True(gm.IsGameRunning());
+        gm.GameOver();
+        Assert.False(gm.gameRunning);
+        gm.RestartGame();
+        gm.OnRecharge(); // a revival resumes without the level's opening
+        Assert.True(gm.gameRunning);
+        gm.MazeSolved();
+        Assert.False(gm.gameRunning);
+
+        Assert.Equal(new[] { "load 2", "start 2", "over 2", "load 2", "restart", "passed 3" }, seen);
+        Assert.Equal(new[]
+        {
+            "app open", "level start LevelStart=2", "Game_Over Level_name=level: 2",
+            "Restart_game level_name=level: 2", "level start LevelStart=2", "level end LevelWin=2",
+        }, analytics.Events);
+    }
+
+    [Fact]
+    public void A_trail_bonus_is_kept_only_by_solving_the_level()
+    {
+        using var game = new TestGame();
+        var trail = game.World.Cube.crumbs!;
+        game.Play(0);
+        Assert.Equal(0.5f, trail.startLifetime);
+        int picked = 0;
+        game.Game.CrumbsEncreaserEvent += () => picked++;
+
+        game.Game.PickUpCrumbsIncreaser();
+        game.Game.PickUpCrumbsIncreaser();
+        Assert.Equal(2, picked);
+        Assert.Equal(2.5f, trail.startLifetime);
+        game.Game.RestartGame();
+        Assert.Equal(0.5f, trail.startLifetime);
+
+        game.Game.PickUpCrumbsIncreaser();
+        game.Game.MazeSolved();
+        game.Game.NextMaze();
+        Assert.Equal(1.5f, trail.startLifetime);
+        Assert.Equal(1.5f, game.World.SaveManager.CrumbsLenth);
+    }
+
+    [Fact]
+    public void Hiding_the_cube_hides_the_maze_and_loading_shows_both_again()
+    {
+        using var game = new TestGame();
+        game.Play(0);
+        var rig = game.World.Cube.gameObject.parent!;
+        var maze = game.Game.currentMaze!.gameObject;
+
+        game.Game.HideCube();
+        Assert.False(rig.activeSelf);
+        Assert.False(maze.activeSelf);
+        game.Game.LoadGame();
+        Assert.True(rig.activeSelf);
+        Assert.True(game.Game.currentMaze!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_camera_flying_over_the_level_holds_player_input()
+    {
+        using var game = new TestGame();
+        game.Play(0);
+        game.Game.StartGame();
+        foreach (var state in Enum.GetValues<CameraStateEnum>())
+        {
+            game.World.CameraController.cameraState = state;
+            bool expected = state is CameraStateEnum.None or CameraStateEnum.FollowTheCube;
+            Assert.True(expected == game.Game.IsGameRunning(), $"camera {state}");
+        }
+    }
+}

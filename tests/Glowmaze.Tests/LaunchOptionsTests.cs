@@ -1,0 +1,52 @@
+using Glowmaze.Desktop;
+
+namespace Glowmaze.Tests;
+
+public class LaunchOptionsTests
+{
+    static (LaunchOptions? options, int code, string output, string error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = LaunchOptions.Parse(args, output, error, out int code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        using var folder = new TempFolder();
+        var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
+            "--frames", "60", "--screenshot", folder.File("shot.png"));
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions { Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png") }, options);
+        Assert.Equal(new LaunchOptions(), Parse().options);
+    }
+
+    [Theory]
+    [InlineData("--level -1", "--level must be 0 or more")]
+    [InlineData("--level three", "three")]
+    [InlineData("--frames 0", "--frames must be 1 or more")]
+    [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
+    [InlineData("--fly", "--fly")]
+    [InlineData("--level", "--level")]
+    public void A_bad_flag_or_value_is_explained_and_the_game_does_not_start(string args, string expected)
+    {
+        var (options, code, _, error) = Parse(args.Split(' '));
+        Assert.Null(options);
+        Assert.Equal(LaunchOptions.UsageError, code);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_and_ends_the_run_cleanly()
+    {
+        var (options, code, output, _) = Parse("--help");
+        Assert.Null(options);
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot" })
+            Assert.Contains(flag, output);
+    }
+}

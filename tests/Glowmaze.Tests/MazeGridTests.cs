@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Glowmaze.Tests;
+
+public class MazeGridTests
+{
+    [Fact]
+    public void Cells_are_indexed_column_by_column()
+    {
+        var data = new MazeData { size = new IntVector2(2, 4) };
+        Assert.Equal(15, data.CellCount);
+        Assert.Equal(8, data.IndexOf(1, 3));
+        Assert.Equal(0, data.IndexOf(0, 0));
+        Assert.Equal(14, data.IndexOf(2, 4));
+    }
+
+    [Fact]
+    public void Directions_turn_back_on_themselves()
+    {
+        foreach (var d in Enum.GetValues<MazeDirection>())
+        {
+            Assert.Equal(d, MazeDirections.GetOpposite(MazeDirections.GetOpposite(d)));
+            Assert.Equal(new IntVector2(0, 0), MazeDirections.ToIntVector2(d) + MazeDirections.ToIntVector2(MazeDirections.GetOpposite(d)));
+        }
+        Assert.Equal(new IntVector2(0, 1), MazeDirections.ToIntVector2(MazeDirection.North));
+        Assert.Equal(new IntVector2(1, 0), MazeDirections.ToIntVector2(MazeDirection.East));
+        Assert.True(new IntVector2(2, 3) != new IntVector2(2, 4));
+        Assert.False(new IntVector2(2, 3) != new IntVector2(2, 3));
+    }
+
+    static (TestGame game, Maze maze) BuildMaze(IntVector2 size, Vector3 at)
+    {
+        var game = new TestGame();
+        var maze = game.Scene.Instantiate(game.Generator.mazePrefab!, at, Vector3.Zero, null).GetComponent<Maze>()!;
+        maze.colorManager = game.World.ColorManager;
+        maze.size = size;
+        maze.cells = new MazeCell?[size.x + 1, size.z + 1];
+        for (int x = 0; x <= size.x; x++)
+            for (int z = 0; z <= size.z; z++)
+                maze.cells[x, z] = maze.CreateCell(new IntVector2(x, z), CellType.Empty, CellColorEnum.None);
+        return (game, maze);
+    }
+
+    [Fact]
+    public void Cells_lie_centred_on_the_maze_one_unit_apart()
+    {
+        var at = new Vector3(2f, 1f, -4f);
+        var (game, maze) = BuildMaze(new IntVector2(10, 6), at);
+        using var _ = game;
+        Assert.Equal(at + new Vector3(-5, 0, -3), maze.GetCell(new IntVector2(0, 0))!.gameObject.position);
+        Assert.Equal(at + new Vector3(5, 0, 3), maze.GetCell(new IntVector2(10, 6))!.gameObject.position);
+        Assert.Equal("MazeCell 3, 4", maze.GetCell(new IntVector2(3, 4))!.gameObject.name);
+    }
+
+    [Fact]
+    public void Contents_follow_the_cell_type_and_turn_only_about_the_vertical()
+    {
+        var (game, maze) = BuildMaze(new IntVector2(2, 2), Vector3.Zero);
+        using var _ = game;
+        var cell = maze.GetCell(new IntVector2(1, 1))!;
+
+        cell.SetChildRotation(90f);
+        Assert.Equal(0f, cell.rotationY); // nothing to turn in an empty cell
+
+        cell.SetType(CellType.Wall);
+        Assert.IsType<Wall>(cell.Content);
+        var wall = cell.gameObject.Children.Single();
+        wall.localEulerAngles = new Vector3(30f, 0f, 0f);
+        cell.SetChildRotation(90f);
+        Assert.Equal(new Vector3(30f, 90f, 0f), wall.localEulerAngles);
+        Assert.Equal(90f, cell.rotationY);
+
+        cell.SetType(CellType.Empty);
+        Assert.Null(cell.Content);
+        Assert.Empty(cell.gameObject.Children);
+
+        cell.SetType(CellType.Enemy);
+        var enemy = Assert.IsType<EnemyCell>(cell.Content);
+        Assert.Equal(new IntVector2(1, 1), enemy.enemyAI!.coordinates);
+        Assert.Equal(CellType.Enemy, enemy.GetCellType());
+        Assert.True(enemy.CanMoveHere());
+    }
+
+    [Fact]
+    public void A_square_layout_turns_a_quarter_clockwise()
+    {
+        var (game, maze) = BuildMaze(new IntVector2(2, 2), Vector3.Zero);
+        using var _ = game;
+        // A wall in the north-west corner ends up in the north-east one.
+        maze.GetCell(new IntVector2(0, 2))!.cellType = CellType.Wall;
+        maze.GetCell(new IntVector2(0, 2))!.cellColor = CellColorEnum.Red;
+        maze.Rotate90CW();
+        Assert.Equal(CellType.Wall, maze.GetCell(new IntVector2(2, 2))!.cellType);
+        Assert.Equal(CellColorEnum.Red, maze.GetCell(new IntVector2(2, 2))!.cellColor);
+        Assert.Equal(CellType.Empty, maze.GetCell(new IntVector2(0, 2))!.cellType);
+    }
+}
