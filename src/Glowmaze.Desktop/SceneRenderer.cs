@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
 {
     const int MaxLights = 32;
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
-    static readonly Vector3 Ambient = new(0.16f, 0.17f, 0.22f);
+    static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
     static readonly RlColor Background = new(8, 9, 14, 255);
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 

@@ -51,7 +51,9 @@ static class Shaders
                 float facing = max(dot(n, d / max(dist, 0.0001)), 0.0) * 0.8 + 0.2;
                 light += lightColor[i] * facing * fade * fade;
             }
-            finalColor = vec4(base * (light + emission), fragColor.a * tint.a);
+            // A soft shoulder instead of clipping keeps bright glows their own hue.
+            vec3 lit = 1.0 - exp(-1.5 * base * (light + emission));
+            finalColor = vec4(lit, fragColor.a * tint.a);
         }
         """;
 }
