@@ -45,6 +45,28 @@ public class ProgressTests
         Assert.Equal(new[] { FileKeyValueStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        var log = new GameLog();
+        var store = FileKeyValueStore.Open(save, log);
+        Directory.Delete(save, recursive: true);
+
+        store.SetInt("level", 4);
+        store.SetInt("level", 5);
+        Assert.Equal(5, store.GetInt("level"));
+        Assert.Single(log.Recent, line => line.Contains("failed"));
+
+        // Once the folder is back, the next change writes everything held so far.
+        Directory.CreateDirectory(save);
+        store.SetInt("coins", 2);
+        var again = FileKeyValueStore.Open(save, new GameLog());
+        Assert.Equal(5, again.GetInt("level"));
+        Assert.Equal(2, again.GetInt("coins"));
+    }
+
     [Theory]
     [InlineData("{ \"Saved Level\": { \"i\": 4 ")]
     [InlineData("[1, 2, 3]")]

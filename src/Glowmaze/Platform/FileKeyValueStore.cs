@@ -14,9 +14,15 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    readonly GameLog log;
     bool readOnly;
+    bool failing;
 
-    FileKeyValueStore(string path) => FilePath = path;
+    FileKeyValueStore(string path, GameLog log)
+    {
+        FilePath = path;
+        this.log = log;
+    }
 
     public string FilePath { get; }
 
@@ -24,8 +30,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     public static FileKeyValueStore Open(string folder, GameLog log)
     {
         Directory.CreateDirectory(folder);
-        var store = new FileKeyValueStore(Path.Combine(folder, FileName));
-        store.Load(log);
+        var store = new FileKeyValueStore(Path.Combine(folder, FileName), log);
+        store.Load();
         return store;
     }
 
@@ -38,7 +44,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         return Path.Combine(dataHome, "glowmaze");
     }
 
-    void Load(GameLog log)
+    void Load()
     {
         if (!File.Exists(FilePath)) return;
         try
@@ -98,13 +104,25 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     void WriteAtomically(string text)
     {
         var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        try
         {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            if (failing) log.Write($"Saving to {FilePath} works again.");
+            failing = false;
         }
-        File.Move(temp, FilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a vanished folder must not stop play; the old save stays whole and
+            // the next change tries again with everything held in memory.
+            if (!failing) log.Write($"Saving to {FilePath} failed ({e.Message}); the game goes on and tries again on the next change.");
+            failing = true;
+        }
     }
 }
