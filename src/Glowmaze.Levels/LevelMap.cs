@@ -84,9 +84,11 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
             var parts = entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || parts[0].Length != 1 || !char.IsAsciiLetterLower(parts[0][0]) || Reserved.Contains(parts[0][0]))
                 throw Fault(level, $"the legend entry \"{entry}\" must be a free lowercase letter and a colour");
-            if (!Enum.TryParse<CellColorEnum>(parts[1], out var colour) || colour == CellColorEnum.None || !Enum.IsDefined(colour))
+            // By name only: Enum.TryParse would also take "6" for Red.
+            if (!parts[1].All(char.IsAsciiLetter) || !Enum.TryParse<CellColorEnum>(parts[1], out var colour) || colour == CellColorEnum.None || !Enum.IsDefined(colour))
                 throw Fault(level, $"the legend entry \"{entry}\" names no colour");
-            colours[parts[0][0]] = colour;
+            if (!colours.TryAdd(parts[0][0], colour))
+                throw Fault(level, $"the legend names '{parts[0][0]}' twice");
         }
         return colours;
     }

@@ -85,7 +85,8 @@ static int Check(string dir)
     foreach (var path in Directory.GetFiles(dir, "Maze#*.json").Order(StringComparer.Ordinal))
     {
         var file = Path.GetFileName(path);
-        var match = Regex.Match(file, @"^Maze#([0-9]{1,3})\.json$");
+        // No leading zeros: the game asks for Maze#1.json, never Maze#01.json.
+        var match = Regex.Match(file, @"^Maze#([1-9][0-9]{0,2})\.json$");
         if (!match.Success || !int.TryParse(match.Groups[1].Value, out int level) || level < 1 || level > LevelConventions.LevelCount)
         {
             faults.Add($"{file}: not a level name; levels run Maze#1.json to Maze#{LevelConventions.LevelCount}.json");
