@@ -87,9 +87,7 @@ public class LevelLoadingTests
     public void Exit_pad_solves_the_level_whatever_the_colour()
     {
         using var folder = new TempFolder();
-        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
-        using var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        using var game = TestGame.InRoom(folder);
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
 
@@ -105,9 +103,7 @@ public class LevelLoadingTests
     public void Walls_refuse_the_cube_and_the_grid_has_nothing_beyond_its_edges()
     {
         using var folder = new TempFolder();
-        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
-        using var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        using var game = TestGame.InRoom(folder);
         var maze = game.Game.currentMaze!;
 
         var wall = maze.GetCell(new IntVector2(0, 2))!.Content!;

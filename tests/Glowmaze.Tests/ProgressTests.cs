@@ -188,9 +188,7 @@ public class ProgressTests
         foreach (var (x, z) in new[] { (1, 2), (3, 2) })
             room.cellsType[room.IndexOf(x, z)] = (int)CellType.Coin;
         room.coins = 3;
-        Records.WriteLevel(folder.Path, 0, Records.Json(room));
-        using var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        using var game = TestGame.InRoom(folder, room);
 
         game.Game.CoinsCollectedAtCurrentLevel = 2;
         Assert.False(game.Game.IsAllCoinsCollectedAtCurrentLevel);

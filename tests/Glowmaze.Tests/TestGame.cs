@@ -38,6 +38,15 @@ sealed class TestGame : IDisposable
         Game.LoadGame();
     }
 
+    /// <summary>A game whose first level is <paramref name="room"/> (the small room by default), already built.</summary>
+    public static TestGame InRoom(TempFolder folder, MazeData? room = null)
+    {
+        Records.WriteLevel(folder.Path, 0, Records.Json(room ?? Records.Room()));
+        var game = new TestGame(levelsDir: folder.Path);
+        game.Play(0);
+        return game;
+    }
+
     public void Dispose() => Scene.Dispose();
 }
 
