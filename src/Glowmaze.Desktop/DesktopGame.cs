@@ -36,7 +36,18 @@ public static class DesktopGame
 
         int exitCode = 0;
         var world = GameWorld.Build(services, new WindowClock());
-        using (var renderer = new SceneRenderer(world))
+        SceneRenderer renderer;
+        try
+        {
+            renderer = new SceneRenderer(world);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            CloseWindow();
+            return 1;
+        }
+        using (renderer)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
             world.Scene.Step();
