@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 
 namespace Glowmaze.Desktop;
 
@@ -38,7 +37,8 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.") { level, dataDir, levelsDir, frames, screenshot };
         var result = root.Parse(args);
-        if (result.Action is HelpAction && result.Errors.Count == 0)
+        // --help and --version answer and end the run; the game itself has no action of its own.
+        if (result.Action != null && result.Errors.Count == 0)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;

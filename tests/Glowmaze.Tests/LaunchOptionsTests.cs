@@ -48,5 +48,10 @@ public class LaunchOptionsTests
         Assert.Equal(0, code);
         foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot" })
             Assert.Contains(flag, output);
+
+        var version = Parse("--version");
+        Assert.Null(version.options);
+        Assert.Equal(0, version.code);
+        Assert.NotEqual("", version.output);
     }
 }
