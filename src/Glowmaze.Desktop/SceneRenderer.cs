@@ -89,25 +89,26 @@ public sealed class SceneRenderer : IDisposable
     {
         draws.Clear();
         lights.Clear();
-        foreach (var root in world.Scene.Roots) Collect(root);
+        foreach (var root in world.Scene.Roots) Collect(root, Matrix4x4.Identity);
     }
 
-    void Collect(SceneObject obj)
+    // Each object's world matrix is built once from its parent's, rather than walking up the chain per object.
+    void Collect(SceneObject obj, Matrix4x4 parentToWorld)
     {
-        if (!obj.activeInHierarchy) return;
-        Matrix4x4? world = null;
+        if (!obj.activeSelf) return;
+        var toWorld = obj.localMatrix * parentToWorld;
         foreach (var c in obj.Components)
         {
             if (!c.enabled) continue;
             if (c is MeshRenderer { mesh: { } mesh, material: { } mat } && mesh.vertexCount > 0)
-                draws.Add((world ??= obj.localToWorld, mesh, mat));
+                draws.Add((toWorld, mesh, mat));
             else if (c is PointLight light && light.intensity > 0 && light.range > 0)
             {
-                var p = obj.position;
+                var p = toWorld.Translation;
                 lights.Add((new Vector3(p.X, p.Y, -p.Z), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
             }
         }
-        foreach (var child in obj.Children) Collect(child);
+        foreach (var child in obj.Children) Collect(child, toWorld);
     }
 
     void SetLights(Vector3 focus)

@@ -63,17 +63,14 @@ public sealed class SceneObject
 
     public Quaternion localRotation => Transforms.FromEuler(localEulerAngles);
 
+    /// <summary>Local to parent: scale, then rotation, then translation.</summary>
+    public Matrix4x4 localMatrix =>
+        Matrix4x4.CreateScale(localScale)
+        * Matrix4x4.CreateFromQuaternion(localRotation)
+        * Matrix4x4.CreateTranslation(localPosition);
+
     /// <summary>Local to world.</summary>
-    public Matrix4x4 localToWorld
-    {
-        get
-        {
-            var local = Matrix4x4.CreateScale(localScale)
-                        * Matrix4x4.CreateFromQuaternion(localRotation)
-                        * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.localToWorld;
-        }
-    }
+    public Matrix4x4 localToWorld => parent == null ? localMatrix : localMatrix * parent.localToWorld;
 
     public Quaternion rotation => parent == null ? localRotation : parent.rotation * localRotation;
 
