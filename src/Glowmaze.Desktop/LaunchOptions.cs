@@ -23,7 +23,7 @@ public sealed record LaunchOptions
     public const int UsageError = 2;
 
     /// <summary>
-    /// Reads the command line. Answers null when the run should end at once: after help
+    /// Reads the command line. Answers null when the run should end at once: after help or the version
     /// (<paramref name="exitCode"/> 0) or after a bad flag or value, which is explained on
     /// <paramref name="error"/> (<paramref name="exitCode"/> <see cref="UsageError"/>).
     /// </summary>

@@ -31,11 +31,13 @@ static class MeshUpload
 
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
+            // A triangle with an index outside the mesh is dropped whole.
+            uint count = (uint)positions.Length;
+            if ((uint)triangles[t] >= count || (uint)triangles[t + 1] >= count || (uint)triangles[t + 2] >= count) continue;
             if (order.Count + 3 > MaxVertices) Flush();
             for (int k = 0; k < 3; k++)
             {
                 int v = triangles[t + k];
-                if ((uint)v >= (uint)positions.Length) continue;
                 if (!remap.TryGetValue(v, out int local))
                 {
                     local = order.Count;
@@ -44,8 +46,6 @@ static class MeshUpload
                 }
                 indices.Add(local);
             }
-            // A triangle with an index outside the mesh is dropped whole.
-            if (indices.Count % 3 != 0) indices.RemoveRange(indices.Count - indices.Count % 3, indices.Count % 3);
         }
         Flush();
         return parts;
