@@ -7,4 +7,7 @@ public sealed class GameServices
     public required IAssetSource Assets { get; init; }
     public IAnalyticsService Analytics { get; init; } = new NoAnalytics();
     public GameLog Log { get; init; } = new();
+
+    /// <summary>The one finger, keys and screen size; fed by the desktop, tests or a replay file.</summary>
+    public InputService Input { get; init; } = new();
 }

@@ -32,6 +32,7 @@ public sealed class Scene : IDisposable
     public GameTime Time { get; } = new();
     public TaskScheduler Tasks { get; }
     public GameLog Log => Services.Log;
+    public InputService Input => Services.Input;
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>False once the scene was disposed; singletons of a disposed scene give way to the next scene's.</summary>
@@ -113,6 +114,7 @@ public sealed class Scene : IDisposable
     public void Step(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
+        Services.Input.BeginFrame();
         RunStarts();
 
         physicsAccumulator += Time.deltaTime;

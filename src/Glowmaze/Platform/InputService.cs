@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Glowmaze.Platform;
+
+/// <summary>Phase of the one finger in the current frame, found by comparing with the last frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch as the game reads it. Positions are pixels from the bottom-left corner, y up.</summary>
+public readonly record struct Touch(TouchPhase phase, Vector2 position);
+
+/// <summary>The keys the game knows. The desktop maps its keyboard and gamepad onto these.</summary>
+public enum GameKey
+{
+    Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11,
+}
+
+/// <summary>
+/// The scene's input: one finger (the left mouse button on the desktop), keys and the screen's
+/// size. Feeders (the desktop, tests, the replay file) set the raw state at any time; the scene
+/// turns it into this frame's view once, at the start of the frame, so everything that runs in
+/// one frame sees the same touch phase and the same pressed keys.
+/// </summary>
+public sealed class InputService
+{
+    static readonly int KeyCount = Enum.GetValues<GameKey>().Length;
+
+    // Raw state as fed.
+    bool fingerDown;
+    Vector2 fingerPosition;
+    bool cancelPending;
+    readonly bool[] keyHeld = new bool[KeyCount];
+    readonly bool[] keyPressedSinceFrame = new bool[KeyCount];
+    readonly bool[] keyReleasedSinceFrame = new bool[KeyCount];
+
+    // This frame's view.
+    bool wasDown;
+    Vector2 lastPosition;
+    Touch touch;
+    int touches;
+    readonly bool[] keyNow = new bool[KeyCount];
+    readonly bool[] keyDown = new bool[KeyCount];
+    readonly bool[] keyUp = new bool[KeyCount];
+
+    /// <summary>Window size in pixels; the desktop keeps it current.</summary>
+    public float screenWidth { get; set; } = 540f;
+    public float screenHeight { get; set; } = 960f;
+
+    /// <summary>Number of fingers on the screen this frame (0 or 1; a lifted finger counts in its last frame).</summary>
+    public int touchCount => touches;
+
+    /// <summary>The first touch this frame; only meaningful while <see cref="touchCount"/> is above 0.</summary>
+    public Touch GetTouch(int index) => index == 0 && touches > 0 ? touch : default;
+
+    /// <summary>Whether the pointer lies on an interface element; the canvas sets it each frame.</summary>
+    public bool pointerOverInterface { get; set; }
+
+    /// <summary>The platform back key (Escape) went down this frame.</summary>
+    public bool backKeyDown => GetKeyDown(GameKey.Escape);
+
+    public bool GetKey(GameKey key) => keyNow[(int)key];
+    public bool GetKeyDown(GameKey key) => keyDown[(int)key];
+    public bool GetKeyUp(GameKey key) => keyUp[(int)key];
+
+    /// <summary>The pointer's latest position, whether or not it is pressed.</summary>
+    public Vector2 pointerPosition => fingerPosition;
+
+    // ---- feeding ----
+
+    /// <summary>Presses, moves or lifts the one finger at <paramref name="position"/> (bottom-left origin, y up).</summary>
+    public void SetPointer(bool down, Vector2 position)
+    {
+        fingerDown = down;
+        fingerPosition = position;
+    }
+
+    /// <summary>Moves the pointer without pressing or lifting it.</summary>
+    public void MovePointer(Vector2 position) => fingerPosition = position;
+
+    /// <summary>The system took the touch away (a lost window focus): it ends as cancelled.</summary>
+    public void CancelTouch()
+    {
+        if (fingerDown) cancelPending = true;
+        fingerDown = false;
+    }
+
+    public void SetKey(GameKey key, bool down)
+    {
+        int k = (int)key;
+        if (down && !keyHeld[k]) keyPressedSinceFrame[k] = true;
+        if (!down && keyHeld[k]) keyReleasedSinceFrame[k] = true;
+        keyHeld[k] = down;
+    }
+
+    /// <summary>Lets go of everything still held, as a test or a replay does at its end.</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < KeyCount; k++) SetKey((GameKey)k, false);
+        fingerDown = false;
+    }
+
+    /// <summary>Builds this frame's view from the raw state; the scene calls it first in every frame.</summary>
+    internal void BeginFrame()
+    {
+        for (int k = 0; k < KeyCount; k++)
+        {
+            // A press and release between two frames still counts as one press and one release.
+            keyDown[k] = keyPressedSinceFrame[k];
+            keyUp[k] = keyReleasedSinceFrame[k];
+            keyNow[k] = keyHeld[k] || keyPressedSinceFrame[k];
+            keyPressedSinceFrame[k] = false;
+            keyReleasedSinceFrame[k] = false;
+        }
+
+        if (fingerDown)
+        {
+            var phase = !wasDown ? TouchPhase.Began
+                : fingerPosition != lastPosition ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            touch = new Touch(phase, fingerPosition);
+            touches = 1;
+        }
+        else if (wasDown)
+        {
+            touch = new Touch(cancelPending ? TouchPhase.Canceled : TouchPhase.Ended, fingerPosition);
+            touches = 1;
+        }
+        else
+        {
+            touches = 0;
+        }
+        cancelPending = false;
+        wasDown = fingerDown;
+        lastPosition = fingerPosition;
+    }
+}
