@@ -36,13 +36,14 @@ public sealed class GameWorld
                 StartedCrumbsLenth = 0.5f,
             });
 
-            var contents = CellTemplates.Contents();
+            var templates = new CellTemplates();
+            var contents = templates.Contents();
             var generatorObject = scene.CreateObject("Maze Generator");
             world.MazeGenerator = generatorObject.AddComponent(new MazeGenerator
             {
                 gameManager = world.GameManager,
                 colorManager = world.ColorManager,
-                mazePrefab = CellTemplates.Maze(CellTemplates.Cell(contents)),
+                mazePrefab = CellTemplates.Maze(templates.Cell(contents)),
                 size = new IntVector2(10, 10),
             });
 
