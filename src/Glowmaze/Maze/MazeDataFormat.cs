@@ -55,7 +55,7 @@ public static class MazeDataFormat
             throw new RecordFault($"the grid is {columns} × {rows} cells; a side may have at most {MazeData.MaxSide}");
         long cells = checked(columns * rows);
 
-        // Lengths are checked before any entry is read, so a huge array costs nothing.
+        // A wrong length is refused before a single entry is copied.
         data.cellsType = ReadArray<int>(root, "cellsType", cells, TryInt, "a whole number");
         data.cellsColor = ReadArray<int>(root, "cellsColor", cells, TryInt, "a whole number");
         data.cellsRotationsY = ReadArray<float>(root, "cellsRotationsY", cells, TryFloat, "a number");
