@@ -4,17 +4,39 @@ namespace Glowmaze.Platform;
 
 /// <summary>
 /// An object of the scene: a name, an active flag, a place in the hierarchy, a transform and
-/// components. Rotation is kept as Euler angles in degrees (x, then y about the vertical axis,
-/// then z), so a content can have one angle replaced and keep the others exactly.
+/// components. Rotation is a quaternion; <see cref="localEulerAngles"/> is a view of it in degrees
+/// (applied about z, then x, then y) that gives back exactly the angles last set on it, so a
+/// content can have one angle replaced and keep the others exactly.
 /// </summary>
-public sealed class SceneObject
+/// <remarks>
+/// Matrices are cached. A change of any transform moves the scene's transform stamp; an object
+/// checks its cache against its parent's only when the stamp moved since it last looked, so reads
+/// in a frame without changes cost nothing and no change ever walks the descendants.
+/// </remarks>
+public sealed partial class SceneObject
 {
     readonly List<Component> components = new();
-    readonly List<SceneObject> children = new();
+    readonly SiblingList children = new();
     bool activeFlag = true;
+
     Vector3 localPos;
-    Vector3 localEuler;
+    Quaternion localRot = Quaternion.Identity;
     Vector3 localScl = Vector3.One;
+    Vector3 eulerView;
+    bool eulerViewValid = true;
+
+    int localRevision;
+    int localMatrixRevision = -1;
+    Matrix4x4 localM;
+    int checkedAtStamp = -1;
+    int seenLocalRevision = -1;
+    int seenParentRevision;
+    SceneObject? seenParent;
+    int worldRevision;
+    Matrix4x4 worldM;
+    Quaternion worldRot;
+    int inverseRevision = -1;
+    Matrix4x4 worldToLocalM;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,19 +47,24 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public string name { get; set; }
     public SceneObject? parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => children.Items;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True from the moment its removal began; it no longer changes activation or parent.</summary>
+    internal bool tearingDown;
+    internal bool destroyQueued;
+    internal int siblingIndex = -1;
+
     /// <summary>Grows on every change of this object's own transform or parent.</summary>
-    internal int TransformVersion { get; private set; }
+    internal int TransformVersion => localRevision;
 
     public bool activeSelf => activeFlag;
     public bool activeInHierarchy => activeFlag && !IsDestroyed && (parent == null || parent.activeInHierarchy);
 
     public void SetActive(bool value)
     {
-        if (activeFlag == value || IsDestroyed) return;
+        if (activeFlag == value || IsDestroyed || tearingDown) return;
         bool wasActive = activeInHierarchy;
         activeFlag = value;
         if (wasActive != activeInHierarchy) Scene.OnHierarchyActivationChanged(this);
@@ -46,57 +73,175 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; TransformVersion++; }
+        set { localPos = value; Changed(); }
     }
 
+    /// <summary>Local rotation in degrees; reads back exactly what was last set while the rotation was not changed otherwise.</summary>
     public Vector3 localEulerAngles
     {
-        get => localEuler;
-        set { localEuler = value; TransformVersion++; }
+        get
+        {
+            if (!eulerViewValid)
+            {
+                eulerView = Transforms.ToEuler(localRot);
+                eulerViewValid = true;
+            }
+            return eulerView;
+        }
+        set
+        {
+            eulerView = value;
+            eulerViewValid = true;
+            localRot = Transforms.FromEuler(value);
+            Changed();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set
+        {
+            localRot = Quaternion.Normalize(value);
+            eulerViewValid = false;
+            Changed();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; TransformVersion++; }
+        set { localScl = value; Changed(); }
     }
 
-    public Quaternion localRotation => Transforms.FromEuler(localEulerAngles);
-
     /// <summary>Local to parent: scale, then rotation, then translation.</summary>
-    public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(localScale)
-        * Matrix4x4.CreateFromQuaternion(localRotation)
-        * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 localMatrix
+    {
+        get
+        {
+            if (localMatrixRevision != localRevision)
+            {
+                localM = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+                localMatrixRevision = localRevision;
+            }
+            return localM;
+        }
+    }
 
     /// <summary>Local to world.</summary>
-    public Matrix4x4 localToWorld => parent == null ? localMatrix : localMatrix * parent.localToWorld;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { RefreshWorld(); return worldM; }
+    }
 
-    public Quaternion rotation => parent == null ? localRotation : parent.rotation * localRotation;
+    /// <summary>Local to world; the same as <see cref="localToWorldMatrix"/>.</summary>
+    public Matrix4x4 localToWorld => localToWorldMatrix;
+
+    /// <summary>World to local; the identity when the object is scaled to nothing.</summary>
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            if (inverseRevision != worldRevision)
+            {
+                if (!Matrix4x4.Invert(worldM, out worldToLocalM)) worldToLocalM = Matrix4x4.Identity;
+                inverseRevision = worldRevision;
+            }
+            return worldToLocalM;
+        }
+    }
+
+    /// <summary>World rotation. Setting it keeps the object under its parent.</summary>
+    public Quaternion rotation
+    {
+        get { RefreshWorld(); return worldRot; }
+        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
+    }
+
+    /// <summary>World rotation in degrees.</summary>
+    public Vector3 eulerAngles
+    {
+        get => parent == null ? localEulerAngles : Transforms.ToEuler(rotation);
+        set
+        {
+            if (parent == null) localEulerAngles = value;
+            else rotation = Transforms.FromEuler(value);
+        }
+    }
 
     /// <summary>World position. Setting it keeps the object under its parent.</summary>
     public Vector3 position
     {
-        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.localToWorld);
-        set
+        get => parent == null ? localPos : localToWorldMatrix.Translation;
+        set => localPosition = parent == null ? value : Vector3.Transform(value, parent.worldToLocalMatrix);
+    }
+
+    /// <summary>A point from this object's space into the world.</summary>
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
+
+    /// <summary>A world point into this object's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
+
+    /// <summary>A direction from this object's space into the world: turned, not scaled or moved.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+
+    /// <summary>A world direction into this object's space: turned back, not scaled or moved.</summary>
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
+
+    /// <summary>
+    /// Turns the object so its forward (+z) points at <paramref name="worldPoint"/> and its up is as
+    /// close to <paramref name="up"/> as it can be. A point at the object's own position changes nothing.
+    /// </summary>
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        var forward = worldPoint - position;
+        if (forward.LengthSquared() < 1e-12f) return;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
         {
-            if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.localToWorld, out var toParent);
-            localPosition = Vector3.Transform(value, toParent);
+            // Looking along the up direction: any right angle to it will do, this one is stable.
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ, forward);
         }
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            trueUp.X, trueUp.Y, trueUp.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        rotation = Quaternion.CreateFromRotationMatrix(basis);
+    }
+
+    /// <summary>Looks at <paramref name="worldPoint"/> with the world's up.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    /// <summary>Turns the object about its own axes by Euler angles in degrees (z, then x, then y).</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = localRot * Transforms.FromEuler(eulerDegrees);
+
+    /// <summary>Turns the object by <paramref name="degrees"/> about a world axis through a world point, moving it around that point.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f) return;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        position = point + Vector3.Transform(position - point, turn);
+        rotation = Quaternion.Normalize(turn * rotation);
     }
 
     /// <summary>Moves the object under <paramref name="newParent"/> (or to the root), keeping its local transform.</summary>
     public void SetParent(SceneObject? newParent)
     {
-        if (newParent == parent) return;
+        if (newParent == parent || tearingDown || IsDestroyed) return;
+        if (newParent != null && (newParent.IsDestroyed || newParent.tearingDown))
+            throw new InvalidOperationException($"{name} cannot move under {newParent.name}, which is being removed.");
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
         bool wasActive = activeInHierarchy;
-        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+        Detach();
         parent = newParent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
-        TransformVersion++;
+        Changed();
         if (wasActive != activeInHierarchy) Scene.OnHierarchyActivationChanged(this);
     }
 
@@ -119,13 +264,25 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object or, failing that, the nearest ancestor; inactive ones only when asked.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var p = this; p != null; p = p.parent)
+        {
+            if (!includeInactive && !p.activeInHierarchy) continue;
+            var found = p.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     /// <summary>Depth-first search of this object and its descendants; inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in children)
+        foreach (var child in children.Items)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -145,12 +302,48 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
             if (!c.IsDestroyed && c is T t) into.Add(t);
-        foreach (var child in children) child.CollectComponents(into, includeInactive);
+        foreach (var child in children.Items) child.CollectComponents(into, includeInactive);
     }
 
-    internal void DetachFromParentForDestroy()
+    /// <summary>The component list itself, for the scene's loops (no copy, no enumerator).</summary>
+    internal List<Component> ComponentList => components;
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>Leaves the parent's child list (or the scene's roots) without touching anything else.</summary>
+    internal void Detach()
     {
+        if (siblingIndex < 0) return;
         if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+    }
+
+    void Changed()
+    {
+        localRevision++;
+        Scene.transformStamp++;
+    }
+
+    void RefreshWorld()
+    {
+        int stamp = Scene.transformStamp;
+        if (checkedAtStamp == stamp) return;
+        int parentRevision = 0;
+        if (parent != null)
+        {
+            parent.RefreshWorld();
+            parentRevision = parent.worldRevision;
+        }
+        if (seenLocalRevision != localRevision || seenParentRevision != parentRevision || seenParent != parent)
+        {
+            var local = localMatrix;
+            worldM = parent == null ? local : local * parent.worldM;
+            worldRot = parent == null ? localRot : Quaternion.Normalize(parent.worldRot * localRot);
+            seenLocalRevision = localRevision;
+            seenParentRevision = parentRevision;
+            seenParent = parent;
+            worldRevision++;
+        }
+        checkedAtStamp = stamp;
     }
 
     public override string ToString() => name;
