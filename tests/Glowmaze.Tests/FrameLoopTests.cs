@@ -366,4 +366,45 @@ public class FrameLoopTests
         scene.Step(50);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Each_scene_draws_its_own_random_numbers_repeatably_from_a_seed()
+    {
+        using var one = NewScene();
+        using var two = NewScene();
+        one.Services.Random = new GameRandom(7);
+        two.Services.Random = new GameRandom(7);
+        var first = new List<MazeDirection>();
+        var second = new List<MazeDirection>();
+        for (int i = 0; i < 50; i++)
+        {
+            first.Add(MazeDirections.RandomValue(one.Random));
+            second.Add(MazeDirections.RandomValue(two.Random));
+            Assert.InRange(one.Random.Range(2f, 3f), 2f, 3f);
+            two.Random.Range(2f, 3f);
+        }
+        Assert.Equal(first, second);
+        Assert.All(first, d => Assert.InRange((int)d, 0, MazeDirections.Count - 1));
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Equal(5, one.Random.Range(5, 5)); // an empty range gives its start
+    }
+
+    [Fact]
+    public void A_second_manager_removes_only_its_own_object()
+    {
+        using var game = new TestGame();
+        var world = game.World;
+        var managers = new Component[] { world.GameManager, world.ColorManager, world.SaveManager };
+        foreach (var manager in managers)
+            Assert.Equal(new[] { manager }, manager.gameObject.Components);
+
+        var intruder = game.Scene.CreateObject("Second Game Manager");
+        var second = intruder.AddComponent(new GameManager());
+        Assert.True(intruder.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(world.GameManager, GameManager.instance);
+        Assert.All(managers, m => Assert.False(m.IsDestroyed));
+        Assert.Same(world.ColorManager, ColorManager.instance);
+        Assert.Same(world.SaveManager, SaveManager.Instance);
+    }
 }
