@@ -407,4 +407,31 @@ public class FrameLoopTests
         Assert.Same(world.ColorManager, ColorManager.instance);
         Assert.Same(world.SaveManager, SaveManager.Instance);
     }
+
+    [Fact]
+    public void A_maze_of_forty_thousand_cells_is_built_played_and_replaced_whole()
+    {
+        using var folder = new TempFolder();
+        const int side = 199; // 200 × 200 cells
+        var big = new MazeData
+        {
+            name = "Maze#1",
+            size = new IntVector2(side, side),
+            playerStartCoordinates = new IntVector2(1, 1),
+            cellsType = new int[(side + 1) * (side + 1)],
+            cellsColor = new int[(side + 1) * (side + 1)],
+            cellsRotationsY = new float[(side + 1) * (side + 1)],
+        };
+        for (int i = 0; i < big.cellsType.Length; i += 3) big.cellsType[i] = (int)CellType.Wall;
+        using var game = TestGame.InRoom(folder, big);
+        var first = game.Game.currentMaze!;
+        Assert.Equal(40_000, first.gameObject.Children.Count);
+        game.Scene.Step(3);
+
+        game.Game.LoadGame();
+        Assert.True(first.gameObject.IsDestroyed);
+        Assert.All(first.gameObject.Children, cell => Assert.True(cell.IsDestroyed));
+        Assert.Equal(40_000, game.Game.currentMaze!.gameObject.Children.Count);
+        game.Scene.Step(3);
+    }
 }
