@@ -212,8 +212,10 @@ public sealed class Scene : IDisposable
             }
             else RefreshEnabledState(c);
         }
+        // An OnEnable may remove a child; its slot stays empty until the list is next read whole.
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) OnHierarchyActivationChanged(children[i]);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } child) OnHierarchyActivationChanged(child);
     }
 
     void Wake(Component c)
