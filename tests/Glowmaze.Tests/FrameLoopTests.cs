@@ -434,4 +434,28 @@ public class FrameLoopTests
         Assert.Equal(40_000, game.Game.currentMaze!.gameObject.Children.Count);
         game.Scene.Step(3);
     }
+
+    sealed class SiblingRemover : Component
+    {
+        public SceneObject? victim;
+        protected internal override void OnEnable() => Scene.DestroyImmediate(victim);
+    }
+
+    [Fact]
+    public void An_object_woken_by_activation_may_remove_a_sibling()
+    {
+        using var scene = NewScene();
+        var parent = scene.CreateObject("parent");
+        parent.SetActive(false);
+        var first = scene.CreateObject("first", parent);
+        var second = scene.CreateObject("second", parent);
+        var third = scene.CreateObject("third", parent);
+        var late = third.AddComponent(new Recorder());
+        first.AddComponent(new SiblingRemover { victim = second });
+
+        parent.SetActive(true);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(new[] { first, third }, parent.Children);
+        Assert.Equal(new[] { "awake", "enable" }, late.Calls);
+    }
 }
