@@ -17,17 +17,34 @@ public class LaunchOptionsTests
     {
         using var folder = new TempFolder();
         var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
-            "--frames", "60", "--screenshot", folder.File("shot.png"));
+            "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats");
         Assert.Equal("", error);
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png") }, options);
+        Assert.Equal(new LaunchOptions
+        {
+            Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png"),
+            Verbose = true, Stats = true,
+        }, options);
         Assert.Equal(new LaunchOptions(), Parse().options);
+        Assert.Equal(LaunchOptions.LevelCount - 1, Parse("--level", $"{LaunchOptions.LevelCount - 1}").options?.Level);
+    }
+
+    [Fact]
+    public void The_level_range_is_the_games()
+    {
+        using var game = new TestGame();
+        Assert.Equal(LaunchOptions.LevelCount, game.Game.levelsCount);
     }
 
     [Theory]
-    [InlineData("--level -1", "--level must be 0 or more")]
-    [InlineData("--level three", "three")]
+    [InlineData("--level -1", "--level must be from 0 to 24")]
+    [InlineData("--level 25", "--level must be from 0 to 24")]
+    [InlineData("--level 99", "--level must be from 0 to 24")]
+    [InlineData("--level 99999999999", "--level must be from 0 to 24")]
+    [InlineData("--level three", "--level takes a whole number, not 'three'")]
+    [InlineData("--level 2.5", "--level takes a whole number, not '2.5'")]
     [InlineData("--frames 0", "--frames must be 1 or more")]
+    [InlineData("--frames abc", "--frames takes a whole number, not 'abc'")]
     [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
     [InlineData("--fly", "--fly")]
@@ -38,6 +55,9 @@ public class LaunchOptionsTests
         Assert.Null(options);
         Assert.Equal(LaunchOptions.UsageError, code);
         Assert.Contains(expected, error);
+        // The player is told in words, not in the names of .NET types.
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("Int32", error);
     }
 
     [Fact]
@@ -46,7 +66,7 @@ public class LaunchOptionsTests
         var (options, code, output, _) = Parse("--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot" })
+        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats" })
             Assert.Contains(flag, output);
 
         var version = Parse("--version");
