@@ -74,4 +74,66 @@ public class LaunchOptionsTests
         Assert.Equal(0, version.code);
         Assert.NotEqual("", version.output);
     }
+
+    [Theory]
+    [InlineData(null, null, "No display was found (DISPLAY is not set)")]
+    [InlineData("", "wayland-0", "DISPLAY is not set, and the window needs X11")]
+    [InlineData(":98765", null, "the X display :98765 cannot be opened")]
+    public void Without_a_display_the_run_is_refused_with_the_way_to_run_headless(string? display, string? wayland, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+        Assert.NotNull(problem);
+        Assert.Contains(expected, problem);
+        Assert.Contains("xvfb-run -a", problem);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void A_counted_run_ends_with_the_state_line_or_exit_code_3_on_a_level_error()
+    {
+        using (var game = new TestGame())
+        {
+            game.Play(3);
+            var output = new StringWriter();
+            Assert.Equal(0, DesktopGame.Report(game.World, output));
+            Assert.Equal("state: level 4" + Environment.NewLine, output.ToString());
+        }
+
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
+        Records.WriteLevel(folder.Path, 1, "{ \"size\": ");
+        using (var broken = new TestGame(levelsDir: folder.Path))
+        {
+            // The room stays built behind the error panel.
+            broken.Play(0);
+            broken.Play(1);
+            Assert.NotNull(broken.Game.currentMaze);
+            var output = new StringWriter();
+            Assert.Equal(DesktopGame.LevelNotShown, DesktopGame.Report(broken.World, output));
+            Assert.Equal("", output.ToString());
+        }
+    }
+
+    [Fact]
+    public void Stats_leave_out_the_warm_up_and_show_any_allocation()
+    {
+        var stats = new FrameStats();
+        long allocated = 0;
+        for (int i = 0; i < FrameStats.WarmUp; i++)
+        {
+            stats.Add(500);
+            stats.Ended(allocated += 100_000);
+        }
+        for (int i = 1; i <= 40; i++)
+        {
+            stats.Add(i);
+            stats.Ended(allocated);
+        }
+        Assert.Equal("frames 100, frame ms median 20.00 p95 38.00, allocated bytes per frame 0", stats.Summary());
+
+        stats.Add(1);
+        stats.Ended(allocated + 8);
+        Assert.EndsWith("allocated bytes per frame 1", stats.Summary());
+    }
 }
