@@ -115,7 +115,6 @@ public static class DesktopGame
                 exitCode = 1;
             }
             EndDrawing();
-            stats?.FrameEnded();
             if (last) break;
         }
         if (stats != null) Console.WriteLine(stats.Summary());

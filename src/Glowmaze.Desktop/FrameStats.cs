@@ -26,11 +26,15 @@ public sealed class FrameStats
         frameStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Call once the frame is stepped and drawn, before waiting for the screen.</summary>
-    public void WorkDone() => Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-
-    /// <summary>Call at the very end of the frame.</summary>
-    public void FrameEnded() => Ended(GC.GetAllocatedBytesForCurrentThread());
+    /// <summary>
+    /// Call once the frame is stepped and drawn, before a screenshot and the wait for the screen: a
+    /// screenshot is not part of a steady frame.
+    /// </summary>
+    public void WorkDone()
+    {
+        Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        Ended(GC.GetAllocatedBytesForCurrentThread());
+    }
 
     /// <summary>Records one frame's time in milliseconds.</summary>
     public void Add(double ms)
