@@ -17,6 +17,7 @@ public static class DesktopGame
     /// <summary>Exit code when there is no display to open the window on.</summary>
     public const int NoDisplay = 5;
 
+    /// <summary>Opens the window and plays until it closes or the counted frames are drawn; answers the exit code.</summary>
     public static int Run(LaunchOptions options)
     {
         var log = new GameLog();
@@ -48,7 +49,7 @@ public static class DesktopGame
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
-            Console.Error.WriteLine($"No display could be opened for the game window. {DisplayCheck.XvfbHint}");
+            Console.Error.WriteLine($"No display was found (the game window could not be opened). {DisplayCheck.XvfbHint}");
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
