@@ -28,7 +28,7 @@ public sealed class GameWorld
         {
             var managers = scene.CreateObject("Managers");
             world.ColorManager = managers.AddComponent(new ColorManager { colors = Palette.LevelColors() });
-            world.GameManager = managers.AddComponent(new GameManager { levelsCount = 25 });
+            world.GameManager = managers.AddComponent(new GameManager { levelsCount = GameManager.DefaultLevelsCount });
             world.SaveManager = managers.AddComponent(new SaveManager
             {
                 firstStartColor = CellColorEnum.Teal,
