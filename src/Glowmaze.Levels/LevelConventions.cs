@@ -125,7 +125,7 @@ public static class LevelConventions
     {
         var route = RouteSearch.Run(data, StartColour(data), RouteCharge);
         if (route.Fault != "") return [route.Fault];
-        return route.Stranded == 0 ? [] : [$"{route.Stranded} reachable situation(s) leave no way out, first {route.FirstStranding}"];
+        return route.Stranded == 0 ? [] : [$"{route.Stranded} reachable situation(s) leave no way out, the nearest {route.FirstStranding}; stranded {string.Join("; ", route.StrandingBatteries.Take(3))}"];
     }
 
     /// <summary>Rules over the whole set: every cell type is used by some level.</summary>

@@ -50,6 +50,9 @@ public sealed class RouteSearch
     /// <summary>The stranding reached in the fewest moves, in words; empty when there is none.</summary>
     public string FirstStranding { get; private set; } = "";
 
+    /// <summary>Each colour and set of used batteries in which the cube can be stranded, in words, first reached first.</summary>
+    public List<string> StrandingBatteries { get; } = new();
+
     /// <summary>
     /// Searches <paramref name="data"/> from its start with <paramref name="startColour"/> and
     /// <paramref name="charge"/> moves allowed between batteries.
@@ -185,12 +188,15 @@ public sealed class RouteSearch
             }
         }
 
+        var strandedBy = new HashSet<(int, ulong)>();
         foreach (int id in reachedOrder)
         {
             // A cube that arrives with no charge left has died, not been stranded.
             if (canFinish[id] || best[id] <= 0) continue;
-            if (Stranded == 0) FirstStranding = Describe(states[id]);
+            var s = states[id];
+            if (Stranded == 0) FirstStranding = Describe(s);
             Stranded++;
+            if (strandedBy.Add((s.Colour, s.Used))) StrandingBatteries.Add(Batteries(s));
         }
     }
 
@@ -229,11 +235,16 @@ public sealed class RouteSearch
     string Describe(State s)
     {
         var at = new IntVector2(s.Cell / (data.size.z + 1), s.Cell % (data.size.z + 1));
+        return $"at ({at.x}, {at.z}) {Batteries(s)}";
+    }
+
+    string Batteries(State s)
+    {
         var taken = new List<string>();
         for (int b = 0; b < batteries.Count; b++)
             if ((s.Used & (1UL << b)) != 0)
                 taken.Add($"{(CellColorEnum)data.cellsColor[data.IndexOf(batteries[b].x, batteries[b].z)]} ({batteries[b].x}, {batteries[b].z})");
-        var after = taken.Count == 0 ? "before any battery" : "after the batteries " + string.Join(", ", taken);
-        return $"at ({at.x}, {at.z}) in {(CellColorEnum)s.Colour} {after}";
+        var after = taken.Count == 0 ? "before any battery" : "with the batteries " + string.Join(", ", taken) + " used";
+        return $"in {(CellColorEnum)s.Colour} {after}";
     }
 }

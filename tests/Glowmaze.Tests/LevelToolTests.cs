@@ -140,7 +140,8 @@ public class LevelToolTests
         var search = RouteSearch.Run(data, CellColorEnum.Teal, LevelConventions.RouteCharge);
         Assert.Equal(7, search.Moves);
         Assert.True(search.Stranded > 0);
-        Assert.Contains("at (5, 2) in Blue after the batteries Red (3, 1), Blue (5, 2)", search.FirstStranding);
+        Assert.Equal(["in Blue with the batteries Red (3, 1), Blue (5, 2) used"], search.StrandingBatteries);
+        Assert.Contains("at (5, 2) in Blue with the batteries Red (3, 1), Blue (5, 2) used", search.FirstStranding);
         Assert.Single(LevelConventions.Strandings(data));
 
         Assert.Empty(LevelConventions.Strandings(Build(GoodRoom)));
