@@ -69,16 +69,20 @@ public static class LevelConventions
         return doors;
     }
 
+    static readonly MazeDirection[] StartColourOrder = [MazeDirection.West, MazeDirection.East, MazeDirection.South, MazeDirection.North];
+
     /// <summary>
     /// The cube's first colour, as the game finds it: the first plain door among the start's
     /// neighbours west, east, south, north; Teal without one.
     /// </summary>
     public static CellColorEnum StartColour(MazeData data)
     {
-        var s = data.playerStartCoordinates;
-        foreach (var n in new[] { new IntVector2(s.x - 1, s.z), new(s.x + 1, s.z), new(s.x, s.z - 1), new(s.x, s.z + 1) })
+        foreach (var side in StartColourOrder)
+        {
+            var n = data.playerStartCoordinates + side.ToIntVector2();
             if (data.Contains(n.x, n.z) && data.TypeAt(n.x, n.z) == CellType.Door)
                 return (CellColorEnum)data.cellsColor[data.IndexOf(n.x, n.z)];
+        }
         return CellColorEnum.Teal;
     }
 

@@ -2,9 +2,9 @@ using System.Text.RegularExpressions;
 using Glowmaze;
 using Glowmaze.Levels;
 
-const string Usage = """
+var usage = $"""
     usage:
-      glowmaze-levels write --out DIR   write Maze#1.json … Maze#25.json from the authored maps
+      glowmaze-levels write --out DIR   write {LevelConventions.FileName(0)} … {LevelConventions.FileName(LevelConventions.LevelCount - 1)} from the authored maps
       glowmaze-levels check DIR         check every Maze#N.json in DIR
     """;
 
@@ -12,12 +12,12 @@ return args switch
 {
     ["write", "--out", var dir] => Write(dir),
     ["check", var dir] when !dir.StartsWith('-') => Check(dir),
-    _ => Fail(),
+    _ => Fail(usage),
 };
 
-static int Fail()
+static int Fail(string usage)
 {
-    Console.Error.WriteLine(Usage);
+    Console.Error.WriteLine(usage);
     return 2;
 }
 

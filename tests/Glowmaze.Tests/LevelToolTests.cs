@@ -77,6 +77,25 @@ public class LevelToolTests
             f => f.Contains("the cube comes in from the West"));
     }
 
+    // The game takes the first plain door west, east, south, north; the tool must pick the same one.
+    [Theory]
+    [InlineData(new[] { "W Red", "E Blue", "S Teal", "N Green" }, CellColorEnum.Red)]
+    [InlineData(new[] { "E Blue", "S Teal", "N Green" }, CellColorEnum.Blue)]
+    [InlineData(new[] { "S Teal", "N Green" }, CellColorEnum.Teal)]
+    [InlineData(new[] { "N Green" }, CellColorEnum.Green)]
+    [InlineData(new string[0], CellColorEnum.Teal)]
+    public void The_start_colour_comes_from_the_door_the_game_looks_at_first(string[] doors, CellColorEnum expected)
+    {
+        var room = Build(GoodRoom);
+        Set(room, 3, 0, CellType.Wall);
+        foreach (var door in doors)
+        {
+            var (x, z) = door[0] switch { 'W' => (2, 1), 'E' => (4, 1), 'S' => (3, 0), _ => (3, 2) };
+            Set(room, x, z, CellType.Door, Enum.Parse<CellColorEnum>(door[2..]));
+        }
+        Assert.Equal(expected, LevelConventions.StartColour(room));
+    }
+
     // Route rules, each shown by a map that needs it. Null: no route to the exit door.
     public static TheoryData<string, string, string, CellColorEnum, int?> Routes => new()
     {
