@@ -45,13 +45,19 @@ public static class LevelConventions
     public static MazeDirection ExitDirection(MazeData data) => BorderSide(data, data.exitDoorCoordinates);
 
     /// <summary>
+    /// The way the intro walk moves the cube into level 0. Play also goes on to level 0 after the
+    /// last level, so the last level must send the cube out the same way.
+    /// </summary>
+    public const MazeDirection IntroWalk = MazeDirection.North;
+
+    /// <summary>
     /// The side of the start cell where the start door belongs: south on level 0, where the intro
     /// walk comes from; on a later level the side the cube comes in from, opposite to the way it
     /// left the level before. None when that level is unknown.
     /// </summary>
     public static MazeDirection StartDoorSide(int level, MazeData? previous)
     {
-        if (level == 0) return MazeDirection.South;
+        if (level == 0) return IntroWalk.GetOpposite();
         if (previous == null) return MazeDirection.None;
         var left = ExitDirection(previous);
         return left == MazeDirection.None ? MazeDirection.None : left.GetOpposite();
@@ -211,6 +217,8 @@ public static class LevelConventions
         if (onX && onZ) faults.Add($"the exit door ({exit}) sits in a corner, where no passage can reach it");
         if (data.TypeAt(exit.x, exit.z) != expected)
             faults.Add($"the exit door cell ({exit}) is {data.TypeAt(exit.x, exit.z)}; level {level} needs {expected}");
+        if (level == LevelCount - 1 && side != MazeDirection.None && side != IntroWalk)
+            faults.Add($"the last level leaves {side}, but play goes on at level 0, which the cube enters moving {IntroWalk}");
         if (side != MazeDirection.None)
         {
             // The cube walks out in the direction of its last step, which must be outward.

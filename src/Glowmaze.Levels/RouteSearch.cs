@@ -69,6 +69,12 @@ public sealed class RouteSearch
     void Prepare()
     {
         var start = data.playerStartCoordinates;
+        int cells = data.CellCount;
+        if (data.cellsType.Length != cells || data.cellsColor.Length != cells || !data.Contains(start.x, start.z))
+        {
+            Fault = "the record is broken: its arrays or its start do not fit the grid";
+            return;
+        }
         int doors = 0;
         for (int i = 0; i < data.CellCount; i++)
         {

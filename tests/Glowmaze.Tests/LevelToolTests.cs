@@ -42,6 +42,12 @@ public class LevelToolTests
         { "exit pad inland", d => Set(d, 1, 3, CellType.Exit), "the exit pad at (1, 3) must lie on the North border" },
         { "exit door of another colour", d => d.cellsColor[d.IndexOf(3, 5)] = (int)CellColorEnum.Red, "no route reaches the exit door" },
         { "plain exit door on the last level", d => { }, "level 24 needs GreatDoorWithExit" },
+        { "last level leaving east", d =>
+            {
+                Set(d, 3, 5, CellType.Wall);
+                Set(d, 6, 4, CellType.GreatDoorWithExit, CellColorEnum.Teal);
+                d.exitDoorCoordinates = new IntVector2(6, 4);
+            }, "the last level leaves East, but play goes on at level 0" },
     };
 
     [Theory]
@@ -51,7 +57,7 @@ public class LevelToolTests
         var room = Build(GoodRoom);
         Assert.Empty(LevelConventions.Check(room, 0, null));
         breakIt(room);
-        int level = name == "plain exit door on the last level" ? LevelConventions.LevelCount - 1 : 0;
+        int level = name.Contains("last level") ? LevelConventions.LevelCount - 1 : 0;
         Assert.Contains(LevelConventions.Check(room, level, null), f => f.Contains(expected));
     }
 
