@@ -28,7 +28,7 @@ public sealed class GameWorld
         {
             // Each manager on its own object: a second instance removes its own object and nothing else.
             world.ColorManager = scene.CreateObject("Color Manager").AddComponent(new ColorManager { colors = Palette.LevelColors() });
-            world.GameManager = scene.CreateObject("Game Manager").AddComponent(new GameManager { levelsCount = 25 });
+            world.GameManager = scene.CreateObject("Game Manager").AddComponent(new GameManager { levelsCount = GameManager.DefaultLevelsCount });
             world.SaveManager = scene.CreateObject("Save Manager").AddComponent(new SaveManager
             {
                 firstStartColor = CellColorEnum.Teal,

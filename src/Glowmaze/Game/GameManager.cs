@@ -33,7 +33,10 @@ public sealed class GameManager : Component
 
     public CameraController? cameraController;
     public bool gameRunning;
-    public int levelsCount = 25;
+    /// <summary>The number of authored level records, Maze#1 … Maze#25.</summary>
+    public const int DefaultLevelsCount = 25;
+
+    public int levelsCount = DefaultLevelsCount;
 
     /// <summary>The current level, counted from 0; level n is the record "Maze#" + (n + 1).</summary>
     public int LevelNumber { get; set; }
