@@ -10,4 +10,16 @@ public sealed class GameServices
 
     /// <summary>The one finger, keys and screen size; fed by the desktop, tests or a replay file.</summary>
     public InputService Input { get; init; } = new();
+
+    /// <summary>Where the language tables are read: the shipped assets/lang unless set.</summary>
+    public IAssetSource Languages { get; init; } = new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"));
+
+    LocalizationTable? localization;
+
+    /// <summary>The game's texts in the player's language; made from <see cref="Languages"/> on first use unless set.</summary>
+    public LocalizationTable Localization
+    {
+        get => localization ??= new LocalizationTable(Languages, Log);
+        init => localization = value;
+    }
 }
