@@ -22,7 +22,7 @@ public sealed class LocalizationTable
     readonly GameLog log;
     readonly string[] supported;
     readonly Dictionary<string, Dictionary<string, string>> loaded = new(StringComparer.Ordinal);
-    readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    readonly HashSet<(string culture, string key)> reportedMissing = new();
     Dictionary<string, string>? english;
     Dictionary<string, string>? current;
 
@@ -117,7 +117,7 @@ public sealed class LocalizationTable
 
     void ReportMissing(string key, string culture)
     {
-        if (reportedMissing.Add(culture + "\n" + key))
+        if (reportedMissing.Add((culture, key)))
             log.Write($"The text \"{key}\" is missing from the {culture} table.");
     }
 
