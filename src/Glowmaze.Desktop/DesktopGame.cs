@@ -47,7 +47,10 @@ public static class DesktopGame
             CloseWindow();
             return 1;
         }
+        var fonts = Fonts.Load(log);
+        var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
         using (renderer)
+        using (fonts)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
             world.Scene.Step();
@@ -66,6 +69,7 @@ public static class DesktopGame
 
                 BeginDrawing();
                 renderer.Draw();
+                canvasRenderer.Draw();
                 frame++;
                 bool last = options.Frames is int frames && frame >= frames;
                 if (last && options.Screenshot is string file && !SaveScreenshot(file))
