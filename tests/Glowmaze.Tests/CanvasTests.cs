@@ -151,18 +151,37 @@ public class CanvasTests
     }
 
     [Fact]
-    public void A_touch_beside_the_interface_belongs_to_the_game()
+    public void A_touch_beside_the_interface_belongs_to_the_game_even_when_it_slides_over_a_button()
     {
         using var ui = new Ui();
-        ui.Button("start", new Vector2(0.5f), new Vector2(300, 120));
+        var b = ui.Button("start", new Vector2(0.5f), new Vector2(300, 120));
         ui.Scene.Step();
 
         ui.Press(new Vector2(10, 10));
         ui.Release(new Vector2(10, 10));
+        Assert.False(ui.Probe.sawOverInterface);
+        ui.Press(new Vector2(10, 10));
+        ui.Drag(b.rect.canvasBox.center);
+        ui.Release(b.rect.canvasBox.center);
 
         Assert.Empty(ui.Events);
-        Assert.Equal(2, ui.Probe.framesWithTouch);
-        Assert.False(ui.Probe.sawOverInterface);
+        Assert.Equal(5, ui.Probe.framesWithTouch);
+    }
+
+    [Fact]
+    public void A_cancelled_touch_lets_go_of_the_button_without_a_click()
+    {
+        using var ui = new Ui();
+        var b = ui.Button("start", new Vector2(0.5f), new Vector2(300, 120));
+        ui.Scene.Step();
+
+        ui.Press(b.rect.canvasBox.center);
+        ui.Input.CancelTouch();
+        ui.Scene.Step(2);
+
+        Assert.Equal(new[] { "start pressed", "start exited" }, ui.Events);
+        Assert.False(b.isPressed);
+        Assert.Equal(0, ui.Probe.framesWithTouch);
     }
 
     [Fact]
