@@ -68,14 +68,17 @@ public static class DesktopGame
             CloseWindow();
             return 1;
         }
+        var fonts = Fonts.Load(log);
+        var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
         using (renderer)
+        using (fonts)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
             world.Scene.Step();
             if (options.Level is int level) world.GameManager.LevelNumber = level;
             world.GameManager.LoadGame();
 
-            exitCode = Play(world, renderer, options);
+            exitCode = Play(world, renderer, canvasRenderer, options);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
@@ -87,7 +90,7 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, LaunchOptions options)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, LaunchOptions options)
     {
         var stats = options.Stats ? new FrameStats() : null;
         int exitCode = 0, frame = 0, targetFps = 0;
@@ -107,6 +110,7 @@ public static class DesktopGame
 
             BeginDrawing();
             renderer.Draw();
+            canvasRenderer.Draw();
             stats?.WorkDone();
             frame++;
             bool last = closing || options.Frames is int frames && frame >= frames;

@@ -13,4 +13,16 @@ public sealed class GameServices
 
     /// <summary>The scene's random numbers, seeded per scene; a test may set a seeded one.</summary>
     public GameRandom Random { get; set; } = new();
+
+    /// <summary>Where the language tables are read: the shipped assets/lang unless set.</summary>
+    public IAssetSource Languages { get; init; } = new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"));
+
+    LocalizationTable? localization;
+
+    /// <summary>The game's texts in the player's language; made from <see cref="Languages"/> on first use unless set.</summary>
+    public LocalizationTable Localization
+    {
+        get => localization ??= new LocalizationTable(Languages, Log);
+        init => localization = value;
+    }
 }

@@ -37,6 +37,7 @@ public sealed class InputService
     Vector2 lastPosition;
     Touch touch;
     int touches;
+    bool touchConsumed;
     readonly bool[] keyNow = new bool[KeyCount];
     readonly bool[] keyDown = new bool[KeyCount];
     readonly bool[] keyUp = new bool[KeyCount];
@@ -45,11 +46,30 @@ public sealed class InputService
     public float screenWidth { get; set; } = 540f;
     public float screenHeight { get; set; } = 960f;
 
-    /// <summary>Number of fingers on the screen this frame (0 or 1; a lifted finger counts in its last frame).</summary>
-    public int touchCount => touches;
+    /// <summary>
+    /// Number of fingers on the screen this frame (0 or 1; a lifted finger counts in its last frame).
+    /// A touch the interface took (<see cref="ConsumeTouch"/>) is not counted.
+    /// </summary>
+    public int touchCount => touchConsumed ? 0 : touches;
 
     /// <summary>The first touch this frame; only meaningful while <see cref="touchCount"/> is above 0.</summary>
-    public Touch GetTouch(int index) => index == 0 && touches > 0 ? touch : default;
+    public Touch GetTouch(int index) => index == 0 && touchCount > 0 ? touch : default;
+
+    /// <summary>
+    /// Hides the current touch from the game until the finger lifts, so that a press on the
+    /// interface never also becomes a tap or a swipe on the maze.
+    /// </summary>
+    public void ConsumeTouch()
+    {
+        if (touches > 0) touchConsumed = true;
+    }
+
+    /// <summary>Raised at the end of <see cref="BeginFrame"/>: the interface reads the pointer here, before any Update.</summary>
+    public event Action? FrameBegun;
+
+    /// <summary>The touch whether or not the interface took it; for the canvas only.</summary>
+    internal int rawTouchCount => touches;
+    internal Touch rawTouch => touch;
 
     /// <summary>Whether the pointer lies on an interface element; the canvas sets it each frame.</summary>
     public bool pointerOverInterface { get; set; }
@@ -111,6 +131,8 @@ public sealed class InputService
             keyReleasedSinceFrame[k] = false;
         }
 
+        // A new touch starts out belonging to the game until the interface takes it.
+        if (fingerDown && !wasDown) touchConsumed = false;
         if (fingerDown)
         {
             var phase = !wasDown ? TouchPhase.Began
@@ -131,5 +153,6 @@ public sealed class InputService
         cancelPending = false;
         wasDown = fingerDown;
         lastPosition = fingerPosition;
+        FrameBegun?.Invoke();
     }
 }

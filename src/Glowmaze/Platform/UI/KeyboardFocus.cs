@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Glowmaze.Platform.UI;
+
+/// <summary>
+/// Keyboard focus over a canvas's buttons: Tab steps through them in drawing order, the arrows
+/// move to the nearest button in their direction, Enter presses and releases the focused one.
+/// The focus is shown only once the keyboard is used and hidden again by the pointer.
+/// </summary>
+sealed class KeyboardFocus
+{
+    readonly Canvas canvas;
+    UIButton? current;
+    bool visible;
+    UIButton? keyPressed;
+
+    public KeyboardFocus(Canvas canvas) => this.canvas = canvas;
+
+    /// <summary>The focused button while the focus is shown.</summary>
+    public UIButton? Current => visible ? current : null;
+
+    public void Hide()
+    {
+        visible = false;
+        SetCurrent(current);
+    }
+
+    public void RouteKeys(InputService input)
+    {
+        // The focused button may have been hidden or disabled since the last frame.
+        if (current != null && !canvas.CanPress(current)) SetCurrent(null);
+
+        if (input.GetKeyDown(GameKey.Tab))
+        {
+            bool wasVisible = visible;
+            visible = true;
+            SetCurrent(wasVisible || current == null ? Next(current) : current);
+        }
+        else if (visible && canvas.arrowKeysMoveFocus)
+        {
+            if (input.GetKeyDown(GameKey.Up)) Move(Vector2.UnitY);
+            else if (input.GetKeyDown(GameKey.Down)) Move(-Vector2.UnitY);
+            else if (input.GetKeyDown(GameKey.Left)) Move(-Vector2.UnitX);
+            else if (input.GetKeyDown(GameKey.Right)) Move(Vector2.UnitX);
+        }
+
+        if (visible && current != null && input.GetKeyDown(GameKey.Enter) && keyPressed == null)
+        {
+            keyPressed = current;
+            current.isPressed = true;
+            current.RaisePressed();
+        }
+        if (keyPressed != null && (input.GetKeyUp(GameKey.Enter) || !input.GetKey(GameKey.Enter)))
+        {
+            var b = keyPressed;
+            keyPressed = null;
+            b.isPressed = false;
+            b.RaiseReleased();
+            if (canvas.CanPress(b)) b.RaiseClick();
+        }
+    }
+
+    void SetCurrent(UIButton? button)
+    {
+        if (current != null) current.hasFocus = false;
+        current = button;
+        if (current != null) current.hasFocus = visible;
+    }
+
+    /// <summary>The next pressable button after <paramref name="from"/> in drawing order, wrapping round.</summary>
+    UIButton? Next(UIButton? from)
+    {
+        var list = canvas.Elements;
+        int start = -1;
+        if (from != null)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].button == from) { start = i; break; }
+        for (int step = 1; step <= list.Count; step++)
+        {
+            var b = list[(start + step + list.Count) % list.Count].button;
+            if (b != from && canvas.CanPress(b)) return b;
+        }
+        return canvas.CanPress(from) ? from : null;
+    }
+
+    /// <summary>Moves to the nearest pressable button whose centre lies within 45° of <paramref name="direction"/>.</summary>
+    void Move(Vector2 direction)
+    {
+        if (current == null) { SetCurrent(Next(null)); return; }
+        var origin = current.rect.canvasBox.center;
+        UIButton? best = null;
+        float bestScore = float.MaxValue;
+        var list = canvas.Elements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i].button;
+            if (b == null || b == current || !canvas.CanPress(b)) continue;
+            var d = b.rect.canvasBox.center - origin;
+            float along = Vector2.Dot(d, direction);
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (along <= 0f || across > along) continue;
+            // Straight ahead beats a nearer button off to the side.
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) SetCurrent(best);
+    }
+}
