@@ -93,13 +93,20 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         bool partlyRead = damagedBytes is not null;
         if (TryKeepAside(out var aside, out var problem))
         {
-            log.Write($"Saved data in {FilePath} could not be read whole ({fault}); it was kept as {aside} and the game plays on with the {values.Count} entries that could be read.");
+            log.Write($"Saved data in {FilePath} could not be read whole ({fault}); it was kept as {aside} and the game {WhatIsKept()}.");
             // Write the sound entries back at once, so the next start does not find the damage again.
             if (partlyRead) Changed();
         }
         else
-            log.Write($"Saved data in {FilePath} could not be read whole ({fault}) nor kept aside ({problem}); the game plays on with the {values.Count} entries that could be read and saves nothing until the file can be kept aside.");
+            log.Write($"Saved data in {FilePath} could not be read whole ({fault}) nor kept aside ({problem}); the game {WhatIsKept()} and saves nothing until the file can be kept aside.");
     }
+
+    string WhatIsKept() => values.Count switch
+    {
+        0 => "starts from defaults",
+        1 => "plays on with the one entry that could be read",
+        _ => $"plays on with the {values.Count} entries that could be read",
+    };
 
     /// <summary>Keeps the damaged original under a name no other file has; false (and nothing changed) when the folder refuses.</summary>
     bool TryKeepAside(out string aside, out string problem)

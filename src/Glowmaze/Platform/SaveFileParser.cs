@@ -51,7 +51,7 @@ internal static class SaveFileParser
         string? first;
         int count;
 
-        public string? Summary => count <= 1 ? first : $"{first}; and {count - 1} more";
+        public string? Summary => count <= 1 ? first : $"{first}; and {count - 1} more {(count == 2 ? "fault" : "faults")}";
 
         public void Note(string fault)
         {
