@@ -174,5 +174,18 @@ public class SaveStoreTests
         first.Dispose();
         using var again = SaveFolderLock.TryAcquire(folder.Path, out problem);
         Assert.NotNull(again);
+        Assert.True(again.Held);
+    }
+
+    [Fact]
+    public void A_save_folder_that_cannot_be_locked_still_lets_the_game_start()
+    {
+        using var folder = new TempFolder();
+        // As root nothing is read-only; a folder in the lock file's place refuses the open just the same.
+        Directory.CreateDirectory(folder.File(SaveFolderLock.FileName));
+        using var unlocked = SaveFolderLock.TryAcquire(folder.Path, out var problem);
+        Assert.NotNull(unlocked);
+        Assert.False(unlocked.Held);
+        Assert.Null(problem);
     }
 }

@@ -9,13 +9,16 @@ public sealed class SaveFolderLock : IDisposable
 {
     public const string FileName = "glowmaze.lock";
 
-    readonly FileStream held;
+    readonly FileStream? held;
 
-    SaveFolderLock(FileStream held) => this.held = held;
+    SaveFolderLock(FileStream? held) => this.held = held;
+
+    /// <summary>False when no lock file could be opened (a folder the game may not write to, or a folder in the lock file's place); the game then plays unlocked.</summary>
+    public bool Held => held is not null;
 
     /// <summary>
     /// Takes <paramref name="folder"/> (creating it); null with a one-line <paramref name="problem"/>
-    /// when another game holds it. A folder that cannot be used throws as <see cref="Directory.CreateDirectory(string)"/> does.
+    /// when another game holds it. A folder that cannot be created throws as <see cref="Directory.CreateDirectory(string)"/> does.
     /// </summary>
     public static SaveFolderLock? TryAcquire(string folder, out string? problem)
     {
@@ -24,7 +27,23 @@ public sealed class SaveFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
-            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            try
+            {
+                return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException || e is IOException io && !IsHeldElsewhere(io))
+            {
+                // A folder (or file system) the game may not write to: a lock file already there still locks when
+                // opened for reading; without one the game plays unlocked, as it can save nothing there anyway.
+                try
+                {
+                    return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+                }
+                catch (Exception again) when (again is UnauthorizedAccessException || again is IOException failed && !IsHeldElsewhere(failed))
+                {
+                    return new SaveFolderLock(null);
+                }
+            }
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -40,5 +59,5 @@ public sealed class SaveFolderLock : IDisposable
         : e.HResult == 35;
 
     /// <summary>Lets the next game take the folder.</summary>
-    public void Dispose() => held.Dispose();
+    public void Dispose() => held?.Dispose();
 }
