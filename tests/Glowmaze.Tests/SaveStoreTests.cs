@@ -132,6 +132,38 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void A_damaged_save_that_cannot_be_kept_aside_is_not_written_over_until_it_is()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        var file = Path.Combine(save, FileKeyValueStore.FileName);
+        const string damaged = "{ \"coins\": { \"i\": 7 }, \"bad\": 1 }";
+        Directory.CreateDirectory(save);
+        File.WriteAllText(file, damaged);
+        var log = new GameLog();
+
+        // The folder goes away right after the read (a drive pulled out), so no copy can be made.
+        var store = FileKeyValueStore.Open(save, log, path =>
+        {
+            var bytes = File.ReadAllBytes(path);
+            Directory.Delete(save, recursive: true);
+            return bytes;
+        });
+        Assert.Contains("nor kept aside", Assert.Single(log.Recent));
+        Assert.Equal(7, store.GetInt("coins"));
+        store.SetInt("coins", 8);
+
+        // Once the folder is back, the copy is made first and then everything is saved.
+        Directory.CreateDirectory(save);
+        File.WriteAllText(file, damaged);
+        store.SetInt("coins", 9);
+        var kept = Assert.Single(Directory.GetFiles(save, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Equal(9, FileKeyValueStore.Open(save, new GameLog()).GetInt("coins"));
+        Assert.Equal(2, log.Recent.Count);
+    }
+
+    [Fact]
     public void Damaged_saves_found_in_the_same_second_are_each_kept_and_play_is_saved()
     {
         using var folder = new TempFolder();
