@@ -134,6 +134,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 if (damagedBytes is null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
                 {
                     // Gone by itself: nothing is left to protect.
+                    aside = "nowhere (it went away by itself)";
                     asidePending = false;
                     return true;
                 }
@@ -145,9 +146,20 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     static void WriteNew(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+        }
+        catch
+        {
+            // A half copy would only pass for a whole one later.
+            stream.Dispose();
+            File.Delete(path);
+            throw;
+        }
     }
 
     protected override void Changed()
