@@ -24,16 +24,26 @@ public static class DesktopGame
         log.LineWritten += Console.WriteLine;
 
         var saveFolder = options.DataDir ?? FileKeyValueStore.DefaultFolder();
+        SaveFolderLock? folderLock = null;
         FileKeyValueStore store;
         try
         {
+            // Two games on one folder would overwrite each other's progress.
+            folderLock = SaveFolderLock.TryAcquire(saveFolder, out var busy);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine(busy);
+                return 4;
+            }
             store = FileKeyValueStore.Open(saveFolder, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine($"The save folder {saveFolder} cannot be used: {e.Message}");
             return 1;
         }
+        using var heldFolder = folderLock;
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         var services = new GameServices { Store = store, Assets = new DirectoryAssetSource(levels, ".json"), Log = log };
 

@@ -6,32 +6,45 @@ namespace Glowmaze.Platform;
 
 /// <summary>
 /// The desktop store: one JSON file written through on every change with an atomic replace
-/// (temporary file, flushed to disk, renamed over the old one), so a crash never leaves a
-/// half-written save. A file that cannot be read is kept aside under another name and the game
-/// starts from defaults; the player's old progress is never overwritten in place.
+/// (temporary file, flushed to disk, renamed over the old one, folder flushed), so a crash or a
+/// power cut never leaves a half-written save. A file that cannot be read whole keeps every
+/// well-formed entry; the original is first kept aside under a name of its own, so the player's
+/// old progress is never overwritten, and the fault is logged once.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    // Far above any real save (a few hundred keys); a larger file is not ours to load.
+    const long MaxFileBytes = 16 << 20;
+
     readonly GameLog log;
-    bool readOnly;
+    readonly string folder;
     bool failing;
 
-    FileKeyValueStore(string path, GameLog log)
+    // The damaged original still to be kept aside before any write may replace it.
+    bool asidePending;
+    byte[]? damagedBytes;
+    string? fault;
+
+    FileKeyValueStore(string folder, GameLog log)
     {
-        FilePath = path;
+        this.folder = folder;
+        FilePath = Path.Combine(folder, FileName);
         this.log = log;
     }
 
     public string FilePath { get; }
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; faults go to <paramref name="log"/>.</summary>
-    public static FileKeyValueStore Open(string folder, GameLog log)
+    public static FileKeyValueStore Open(string folder, GameLog log) => Open(folder, log, ReadSave);
+
+    /// <summary>As <see cref="Open(string, GameLog)"/>, reading the file through <paramref name="readFile"/>.</summary>
+    internal static FileKeyValueStore Open(string folder, GameLog log, Func<string, byte[]> readFile)
     {
         Directory.CreateDirectory(folder);
-        var store = new FileKeyValueStore(Path.Combine(folder, FileName), log);
-        store.Load();
+        var store = new FileKeyValueStore(folder, log);
+        store.Load(readFile);
         return store;
     }
 
@@ -44,47 +57,119 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         return Path.Combine(dataHome, "glowmaze");
     }
 
-    void Load()
+    static byte[] ReadSave(string path)
     {
-        if (!File.Exists(FilePath)) return;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) throw new IOException($"the file is larger than {MaxFileBytes} bytes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    void Load(Func<string, byte[]> readFile)
+    {
+        byte[]? bytes = null;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath))?.AsObject()
-                       ?? throw new JsonException("the file holds no object");
-            foreach (var (key, node) in root)
-                values[key] = Decode(key, node);
+            bytes = readFile(FilePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            values.Clear();
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Unreadable as a whole: the file itself is moved aside and the game starts from defaults.
+            fault = e.Message;
+        }
+        if (bytes is not null)
+        {
+            fault = SaveFileParser.Read(bytes, values);
+            if (fault is null) return;
+            damagedBytes = bytes;
+        }
+
+        asidePending = true;
+        bool partlyRead = damagedBytes is not null;
+        if (TryKeepAside(out var aside, out var problem))
+        {
+            log.Write($"Saved data in {FilePath} could not be read whole ({fault}); it was kept as {aside} and the game {WhatIsKept()}.");
+            // Write the sound entries back at once, so the next start does not find the damage again.
+            if (partlyRead) Changed();
+        }
+        else
+            log.Write($"Saved data in {FilePath} could not be read whole ({fault}) nor kept aside ({problem}); the game {WhatIsKept()} and saves nothing until the file can be kept aside.");
+    }
+
+    string WhatIsKept() => values.Count switch
+    {
+        0 => "starts from defaults",
+        1 => "plays on with the one entry that could be read",
+        _ => $"plays on with the {values.Count} entries that could be read",
+    };
+
+    /// <summary>Keeps the damaged original under a name no other file has; false (and nothing changed) when the folder refuses.</summary>
+    bool TryKeepAside(out string aside, out string problem)
+    {
+        aside = "";
+        problem = "";
+        var stem = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int attempt = 0; ; attempt++)
+        {
+            // Two damaged files found in one second get a counter; past that, a name nobody can have taken.
+            aside = attempt == 0 ? stem : attempt < 100 ? $"{stem}-{attempt + 1}" : $"{stem}-{Guid.NewGuid():N}";
             try
             {
-                File.Move(FilePath, aside);
-                log.Write($"Saved data in {FilePath} could not be read ({e.Message}); it was kept as {aside} and the game starts from defaults.");
+                if (damagedBytes is not null) WriteNew(aside, damagedBytes);
+                else if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+                else File.Move(FilePath, aside, overwrite: false);
+                FolderFlush.Flush(folder);
+                asidePending = false;
+                damagedBytes = null;
+                return true;
             }
-            catch (Exception moveFault) when (moveFault is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Never write over a save we could not keep aside: this run plays without saving.
-                readOnly = true;
-                log.Write($"Saved data in {FilePath} could not be read ({e.Message}) nor kept aside ({moveFault.Message}); the game starts from defaults and saves nothing this run.");
+                if (attempt < 100 && (File.Exists(aside) || Directory.Exists(aside))) continue;
+                if (damagedBytes is null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
+                {
+                    // Gone by itself: nothing is left to protect.
+                    aside = "nowhere (it went away by itself)";
+                    asidePending = false;
+                    return true;
+                }
+                problem = e.Message;
+                return false;
             }
         }
     }
 
-    static StoredValue Decode(string key, JsonNode? node)
+    static void WriteNew(string path, byte[] bytes)
     {
-        var obj = node as JsonObject ?? throw new FormatException($"entry \"{key}\" is not an object");
-        if (obj["i"] is JsonValue i) return StoredValue.Of(i.GetValue<int>());
-        if (obj["f"] is JsonValue f)
-            return StoredValue.Of(f.TryGetValue<float>(out var number) ? number : float.Parse(f.GetValue<string>(), CultureInfo.InvariantCulture));
-        if (obj["s"] is JsonValue s) return StoredValue.Of(s.GetValue<string>());
-        throw new FormatException($"entry \"{key}\" has no value");
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+        }
+        catch
+        {
+            // A half copy would only pass for a whole one later.
+            stream.Dispose();
+            File.Delete(path);
+            throw;
+        }
     }
 
     protected override void Changed()
     {
-        if (readOnly) return;
+        if (asidePending)
+        {
+            // Never write over a save that could not be kept aside; each change tries again.
+            if (!TryKeepAside(out var aside, out _)) return;
+            log.Write($"The damaged save {FilePath} was kept as {aside}; saving works again.");
+        }
         var root = new JsonObject();
         foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -114,6 +199,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            // The rename lives in the folder: until the folder reaches the disk, a power cut can undo it.
+            FolderFlush.Flush(folder);
             if (failing) log.Write($"Saving to {FilePath} works again.");
             failing = false;
         }

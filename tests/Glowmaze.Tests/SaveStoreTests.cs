@@ -1,0 +1,223 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+public class SaveStoreTests
+{
+    [Fact]
+    public void Every_kind_of_value_survives_reopening_and_the_file_is_replaced_whole()
+    {
+        using var folder = new TempFolder();
+        var store = FileKeyValueStore.Open(folder.Path, new GameLog());
+        store.SetInt("level", 7);
+        store.SetFloat("trail", 0.75f);
+        store.SetString("name \"quoted\" ünïcode", "a\nb");
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+
+        var again = FileKeyValueStore.Open(folder.Path, new GameLog());
+        Assert.Equal(7, again.GetInt("level"));
+        Assert.Equal(0.75f, again.GetFloat("trail"));
+        Assert.Equal("a\nb", again.GetString("name \"quoted\" ünïcode"));
+        Assert.False(again.HasKey("gone"));
+        // Asking for the wrong kind answers the default rather than a reinterpretation.
+        Assert.Equal(-1, again.GetInt("trail", -1));
+        Assert.Equal(new[] { FileKeyValueStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        var log = new GameLog();
+        var store = FileKeyValueStore.Open(save, log);
+        Directory.Delete(save, recursive: true);
+
+        store.SetInt("level", 4);
+        store.SetInt("level", 5);
+        Assert.Equal(5, store.GetInt("level"));
+        Assert.Single(log.Recent, line => line.Contains("failed"));
+
+        // Once the folder is back, the next change writes everything held so far.
+        Directory.CreateDirectory(save);
+        store.SetInt("coins", 2);
+        var again = FileKeyValueStore.Open(save, new GameLog());
+        Assert.Equal(5, again.GetInt("level"));
+        Assert.Equal(2, again.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("{ \"Saved Level\": { \"i\": 4 ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"Saved Level\": { \"i\": \"four\" } }")]
+    [InlineData("\0\0\0\0")]
+    public void An_unreadable_save_is_kept_aside_and_the_game_starts_from_defaults(string broken)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(FileKeyValueStore.FileName);
+        File.WriteAllText(file, broken);
+        var log = new GameLog();
+
+        using var game = new TestGame(FileKeyValueStore.Open(folder.Path, log));
+        Assert.Equal(0, game.Game.LevelNumber);
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(broken, File.ReadAllText(kept));
+        Assert.Contains(log.Recent, line => line.Contains(kept));
+        Assert.Single(log.Recent);
+
+        // Playing on writes a fresh save next to the kept one.
+        game.Play(2);
+        game.Game.MazeSolved();
+        Assert.Equal(3, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt(PrefsTags.SAVED_LEVEL));
+        Assert.Equal(broken, File.ReadAllText(kept));
+    }
+
+    [Theory]
+    // A key written twice: the last one counts, the others stay.
+    [InlineData("{ \"Saved Level\": { \"i\": 2 }, \"Saved Level\": { \"i\": 3 }, \"coins\": { \"i\": 7 } }", 3, 7)]
+    // One bad entry among good ones.
+    [InlineData("{ \"Saved Level\": { \"i\": 3 }, \"x\": { \"i\": \"four\" }, \"y\": 5, \"z\": { }, \"coins\": { \"i\": 7 } }", 3, 7)]
+    // Broken off in the middle: what came before the break is kept.
+    [InlineData("{ \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 }, \"other\": { \"i\": ", 3, 7)]
+    [InlineData("{ \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 } } trailing", 3, 7)]
+    public void A_damaged_save_keeps_every_good_entry_and_the_original_aside(string damaged, int level, int coins)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(FileKeyValueStore.FileName), damaged);
+        var log = new GameLog();
+
+        using (var game = new TestGame(FileKeyValueStore.Open(folder.Path, log)))
+        {
+            Assert.Equal(level, game.Game.LevelNumber);
+            Assert.Equal(coins, game.Store.GetInt("coins"));
+        }
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Contains(kept, Assert.Single(log.Recent));
+
+        // The save is whole again at once: the next start finds nothing wrong.
+        var quiet = new GameLog();
+        var again = FileKeyValueStore.Open(folder.Path, quiet);
+        Assert.Empty(quiet.Recent);
+        Assert.Equal(level, again.GetInt(PrefsTags.SAVED_LEVEL));
+        Assert.Equal(coins, again.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_cannot_be_read_is_kept_aside_and_play_is_saved_anew(bool folderInTheWay)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(FileKeyValueStore.FileName);
+        Func<string, byte[]> read = File.ReadAllBytes;
+        if (folderInTheWay) Directory.CreateDirectory(file);
+        else
+        {
+            File.WriteAllText(file, "{ \"Saved Level\": { \"i\": 3 } }");
+            // Tests run as root, where file permissions never refuse a read.
+            read = path => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        }
+        var log = new GameLog();
+
+        var store = FileKeyValueStore.Open(folder.Path, log, read);
+        Assert.Contains(FileKeyValueStore.FileName + ".unreadable-", Assert.Single(log.Recent));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(folderInTheWay, Directory.Exists(kept));
+
+        store.SetInt(PrefsTags.SAVED_LEVEL, 5);
+        Assert.Equal(5, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt(PrefsTags.SAVED_LEVEL));
+        Assert.Single(log.Recent);
+    }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_kept_aside_is_not_written_over_until_it_is()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        var file = Path.Combine(save, FileKeyValueStore.FileName);
+        const string damaged = "{ \"coins\": { \"i\": 7 }, \"bad\": 1 }";
+        Directory.CreateDirectory(save);
+        File.WriteAllText(file, damaged);
+        var log = new GameLog();
+
+        // The folder goes away right after the read (a drive pulled out), so no copy can be made.
+        var store = FileKeyValueStore.Open(save, log, path =>
+        {
+            var bytes = File.ReadAllBytes(path);
+            Directory.Delete(save, recursive: true);
+            return bytes;
+        });
+        Assert.Contains("nor kept aside", Assert.Single(log.Recent));
+        Assert.Equal(7, store.GetInt("coins"));
+        store.SetInt("coins", 8);
+
+        // Once the folder is back, the copy is made first and then everything is saved.
+        Directory.CreateDirectory(save);
+        File.WriteAllText(file, damaged);
+        store.SetInt("coins", 9);
+        var kept = Assert.Single(Directory.GetFiles(save, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Equal(9, FileKeyValueStore.Open(save, new GameLog()).GetInt("coins"));
+        Assert.Equal(2, log.Recent.Count);
+    }
+
+    [Fact]
+    public void Damaged_saves_found_in_the_same_second_are_each_kept_and_play_is_saved()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(FileKeyValueStore.FileName);
+        for (int run = 0; run < 3; run++)
+        {
+            File.WriteAllText(file, $"not a save {run}");
+            var store = FileKeyValueStore.Open(folder.Path, new GameLog());
+            store.SetInt(PrefsTags.SAVED_LEVEL, run + 1);
+            Assert.Equal(run + 1, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt(PrefsTags.SAVED_LEVEL));
+        }
+        var kept = Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "not a save 0", "not a save 1", "not a save 2" }, kept);
+    }
+
+    [Fact]
+    public void The_save_folder_itself_is_flushed_after_a_replace()
+    {
+        using var folder = new TempFolder();
+        // Where the system offers it, the folder's entry for the new file must reach the disk too.
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), FolderFlush.Flush(folder.Path));
+        Assert.False(FolderFlush.Flush(folder.File("missing")));
+    }
+
+    [Fact]
+    public void One_game_at_a_time_holds_a_save_folder()
+    {
+        using var folder = new TempFolder();
+        // A lock file left by a run that crashed does not count.
+        File.WriteAllText(folder.File(SaveFolderLock.FileName), "stale");
+
+        var first = SaveFolderLock.TryAcquire(folder.Path, out var problem);
+        Assert.NotNull(first);
+        Assert.Null(problem);
+
+        Assert.Null(SaveFolderLock.TryAcquire(folder.Path, out problem));
+        Assert.Contains(folder.Path, problem);
+        Assert.DoesNotContain('\n', problem!);
+
+        first.Dispose();
+        using var again = SaveFolderLock.TryAcquire(folder.Path, out problem);
+        Assert.NotNull(again);
+        Assert.True(again.Held);
+    }
+
+    [Fact]
+    public void A_save_folder_that_cannot_be_locked_still_lets_the_game_start()
+    {
+        using var folder = new TempFolder();
+        // As root nothing is read-only; a folder in the lock file's place refuses the open just the same.
+        Directory.CreateDirectory(folder.File(SaveFolderLock.FileName));
+        using var unlocked = SaveFolderLock.TryAcquire(folder.Path, out var problem);
+        Assert.NotNull(unlocked);
+        Assert.False(unlocked.Held);
+        Assert.Null(problem);
+    }
+}
