@@ -33,7 +33,7 @@ public sealed class LocalizedTextRandom : Component
     {
         if (localizedKey.Length == 0 || textObject == null) return;
         table ??= Scene.Services.Localization;
-        int i = GameRandom.Range(0, localizedKey.Length - 1);
+        int i = Scene.Random.Range(0, localizedKey.Length - 1);
         textObject.text = table.GetText(localizedKey[i]);
     }
 
