@@ -27,7 +27,9 @@ public sealed partial class CubeControlSmooth
         if (!swipeDetected)
         {
             if (isMoving) return;
-            IsOppositeKey(direction);
+            // The move about to start goes the button's way: nothing to recede from. Measured
+            // against the last move instead, a tap back the way the cube came would undo itself.
+            recede = false;
             swipePower = dpadControlsSensitivity;
             Move(direction, dpadControlsSensitivity);
         }
