@@ -1,3 +1,4 @@
+using Glowmaze.Content;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
@@ -52,5 +53,30 @@ public class CurveTests
         Assert.Equal(7f, new Curve(new Keyframe(1f, 7f)).Evaluate(0f));
         Assert.Equal(2f, Curve.Linear(0f, 2f, 1f, 6f).Evaluate(float.NaN));
         Assert.Throws<ArgumentException>(() => new Curve(new Keyframe(float.NaN, 0f)));
+    }
+
+    [Fact]
+    public void The_authored_roll_keeps_the_cube_pivoting_on_its_leading_bottom_edge()
+    {
+        var angle = MotionCurves.Rotaion();
+        var travel = MotionCurves.XZMove();
+        var height = MotionCurves.YMove();
+        Assert.Equal(0f, travel.Evaluate(0f));
+        Assert.Equal(1f, travel.Evaluate(1f));
+        Assert.Equal(0f, height.Evaluate(0f));
+        Assert.Equal(0f, height.Evaluate(1f));
+        Assert.Equal(90f, angle.Evaluate(1f));
+        Assert.Equal(0.2071f, height.Evaluate(0.5f), 3);
+
+        for (int i = 0; i <= 100; i++)
+        {
+            float t = i / 100f, g = angle.Evaluate(t);
+            Assert.InRange(travel.Evaluate(t) - MotionCurves.Travel(g), -1e-3f, 1e-3f);
+            Assert.InRange(height.Evaluate(t) - MotionCurves.Height(g), -1e-3f, 1e-3f);
+            // The lowest corner of the tipped cube touches the floor all the way.
+            float lowest = height.Evaluate(t) - 0.70710678f * MathF.Cos((45f - g) * MathF.PI / 180f);
+            Assert.InRange(lowest, -0.501f, -0.499f);
+            if (i > 0) Assert.True(g > angle.Evaluate((i - 1) / 100f)); // it never rocks back
+        }
     }
 }
