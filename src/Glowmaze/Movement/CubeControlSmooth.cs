@@ -169,7 +169,12 @@ public sealed partial class CubeControlSmooth : CubeControl
             if (swipeDetected) ApplyMoveValues(swipe);
             return;
         }
-        if (swipeDetected || (cubeState?.discharged ?? false)) return;
+        if (swipeDetected || (cubeState?.discharged ?? false))
+        {
+            // No move can start: a run-out that asked would otherwise go on asking forever.
+            StopFinishMoveAnimation();
+            return;
+        }
         if (!CanMoveTowards(direction))
         {
             StopFinishMoveAnimation();

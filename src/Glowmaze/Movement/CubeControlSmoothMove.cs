@@ -178,10 +178,7 @@ public sealed partial class CubeControlSmooth
         isMoving = false;
         StopCube();
         StopFinishMoveAnimation();
-        if (controlType != ControlType.DPAD) return;
-        KeyUp(lastMove);
-        // Releasing the button starts a run-out; a dead cube has nowhere to run.
-        StopFinishMoveAnimation();
+        if (controlType == ControlType.DPAD) KeyUp(lastMove);
     }
 
     /// <summary>
