@@ -56,8 +56,8 @@ public static class CubeAnimations
         var reviving = animator.AddState(Resurrect, Revive(body, material));
         reviving.next = idle;
         animator.defaultState = idle;
+        // From any state, the revival included: a death right after coming back must not be lost.
         animator.AddTransition(null, dying, Discharged);
-        // Also from the revival itself: dying again at once must not be lost.
         animator.AddTransition(null, reviving, Resurrect);
     }
 }

@@ -76,8 +76,8 @@ public static class CubeRig
         var buttons = new DPADButton[MazeDirections.Count];
         for (int d = 0; d < buttons.Length; d++)
         {
+            // Their pictures join when the interface canvas exists; keys and tests press them meanwhile.
             var button = scene.CreateObject("D-pad " + (MazeDirection)d, pad);
-            button.AddComponent(new SpriteIcon { sprite = "dpad_normal" });
             buttons[d] = button.AddComponent(new DPADButton { direction = (MazeDirection)d, cubeControl = control });
         }
         var keys = pad.AddComponent(new KeyboardDpad { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3] });

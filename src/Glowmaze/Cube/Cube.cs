@@ -166,10 +166,11 @@ public sealed partial class Cube : Component
         GameOverEvent?.Invoke();
     }
 
-    /// <summary>The level was restarted: the cube comes back in the start door's colour.</summary>
+    /// <summary>The level was rebuilt for another try: the cube comes back to life.</summary>
     public void OnRestart()
     {
-        // The start door's colour comes from the colour manager once it tracks the level's start door.
+        // Seam: the colour is to be reset to the level's start door colour (without the blend)
+        // once the colour manager tracks the start door.
         Resurrect();
     }
 
