@@ -14,4 +14,7 @@ public sealed class SceneDirector : Component
     protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
 
     public void OnMazeSolved() { }
+
+    /// <summary>A scripted walk of the cube has reached its end; <paramref name="pAnimType"/> is 0 for the intro, 1 for the exit.</summary>
+    public void AnimationFinished(int pAnimType) { }
 }

@@ -17,4 +17,9 @@ public sealed class UIManager : Component
     public void HideInGameUI() { }
     public void ShowDPAD() { }
     public void HideDPAD() { }
+
+    // Seams for the cube until the dialogs and the lantern button exist.
+    public void ShowGameOver() { }
+    public void OnPickUpLantern() { }
+    public void HideLanternButton() { }
 }
