@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glowmaze.Content;
 using Glowmaze.Platform;
 using Raylib_cs;
@@ -10,6 +11,13 @@ public static class DesktopGame
 {
     const int DefaultWidth = 540, DefaultHeight = 960;
 
+    /// <summary>Exit code of a counted run whose level could not be loaded: the window showed the error instead.</summary>
+    public const int LevelNotShown = 3;
+
+    /// <summary>Exit code when there is no display to open the window on.</summary>
+    public const int NoDisplay = 5;
+
+    /// <summary>Opens the window and plays until it closes or the counted frames are drawn; answers the exit code.</summary>
     public static int Run(LaunchOptions options)
     {
         var log = new GameLog();
@@ -29,12 +37,25 @@ public static class DesktopGame
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         var services = new GameServices { Store = store, Assets = new DirectoryAssetSource(levels, ".json"), Log = log };
 
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return NoDisplay;
+        }
+        // The engine's information lines would bury the game's own.
+        SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(DefaultWidth, DefaultHeight, "Glowmaze");
+        if (!IsWindowReady())
+        {
+            // Nothing more may touch the engine: without a window every call crashes.
+            Console.Error.WriteLine($"No display was found (the game window could not be opened). {DisplayCheck.XvfbHint}");
+            return NoDisplay;
+        }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
 
-        int exitCode = 0;
+        int exitCode;
         var world = GameWorld.Build(services, new WindowClock());
         SceneRenderer renderer;
         try
@@ -54,33 +75,67 @@ public static class DesktopGame
             if (options.Level is int level) world.GameManager.LevelNumber = level;
             world.GameManager.LoadGame();
 
-            int frame = 0, targetFps = 0;
-            while (!WindowShouldClose())
-            {
-                if (frame > 0) world.Scene.Step();
-                if (world.Scene.Time.targetFrameRate != targetFps)
-                {
-                    targetFps = world.Scene.Time.targetFrameRate;
-                    SetTargetFPS(targetFps);
-                }
-
-                BeginDrawing();
-                renderer.Draw();
-                frame++;
-                bool last = options.Frames is int frames && frame >= frames;
-                if (last && options.Screenshot is string file && !SaveScreenshot(file))
-                {
-                    Console.Error.WriteLine($"The screenshot could not be written to {file}.");
-                    exitCode = 1;
-                }
-                EndDrawing();
-                if (last) break;
-            }
+            exitCode = Play(world, renderer, options);
+            if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
         CloseWindow();
         return exitCode;
     }
+
+    /// <summary>
+    /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
+    /// is taken of the last one either way. Answers the exit code.
+    /// </summary>
+    static int Play(GameWorld world, SceneRenderer renderer, LaunchOptions options)
+    {
+        var stats = options.Stats ? new FrameStats() : null;
+        int exitCode = 0, frame = 0, targetFps = 0;
+        while (true)
+        {
+            // A closing window is drawn once more, unchanged, when its picture is wanted.
+            bool closing = WindowShouldClose();
+            if (closing && options.Screenshot == null) break;
+
+            stats?.FrameStarted();
+            if (frame > 0 && !closing) world.Scene.Step();
+            if (world.Scene.Time.targetFrameRate != targetFps)
+            {
+                targetFps = world.Scene.Time.targetFrameRate;
+                SetTargetFPS(targetFps);
+            }
+
+            BeginDrawing();
+            renderer.Draw();
+            stats?.WorkDone();
+            frame++;
+            bool last = closing || options.Frames is int frames && frame >= frames;
+            if (last && options.Screenshot is string file && !SaveScreenshot(file))
+            {
+                Console.Error.WriteLine($"The screenshot could not be written to {file}.");
+                exitCode = 1;
+            }
+            EndDrawing();
+            if (last) break;
+        }
+        if (stats != null) Console.WriteLine(stats.Summary());
+        return exitCode;
+    }
+
+    /// <summary>
+    /// The end of a counted run, for scripts: the state line when a level was drawn (exit code 0), or
+    /// <see cref="LevelNotShown"/> when the window showed a level's load error instead.
+    /// </summary>
+    public static int Report(GameWorld world, TextWriter output)
+    {
+        if (world.MazeGenerator.loadError != "" || world.GameManager.currentMaze == null) return LevelNotShown;
+        output.WriteLine(StateLine(world));
+        return 0;
+    }
+
+    /// <summary>One line that tells what the window showed: "state: level L", L counted from 1 as on screen.</summary>
+    public static string StateLine(GameWorld world) =>
+        string.Create(CultureInfo.InvariantCulture, $"state: level {world.GameManager.LevelNumber + 1}");
 
     static bool SaveScreenshot(string file)
     {

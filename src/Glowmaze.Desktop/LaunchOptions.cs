@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Glowmaze.Desktop;
 
@@ -17,10 +19,19 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames; null to run until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>PNG written at the last frame.</summary>
+    /// <summary>PNG written at the last frame: after <see cref="Frames"/>, or when the window closes.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Let the engine's own information lines through, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Print frame times and allocations per frame when the run ends.</summary>
+    public bool Stats { get; init; }
+
     public const int UsageError = 2;
+
+    /// <summary>How many levels the game ships with (the game manager's levelsCount).</summary>
+    public const int LevelCount = 25;
 
     /// <summary>
     /// Reads the command line. Answers null when the run should end at once: after help or the version
@@ -29,13 +40,25 @@ public sealed record LaunchOptions
     /// </summary>
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var level = new Option<int?>("--level") { Description = "Play this level, counted from 0 (the save is not changed)", HelpName = "N" };
+        var level = new Option<int?>("--level")
+        {
+            Description = $"Play this level, counted from 0 (0 to {LevelCount - 1}; the save is not changed)",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--level", 0, LevelCount - 1),
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the save in this folder", HelpName = "PATH" };
         var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level records Maze#1.json … Maze#25.json from this folder", HelpName = "PATH" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames", HelpName = "N" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG picture of the last frame", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after this many frames",
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue),
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG picture of the last frame (with --frames, or when the window closes)", HelpName = "FILE" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the graphics engine's information lines too" };
+        var stats = new Option<bool>("--stats") { Description = "At the end, print frame times and bytes allocated per frame" };
 
-        var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.") { level, dataDir, levelsDir, frames, screenshot };
+        var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.") { level, dataDir, levelsDir, frames, screenshot, verbose, stats };
         var result = root.Parse(args);
         // --help and --version answer and end the run; the game itself has no action of its own.
         if (result.Action != null && result.Errors.Count == 0)
@@ -45,11 +68,9 @@ public sealed record LaunchOptions
         }
 
         var problems = result.Errors.Select(e => e.Message).ToList();
-        // Values are checked only once they are known to be numbers and paths at all.
+        // Paths are checked only once the whole line is known to make sense.
         if (problems.Count == 0)
         {
-            if (result.GetValue(level) is < 0) problems.Add("--level must be 0 or more.");
-            if (result.GetValue(frames) is < 1) problems.Add("--frames must be 1 or more.");
             if (result.GetValue(levelsDir) is { } dir && !Directory.Exists(dir)) problems.Add($"--levels-dir: the folder {dir} does not exist.");
             if (result.GetValue(screenshot) is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
                 problems.Add($"--screenshot: the folder {folder} does not exist.");
@@ -70,6 +91,29 @@ public sealed record LaunchOptions
             LevelsDir = result.GetValue(levelsDir),
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
+            Verbose = result.GetValue(verbose),
+            Stats = result.GetValue(stats),
         };
     }
+
+    // The library's own message for a value that is not a number names .NET types; a player gets plain words.
+    static int? WholeNumber(ArgumentResult result, string flag, int min, int max)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        bool parsed = int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value);
+        if (!parsed && !IsDigits(text.TrimStart('-', '+')))
+        {
+            result.AddError($"{flag} takes a whole number, not '{text}'.");
+            return null;
+        }
+        if (!parsed || value < min || value > max)
+        {
+            result.AddError(max == int.MaxValue ? $"{flag} must be {min} or more." : $"{flag} must be from {min} to {max}.");
+            return null;
+        }
+        return value;
+    }
+
+    static bool IsDigits(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);
 }

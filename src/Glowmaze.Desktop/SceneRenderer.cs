@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Platform;
@@ -31,8 +32,12 @@ public sealed class SceneRenderer : IDisposable
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
+    readonly List<GameMesh> unused = new();
     readonly OverviewCamera overview = new();
     int frame;
+    // The level's label, made again only when the level changes.
+    int labelledLevel = -1;
+    string label = "";
 
     sealed class Uploaded
     {
@@ -89,7 +94,9 @@ public sealed class SceneRenderer : IDisposable
     {
         draws.Clear();
         lights.Clear();
-        foreach (var root in world.Scene.Roots) Collect(root, Matrix4x4.Identity);
+        // Indexing, not foreach: the lists are seen as IReadOnlyList, whose enumerator is an allocation.
+        var roots = world.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity);
     }
 
     // Each object's world matrix is built once from its parent's, rather than walking up the chain per object.
@@ -97,8 +104,10 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!obj.activeSelf) return;
         var toWorld = obj.localMatrix * parentToWorld;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.enabled) continue;
             if (c is MeshRenderer { mesh: { } mesh, material: { } mat } && mesh.vertexCount > 0)
                 draws.Add((toWorld, mesh, mat));
@@ -108,15 +117,26 @@ public sealed class SceneRenderer : IDisposable
                 lights.Add((new Vector3(p.X, p.Y, -p.Z), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
             }
         }
-        foreach (var child in obj.Children) Collect(child, toWorld);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld);
     }
 
     void SetLights(Vector3 focus)
     {
-        lights.Sort((a, b) => Vector3.DistanceSquared(a.position, focus).CompareTo(Vector3.DistanceSquared(b.position, focus)));
+        // Only the nearest few are lit: picking them one by one is cheaper than sorting all, and allocates nothing.
         int n = Math.Min(lights.Count, MaxLights);
         for (int i = 0; i < n; i++)
+        {
+            int nearest = i;
+            float best = Vector3.DistanceSquared(lights[i].position, focus);
+            for (int j = i + 1; j < lights.Count; j++)
+            {
+                float d = Vector3.DistanceSquared(lights[j].position, focus);
+                if (d < best) (nearest, best) = (j, d);
+            }
+            if (nearest != i) (lights[i], lights[nearest]) = (lights[nearest], lights[i]);
             (lightPos[i], lightColor[i], lightRange[i]) = lights[i];
+        }
         SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
         SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Vec3);
         if (n == 0) return;
@@ -135,8 +155,14 @@ public sealed class SceneRenderer : IDisposable
             TextBlock.DrawPanel(generator.loadError, width, height, size);
             return;
         }
-        if (world.GameManager.currentMaze != null)
-            DrawText($"Level {world.GameManager.LevelNumber + 1}", size / 2, size / 2, size, new RlColor(200, 210, 230, 255));
+        if (world.GameManager.currentMaze == null) return;
+        int level = world.GameManager.LevelNumber;
+        if (level != labelledLevel)
+        {
+            labelledLevel = level;
+            label = string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
+        }
+        DrawText(label, size / 2, size / 2, size, new RlColor(200, 210, 230, 255));
     }
 
     Uploaded Upload(GameMesh mesh)
@@ -156,11 +182,14 @@ public sealed class SceneRenderer : IDisposable
     void Evict()
     {
         if (frame % 120 != 0) return;
-        foreach (var (mesh, entry) in meshes.Where(m => frame - m.Value.lastUsed > 120).ToList())
+        foreach (var (mesh, entry) in meshes)
+            if (frame - entry.lastUsed > 120) unused.Add(mesh);
+        for (int i = 0; i < unused.Count; i++)
         {
-            foreach (var part in entry.parts) UnloadMesh(part);
-            meshes.Remove(mesh);
+            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part);
+            meshes.Remove(unused[i]);
         }
+        unused.Clear();
     }
 
     public void Dispose()

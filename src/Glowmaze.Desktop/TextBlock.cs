@@ -7,10 +7,21 @@ namespace Glowmaze.Desktop;
 /// <summary>Messages drawn over the game, wrapped to the window's width.</summary>
 static class TextBlock
 {
+    // The panel stays up frame after frame: its lines are wrapped again only when message or window change.
+    static string wrappedMessage = "";
+    static int wrappedWidth = -1, wrappedSize = -1;
+    static List<string> wrapped = new();
+
+    /// <summary>Draws a message in a framed panel across the middle of the window.</summary>
     public static void DrawPanel(string message, int width, int height, int size)
     {
         int margin = size;
-        var lines = Wrap(message, width - 4 * margin, size);
+        if (!ReferenceEquals(message, wrappedMessage) || width != wrappedWidth || size != wrappedSize)
+        {
+            wrapped = Wrap(message, width - 4 * margin, size);
+            (wrappedMessage, wrappedWidth, wrappedSize) = (message, width, size);
+        }
+        var lines = wrapped;
         int lineHeight = size + size / 3;
         int panelHeight = lines.Count * lineHeight + 2 * margin;
         int top = (height - panelHeight) / 2;

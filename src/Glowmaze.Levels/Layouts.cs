@@ -1,24 +1,24 @@
 namespace Glowmaze.Levels;
 
-/// <summary>The authored levels, first to last; each map's legend is in <see cref="LevelMap"/>.</summary>
+/// <summary>The authored levels from level 0 to the last; each map's legend is in <see cref="LevelMap"/>.</summary>
 public static class Layouts
 {
     public static readonly LevelMap[] All =
     [
-        // Level 1
-        new("Roll out of the start room and find the teal exit door",
+        // Level 0 (Maze#1)
+        new("Two ways round from the door you came in by: find the teal exit door",
             "t Teal", CellColorEnum.Teal, """
             #########
-            #S#.....#
-            #T#.###.#
+            #.......X
+            #.#####.#
             #...#...#
-            #####.###
-            #.....#.#
-            #.###.#.#
-            #...#...X
-            #########
+            ###.#.###
+            #...#...#
+            #.#####.#
+            #...S...#
+            ####T####
             """),
-        // Level 2
+        // Level 1 (Maze#2)
         new("Teal doors open for a teal cube; some only lead to dead ends",
             "t Teal", CellColorEnum.Teal, """
             #########
@@ -26,19 +26,19 @@ public static class Layouts
             #######.#
             #.T...#.#
             #.###.#.#
-            #.#S#...#
-            #.#T###.#
+            #.TS#...#
+            #.#.###.#
             #.#.#...#
             #.#.###T#
             #.#.....#
             #X#######
             """),
-        // Level 3
+        // Level 2 (Maze#3)
         new("The exit door is red: find the red battery to turn red",
             "t Teal, r Red", CellColorEnum.Red, """
-            ###########
+            ###T#######
             #.#S#.....#
-            #.#T#.###.#
+            #.#.#.###.#
             #.#.#...#.#
             #.#.#.###.#
             #...#...#.#
@@ -48,16 +48,16 @@ public static class Layouts
             #...#r..#.#
             #########X#
             """),
-        // Level 4
+        // Level 3 (Maze#4)
         new("Red door halfway, teal exit: change colour twice",
             "t Teal, r Red", CellColorEnum.Teal, """
             ###########
             #.........#
             #.#######.#
             #...R.#t..#
-            #####.###.#
+            ###T#.###.#
             #.#S#...#.#
-            #.#T###.#.#
+            #.#.###.#.#
             #...#r#.#.#
             #.###.#.#.#
             #.#.#.#.#.#
@@ -65,7 +65,7 @@ public static class Layouts
             #.......#.#
             #########X#
             """),
-        // Level 5
+        // Level 4 (Maze#5)
         new("Coins wait in the dead ends; collect them if your charge allows",
             "b Blue, y Yellow", CellColorEnum.Blue, """
             #####X#######
@@ -74,21 +74,21 @@ public static class Layouts
             #.....#$#...#
             #.###.###.###
             #.#$....#...#
-            #.#####.###.#
-            #.YS#$#...#.#
+            #.#Y###.###.#
+            #..S#$#...#.#
             #####.#.###.#
             #...........#
             #.#.#####.###
             #$#....b#..$#
             #############
             """),
-        // Level 6
-        new("Two batteries, one door: only the green one opens the way",
+        // Level 5 (Maze#6)
+        new("Two batteries, one door: the blue one lies on your way, but only the green one opens it",
             "b Blue, m Pink, v Green", CellColorEnum.Green, """
             #############
-            #b......#...#
-            ###.###.#.#.#
-            #S#.#.....#.#
+            #$......#...#
+            ###b###.#.#.#
+            #S..#.....#.#
             #M#.#.#####.#
             #...#.....#v#
             #######.#.###
@@ -101,12 +101,12 @@ public static class Layouts
             #.........#.#
             ###########X#
             """),
-        // Level 7
+        // Level 6 (Maze#7)
         new("Lanterns light up the dark around them",
             "n Cyan, a Orange", CellColorEnum.Orange, """
-            ###############
+            ###N###########
             #.#S#a........#
-            #.#N#########.#
+            #.#.#########.#
             #i..#....i....#
             #.###.###.#####
             #.....#.#...#.#
@@ -120,11 +120,11 @@ public static class Layouts
             #.............#
             ###############
             """),
-        // Level 8
+        // Level 7 (Maze#8)
         new("An exit pad ends the level whatever your colour",
             "p Purple, r Red", CellColorEnum.Red, """
-            ###########X###
-            #...#.PS#E#...#
+            #########E#X###
+            #...#..SP.#...#
             #.#.#.###.###.#
             #.#.#.#...#...#
             #.#.#.#.###.###
@@ -141,12 +141,12 @@ public static class Layouts
             #.#.#...#.....#
             ###############
             """),
-        // Level 9
+        // Level 8 (Maze#9)
         new("Trail items make your glowing trail last longer",
             "b Blue, a Orange", CellColorEnum.Blue, """
             ###############
-            #...#.......AS#
-            #.#.#.#.#######
+            #...#........S#
+            #.#.#.#.#####A#
             #.#.#c#.......#
             #.#.#########.#
             #.#......b#...#
@@ -162,11 +162,11 @@ public static class Layouts
             #........c....#
             ###############
             """),
-        // Level 10
+        // Level 9 (Maze#10)
         new("The way is longer than one charge: recharge at the battery halfway",
             "t Teal", CellColorEnum.Teal, """
             #################
-            #.........TS#...#
+            TS.........$#...#
             #.###########.#.#
             #.#...........#.#
             #.###.#########.#
@@ -183,14 +183,14 @@ public static class Layouts
             #.......#.......#
             ###############X#
             """),
-        // Level 11
+        // Level 10 (Maze#11)
         new("Loops give more than one way round; boosters sit on them",
             "b Blue, y Yellow", CellColorEnum.Yellow, """
             #################
             #...............#
-            #.###########.#.#
+            #.#B#########.#.#
             #.#S#.#...#...#.#
-            #.#B#.###.#.###.#
+            #.#.#.###.#.###.#
             #...#.......o.#.#
             #####.#.#####.###
             #.....#.#.....#.#
@@ -204,11 +204,11 @@ public static class Layouts
             #......o......#.#
             #X###############
             """),
-        // Level 12
+        // Level 11 (Maze#12)
         new("Enemies roam the corridors: go round them by another loop",
             "n Cyan, r Red", CellColorEnum.Cyan, """
-            #################
-            #.........#...RS#
+            ###############R#
+            #.........#....S#
             #.#####.###.#####
             #.............#.#
             #.###.###.#####.#
@@ -227,7 +227,7 @@ public static class Layouts
             #.........#.....#
             #X###############
             """),
-        // Level 13
+        // Level 12 (Maze#13)
         new("Three colours in a row: each battery opens the next door",
             "t Teal, b Blue, r Red, y Yellow", CellColorEnum.Yellow, """
             #########X#######
@@ -240,8 +240,8 @@ public static class Layouts
             #.#.#.#.#...#...#
             #.#.#.#.###.###.#
             #.#.#...#...#...#
-            #.#.#######.#.#.#
-            #y#...#ST.#...#.#
+            #.#.###T###.#.#.#
+            #y#...#S..#...#.#
             #####.###.###.#.#
             #b#.#.#.......#.#
             #.#.#.#######.#.#
@@ -250,7 +250,7 @@ public static class Layouts
             #...#.#.........#
             #################
             """),
-        // Level 14
+        // Level 13 (Maze#14)
         new("Two ways on: the red door or the blue one, whichever battery you take",
             "b Blue, r Red, a Orange, v Green", CellColorEnum.Green, """
             ###################
@@ -259,9 +259,9 @@ public static class Layouts
             #.....#.#.#.#.#...#
             #.#######.###.#.###
             #.....#...#...#.#b#
-            #.###A#.###.#.#.#.#
+            #.###.#.###.#.#.#.#
             #.#.#S#.....#.....#
-            ###.#####.#########
+            ###.#A###.#########
             #.#...#.....#.....#
             #.###.#.###.#.#.#.#
             #.....#.#.#.#.#v#.#
@@ -273,7 +273,7 @@ public static class Layouts
             #.....#.......#...#
             ###############X###
             """),
-        // Level 15
+        // Level 14 (Maze#15)
         new("Keep your colour: a battery taken too soon shuts the teal door",
             "t Teal, b Blue, r Red", CellColorEnum.Red, """
             ###################
@@ -288,15 +288,15 @@ public static class Layouts
             #.#.#.#.#.......#.#
             #.#.#.###.#.#####.#
             #b#...#...#...#...#
-            ###.###.#.#######.#
+            ###.#T#.#.#######.#
             #...#S#.#.#.....#r#
-            #.###T#.###.###.###
+            #.###.#.###.###.###
             #.....#.#.#...#...X
             #.###.#.#.###R#####
             #...#.#...........#
             ###################
             """),
-        // Level 16
+        // Level 15 (Maze#16)
         new("Coins behind doors: fetch the yellow ones before you turn purple",
             "p Purple, y Yellow", CellColorEnum.Purple, """
             ###################
@@ -305,8 +305,8 @@ public static class Layouts
             #...#.#$#.#.#...#.#
             #.#.#.#.#.#.#.#.#.#
             #.#.#.#$..#...#...#
-            #.#Y#.#####.#.###.#
-            #.#S#.......#.#...#
+            #.#.#.#####.#.###.#
+            #.YS#.......#.#...#
             #.###.#.#.#######.#
             #.....#.#.#.....P.#
             #########.#.#####.#
@@ -321,7 +321,7 @@ public static class Layouts
             #.P...............#
             ###################
             """),
-        // Level 17
+        // Level 16 (Maze#17)
         new("Enemies in the dark: lanterns show the loops around them",
             "n Cyan, m Pink", CellColorEnum.Pink, """
             ###################
@@ -337,7 +337,7 @@ public static class Layouts
             #.#.#.#.###.#.#.#.#
             #.#.#...#...#.#.#.#
             #.#####.#.###.#.###
-            #...NS#.......#.#.X
+            #...NS........#.#.X
             #######.#.###.###.#
             #.......#.#.#e#..i#
             #.###.#####.#.###.#
@@ -346,7 +346,7 @@ public static class Layouts
             #..i....#...#...#.#
             ###################
             """),
-        // Level 18
+        // Level 17 (Maze#18)
         new("The long haul: recharge at the batteries down the side branches",
             "v Green", CellColorEnum.Green, """
             ###################
@@ -358,7 +358,7 @@ public static class Layouts
             #.#####.#.#.#####.#
             #...#...#.#.....#.#
             ###.#.#.#.#####.#.#
-            #.#.#.#.#.VS#...#.#
+            #.#.#.#.VS.$#...#.#
             #.#.#.#.#####.###.#
             #...#.#.#v....#.#.#
             #.###.#.#####.#.#.#
@@ -373,7 +373,7 @@ public static class Layouts
             #.......#v......#.#
             ###################
             """),
-        // Level 19
+        // Level 18 (Maze#19)
         new("Two loops in a row: the colour you pick at the first decides the second",
             "b Blue, p Purple, r Red, y Yellow", CellColorEnum.Blue, """
             #####################
@@ -390,7 +390,7 @@ public static class Layouts
             #...#...#...#.#.....#
             #####.#####.#.#####.#
             #...#.#...#...#.PS#.#
-            #.###.###.#####.###.#
+            #.###.###.#####.#.#.#
             #.....#...R.#b....#.#
             ###.#.#.###.#####.###
             #...#...#...#...#...#
@@ -398,7 +398,7 @@ public static class Layouts
             #.B...........#...#r#
             #####################
             """),
-        // Level 20
+        // Level 19 (Maze#20)
         new("Boosters and enemies share the loops; an exit pad waits past one enemy",
             "m Pink, y Yellow", CellColorEnum.Yellow, """
             #####################
@@ -406,8 +406,8 @@ public static class Layouts
             #.#.###.###.###.#.###
             #.#...#...#...#.#.#y#
             #.###.###.#.#.###.#.#
-            #.#S#.......#.#...#.#
-            #.#M#######.#.#.#.#.#
+            #.#SM.......#.#...#.#
+            #.#.#######.#.#.#.#.#
             #.#...#...#.#...#...#
             #.#.#.#.#####.#######
             #.#.#.#.#...#.......#
@@ -422,10 +422,10 @@ public static class Layouts
             ###.#.#####.#.#.#.#.#
             #.......e.#.#...#...#
             #.#######.#.#####.#Y#
-            #...#E....#.......#.#
-            ###################X#
+            #...#.....#.......#.#
+            #####E#############X#
             """),
-        // Level 21
+        // Level 20 (Maze#21)
         new("Three forks, each with two doors: plan the colours ahead",
             "b Blue, r Red, a Orange, v Green", CellColorEnum.Red, """
             #########X###########
@@ -440,8 +440,8 @@ public static class Layouts
             #...#.....#...#.#...#
             #.#######.#.###.#.###
             #.......#$#.#...#..r#
-            #.#####.###.#.#######
-            #.#SV.#...#.#.......#
+            #.#V###.###.#.#######
+            #.#S..#...#.#.......#
             #.###.#.#.#.#######.#
             #.#...#.#...#$#.....#
             #.#.###.#####.#A###.#
@@ -452,7 +452,7 @@ public static class Layouts
             #..a#...............#
             #####################
             """),
-        // Level 22
+        // Level 21 (Maze#22)
         new("Long and dark: trail items show where you have already been",
             "b Blue, p Purple", CellColorEnum.Purple, """
             #####################
@@ -475,13 +475,13 @@ public static class Layouts
             #...#.........#c..#c#
             ###.#########.###.#.#
             X.#.....#...#.P.#.#.#
-            #.#####.#.#.#.#.#B#.#
+            #.#####.#.#.#.#.#.#.#
             #.#...#...#...#.#S#.#
-            #.#.#.#########.###.#
+            #.#.#.#########.#B#.#
             #...#...............#
             #####################
             """),
-        // Level 23
+        // Level 22 (Maze#23)
         new("Four colours: pick a way at the fork, then mind which battery you take",
             "t Teal, n Cyan, m Pink, r Red, y Yellow", CellColorEnum.Pink, """
             #####################
@@ -504,21 +504,21 @@ public static class Layouts
             #...#r#...#...#....y#
             ###.#.#.###M#.#######
             #...#.#.....#.#.....#
-            #.###.#######.#.###.#
+            #.###.###.###.#.###.#
             #.#.....#ST.#.#.#...#
             #.#.###.###.#.#.#.###
             #...#.......#...#...#
             ###################X#
             """),
-        // Level 24
-        new("Everything at once: colours, enemies, boosters, coins and an exit pad",
+        // Level 23 (Maze#24)
+        new("Everything at once: colours, enemies, boosters, coins and lanterns",
             "n Cyan, r Red, a Orange", CellColorEnum.Cyan, """
-            #####################
-            #.RS#.#.....#...e.#.#
+            ###R#################
+            #..S#.#.....#...e.#.#
             #.###.#.###A###.#.#.#
             #c#a....#...#...#...#
             #.#####.#.#o#.#####.#
-            #.#.....#.#...#$#E..#
+            #.#.....#.#...#$#...#
             #.#.#####.#.#.#.#####
             #...#.....#.#.#.....#
             #####.###.#.#.#####.#
@@ -539,34 +539,34 @@ public static class Layouts
             #...N...#...#.#.....#
             #####################
             """),
-        // Level 25
+        // Level 24 (Maze#25)
         new("The great door: every colour in turn",
             "t Teal, b Blue, p Purple, r Red, y Yellow, v Green", CellColorEnum.Green, """
-            #####################
-            #...#.......#......b#
-            #.#.#.#####.#.#######
-            #.#i..#..$#y#.#.....#
-            #.#B###.#####.#.###.#
-            #.#...#...#...#.#$#.#
-            #.###.#.#.#.#.#.#.#.#
-            #.#.....#...#...#...#
-            #.#####e#.#.#####.###
-            #...#p#.#.#...#...R.#
-            ###.#.#.#####.###e#.#
-            #...#.#...........#.#
-            #.###.###.#########.#
-            #...#i..#.#.#ST..r#.#
-            ###Y#.#.#.#.###.###.#
-            #.#...#.#...#v#...#.#
-            #.#####.###.#.###.#.#
-            #.....#...#$#...#...#
-            #.###.###.#####.#####
-            #...#..$#.....#.....#
-            #.#.#########.#####.#
-            #.#.......#.P.#....i#
-            #.#######.#.###.###.#
-            #...#$..........#$..#
             ###G#################
+            #...#$..........#$..#
+            #.#######.#.###.###.#
+            #.#.......#.P.#....i#
+            #.#.#########.#####.#
+            #...#..$#.....#.....#
+            #.###.###.#####.#####
+            #.....#...#$#...#...#
+            #.#####.###.#.###.#.#
+            #.#...#.#...#v#...#.#
+            ###Y#.#.#.#.###.###.#
+            #...#i..#.#.#ST..r#.#
+            #.###.###.###.#####.#
+            #...#.#...........#.#
+            ###.#.#.#####.###e#.#
+            #...#p#.#.#...#...R.#
+            #.#####e#.#.#####.###
+            #.#.....#...#...#...#
+            #.###.#.#.#.#.#.#.#.#
+            #.#...#...#...#.#$#.#
+            #.#B###.#####.#.###.#
+            #.#i..#..$#y#.#.....#
+            #.#.#.#####.#.#######
+            #...#.......#......b#
+            #####################
             """),
     ];
 }

@@ -17,6 +17,7 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
     // Letters the fixed symbols use in either case, so a legend cannot shadow them.
     const string Reserved = "ceiosxg";
 
+    /// <summary>The record of <paramref name="level"/>, counted from 0; a broken map throws a <see cref="FormatException"/> naming it.</summary>
     public MazeData Build(int level)
     {
         var colours = ParseLegend(level);

@@ -17,6 +17,12 @@ public class BrokenRecordTests
         { "start on the border", Records.Edited(r => r["playerStartCoordinates"] = new JsonObject { ["x"] = 0, ["z"] = 2 }), "the start cell 0, 2 lies on the border" },
         { "start outside", Records.Edited(r => r["playerStartCoordinates"] = new JsonObject { ["x"] = 9, ["z"] = 2 }), "lies outside the 5 × 5 grid" },
         { "text for a number", Records.Edited(r => r["coins"] = "three"), "coins must be a whole number" },
+        { "vector without x", Records.Edited(r => r["playerStartCoordinates"]!.AsObject().Remove("x")), "playerStartCoordinates.x is missing" },
+        { "negative size", Records.Edited(r => r["size"] = new JsonObject { ["x"] = -1, ["z"] = 4 }), "size -1, 4 is negative" },
+        { "side that overflows", Records.Edited(r => r["size"] = new JsonObject { ["x"] = int.MaxValue, ["z"] = 4 }), "the grid is 2147483648 × 5 cells; a side may have at most 255" },
+        { "side of 300 cells", Records.Edited(r => r["size"] = new JsonObject { ["x"] = 4, ["z"] = 299 }), "the grid is 5 × 300 cells; a side may have at most 255" },
+        { "long array", Records.Edited(r => r["cellsColor"]!.AsArray().Add(0)), "cellsColor has 26 entries, but the grid has 25 cells" },
+        { "exit outside", Records.Edited(r => r["exitDoorCoordinates"] = new JsonObject { ["x"] = 2, ["z"] = 5 }), "the exit door 2, 5 lies outside the 5 × 5 grid" },
     };
 
     [Theory]
@@ -27,30 +33,58 @@ public class BrokenRecordTests
         using var folder = new TempFolder();
         Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
         if (json != null) Records.WriteLevel(folder.Path, 1, json);
-        var store = new MemoryKeyValueStore();
-        using var game = new TestGame(store, folder.Path);
+        using var game = new TestGame(levelsDir: folder.Path);
         game.Play(0);
         var maze = game.Game.currentMaze!;
         var record = game.Generator.data;
-        store.SetInt(PrefsTags.SAVED_LEVEL, 1);
-        var saved = Snapshot(store);
         int loads = 0;
         game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
 
-        game.Game.NextMaze();
+        Assert.False(game.Game.NextMaze());
         game.Scene.Step();
 
         var error = game.Generator.loadError;
         Assert.StartsWith("Level Maze#2 cannot be loaded from " + Path.Combine(folder.Path, "Maze#2.json") + ": ", error);
         Assert.Contains(expected, error);
+        Assert.EndsWith(".", error);
         Assert.DoesNotContain('\n', error);
         Assert.Contains(error, game.Log.Recent);
         Assert.Equal(0, loads);
-        // The level that was there stays, and the save is as it was.
+        // The level that was there stays, still the current one.
+        Assert.Equal(0, game.Game.LevelNumber);
         Assert.Same(maze, game.Game.currentMaze);
         Assert.False(maze.gameObject.IsDestroyed);
         Assert.Same(record, game.Generator.data);
-        Assert.Equal(saved, Snapshot(store));
+        Assert.Single(game.Scene.FindObjectsOfType<Maze>());
+    }
+
+    [Fact]
+    public void A_failed_next_level_leaves_the_save_byte_for_byte_and_the_old_exit_records_nothing_against_it()
+    {
+        using var levels = new TempFolder();
+        using var saves = new TempFolder();
+        Records.WriteLevel(levels.Path, 0, Records.Json(Records.Room()));
+        var store = FileKeyValueStore.Open(saves.Path, new GameLog());
+        using var game = new TestGame(store, levels.Path);
+        game.Play(0);
+        game.Game.MazeSolved();
+        var file = saves.File(FileKeyValueStore.FileName);
+        var before = File.ReadAllBytes(file);
+        Assert.Equal(1, store.GetInt(PrefsTags.SAVED_LEVEL));
+
+        Assert.False(game.Game.NextMaze()); // there is no Maze#2
+
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.Equal(before, File.ReadAllBytes(file));
+
+        // The first level is still what stands around the cube; walking onto its exit again
+        // solves that level once more and moves nobody past the broken one.
+        game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.Content!.OnCubeCome();
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(1, store.GetInt(PrefsTags.SAVED_LEVEL));
+        game.Game.CoinsCollectedAtCurrentLevel++;
+        Assert.DoesNotContain(PrefsTags.COINS_AT_LEVEL_COLLECTED + "1", store.Keys);
+        Assert.Equal(1, store.GetInt(PrefsTags.COINS_AT_LEVEL_COLLECTED + "0"));
     }
 
     [Fact]
@@ -85,6 +119,6 @@ public class BrokenRecordTests
         Assert.Equal(room.cellsRotationsY, back.cellsRotationsY);
     }
 
-    static Dictionary<string, (int, float, string)> Snapshot(MemoryKeyValueStore store) =>
+    internal static Dictionary<string, (int, float, string)> Snapshot(MemoryKeyValueStore store) =>
         store.Keys.ToDictionary(k => k, k => (store.GetInt(k), store.GetFloat(k), store.GetString(k)));
 }

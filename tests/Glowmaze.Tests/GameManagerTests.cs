@@ -46,6 +46,51 @@ public class GameManagerTests
         }, analytics.Events);
     }
 
+    [Theory]
+    [InlineData("LoadGame")]
+    [InlineData("NextMaze")]
+    [InlineData("RestartGame")]
+    public void A_level_that_cannot_be_loaded_changes_nothing(string operation)
+    {
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
+        var store = new MemoryKeyValueStore();
+        var analytics = new RecordingAnalytics();
+        using var game = new TestGame(store, folder.Path, analytics);
+        var gm = game.Game;
+        game.Play(0);
+        gm.HideCube(); // back in the menu
+        var maze = gm.currentMaze!;
+        var rig = game.World.Cube.gameObject.parent!;
+        // The first level's file breaks on disk; the second level has none.
+        Records.WriteLevel(folder.Path, 0, "{ \"size\": ");
+        var saved = BrokenRecordTests.Snapshot(store);
+        var logged = analytics.Events.ToList();
+        var seen = new List<string>();
+        gm.MazeDataLoadEvent += (_, _, _) => seen.Add("load");
+        gm.MazeRestartEvent += () => seen.Add("restart");
+
+        bool loaded = operation switch
+        {
+            "LoadGame" => gm.LoadGame(),
+            "NextMaze" => gm.NextMaze(),
+            _ => gm.RestartGame(),
+        };
+        game.Scene.Step();
+
+        Assert.False(loaded);
+        Assert.NotEqual("", game.Generator.loadError);
+        Assert.Equal(0, gm.LevelNumber);
+        Assert.Empty(seen);
+        Assert.Equal(logged, analytics.Events);
+        Assert.Equal(saved, BrokenRecordTests.Snapshot(store));
+        Assert.Same(maze, gm.currentMaze);
+        Assert.False(maze.gameObject.IsDestroyed);
+        // Nothing was shown for a level that is not there.
+        Assert.False(rig.activeSelf);
+        Assert.False(maze.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_trail_bonus_is_kept_only_by_solving_the_level()
     {

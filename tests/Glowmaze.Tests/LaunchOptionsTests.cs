@@ -17,17 +17,34 @@ public class LaunchOptionsTests
     {
         using var folder = new TempFolder();
         var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
-            "--frames", "60", "--screenshot", folder.File("shot.png"));
+            "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats");
         Assert.Equal("", error);
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions { Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png") }, options);
+        Assert.Equal(new LaunchOptions
+        {
+            Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png"),
+            Verbose = true, Stats = true,
+        }, options);
         Assert.Equal(new LaunchOptions(), Parse().options);
+        Assert.Equal(LaunchOptions.LevelCount - 1, Parse("--level", $"{LaunchOptions.LevelCount - 1}").options?.Level);
+    }
+
+    [Fact]
+    public void The_level_range_is_the_games()
+    {
+        using var game = new TestGame();
+        Assert.Equal(LaunchOptions.LevelCount, game.Game.levelsCount);
     }
 
     [Theory]
-    [InlineData("--level -1", "--level must be 0 or more")]
-    [InlineData("--level three", "three")]
+    [InlineData("--level -1", "--level must be from 0 to 24")]
+    [InlineData("--level 25", "--level must be from 0 to 24")]
+    [InlineData("--level 99", "--level must be from 0 to 24")]
+    [InlineData("--level 99999999999", "--level must be from 0 to 24")]
+    [InlineData("--level three", "--level takes a whole number, not 'three'")]
+    [InlineData("--level 2.5", "--level takes a whole number, not '2.5'")]
     [InlineData("--frames 0", "--frames must be 1 or more")]
+    [InlineData("--frames abc", "--frames takes a whole number, not 'abc'")]
     [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
     [InlineData("--fly", "--fly")]
@@ -38,6 +55,9 @@ public class LaunchOptionsTests
         Assert.Null(options);
         Assert.Equal(LaunchOptions.UsageError, code);
         Assert.Contains(expected, error);
+        // The player is told in words, not in the names of .NET types.
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("Int32", error);
     }
 
     [Fact]
@@ -46,12 +66,74 @@ public class LaunchOptionsTests
         var (options, code, output, _) = Parse("--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot" })
+        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats" })
             Assert.Contains(flag, output);
 
         var version = Parse("--version");
         Assert.Null(version.options);
         Assert.Equal(0, version.code);
         Assert.NotEqual("", version.output);
+    }
+
+    [Theory]
+    [InlineData(null, null, "No display was found (DISPLAY is not set)")]
+    [InlineData("", "wayland-0", "DISPLAY is not set, and the window needs X11")]
+    [InlineData(":98765", null, "the X display :98765 cannot be opened")]
+    public void Without_a_display_the_run_is_refused_with_the_way_to_run_headless(string? display, string? wayland, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+        Assert.NotNull(problem);
+        Assert.Contains(expected, problem);
+        Assert.Contains("xvfb-run -a", problem);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void A_counted_run_ends_with_the_state_line_or_exit_code_3_on_a_level_error()
+    {
+        using (var game = new TestGame())
+        {
+            game.Play(3);
+            var output = new StringWriter();
+            Assert.Equal(0, DesktopGame.Report(game.World, output));
+            Assert.Equal("state: level 4" + Environment.NewLine, output.ToString());
+        }
+
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
+        Records.WriteLevel(folder.Path, 1, "{ \"size\": ");
+        using (var broken = new TestGame(levelsDir: folder.Path))
+        {
+            // The room stays built behind the error panel.
+            broken.Play(0);
+            broken.Play(1);
+            Assert.NotNull(broken.Game.currentMaze);
+            var output = new StringWriter();
+            Assert.Equal(DesktopGame.LevelNotShown, DesktopGame.Report(broken.World, output));
+            Assert.Equal("", output.ToString());
+        }
+    }
+
+    [Fact]
+    public void Stats_leave_out_the_warm_up_and_show_any_allocation()
+    {
+        var stats = new FrameStats();
+        long allocated = 0;
+        for (int i = 0; i < FrameStats.WarmUp; i++)
+        {
+            stats.Add(500);
+            stats.Ended(allocated += 100_000);
+        }
+        for (int i = 1; i <= 40; i++)
+        {
+            stats.Add(i);
+            stats.Ended(allocated);
+        }
+        Assert.Equal("frames 100, frame ms median 20.00 p95 38.00, allocated bytes per frame 0", stats.Summary());
+
+        stats.Add(1);
+        stats.Ended(allocated + 8);
+        Assert.EndsWith("allocated bytes per frame 1", stats.Summary());
     }
 }

@@ -62,13 +62,32 @@ public class LevelLoadingTests
         Assert.Equal(25, game.Store.GetInt(PrefsTags.MAX_LEVEL_NUM));
         Assert.Equal(1, game.Store.GetInt(PrefsTags.GAME_PASSED));
 
-        game.Game.NextMaze();
+        Assert.True(game.Game.NextMaze());
         game.Scene.Step();
         Assert.Equal(0, game.Game.LevelNumber);
         Assert.Equal("Maze#1", game.Generator.data!.name);
         // One maze at a time: the finished level is gone.
         Assert.True(lastMaze.gameObject.IsDestroyed);
         Assert.Single(game.Scene.FindObjectsOfType<Maze>());
+    }
+
+    [Fact]
+    public void A_template_fault_while_building_leaves_the_old_level_standing()
+    {
+        using var folder = new TempFolder();
+        using var game = TestGame.InRoom(folder);
+        var maze = game.Game.currentMaze!;
+        var record = game.Generator.data;
+        // The cells share one table of content templates; without a coin template the room cannot be built.
+        maze.GetCell(new IntVector2(1, 1))!.cellPrefabs[(int)CellType.Coin] = null;
+
+        Assert.Throws<InvalidOperationException>(() => game.Game.LoadGame());
+
+        Assert.Same(maze, game.Game.currentMaze);
+        Assert.Same(maze, game.Generator.currentMaze);
+        Assert.Same(record, game.Generator.data);
+        Assert.False(maze.gameObject.IsDestroyed);
+        Assert.Single(game.Scene.FindObjectsOfType<Maze>(includeInactive: true));
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glowmaze.Content;
+using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
 
@@ -79,6 +81,57 @@ public class MazeGridTests
         Assert.Equal(new IntVector2(1, 1), enemy.enemyAI!.coordinates);
         Assert.Equal(CellType.Enemy, enemy.GetCellType());
         Assert.True(enemy.CanMoveHere());
+    }
+
+    [Fact]
+    public void A_content_that_hid_itself_leaves_an_empty_cell()
+    {
+        var (game, maze) = BuildMaze(new IntVector2(2, 2), Vector3.Zero);
+        using var _ = game;
+        var cell = maze.GetCell(new IntVector2(1, 1))!;
+        cell.SetType(CellType.Battery);
+        var content = cell.Content!;
+
+        // A taken battery or coin hides its object; the cell then answers like an empty one.
+        cell.gameObject.Children[0].SetActive(false);
+        Assert.Null(cell.Content);
+        cell.gameObject.Children[0].SetActive(true);
+        Assert.Same(content, cell.Content);
+    }
+
+    [Fact]
+    public void Every_game_gets_its_own_wall_and_floor_surfaces()
+    {
+        static (MeshRenderer floor, MeshRenderer wall, MeshRenderer otherWall) Surfaces(TestGame game)
+        {
+            game.Play(0);
+            var maze = game.Game.currentMaze!;
+            var walls = new List<MeshRenderer>();
+            foreach (var cell in maze.cells)
+                if (cell!.cellType == CellType.Wall) walls.Add(cell.gameObject.Children[0].GetComponent<MeshRenderer>()!);
+            return (maze.cells[0, 0]!.GetComponent<MeshRenderer>()!, walls[0], walls[^1]);
+        }
+
+        Material firstWall, firstFloor;
+        Mesh firstWallMesh;
+        using (var first = new TestGame())
+        {
+            var (floor, wall, otherWall) = Surfaces(first);
+            // Within one game the walls share one material and one mesh, as the renderer batches them.
+            Assert.Same(wall.material, otherWall.material);
+            Assert.Same(wall.mesh, otherWall.mesh);
+            (firstWall, firstFloor, firstWallMesh) = (wall.material!, floor.material!, wall.mesh!);
+            firstWall.color = Color.white;
+            firstFloor.emission = 1f;
+        }
+
+        using var second = new TestGame();
+        var (secondFloor, secondWall, _) = Surfaces(second);
+        Assert.NotSame(firstWall, secondWall.material);
+        Assert.NotSame(firstFloor, secondFloor.material);
+        Assert.NotSame(firstWallMesh, secondWall.mesh);
+        Assert.Equal(Palette.Wall, secondWall.material!.color);
+        Assert.Equal(0f, secondFloor.material!.emission);
     }
 
     [Fact]

@@ -1,29 +1,48 @@
+using Glowmaze.Levels;
+
 namespace Glowmaze.Tests;
 
 public class ShippedLevelTests
 {
-    static IEnumerable<(int level, MazeData? data, string fault)> Shipped() =>
-        Enumerable.Range(1, LevelConventions.LevelCount).Select(level =>
+    static List<(int level, MazeData? data, string fault)> Shipped() =>
+        Enumerable.Range(0, LevelConventions.LevelCount).Select(level =>
         {
             var path = Path.Combine(TestGame.ShippedLevels, LevelConventions.FileName(level));
             if (!File.Exists(path)) return (level, (MazeData?)null, $"{path} is missing");
-            var data = MazeDataFormat.TryParse(File.ReadAllText(path), "Maze#" + level, out var fault);
+            var data = MazeDataFormat.TryParse(File.ReadAllText(path), MazeGenerator.AssetPath(level), out var fault);
             return (level, data, fault);
-        });
+        }).ToList();
 
     [Fact]
-    public void Every_shipped_level_loads_and_keeps_the_level_rules()
+    public void Every_shipped_level_loads_and_keeps_the_level_rules_in_a_chain()
     {
         var faults = new List<string>();
         var levels = new List<MazeData>();
+        MazeData? previous = null;
         foreach (var (level, data, fault) in Shipped())
         {
-            if (data == null) { faults.Add($"Maze#{level}: {fault}"); continue; }
+            var file = LevelConventions.FileName(level);
+            if (data == null) { faults.Add($"{file}: {fault}"); previous = null; continue; }
             levels.Add(data);
-            faults.AddRange(LevelConventions.Check(data, level).Select(f => $"Maze#{level}: {f}"));
+            faults.AddRange(LevelConventions.Check(data, level, previous).Select(f => $"{file}: {f}"));
+            previous = data;
         }
         faults.AddRange(LevelConventions.CheckSet(levels));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The game and the tool must agree on how many records there are and how they are numbered.
+    [Fact]
+    public void The_game_builds_every_shipped_level_by_its_number()
+    {
+        using var game = new TestGame();
+        Assert.Equal(LevelConventions.LevelCount, game.Game.levelsCount);
+        foreach (var (level, data, _) in Shipped())
+        {
+            game.Play(level);
+            Assert.Equal(MazeGenerator.AssetPath(level), game.Generator.mazeName);
+            Assert.Equal(data!.playerStartCoordinates, game.Generator.currentMaze!.playerStartCoordinates);
+        }
     }
 
     [Fact]
@@ -32,37 +51,5 @@ public class ShippedLevelTests
         var sizes = Shipped().Select(s => s.data!.CellCount).ToList();
         Assert.True(sizes[0] <= 121, $"the first level has {sizes[0]} cells");
         Assert.True(sizes[^1] > 2 * sizes[0], "the last level is hardly bigger than the first");
-    }
-
-    // Each rule the checker enforces, broken once in an otherwise good room.
-    public static TheoryData<string, Action<MazeData>, string> Breaks => new()
-    {
-        { "gap in the border", d => d.cellsType[d.IndexOf(0, 2)] = (int)CellType.Empty, "the border has 1 gap(s)" },
-        { "coins miscounted", d => d.coins = 2, "coins is 2, but the grid holds 1 coin cells" },
-        { "door turned wrong", d => d.cellsRotationsY[d.IndexOf(2, 3)] = 90f, "is turned 90, but its passage needs 0" },
-        { "open start room", d => d.cellsType[d.IndexOf(2, 1)] = (int)CellType.Coin, "the start room is open" },
-        { "no plain door", d => d.cellsType[d.IndexOf(2, 3)] = (int)CellType.Wall, "has 0 plain doors beside it" },
-        { "coloured wall", d => d.cellsColor[d.IndexOf(0, 0)] = (int)CellColorEnum.Red, "the Wall at (0, 0) is coloured Red" },
-        { "exit door inland", d => d.exitDoorCoordinates = new IntVector2(2, 3), "is not on the border" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Breaks))]
-    public void The_level_rules_catch_each_broken_convention(string name, Action<MazeData> breakIt, string expected)
-    {
-        _ = name;
-        var room = EnclosedRoom();
-        Assert.Empty(LevelConventions.Check(room, 1));
-        breakIt(room);
-        Assert.Contains(LevelConventions.Check(room, 1), f => f.Contains(expected));
-    }
-
-    // The shared room with the start walled in, as the rules want: its one way out is the door north.
-    static MazeData EnclosedRoom()
-    {
-        var room = Records.Room();
-        foreach (var (x, z) in new[] { (1, 2), (3, 2), (2, 1), (1, 3), (3, 3) })
-            room.cellsType[room.IndexOf(x, z)] = (int)CellType.Wall;
-        return room;
     }
 }

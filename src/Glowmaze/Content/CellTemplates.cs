@@ -6,17 +6,19 @@ namespace Glowmaze.Content;
 /// <summary>
 /// The maze template, the cell template and one content template per <see cref="CellType"/>.
 /// Door panels span the x axis at rotation 0: the passage through them runs north–south.
+/// Each scene makes its own set, so a surface changed in one game never shows in the next.
 /// </summary>
-public static class CellTemplates
+public sealed class CellTemplates
 {
-    static readonly float Floor = Meshes.FloorY;
+    const float Floor = Meshes.FloorY;
 
-    // Shared by every wall and floor tile: one material each, compared by reference.
-    static readonly Material WallMaterial = new("Wall", Palette.Wall);
-    static readonly Material FloorMaterial = new("Floor", Palette.Floor);
-    static readonly Mesh WallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
-    static readonly Mesh FloorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
+    // Shared by every wall and floor tile of one scene: one material each, compared by reference.
+    readonly Material wallMaterial = new("Wall", Palette.Wall);
+    readonly Material floorMaterial = new("Floor", Palette.Floor);
+    readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
+    readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
 
+    /// <summary>The maze template; every level is a fresh copy of it.</summary>
     public static Template Maze(Template cell) => new("Maze", scene =>
     {
         var obj = scene.CreateObject("Maze");
@@ -24,22 +26,23 @@ public static class CellTemplates
         return obj;
     });
 
-    public static Template Cell(Template?[] contents) => new("MazeCell", scene =>
+    /// <summary>The cell template: a floor tile and the cell, with <paramref name="contents"/> to build from.</summary>
+    public Template Cell(Template?[] contents) => new("MazeCell", scene =>
     {
         var obj = scene.CreateObject("MazeCell");
-        obj.AddComponent(new MeshRenderer { mesh = FloorMesh, material = FloorMaterial });
+        obj.AddComponent(new MeshRenderer { mesh = floorMesh, material = floorMaterial });
         obj.AddComponent(new MazeCell { cellPrefabs = contents });
         return obj;
     });
 
     /// <summary>Entry t builds the content of cell type t; entry 0 (empty) is none.</summary>
-    public static Template?[] Contents()
+    public Template?[] Contents()
     {
         var t = new Template?[Enum.GetValues<CellType>().Length];
         t[(int)CellType.Wall] = new("Wall", scene =>
         {
             var obj = scene.CreateObject("Wall");
-            obj.AddComponent(new MeshRenderer { mesh = WallMesh, material = WallMaterial });
+            obj.AddComponent(new MeshRenderer { mesh = wallMesh, material = wallMaterial });
             obj.AddComponent(new Wall());
             return obj;
         });

@@ -26,23 +26,24 @@ public sealed class GameWorld
         var world = new GameWorld(scene);
         using (scene.Building())
         {
-            var managers = scene.CreateObject("Managers");
-            world.ColorManager = managers.AddComponent(new ColorManager { colors = Palette.LevelColors() });
-            world.GameManager = managers.AddComponent(new GameManager { levelsCount = 25 });
-            world.SaveManager = managers.AddComponent(new SaveManager
+            // Each manager on its own object: a second instance removes its own object and nothing else.
+            world.ColorManager = scene.CreateObject("Color Manager").AddComponent(new ColorManager { colors = Palette.LevelColors() });
+            world.GameManager = scene.CreateObject("Game Manager").AddComponent(new GameManager { levelsCount = GameManager.DefaultLevelsCount });
+            world.SaveManager = scene.CreateObject("Save Manager").AddComponent(new SaveManager
             {
                 firstStartColor = CellColorEnum.Teal,
                 LevelNumber = 0,
                 StartedCrumbsLenth = 0.5f,
             });
 
-            var contents = CellTemplates.Contents();
+            var templates = new CellTemplates();
+            var contents = templates.Contents();
             var generatorObject = scene.CreateObject("Maze Generator");
             world.MazeGenerator = generatorObject.AddComponent(new MazeGenerator
             {
                 gameManager = world.GameManager,
                 colorManager = world.ColorManager,
-                mazePrefab = CellTemplates.Maze(CellTemplates.Cell(contents)),
+                mazePrefab = CellTemplates.Maze(templates.Cell(contents)),
                 size = new IntVector2(10, 10),
             });
 

@@ -33,7 +33,10 @@ public sealed class GameManager : Component
 
     public CameraController? cameraController;
     public bool gameRunning;
-    public int levelsCount = 25;
+    /// <summary>The number of authored level records, Maze#1 … Maze#25.</summary>
+    public const int DefaultLevelsCount = 25;
+
+    public int levelsCount = DefaultLevelsCount;
 
     /// <summary>The current level, counted from 0; level n is the record "Maze#" + (n + 1).</summary>
     public int LevelNumber { get; set; }
@@ -69,15 +72,19 @@ public sealed class GameManager : Component
     protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
-    /// Builds the current level around the cube and shows the in-game interface. A level record
-    /// that cannot be loaded stops here: the old maze stays, no event is raised and the save is untouched.
+    /// Builds the current level around the cube and shows the in-game interface. Answers false when
+    /// the level's record cannot be loaded; then nothing changes: the level number, the old maze,
+    /// what is shown and the save stay as they were, and no event is raised.
     /// </summary>
-    public void LoadGame()
+    public bool LoadGame() => LoadLevel(LevelNumber);
+
+    bool LoadLevel(long level)
     {
         // Past the last level play goes on at the first; a negative number only comes from a damaged save.
-        if (LevelNumber >= levelsCount || LevelNumber < 0) LevelNumber = 0;
+        int target = level >= levelsCount || level < 0 ? 0 : (int)level;
+        if (mazeGenerator == null || !mazeGenerator.LoadMaze(target)) return false;
+        LevelNumber = target;
         ShowCube();
-        if (mazeGenerator == null || !mazeGenerator.LoadMaze(LevelNumber)) return;
 
         var crumbs = cube?.crumbs;
         if (crumbs != null && SaveManager.Instance != null)
@@ -85,6 +92,7 @@ public sealed class GameManager : Component
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
         UIManager.instance?.ShowInGameUI();
+        return true;
     }
 
     public void StartGame()
@@ -103,19 +111,18 @@ public sealed class GameManager : Component
         Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
     }
 
-    public void RestartGame()
+    /// <summary>Rebuilds the current level around the cube and revives it; false, with nothing changed, when the level cannot be loaded.</summary>
+    public bool RestartGame()
     {
-        LoadGame();
+        if (!LoadGame()) return false;
         MazeRestartEvent?.Invoke();
         EnablePlayerControls();
         Analytics.LogEvent("Restart_game", "level_name", "level: " + LevelNumber);
+        return true;
     }
 
-    public void NextMaze()
-    {
-        LevelNumber++;
-        LoadGame();
-    }
+    /// <summary>Moves on to the next level; false, with the level number and the old maze kept, when it cannot be loaded.</summary>
+    public bool NextMaze() => LoadLevel((long)LevelNumber + 1);
 
     public void MazeSolved()
     {

@@ -21,8 +21,12 @@ public sealed class MazeCell : Component
 
     public bool wall => cellType == CellType.Wall;
 
-    /// <summary>The current content, or null for an empty cell.</summary>
-    public IMazeCell? Content => childScript;
+    /// <summary>
+    /// The content as the cube and enemies meet it: null for an empty cell, and null too once the
+    /// content has hidden its object (a taken battery or coin), so the cell then acts as empty.
+    /// </summary>
+    public IMazeCell? Content =>
+        childScript is Component c && (c.IsDestroyed || !c.gameObject.activeInHierarchy) ? null : childScript;
 
     internal IReadOnlyList<MazeCell?> Neighbors => neighbors;
 

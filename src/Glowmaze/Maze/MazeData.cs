@@ -18,7 +18,10 @@ public sealed class MazeData
     /// <summary>The level's asset name; not stored in the record, it is the asset's path.</summary>
     public string name = "";
 
-    public int CellCount => (size.x + 1) * (size.z + 1);
+    /// <summary>The most cells a side of a grid may have; records with longer sides are refused.</summary>
+    public const int MaxSide = 255;
+
+    public int CellCount => checked((size.x + 1) * (size.z + 1));
 
     public int IndexOf(int x, int z) => x * (size.z + 1) + z;
 

@@ -49,20 +49,28 @@ public static class MazeDataFormat
         };
         if (data.size.x < 0 || data.size.z < 0)
             throw new RecordFault($"size {data.size} is negative");
+        // Sides are counted in 64 bits: a hostile size must not wrap round into a small grid.
+        long columns = (long)data.size.x + 1, rows = (long)data.size.z + 1;
+        if (columns > MazeData.MaxSide || rows > MazeData.MaxSide)
+            throw new RecordFault($"the grid is {columns} × {rows} cells; a side may have at most {MazeData.MaxSide}");
+        long cells = checked(columns * rows);
 
-        long cells = (long)(data.size.x + 1) * (data.size.z + 1);
-        data.cellsType = ReadArray(root, "cellsType", cells, ReadInt);
-        data.cellsColor = ReadArray(root, "cellsColor", cells, ReadInt);
-        data.cellsRotationsY = ReadArray(root, "cellsRotationsY", cells, ReadFloat);
+        // A wrong length is refused before a single entry is copied.
+        data.cellsType = ReadArray<int>(root, "cellsType", cells, TryInt, "a whole number");
+        data.cellsColor = ReadArray<int>(root, "cellsColor", cells, TryInt, "a whole number");
+        data.cellsRotationsY = ReadArray<float>(root, "cellsRotationsY", cells, TryFloat, "a number");
 
         CheckRange(data, data.cellsType, "cellsType", CellTypeCount, "cell type");
         CheckRange(data, data.cellsColor, "cellsColor", ColorCount, "colour");
 
         var start = data.playerStartCoordinates;
         if (!data.Contains(start.x, start.z))
-            throw new RecordFault($"the start cell {start} lies outside the {data.size.x + 1} × {data.size.z + 1} grid");
+            throw new RecordFault($"the start cell {start} lies outside the {columns} × {rows} grid");
         if (start.x == 0 || start.z == 0 || start.x == data.size.x || start.z == data.size.z)
             throw new RecordFault($"the start cell {start} lies on the border of the grid; it needs a neighbour on every side");
+        var exit = data.exitDoorCoordinates;
+        if (!data.Contains(exit.x, exit.z))
+            throw new RecordFault($"the exit door {exit} lies outside the {columns} × {rows} grid");
         return data;
     }
 
@@ -79,31 +87,45 @@ public static class MazeDataFormat
     static JsonElement Field(JsonElement obj, string field) =>
         obj.TryGetProperty(field, out var value) ? value : throw new RecordFault($"the field \"{field}\" is missing");
 
+    static JsonElement Part(JsonElement vector, string field, string axis) =>
+        vector.TryGetProperty(axis, out var value) ? value : throw new RecordFault($"{field}.{axis} is missing");
+
     static IntVector2 ReadVector(JsonElement root, string field)
     {
         var v = Field(root, field);
         if (v.ValueKind != JsonValueKind.Object) throw new RecordFault($"\"{field}\" must be an object with x and z");
-        return new IntVector2(ReadInt(Field(v, "x"), field + ".x"), ReadInt(Field(v, "z"), field + ".z"));
+        return new IntVector2(ReadInt(Part(v, field, "x"), field + ".x"), ReadInt(Part(v, field, "z"), field + ".z"));
     }
 
     static int ReadInt(JsonElement e, string what) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) ? v : throw new RecordFault($"{what} must be a whole number, not {Show(e)}");
+        TryInt(e, out var v) ? v : throw new RecordFault($"{what} must be a whole number, not {Show(e)}");
 
-    static float ReadFloat(JsonElement e, string what) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var v) && float.IsFinite(v) ? v : throw new RecordFault($"{what} must be a number, not {Show(e)}");
+    static bool TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
 
-    static T[] ReadArray<T>(JsonElement root, string field, long cells, Func<JsonElement, string, T> read)
+    static bool TryFloat(JsonElement e, out float value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    delegate bool TryRead<T>(JsonElement e, out T value);
+
+    static T[] ReadArray<T>(JsonElement root, string field, long cells, TryRead<T> read, string kind)
     {
         var array = Field(root, field);
         if (array.ValueKind != JsonValueKind.Array) throw new RecordFault($"\"{field}\" must be an array");
         int length = array.GetArrayLength();
-        if (length < cells)
+        if (length != cells)
             throw new RecordFault($"{field} has {length} entries, but the grid has {cells} cells");
         var result = new T[length];
         int i = 0;
         foreach (var item in array.EnumerateArray())
         {
-            result[i] = read(item, $"{field}[{i}]");
+            if (!read(item, out result[i])) throw new RecordFault($"{field}[{i}] must be {kind}, not {Show(item)}");
             i++;
         }
         return result;

@@ -28,7 +28,8 @@ public static class MazeDirections
         Transforms.FromEuler(new Vector3(0, 270, 0)),
     };
 
-    public static MazeDirection RandomValue => (MazeDirection)GameRandom.Range(0, Count);
+    /// <summary>One of the four real directions, drawn from the scene's <paramref name="random"/>.</summary>
+    public static MazeDirection RandomValue(GameRandom random) => (MazeDirection)random.Range(0, Count);
 
     public static IntVector2 ToIntVector2(this MazeDirection direction) => vectors[(int)direction];
 

@@ -32,35 +32,56 @@ public sealed class MazeGenerator : Component
     /// </summary>
     public bool LoadMaze(int levelNumber)
     {
+        // The whole record is read and checked before anything of the live level changes.
         var record = ReadRecord(levelNumber);
         if (record == null) return false;
+
+        // The new maze is built beside the old one, so that a fault in a template leaves the old
+        // level standing. Its walls read their neighbours from data while they are built.
+        var previousData = data;
         data = record;
+        Maze? built = null;
+        try
+        {
+            built = NewMaze(record.size);
+            FillCells(built, record);
+        }
+        catch
+        {
+            data = previousData;
+            if (built != null) Scene.DestroyImmediate(built.gameObject);
+            throw;
+        }
+
         currentLevelNumber = levelNumber;
-
+        mazeName = record.name;
         if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
-        currentMaze = NewMaze(data.size);
-        mazeName = data.name;
-
-        var grid = new MazeCell?[data.size.x + 1, data.size.z + 1];
-        for (int z = 0; z <= data.size.z; z++)
-            for (int x = 0; x <= data.size.x; x++)
-            {
-                int i = data.IndexOf(x, z);
-                var cell = currentMaze.CreateCell(new IntVector2(x, z), (CellType)data.cellsType[i], (CellColorEnum)data.cellsColor[i]);
-                grid[x, z] = cell;
-                cell.SetChildRotation(data.cellsRotationsY[i]);
-            }
-        currentMaze.cells = grid;
-        currentMaze.playerStartCoordinates = data.playerStartCoordinates;
+        currentMaze = built;
 
         if (gameManager != null) gameManager.currentMaze = currentMaze;
         var controller = gameManager?.cube?.GetComponent<CubeControl>();
-        if (controller != null) controller.coordinates = data.playerStartCoordinates;
+        if (controller != null) controller.coordinates = record.playerStartCoordinates;
 
         // Wall meshes are combined here, while the maze still stands where its template put it,
         // once the mesh optimizer exists; until then every wall renders on its own.
         AdjustToCubePosition();
         return true;
+    }
+
+    /// <summary>One cell per record entry, row by row; each cell is entered into the grid as it is made.</summary>
+    static void FillCells(Maze maze, MazeData record)
+    {
+        var grid = new MazeCell?[record.size.x + 1, record.size.z + 1];
+        maze.cells = grid;
+        maze.playerStartCoordinates = record.playerStartCoordinates;
+        for (int z = 0; z <= record.size.z; z++)
+            for (int x = 0; x <= record.size.x; x++)
+            {
+                int i = record.IndexOf(x, z);
+                var cell = maze.CreateCell(new IntVector2(x, z), (CellType)record.cellsType[i], (CellColorEnum)record.cellsColor[i]);
+                grid[x, z] = cell;
+                cell.SetChildRotation(record.cellsRotationsY[i]);
+            }
     }
 
     public bool LoadMaze() => LoadMaze(currentLevelNumber);

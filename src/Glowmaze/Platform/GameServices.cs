@@ -10,4 +10,7 @@ public sealed class GameServices
 
     /// <summary>The one finger, keys and screen size; fed by the desktop, tests or a replay file.</summary>
     public InputService Input { get; init; } = new();
+
+    /// <summary>The scene's random numbers, seeded per scene; a test may set a seeded one.</summary>
+    public GameRandom Random { get; set; } = new();
 }

@@ -1,25 +1,30 @@
-using System.Reflection;
-
 namespace Glowmaze.Platform;
 
 /// <summary>
 /// The one scene: its objects, the frame loop that drives their components (see
 /// <see cref="Component"/> for the order), timed tasks, removals and the platform services.
 /// </summary>
-public sealed class Scene : IDisposable
+public sealed partial class Scene : IDisposable
 {
     const int MaxPhysicsStepsPerFrame = 8;
 
-    readonly List<SceneObject> roots = new();
+    readonly SceneObject.SiblingList roots = new();
     readonly List<Component> pendingAwake = new();
     readonly List<Component> pendingStart = new();
     readonly List<SceneObject> destroyQueue = new();
-    readonly PhaseList updates = new();
-    readonly PhaseList fixedUpdates = new();
-    readonly PhaseList lateUpdates = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<SceneObject> tearingDown = new();
+    readonly PhaseList updates = new(PhaseList.Phase.Update);
+    readonly PhaseList fixedUpdates = new(PhaseList.Phase.FixedUpdate);
+    readonly PhaseList lateUpdates = new(PhaseList.Phase.LateUpdate);
     readonly IFrameClock clock;
     int buildDepth;
+    int awakeFrom;
+    int awakeDrains;
     double physicsAccumulator;
+
+    /// <summary>Moves on every transform change in the scene; objects compare it to know their cached matrices still hold.</summary>
+    internal int transformStamp;
 
     public Scene(GameServices services, IFrameClock? clock = null)
     {
@@ -33,7 +38,10 @@ public sealed class Scene : IDisposable
     public TaskScheduler Tasks { get; }
     public GameLog Log => Services.Log;
     public InputService Input => Services.Input;
-    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>The scene's random numbers; tests replace them through <see cref="GameServices.Random"/>.</summary>
+    public GameRandom Random => Services.Random;
+    public IReadOnlyList<SceneObject> Roots => roots.Items;
 
     /// <summary>False once the scene was disposed; singletons of a disposed scene give way to the next scene's.</summary>
     public bool IsAlive { get; private set; } = true;
@@ -73,21 +81,43 @@ public sealed class Scene : IDisposable
     /// <summary>Removes an object and its descendants at the end of the current frame.</summary>
     public void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed || destroyQueue.Contains(obj)) return;
+        if (obj == null || obj.IsDestroyed || obj.tearingDown || obj.destroyQueued) return;
+        obj.destroyQueued = true;
         destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of the current frame: it is disabled, destroyed and its tasks stop.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.destroyed || component.destroyQueued) return;
+        component.destroyQueued = true;
+        componentDestroyQueue.Add(component);
     }
 
     /// <summary>Removes an object and its descendants now.</summary>
     public void DestroyImmediate(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj == null || obj.IsDestroyed || obj.tearingDown) return;
         TearDown(obj);
-        obj.DetachFromParentForDestroy();
+        obj.Detach();
+    }
+
+    /// <summary>Removes one component now: <c>OnDisable</c>, <c>OnDestroy</c>, and its tasks stop.</summary>
+    public void DestroyImmediate(Component? component)
+    {
+        if (component == null || component.destroyed) return;
+        var obj = component.gameObject;
+        if (component.registered) Disable(component);
+        component.destroyed = true;
+        component.StopEverything();
+        if (component.awoken) component.OnDestroy();
+        // While its object goes down, the object's own teardown walks the list; it is dropped with the object.
+        if (!obj.tearingDown) obj.RemoveComponent(component);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in roots)
+        foreach (var root in roots.Items)
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -98,7 +128,7 @@ public sealed class Scene : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in roots) root.CollectComponents(list, includeInactive);
+        foreach (var root in roots.Items) root.CollectComponents(list, includeInactive);
         return list;
     }
 
@@ -123,8 +153,10 @@ public sealed class Scene : IDisposable
         {
             physicsAccumulator -= Time.fixedDeltaTime;
             steps++;
+            Time.BeginFixedStep();
             fixedUpdates.Run(static c => c.FixedUpdate());
             Tasks.Resume(WaitKind.PhysicsStep);
+            Time.EndFixedStep();
             RunStarts();
         }
         // A long stall would otherwise replay its backlog of steps over the next frames.
@@ -142,7 +174,7 @@ public sealed class Scene : IDisposable
     public void Dispose()
     {
         if (!IsAlive) return;
-        foreach (var root in roots.ToArray()) DestroyImmediate(root);
+        foreach (var root in roots.Items.ToArray()) DestroyImmediate(root);
         IsAlive = false;
     }
 
@@ -151,13 +183,16 @@ public sealed class Scene : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        if (buildDepth > 0) pendingAwake.Add(c);
-        else if (c.gameObject.activeInHierarchy) Wake(c);
+        var obj = c.gameObject;
+        // An object on its way out takes no new behaviour.
+        if (obj.IsDestroyed || obj.tearingDown) { c.destroyed = true; return; }
+        if (buildDepth > 0) { c.awakeQueued = true; pendingAwake.Add(c); }
+        else if (obj.activeInHierarchy) Wake(c);
     }
 
     internal void RefreshEnabledState(Component c)
     {
-        if (!c.awoken || c.destroyed) return;
+        if (!c.awoken || c.destroyed || c.gameObject.tearingDown) return;
         bool shouldRun = c.isActiveAndEnabled;
         if (shouldRun && !c.registered) Enable(c);
         else if (!shouldRun && c.registered) Disable(c);
@@ -165,15 +200,20 @@ public sealed class Scene : IDisposable
 
     internal void OnHierarchyActivationChanged(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.awoken)
             {
-                if (buildDepth == 0 && obj.activeInHierarchy && !pendingAwake.Contains(c)) Wake(c);
+                if (buildDepth == 0 && obj.activeInHierarchy && !c.awakeQueued && !c.destroyed) Wake(c);
             }
             else RefreshEnabledState(c);
         }
-        foreach (var child in obj.Children.ToArray()) OnHierarchyActivationChanged(child);
+        // An OnEnable may remove a child; its slot stays empty until the list is next read whole.
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is { } child) OnHierarchyActivationChanged(child);
     }
 
     void Wake(Component c)
@@ -191,7 +231,11 @@ public sealed class Scene : IDisposable
         if (hooks.fixedUpdate) fixedUpdates.Add(c);
         if (hooks.lateUpdate) lateUpdates.Add(c);
         c.OnEnable();
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
     }
 
     void Disable(Component c)
@@ -205,51 +249,110 @@ public sealed class Scene : IDisposable
 
     void RunStarts()
     {
-        while (pendingStart.Count > 0)
+        // Components enabled by a Start join the end of the list and start in the same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
-            {
-                // A component disabled before its first frame starts when it is enabled again.
-                if (c.started || !c.isActiveAndEnabled) continue;
-                c.started = true;
-                c.Start();
-            }
+            var c = pendingStart[i];
+            c.startQueued = false;
+            // A component disabled before its first frame starts when it is enabled again.
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
         }
+        pendingStart.Clear();
     }
 
     void FlushDestroyQueue()
     {
-        while (destroyQueue.Count > 0)
+        // Removals queued by an OnDestroy join the end of the lists and go in the same pass.
+        for (int i = 0; i < destroyQueue.Count || i < componentDestroyQueue.Count; i++)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var obj in batch) DestroyImmediate(obj);
+            if (i < componentDestroyQueue.Count)
+            {
+                var c = componentDestroyQueue[i];
+                c.destroyQueued = false;
+                DestroyImmediate(c);
+            }
+            if (i < destroyQueue.Count)
+            {
+                var obj = destroyQueue[i];
+                obj.destroyQueued = false;
+                DestroyImmediate(obj);
+            }
         }
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
     }
 
+    /// <summary>
+    /// Takes a subtree down in two passes: every OnDisable first, while all of it still stands,
+    /// then every OnDestroy. A removal started from one of those calls runs on its own range of
+    /// the shared list, so nothing is copied.
+    /// </summary>
     void TearDown(SceneObject obj)
     {
-        obj.IsDestroyed = true;
-        foreach (var c in obj.Components)
+        int from = tearingDown.Count;
+        Collect(obj);
+        int to = tearingDown.Count;
+        for (int i = from; i < to; i++)
         {
-            if (c.destroyed) continue;
-            if (c.registered) Disable(c);
-            c.destroyed = true;
-            c.StopAllCoroutines();
-            if (c.awoken) c.OnDestroy();
+            var components = tearingDown[i].ComponentList;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k].registered) Disable(components[k]);
         }
-        foreach (var child in obj.Children.ToArray()) TearDown(child);
+        for (int i = from; i < to; i++)
+        {
+            var o = tearingDown[i];
+            o.IsDestroyed = true;
+            var components = o.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (c.destroyed) continue;
+                c.destroyed = true;
+                c.StopEverything();
+                if (c.awoken) c.OnDestroy();
+            }
+        }
+        tearingDown.RemoveRange(from, to - from);
+    }
+
+    void Collect(SceneObject obj)
+    {
+        obj.tearingDown = true;
+        tearingDown.Add(obj);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].tearingDown && !children[i].IsDestroyed) Collect(children[i]);
     }
 
     internal void EndBuild()
     {
         if (--buildDepth > 0) return;
-        var batch = pendingAwake.ToArray();
-        pendingAwake.Clear();
-        foreach (var c in batch)
-            if (!c.destroyed && !c.awoken && c.gameObject.activeInHierarchy) Wake(c);
+        // A build inside an Awake wakes its own components when it ends; the outer drain skips them.
+        awakeDrains++;
+        try
+        {
+            while (awakeFrom < pendingAwake.Count)
+            {
+                int from = awakeFrom, to = pendingAwake.Count;
+                awakeFrom = to;
+                for (int i = from; i < to; i++)
+                {
+                    var c = pendingAwake[i];
+                    c.awakeQueued = false;
+                    if (!c.destroyed && !c.awoken && c.gameObject.activeInHierarchy) Wake(c);
+                }
+            }
+        }
+        finally
+        {
+            if (--awakeDrains == 0)
+            {
+                pendingAwake.Clear();
+                awakeFrom = 0;
+            }
+        }
     }
 
     public readonly struct BuildScope : IDisposable
@@ -257,44 +360,5 @@ public sealed class Scene : IDisposable
         readonly Scene scene;
         internal BuildScope(Scene scene) => this.scene = scene;
         public void Dispose() => scene.EndBuild();
-    }
-
-    /// <summary>Which per-frame methods a component class overrides, looked up once per class.</summary>
-    readonly record struct FrameHooks(bool update, bool fixedUpdate, bool lateUpdate)
-    {
-        static readonly Dictionary<Type, FrameHooks> cache = new();
-
-        public static FrameHooks Of(Type type)
-        {
-            lock (cache)
-            {
-                if (cache.TryGetValue(type, out var hooks)) return hooks;
-                hooks = new FrameHooks(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
-                cache[type] = hooks;
-                return hooks;
-            }
-        }
-
-        static bool Overrides(Type type, string method) =>
-            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
-                ?.DeclaringType != typeof(Component);
-    }
-
-    /// <summary>Components of one phase, iterated over a snapshot that is rebuilt only after a change.</summary>
-    sealed class PhaseList
-    {
-        readonly List<Component> members = new();
-        Component[] snapshot = Array.Empty<Component>();
-        bool dirty;
-
-        public void Add(Component c) { members.Add(c); dirty = true; }
-        public void Remove(Component c) { if (members.Remove(c)) dirty = true; }
-
-        public void Run(Action<Component> call)
-        {
-            if (dirty) { snapshot = members.ToArray(); dirty = false; }
-            foreach (var c in snapshot)
-                if (c.registered) call(c);
-        }
     }
 }

@@ -1,20 +1,16 @@
-using System.Numerics;
-
 namespace Glowmaze.Platform;
 
 /// <summary>
 /// An object of the scene: a name, an active flag, a place in the hierarchy, a transform and
-/// components. Rotation is kept as Euler angles in degrees (x, then y about the vertical axis,
-/// then z), so a content can have one angle replaced and keep the others exactly.
+/// components. Rotation is a quaternion; <see cref="localEulerAngles"/> is a view of it in degrees
+/// (applied about z, then x, then y) that gives back exactly the angles last set on it, so a
+/// content can have one angle replaced and keep the others exactly.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     readonly List<Component> components = new();
-    readonly List<SceneObject> children = new();
+    readonly SiblingList children = new();
     bool activeFlag = true;
-    Vector3 localPos;
-    Vector3 localEuler;
-    Vector3 localScl = Vector3.One;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,78 +21,39 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public string name { get; set; }
     public SceneObject? parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> Children => children.Items;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Grows on every change of this object's own transform or parent.</summary>
-    internal int TransformVersion { get; private set; }
+    /// <summary>True from the moment its removal began; it no longer changes activation or parent.</summary>
+    internal bool tearingDown;
+    internal bool destroyQueued;
+    internal int siblingIndex = -1;
 
     public bool activeSelf => activeFlag;
     public bool activeInHierarchy => activeFlag && !IsDestroyed && (parent == null || parent.activeInHierarchy);
 
     public void SetActive(bool value)
     {
-        if (activeFlag == value || IsDestroyed) return;
+        if (activeFlag == value || IsDestroyed || tearingDown) return;
         bool wasActive = activeInHierarchy;
         activeFlag = value;
         if (wasActive != activeInHierarchy) Scene.OnHierarchyActivationChanged(this);
     }
 
-    public Vector3 localPosition
-    {
-        get => localPos;
-        set { localPos = value; TransformVersion++; }
-    }
-
-    public Vector3 localEulerAngles
-    {
-        get => localEuler;
-        set { localEuler = value; TransformVersion++; }
-    }
-
-    public Vector3 localScale
-    {
-        get => localScl;
-        set { localScl = value; TransformVersion++; }
-    }
-
-    public Quaternion localRotation => Transforms.FromEuler(localEulerAngles);
-
-    /// <summary>Local to parent: scale, then rotation, then translation.</summary>
-    public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(localScale)
-        * Matrix4x4.CreateFromQuaternion(localRotation)
-        * Matrix4x4.CreateTranslation(localPosition);
-
-    /// <summary>Local to world.</summary>
-    public Matrix4x4 localToWorld => parent == null ? localMatrix : localMatrix * parent.localToWorld;
-
-    public Quaternion rotation => parent == null ? localRotation : parent.rotation * localRotation;
-
-    /// <summary>World position. Setting it keeps the object under its parent.</summary>
-    public Vector3 position
-    {
-        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.localToWorld);
-        set
-        {
-            if (parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.localToWorld, out var toParent);
-            localPosition = Vector3.Transform(value, toParent);
-        }
-    }
-
     /// <summary>Moves the object under <paramref name="newParent"/> (or to the root), keeping its local transform.</summary>
     public void SetParent(SceneObject? newParent)
     {
-        if (newParent == parent) return;
+        if (newParent == parent || tearingDown || IsDestroyed) return;
+        if (newParent != null && (newParent.IsDestroyed || newParent.tearingDown))
+            throw new InvalidOperationException($"{name} cannot move under {newParent.name}, which is being removed.");
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
         bool wasActive = activeInHierarchy;
-        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+        Detach();
         parent = newParent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
-        TransformVersion++;
+        Changed();
         if (wasActive != activeInHierarchy) Scene.OnHierarchyActivationChanged(this);
     }
 
@@ -119,13 +76,25 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object or, failing that, the nearest ancestor; inactive ones only when asked.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var p = this; p != null; p = p.parent)
+        {
+            if (!includeInactive && !p.activeInHierarchy) continue;
+            var found = p.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     /// <summary>Depth-first search of this object and its descendants; inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in children)
+        foreach (var child in children.Items)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -145,11 +114,18 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
             if (!c.IsDestroyed && c is T t) into.Add(t);
-        foreach (var child in children) child.CollectComponents(into, includeInactive);
+        foreach (var child in children.Items) child.CollectComponents(into, includeInactive);
     }
 
-    internal void DetachFromParentForDestroy()
+    /// <summary>The component list itself, for the scene's loops (no copy, no enumerator).</summary>
+    internal List<Component> ComponentList => components;
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    /// <summary>Leaves the parent's child list (or the scene's roots) without touching anything else.</summary>
+    internal void Detach()
     {
+        if (siblingIndex < 0) return;
         if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
     }
 

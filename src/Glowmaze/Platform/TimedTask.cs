@@ -22,28 +22,44 @@ public sealed class WaitForFixedUpdate
 internal enum WaitKind { NextFrame, Seconds, EndOfFrame, PhysicsStep, Task }
 
 /// <summary>
-/// A routine started by a component. It yields <c>null</c> (next frame), <see cref="WaitForSeconds"/>,
-/// <see cref="WaitForEndOfFrame"/>, <see cref="WaitForFixedUpdate"/>, another routine (run
-/// inline) or another <see cref="TimedTask"/> (wait until it ends). It dies with its component
-/// and pauses while its component's object is inactive.
+/// A routine started by a component, or a delayed call of one operation. A routine yields
+/// <c>null</c> (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitForFixedUpdate"/>, another routine (run inline) or another <see cref="TimedTask"/>
+/// (wait until it ends). It dies with its component and pauses while its component's object is
+/// inactive; seconds of a wait pass only while the object is active.
 /// </summary>
 public sealed class TimedTask
 {
-    readonly Stack<IEnumerator<object?>> stack = new();
+    readonly Stack<IEnumerator<object?>>? stack;
 
     internal TimedTask(Component owner, IEnumerator<object?> routine)
     {
         Owner = owner;
+        stack = new Stack<IEnumerator<object?>>();
         stack.Push(routine);
+    }
+
+    /// <summary>A delayed call: waits <paramref name="delaySeconds"/>, then calls <paramref name="call"/> once.</summary>
+    internal TimedTask(Component owner, Action call, float delaySeconds, double now)
+    {
+        Owner = owner;
+        Call = call;
+        WaitSeconds(delaySeconds, now);
     }
 
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The operation of a delayed call; null for a routine.</summary>
+    internal Action? Call { get; }
+
     internal WaitKind Wait { get; private set; }
-    internal double ResumeAt { get; private set; }
+    internal double SecondsLeft { get; private set; }
     internal int ReadyAfterFrame { get; private set; }
     internal TimedTask? Awaited { get; private set; }
+
+    // Game time up to which SecondsLeft has been counted down.
+    double countedTo;
 
     public void Stop()
     {
@@ -52,12 +68,36 @@ public sealed class TimedTask
         Owner.ForgetTask(this);
     }
 
-    /// <summary>Runs the routine up to its next wait.</summary>
+    /// <summary>Ends the task without telling its owner; the owner is clearing its own lists.</summary>
+    internal void Kill() => IsRunning = false;
+
+    /// <summary>Counts game time up to <paramref name="now"/> off a wait of seconds, but only time the owner was active.</summary>
+    internal void CountSeconds(double now, bool ownerActive)
+    {
+        if (ownerActive) SecondsLeft -= now - countedTo;
+        countedTo = now;
+    }
+
+    void WaitSeconds(float seconds, double now)
+    {
+        Wait = WaitKind.Seconds;
+        SecondsLeft = seconds;
+        countedTo = now;
+    }
+
+    /// <summary>Runs the routine up to its next wait, or makes the delayed call.</summary>
     internal void Advance(Scene scene)
     {
+        if (Call != null)
+        {
+            // Stopped first, so the call may start a new delayed call of itself.
+            Stop();
+            Call();
+            return;
+        }
         while (IsRunning)
         {
-            var top = stack.Peek();
+            var top = stack!.Peek();
             if (!top.MoveNext())
             {
                 stack.Pop();
@@ -75,8 +115,7 @@ public sealed class TimedTask
                     ReadyAfterFrame = scene.Time.frameCount;
                     return;
                 case WaitForSeconds s:
-                    Wait = WaitKind.Seconds;
-                    ResumeAt = scene.Time.timeAsDouble + s.Seconds;
+                    WaitSeconds(s.Seconds, scene.Time.timeAsDouble);
                     return;
                 case WaitForEndOfFrame:
                     Wait = WaitKind.EndOfFrame;
@@ -98,28 +137,45 @@ public sealed class TimedTask
 /// <summary>Resumes timed tasks at their points of the frame.</summary>
 public sealed class TaskScheduler
 {
+    // A wait of seconds is over within a microsecond of its end, so float frame times add up.
+    const double SecondsTolerance = 1e-6;
+
     readonly Scene scene;
     readonly List<TimedTask> running = new();
 
     internal TaskScheduler(Scene scene) => this.scene = scene;
 
-    public int Count => running.Count;
+    /// <summary>Tasks and delayed calls still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var task in running)
+                if (task.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal void Start(TimedTask task)
     {
         running.Add(task);
-        task.Advance(scene);
-        if (!task.IsRunning) running.Remove(task);
+        if (task.Call == null) task.Advance(scene);
     }
 
     internal void Resume(WaitKind phase)
     {
         if (running.Count == 0) return;
-        foreach (var task in running.ToArray())
+        // Tasks started during this pass wait for the next one.
+        int count = running.Count;
+        double now = scene.Time.timeAsDouble;
+        for (int i = 0; i < count; i++)
         {
+            var task = running[i];
             if (!task.IsRunning) continue;
-            if (!task.Owner.gameObject.activeInHierarchy) continue;
-            if (IsDue(task, phase)) task.Advance(scene);
+            bool active = task.Owner.gameObject.activeInHierarchy;
+            if (phase == WaitKind.NextFrame && task.Wait == WaitKind.Seconds) task.CountSeconds(now, active);
+            if (active && IsDue(task, phase)) task.Advance(scene);
         }
         running.RemoveAll(static t => !t.IsRunning);
     }
@@ -127,7 +183,7 @@ public sealed class TaskScheduler
     bool IsDue(TimedTask task, WaitKind phase) => task.Wait switch
     {
         WaitKind.NextFrame => phase == WaitKind.NextFrame && scene.Time.frameCount > task.ReadyAfterFrame,
-        WaitKind.Seconds => phase == WaitKind.NextFrame && scene.Time.timeAsDouble >= task.ResumeAt - 1e-9,
+        WaitKind.Seconds => phase == WaitKind.NextFrame && task.SecondsLeft <= SecondsTolerance,
         WaitKind.Task => phase == WaitKind.NextFrame && !task.Awaited!.IsRunning,
         _ => task.Wait == phase,
     };

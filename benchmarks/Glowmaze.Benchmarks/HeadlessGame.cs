@@ -1,0 +1,44 @@
+using Glowmaze.Content;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Benchmarks;
+
+/// <summary>The whole game without a window: the authored scene on a manual clock and a store in memory.</summary>
+sealed class HeadlessGame : IDisposable
+{
+    public HeadlessGame(string levelsDir)
+    {
+        World = GameWorld.Build(new GameServices
+        {
+            Store = new MemoryKeyValueStore(),
+            Assets = new DirectoryAssetSource(levelsDir, ".json"),
+        }, new ManualClock());
+        // The first frame wakes the scene and restores the save, as in the game.
+        World.Scene.Step();
+    }
+
+    public GameWorld World { get; }
+    public Scene Scene => World.Scene;
+    public GameManager Game => World.GameManager;
+
+    /// <summary>Builds <paramref name="level"/> and runs the frame that starts its components.</summary>
+    public void Load(int level)
+    {
+        Game.LevelNumber = level;
+        if (!Game.LoadGame()) throw new InvalidOperationException(World.MazeGenerator.loadError);
+        Scene.Step();
+    }
+
+    /// <summary>The shipped level records: next to the benchmarks, or in the repository above them.</summary>
+    public static string ShippedLevels()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var levels = Path.Combine(dir.FullName, "assets", "levels");
+            if (File.Exists(Path.Combine(levels, "Maze#1.json"))) return levels;
+        }
+        throw new DirectoryNotFoundException("The level records (assets/levels) were not found above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose() => Scene.Dispose();
+}

@@ -1,0 +1,26 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Glowmaze.Benchmarks;
+
+/// <summary>
+/// Building a level on a running game. Every build replaces the maze before it and is followed
+/// by the frame that starts the new components, so each operation leaves the game as it found it.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBenchmarks
+{
+    HeadlessGame game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = new HeadlessGame(HeadlessGame.ShippedLevels());
+        game.Load(24);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    [Benchmark(Description = "LoadGame level 25 + its first frame")]
+    public void LoadLastLevel() => game.Load(24);
+}

@@ -1,0 +1,174 @@
+using Glowmaze.Levels;
+
+namespace Glowmaze.Tests;
+
+public class LevelToolTests
+{
+    // A first level that keeps every rule: the cube comes in from the south through the teal door
+    // in the outer wall and leaves north through the teal exit door.
+    const string GoodRoom = """
+        ###X###
+        #.....#
+        #.#$#.#
+        #.#.#.#
+        #..S..#
+        ###T###
+        """;
+
+    static MazeData Build(string map, string legend = "t Teal", CellColorEnum exit = CellColorEnum.Teal, int level = 0) =>
+        new LevelMap("fixture", legend, exit, map).Build(level);
+
+    static void Set(MazeData d, int x, int z, CellType type, CellColorEnum colour = CellColorEnum.None)
+    {
+        d.cellsType[d.IndexOf(x, z)] = (int)type;
+        d.cellsColor[d.IndexOf(x, z)] = (int)colour;
+    }
+
+    // Each rule the checker enforces, broken once in an otherwise good room.
+    public static TheoryData<string, Action<MazeData>, string> Breaks => new()
+    {
+        { "gap in the border", d => Set(d, 0, 2, CellType.Empty), "the border has 1 gap(s)" },
+        { "coins miscounted", d => d.coins = 2, "coins is 2, but the grid holds 1 coin cells" },
+        { "door turned wrong", d => d.cellsRotationsY[d.IndexOf(3, 0)] = 90f, "is turned 90, but its passage needs 0" },
+        { "start door on the wrong side", d => { Set(d, 3, 0, CellType.Wall); Set(d, 3, 2, CellType.Door, CellColorEnum.Teal); },
+            "the start door is on the North side of (3, 1), but the cube comes in from the South" },
+        { "a second door beside the start", d => Set(d, 4, 1, CellType.Door, CellColorEnum.Red), "has 2 plain doors beside it" },
+        { "no start door", d => Set(d, 3, 0, CellType.Wall), "has 0 plain doors beside it" },
+        { "start walled in", d => { Set(d, 2, 1, CellType.Wall); Set(d, 4, 1, CellType.Wall); Set(d, 3, 2, CellType.Wall); },
+            "has no way on besides its start door" },
+        { "coloured wall", d => d.cellsColor[d.IndexOf(0, 0)] = (int)CellColorEnum.Red, "the Wall at (0, 0) is coloured Red" },
+        { "exit door inland", d => d.exitDoorCoordinates = new IntVector2(3, 3), "is not on the border" },
+        { "exit door walled from inside", d => Set(d, 3, 4, CellType.Wall), "has a wall on its inner side (3, 4)" },
+        { "exit pad inland", d => Set(d, 1, 3, CellType.Exit), "the exit pad at (1, 3) must lie on the North border" },
+        { "exit door of another colour", d => d.cellsColor[d.IndexOf(3, 5)] = (int)CellColorEnum.Red, "no route reaches the exit door" },
+        { "plain exit door on the last level", d => { }, "level 24 needs GreatDoorWithExit" },
+        { "last level leaving east", d =>
+            {
+                Set(d, 3, 5, CellType.Wall);
+                Set(d, 6, 4, CellType.GreatDoorWithExit, CellColorEnum.Teal);
+                d.exitDoorCoordinates = new IntVector2(6, 4);
+            }, "the last level leaves East, but play goes on at level 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void The_level_rules_catch_each_broken_convention(string name, Action<MazeData> breakIt, string expected)
+    {
+        var room = Build(GoodRoom);
+        Assert.Empty(LevelConventions.Check(room, 0, null));
+        breakIt(room);
+        int level = name.Contains("last level") ? LevelConventions.LevelCount - 1 : 0;
+        Assert.Contains(LevelConventions.Check(room, level, null), f => f.Contains(expected));
+    }
+
+    [Fact]
+    public void A_level_starts_where_the_one_before_sent_the_cube()
+    {
+        var leavesNorth = Build(GoodRoom);
+        var leavesEast = Build("""
+            #####
+            #...X
+            #.#.#
+            #.S.#
+            ##T##
+            """);
+        Assert.Equal(MazeDirection.North, LevelConventions.ExitDirection(leavesNorth));
+        Assert.Equal(MazeDirection.East, LevelConventions.ExitDirection(leavesEast));
+        Assert.Equal(MazeDirection.South, LevelConventions.StartDoorSide(0, null));
+        Assert.Equal(MazeDirection.West, LevelConventions.StartDoorSide(1, leavesEast));
+
+        // Coming in from the south after a level that left north is right; after one that left east it is not.
+        Assert.Empty(LevelConventions.Check(Build(GoodRoom, level: 1), 1, leavesNorth));
+        Assert.Contains(LevelConventions.Check(Build(GoodRoom, level: 1), 1, leavesEast),
+            f => f.Contains("the cube comes in from the West"));
+    }
+
+    // The game takes the first plain door west, east, south, north; the tool must pick the same one.
+    [Theory]
+    [InlineData(new[] { "W Red", "E Blue", "S Teal", "N Green" }, CellColorEnum.Red)]
+    [InlineData(new[] { "E Blue", "S Teal", "N Green" }, CellColorEnum.Blue)]
+    [InlineData(new[] { "S Teal", "N Green" }, CellColorEnum.Teal)]
+    [InlineData(new[] { "N Green" }, CellColorEnum.Green)]
+    [InlineData(new string[0], CellColorEnum.Teal)]
+    public void The_start_colour_comes_from_the_door_the_game_looks_at_first(string[] doors, CellColorEnum expected)
+    {
+        var room = Build(GoodRoom);
+        Set(room, 3, 0, CellType.Wall);
+        foreach (var door in doors)
+        {
+            var (x, z) = door[0] switch { 'W' => (2, 1), 'E' => (4, 1), 'S' => (3, 0), _ => (3, 2) };
+            Set(room, x, z, CellType.Door, Enum.Parse<CellColorEnum>(door[2..]));
+        }
+        Assert.Equal(expected, LevelConventions.StartColour(room));
+    }
+
+    // Route rules, each shown by a map that needs it. Null: no route to the exit door.
+    public static TheoryData<string, string, string, CellColorEnum, int?> Routes => new()
+    {
+        // The only way to the exit lies behind the start door, which shuts when play begins.
+        { "start door shut", """
+            ##X##
+            ##.##
+            ##T##
+            ##S##
+            #####
+            """, "t Teal", CellColorEnum.Teal, null },
+        // The red battery turns the teal cube red for the red exit.
+        { "battery gives its colour", """
+            #########
+            #########
+            #S.r....X
+            #T#######
+            """, "t Teal, r Red", CellColorEnum.Red, 7 },
+        { "exit door needs the cube's colour", """
+            #########
+            #########
+            #S......X
+            #T#######
+            """, "t Teal", CellColorEnum.Red, null },
+        // The red door opened on the way to the teal battery lets the teal cube back through.
+        { "an opened door stays open", """
+            ##X######
+            #r.S.R.t#
+            ###B#####
+            #########
+            """, "b Blue, r Red, t Teal", CellColorEnum.Teal, 14 },
+        // Boosters are walked round, and this corridor has no way round.
+        { "booster avoided", """
+            ##########
+            ##########
+            #S.o.....X
+            #T########
+            """, "t Teal", CellColorEnum.Teal, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void The_route_search_plays_by_the_game_rules(string name, string map, string legend, CellColorEnum exit, int? moves)
+    {
+        _ = name;
+        var data = Build(map, legend, exit);
+        Assert.Equal(moves, RouteSearch.Run(data, LevelConventions.StartColour(data), LevelConventions.RouteCharge).Moves);
+    }
+
+    [Fact]
+    public void A_battery_order_that_strands_the_cube_is_reported()
+    {
+        // Red first opens the exit; the blue battery in the alcove after it leaves the cube blue
+        // with the red battery spent.
+        var data = Build("""
+            #########
+            #####b###
+            #S.r....X
+            #T#######
+            """, "t Teal, r Red, b Blue", CellColorEnum.Red);
+        var search = RouteSearch.Run(data, CellColorEnum.Teal, LevelConventions.RouteCharge);
+        Assert.Equal(7, search.Moves);
+        Assert.True(search.Stranded > 0);
+        Assert.Equal(["in Blue with the batteries Red (3, 1), Blue (5, 2) used"], search.StrandingBatteries);
+        Assert.Contains("at (5, 2) in Blue with the batteries Red (3, 1), Blue (5, 2) used", search.FirstStranding);
+        Assert.Single(LevelConventions.Strandings(data));
+
+        Assert.Empty(LevelConventions.Strandings(Build(GoodRoom)));
+    }
+}
