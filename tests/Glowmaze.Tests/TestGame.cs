@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Platform;
 
@@ -11,7 +12,7 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = GameWorld.Build(new GameServices
@@ -20,6 +21,7 @@ sealed class TestGame : IDisposable
             Assets = new DirectoryAssetSource(levelsDir ?? ShippedLevels, ".json"),
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
+            Input = input ?? new InputService(),
         }, new ManualClock());
         World.Scene.Step();
     }
@@ -45,6 +47,50 @@ sealed class TestGame : IDisposable
         var game = new TestGame(levelsDir: folder.Path);
         game.Play(0);
         return game;
+    }
+
+    // ---- playing as a player does, one 1/60 s frame at a time ----
+
+    public InputService Input => Scene.Input;
+
+    public void Step(int frames = 1) => Scene.Step(frames);
+
+    /// <summary>Puts the finger down at <paramref name="at"/> (pixels, y up) and runs a frame.</summary>
+    public void Press(Vector2 at)
+    {
+        Input.SetPointer(true, at);
+        Step();
+    }
+
+    /// <summary>Moves the held finger by <paramref name="delta"/> in equal steps, one frame each.</summary>
+    public void Drag(Vector2 delta, int frames)
+    {
+        var start = Input.pointerPosition;
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.SetPointer(true, start + delta * i / frames);
+            Step();
+        }
+    }
+
+    /// <summary>Lifts the finger where it is and runs a frame.</summary>
+    public void Release()
+    {
+        Input.SetPointer(false, Input.pointerPosition);
+        Step();
+    }
+
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames (it stays down afterwards).</summary>
+    public void HoldKey(GameKey key, int frames)
+    {
+        Input.SetKey(key, true);
+        Step(frames);
+    }
+
+    public void ReleaseKey(GameKey key)
+    {
+        Input.SetKey(key, false);
+        Step();
     }
 
     public void Dispose() => Scene.Dispose();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Content;
@@ -15,6 +14,10 @@ public sealed class GameWorld
     public MazeGenerator MazeGenerator { get; private set; } = null!;
     public CameraController CameraController { get; private set; } = null!;
     public Cube Cube { get; private set; } = null!;
+    public CubeControlSmooth CubeControl { get; private set; } = null!;
+
+    /// <summary>The direction buttons, north, east, south, west.</summary>
+    public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
 
     /// <summary>
     /// Builds the one scene with every component wired and its authored values. Components wake
@@ -47,7 +50,10 @@ public sealed class GameWorld
                 size = new IntVector2(10, 10),
             });
 
-            world.Cube = BuildCube(scene);
+            var cubeRig = CubeRig.Build(scene);
+            world.Cube = cubeRig.Cube;
+            world.CubeControl = cubeRig.Control;
+            world.DpadButtons = cubeRig.Buttons;
             var camera = scene.CreateObject("Camera");
             world.CameraController = camera.AddComponent(new CameraController());
 
@@ -56,21 +62,5 @@ public sealed class GameWorld
             world.GameManager.cameraController = world.CameraController;
         }
         return world;
-    }
-
-    /// <summary>A glowing stand-in cube at the world origin, under its rig; its trail hangs below it.</summary>
-    static Cube BuildCube(Scene scene)
-    {
-        var rig = scene.CreateObject("Cube Rig");
-        var cubeObject = scene.CreateObject("Cube", rig);
-        cubeObject.AddComponent(new MeshRenderer
-        {
-            mesh = Meshes.Box(new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0, Meshes.FloorY + 0.4f, 0), "Cube"),
-            material = new Material("Cube", Palette.Cube) { emission = 1f },
-        });
-        cubeObject.AddComponent(new PointLight { color = Palette.Cube, intensity = 2.5f, range = 5f });
-        var trail = scene.CreateObject("Crumbs", cubeObject);
-        var crumbs = trail.AddComponent(new ParticleEffect { startLifetime = 0.5f, rateOverTime = 20f });
-        return cubeObject.AddComponent(new Cube { crumbs = crumbs });
     }
 }

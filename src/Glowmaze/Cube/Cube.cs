@@ -3,17 +3,245 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// The player's cube. For now it carries its colour and its trail; charge, death and revival
-/// fill in <see cref="OnGameStart"/> and <see cref="SetChargeIndicatorVisible"/>.
+/// The player's cube and its energy: every completed move costs one charge, below half charge
+/// the glow, the lantern and the shader dim with it, at zero the cube plays its death and the
+/// level ends, and a revival fills it up again. It also carries the cube's colour, which doors
+/// compare against, and the charge number with its lamp icon.
 /// </summary>
-public sealed class Cube : Component
+public sealed partial class Cube : Component
 {
+    const string ChargeParameter = "_Charge";
+    static readonly int dischargeHash = Animator.StringToHash("discharged");
+    static readonly int resurrectHash = Animator.StringToHash("resurrect");
+
+    /// <summary>The cube's own glow; its intensity follows the charge. It sits on a child object of the cube.</summary>
+    public PointLight? cubeLight;
+
+    /// <summary>The lantern light hanging over the cube; its object carries the <see cref="Lantern"/>.</summary>
+    public PointLight? chandelierLight;
+
+    public int maxCharge = 100;
+    public int charge;
     public CellColorEnum color = CellColorEnum.Orange;
+    int dischargeThreshold = 50;
+
+    public event Action? IlluminatorPickedUpEvent;
+    public event Action? IlluminatorTurnOnEvent;
+    public event Action? BoosterPickUpEvent;
+
+    /// <summary>The death animation has ended and the level is lost.</summary>
+    public event Action? GameOverEvent;
 
     /// <summary>The glowing trail behind the cube; its particle lifetime is the trail's length.</summary>
     public ParticleEffect? crumbs;
+    public SpriteIcon? lampIndicator;
+    public TextLabel? textEnergy;
 
-    public void OnGameStart() { }
+    /// <summary>The cube's own mesh and renderer; found on the cube or its children when not authored.</summary>
+    public MeshRenderer? meshFilter;
 
-    public void SetChargeIndicatorVisible(bool isVisible, bool animated) { }
+    readonly float lightMaxIntensity = 4f;
+    public bool discharged;
+    bool recharging;
+    Animator? animator;
+    Material? material;
+    Lantern? lantern;
+    CubeControl? cubeControl;
+    GameManager? gameManager;
+    TimedTask? rechargeTask;
+    Color[] vertexColors = Array.Empty<Color>();
+
+    /// <summary>Half of <see cref="maxCharge"/>; below it the cube dims.</summary>
+    public int DischargeThreshold => dischargeThreshold;
+
+    /// <summary>Whether the recharge animation after a battery is running; the cube cannot die meanwhile.</summary>
+    public bool IsRecharging => recharging;
+
+    protected internal override void Awake()
+    {
+        meshFilter ??= gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        animator = GetComponent<Animator>();
+        material = meshFilter?.material;
+        lantern = chandelierLight?.GetComponent<Lantern>();
+        cubeControl = GetComponent<CubeControl>();
+        if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
+    }
+
+    protected internal override void Start()
+    {
+        gameManager = GameManager.instance;
+        if (gameManager != null)
+        {
+            gameManager.MazeRestartEvent += OnRestart;
+            gameManager.MazeDataLoadEvent += OnMazeDataLoaded;
+        }
+        dischargeThreshold = maxCharge / 2;
+        Init();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (gameManager == null) return;
+        gameManager.MazeRestartEvent -= OnRestart;
+        gameManager.MazeDataLoadEvent -= OnMazeDataLoaded;
+    }
+
+    /// <summary>Full charge and full glow; leaves the shown or hidden state of the cube as it is.</summary>
+    public void Init()
+    {
+        discharged = false;
+        charge = maxCharge;
+        dischargeThreshold = maxCharge / 2;
+        material?.SetFloat(ChargeParameter, 1f);
+        if (cubeLight != null) cubeLight.intensity = lightMaxIntensity;
+        if (chandelierLight != null) chandelierLight.enabled = true;
+    }
+
+    /// <summary>A level was built around the cube: it starts it with full charge.</summary>
+    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level) => Init();
+
+    /// <summary>Sets a new full charge, then <see cref="Init()"/>.</summary>
+    public void Init(int pInitialCharge)
+    {
+        maxCharge = pInitialCharge;
+        Init();
+    }
+
+    /// <summary>A level starts or play resumes after a revival: the charge shows and the controller learns the control type.</summary>
+    public void OnGameStart()
+    {
+        SetChargeIndicatorVisible(true, true);
+        UpdateChargeBar();
+        cubeControl?.OnStartGame();
+    }
+
+    /// <summary>The player left the level: the charge indicator fades out.</summary>
+    public void OnGameOver() => SetChargeIndicatorVisible(false, true);
+
+    /// <summary>A one-cell move has completed: one charge is spent.</summary>
+    public void MoveDone() => charge--;
+
+    /// <summary>The arrival cell has been told of the cube: the cube may die or dim now, then the number updates.</summary>
+    public void MoveFinished()
+    {
+        CheckIsDischarged();
+        UpdateChargeBar();
+    }
+
+    /// <summary>Fills the charge and shows it.</summary>
+    public void UpdateCharge()
+    {
+        charge = maxCharge;
+        UpdateChargeBar();
+    }
+
+    /// <summary>
+    /// Adds <paramref name="pBatteryCapacity"/> charge, or fills it when the capacity is the full
+    /// charge, never beyond <see cref="maxCharge"/>. A dim cube brightens back over three seconds.
+    /// </summary>
+    public void AddCharge(int pBatteryCapacity, CellColorEnum cellColor)
+    {
+        if (charge < dischargeThreshold)
+        {
+            recharging = true;
+            // One brightening at a time: a second battery restarts it from the light as it is.
+            StopCoroutine(rechargeTask);
+            rechargeTask = StartCoroutine(AnimateAddCharge());
+        }
+        long added = pBatteryCapacity == maxCharge ? maxCharge : (long)charge + pBatteryCapacity;
+        charge = (int)Math.Clamp(added, int.MinValue, maxCharge);
+        UpdateChargeBar();
+    }
+
+    /// <summary>Called by the death animation at its end: the level is lost and the cube vanishes.</summary>
+    public void DischargeAnimFinish()
+    {
+        // A revival that came first leaves nothing to end.
+        if (!discharged) return;
+        GameManager.instance?.GameOver();
+        if (meshFilter != null) meshFilter.enabled = false;
+        crumbs?.gameObject.SetActive(false);
+        cubeLight?.gameObject.SetActive(false);
+        if (chandelierLight != null) chandelierLight.enabled = false;
+        GameOverEvent?.Invoke();
+    }
+
+    /// <summary>The level was restarted: the cube comes back in the start door's colour.</summary>
+    public void OnRestart()
+    {
+        // The start door's colour comes from the colour manager once it tracks the level's start door.
+        Resurrect();
+    }
+
+    /// <summary>Brings the cube back with full charge and resumes play.</summary>
+    public void Resurrect()
+    {
+        if (meshFilter != null) meshFilter.enabled = true;
+        AddCharge(maxCharge, color);
+        crumbs?.gameObject.SetActive(true);
+        cubeLight?.gameObject.SetActive(true);
+        GameManager.instance?.OnRecharge();
+        animator?.SetTrigger(resurrectHash);
+        if (lantern != null) lantern.ChangeIntensity(1f);
+        else if (chandelierLight != null) chandelierLight.enabled = true;
+        discharged = false;
+        UIManager.instance?.OnPickUpLantern();
+    }
+
+    void CheckIsDischarged()
+    {
+        if (discharged || recharging) return;
+        if (charge <= 0)
+        {
+            discharged = true;
+            material?.SetFloat(ChargeParameter, 0f);
+            StopAllCoroutines();
+            UIManager.instance?.ShowGameOver();
+            cubeControl?.OnGameOver();
+            if (chandelierLight != null) chandelierLight.enabled = false;
+            // The death animation ends the level; a cube without one ends it at once.
+            if (animator != null) animator.SetTrigger(dischargeHash);
+            else DischargeAnimFinish();
+        }
+        else if (charge < dischargeThreshold)
+        {
+            float f = (float)charge / dischargeThreshold;
+            // A factor of 5 against a full glow of 4: crossing the threshold flares up briefly before fading.
+            if (cubeLight != null) cubeLight.intensity = 5f * f;
+            lantern?.ChangeIntensity(f);
+            material?.SetFloat(ChargeParameter, f);
+        }
+    }
+
+    void UpdateChargeBar()
+    {
+        if (textEnergy == null) return;
+        textEnergy.text = charge > 0 ? ChargeText(charge) : "";
+    }
+
+    IEnumerator<object?> AnimateAddCharge()
+    {
+        float animTime = 3f;
+        do
+        {
+            yield return null;
+            float d = Time.deltaTime;
+            animTime -= d;
+            float from = cubeLight?.intensity ?? 0f;
+            float i = from + (lightMaxIntensity - from) * Math.Clamp(d * animTime, 0f, 1f);
+            if (cubeLight != null) cubeLight.intensity = i;
+            lantern?.ChangeIntensity(i);
+            material?.SetFloat(ChargeParameter, i / lightMaxIntensity);
+        }
+        while (animTime > 0f);
+        recharging = false;
+        rechargeTask = null;
+    }
+
+    // Charge numbers are shown on every move; each one's text is made once.
+    static readonly string?[] chargeTexts = new string?[1000];
+
+    static string ChargeText(int value) =>
+        value < chargeTexts.Length ? chargeTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

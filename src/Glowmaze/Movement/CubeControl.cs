@@ -4,18 +4,133 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// Base of the cube's movement controllers: the cube's grid state. The concrete controllers,
-/// their move rules and events arrive with movement; the base operations do nothing.
+/// Base of the cube's movement controllers: the cube's grid state, the move and door events, and
+/// the move rules every controller follows — how the target cell is asked before a move, what
+/// the cube tells its surroundings on arrival, and which directions around it are open.
 /// </summary>
 public abstract class CubeControl : Component
 {
+    public delegate void CubeMoveDelegate(MazeDirection direction);
+
+    /// <summary>A one-cell move of the cube has started, before it leaves its cell.</summary>
+    public event CubeMoveDelegate? CubeMoveEvent;
+
     public bool isMoving;
+
+    /// <summary>The speed booster is active.</summary>
+    public bool IsBoosted { get; protected set; }
+
+    /// <summary>Direction of the current or last move; scripted walks go this way too.</summary>
     public MazeDirection lastMove = MazeDirection.North;
 
     /// <summary>The cube's cell in the current maze; set by level loading, changed one step per move.</summary>
     public IntVector2 coordinates;
 
+    public bool autoPilot = true;
+    protected Cube? cubeState;
+
+    /// <summary>First and latest point of the current gesture, in screen pixels.</summary>
+    protected Vector2 fp, lp;
+
+    /// <summary>Largest share of either axis a normalised stroke may have and still count as diagonal.</summary>
+    protected float diagonalSwipeThreshold = 0.95f;
+
+    // Answered by GetAvailableMoves; reused so listing the open directions allocates nothing.
+    readonly List<MazeDirection> availableMoves = new(MazeDirections.Count);
+
     public virtual void OnStartGame() { }
     public virtual void OnGameOver() { }
+
+    /// <summary>
+    /// A door next to the cube was noticed while listing the open directions. The door's state
+    /// (locked, wrong colour, right colour) is reported from here once doors exist.
+    /// </summary>
+    protected virtual void OnDoorDetected(IMazeCell door) { }
+
+    protected virtual void OnCubeMove(MazeDirection dir) => CubeMoveEvent?.Invoke(dir);
+
+    /// <summary>Walks the cube from <paramref name="from"/> towards <paramref name="to"/>; 0 is the intro walk, 1 the walk out through the exit.</summary>
     public virtual void StartMoveFromTo(Vector3 from, Vector3 to, int pAnimType) { }
+
+    public virtual void PickUpBooster() { }
+
+    /// <summary>Drops whatever push the cube has left.</summary>
+    public virtual void StopCube() { }
+
+    protected static Maze? CurrentMaze => GameManager.instance?.currentMaze;
+
+    /// <summary>The content of a cell as it stands: the first shown one on the cell or its children; none once hidden.</summary>
+    protected static IMazeCell? ContentOf(MazeCell cell) => cell.gameObject.GetComponentInChildren<IMazeCell>();
+
+    /// <summary>
+    /// Whether the cube may move from its cell towards <paramref name="direction"/> now. Asking
+    /// may make the target's content react (a door opens); a cell without content is always open.
+    /// </summary>
+    protected bool CanMoveTowards(MazeDirection direction)
+    {
+        var cell = CurrentMaze?.GetCell(coordinates + direction.ToIntVector2());
+        if (cell == null || cell.IsDestroyed || cell.gameObject.IsDestroyed) return false;
+        var content = ContentOf(cell);
+        return content == null || content.AskToMoveHere();
+    }
+
+    /// <summary>Tells the arrival cell's content that the cube has come.</summary>
+    protected void TellArrivalCell()
+    {
+        var cell = CurrentMaze?.GetCell(coordinates);
+        if (cell == null) return;
+        ContentOf(cell)?.OnCubeCome();
+    }
+
+    /// <summary>Knocks on the doors around the cube (north, east, south, west); their answers are not needed.</summary>
+    protected void PokeNeighbourDoors()
+    {
+        var maze = CurrentMaze;
+        if (maze == null) return;
+        for (int d = 0; d < MazeDirections.Count; d++)
+        {
+            var cell = maze.GetCell(coordinates + ((MazeDirection)d).ToIntVector2());
+            if (cell == null || !IsDoorType(cell.cellType)) continue;
+            ContentOf(cell)?.AskToMoveHere();
+        }
+    }
+
+    /// <summary>
+    /// The directions the cube could move in from its cell, north, east, south, west in order,
+    /// without making any content react. Every door next to the cube is reported on the way.
+    /// The list is reused: it holds until the next call.
+    /// </summary>
+    public List<MazeDirection> GetAvailableMoves()
+    {
+        availableMoves.Clear();
+        var maze = CurrentMaze;
+        if (maze == null) return availableMoves;
+        for (int d = 0; d < MazeDirections.Count; d++)
+        {
+            var direction = (MazeDirection)d;
+            var cell = maze.GetCell(coordinates + direction.ToIntVector2());
+            if (cell == null) continue;
+            var content = ContentOf(cell);
+            if (content == null)
+            {
+                availableMoves.Add(direction);
+                continue;
+            }
+            bool open = content.CanMoveHere();
+            if (IsReportedDoor(content)) OnDoorDetected(content);
+            if (open) availableMoves.Add(direction);
+        }
+        return availableMoves;
+    }
+
+    static bool IsDoorType(CellType type) =>
+        type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
+
+    // Plain doors and exit doors are reported, not the great exit door. Matched by class name
+    // until the door classes exist; then this becomes a type test.
+    static bool IsReportedDoor(IMazeCell content)
+    {
+        var name = content.GetType().Name;
+        return name == "Door" || name == "DoorWithExit";
+    }
 }

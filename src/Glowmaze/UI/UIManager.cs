@@ -43,6 +43,14 @@ public sealed class UIManager : Component
     public void ShowDPAD() { }
     public void HideDPAD() { }
 
+    // Seams for the cube and the staging until the dialogs, the menu and the lantern button exist.
+    public void ShowGameOver() { }
+    public void OnPickUpLantern() { }
+    public void HideLanternButton() { }
+    public void StartMainMenuAnim() { }
+    public void ShowGameWinDialog() { }
+    public void ShowGameEndDialog() { }
+
     /// <summary>The background layer comes in; the screen counts as faded from this moment.</summary>
     public void FadeIn()
     {

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// The player's cube as authored: the rolling cube object (controller, animator, charge) with its
+/// body mesh, glow and trail; above it, kept upright, the lantern, the charge number and the
+/// lamp icon; and the four direction buttons with their keys.
+/// </summary>
+public static class CubeRig
+{
+    /// <summary>Handles on the built rig.</summary>
+    public sealed record Parts(Cube Cube, CubeControlSmooth Control, KeyboardDpad Keys, DPADButton[] Buttons);
+
+    const float BodyEdge = 1f;
+    const float BodyRounding = 0.12f;
+
+    /// <summary>Builds the cube at the world origin, standing on the floor.</summary>
+    public static Parts Build(Scene scene)
+    {
+        var start = Palette.Cube;
+        var rig = scene.CreateObject("Cube Rig");
+        var cubeObject = scene.CreateObject("Cube", rig);
+
+        var control = cubeObject.AddComponent(new CubeControlSmooth
+        {
+            XZMove = MotionCurves.XZMove(),
+            YMove = MotionCurves.YMove(),
+            Rotaion = MotionCurves.Rotaion(),
+            cubeSwipeMoveSpeedCurve = MotionCurves.SwipeMoveSpeed(),
+        });
+        var animator = cubeObject.AddComponent(new Animator());
+
+        // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
+        var body = scene.CreateObject("Body", cubeObject);
+        var material = new Material("Cube", Color.white) { emission = 1f };
+        material.SetFloat("_Charge", 1f);
+        var renderer = body.AddComponent(new MeshRenderer { mesh = CubeMesh.Rounded(BodyEdge, BodyRounding, start), material = material });
+
+        var glow = scene.CreateObject("Glow", cubeObject).AddComponent(new PointLight { color = start, intensity = 4f, range = 4f });
+        var crumbs = scene.CreateObject("Crumbs", cubeObject).AddComponent(new ParticleEffect
+        {
+            startLifetime = 0.5f,
+            rateOverTime = 20f,
+            startColorMin = start,
+            startColorMax = start,
+        });
+
+        // Things over the cube follow its position but not its roll.
+        var halo = scene.CreateObject("Cube Halo", rig);
+        halo.AddComponent(new FollowPosition { target = cubeObject });
+        var lanternObject = scene.CreateObject("Lantern", halo);
+        lanternObject.localPosition = new Vector3(0f, 1.6f, 0f);
+        var chandelier = lanternObject.AddComponent(new PointLight { color = start, intensity = 2f, range = 10f });
+        lanternObject.AddComponent(new Lantern());
+        var number = scene.CreateObject("Charge", halo);
+        number.localPosition = new Vector3(0.12f, 0.95f, 0f);
+        var text = number.AddComponent(new TextLabel { color = start.WithAlpha(0f), size = 0.3f, visible = false });
+        var lamp = scene.CreateObject("Lamp", halo);
+        lamp.localPosition = new Vector3(-0.22f, 0.95f, 0f);
+        var icon = lamp.AddComponent(new SpriteIcon { sprite = "lamp", color = start.WithAlpha(0f), size = 0.22f });
+
+        var cube = cubeObject.AddComponent(new Cube
+        {
+            cubeLight = glow,
+            chandelierLight = chandelier,
+            crumbs = crumbs,
+            lampIndicator = icon,
+            textEnergy = text,
+            meshFilter = renderer,
+        });
+        CubeAnimations.Author(animator, body, material, cube);
+
+        var pad = scene.CreateObject("D-pad");
+        var buttons = new DPADButton[MazeDirections.Count];
+        for (int d = 0; d < buttons.Length; d++)
+        {
+            var button = scene.CreateObject("D-pad " + (MazeDirection)d, pad);
+            button.AddComponent(new SpriteIcon { sprite = "dpad_normal" });
+            buttons[d] = button.AddComponent(new DPADButton { direction = (MazeDirection)d, cubeControl = control });
+        }
+        var keys = pad.AddComponent(new KeyboardDpad { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3] });
+        return new Parts(cube, control, keys, buttons);
+    }
+}

@@ -1,0 +1,90 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+// The cube's colour blend and the fading of its charge indicator. Both step a fixed 1/60 s per
+// wait, so a slow frame rate stretches them rather than skipping.
+public sealed partial class Cube
+{
+    const float AnimStep = 1f / 60f;
+    const float ColorBlendSeconds = 1f;
+    const float IndicatorFadeSeconds = 0.5f;
+    static readonly WaitForSeconds AnimStepWait = new(AnimStep);
+
+    /// <summary>Recolours the cube, its lights, trail, number and lamp to the palette colour of <paramref name="cellColor"/> over one second.</summary>
+    public void ChangeColor(CellColorEnum cellColor)
+    {
+        var palette = ColorManager.instance;
+        var oldColor = palette?.GetColorFromEnum(color) ?? Color.white;
+        var newColor = palette?.GetColorFromEnum(cellColor) ?? Color.white;
+        color = cellColor;
+        if (crumbs != null)
+        {
+            crumbs.startColorMin = newColor;
+            crumbs.startColorMax = newColor;
+        }
+        // A blend already running goes on; each writes until it ends.
+        StartCoroutine(ChangeColorAnim(oldColor, newColor));
+    }
+
+    /// <summary>Shows or hides the charge number and the lamp icon, with a half-second fade when <paramref name="animated"/>.</summary>
+    public void SetChargeIndicatorVisible(bool isVisible, bool animated)
+    {
+        if (textEnergy != null) textEnergy.visible = isVisible;
+        if (isVisible) UIManager.instance?.OnPickUpLantern();
+        else UIManager.instance?.HideLanternButton();
+
+        if (animated)
+        {
+            StartCoroutine(AnimateChargeIndicator(isVisible));
+            return;
+        }
+        var c = (textEnergy?.color ?? Color.white).WithAlpha(isVisible ? 1f : 0f);
+        SetIndicatorColor(c);
+    }
+
+    IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor)
+    {
+        float keptAlpha = textEnergy?.color.a ?? 1f;
+        var mesh = meshFilter?.mesh;
+        float elapsed = 0f;
+        do
+        {
+            yield return AnimStepWait;
+            elapsed += AnimStep;
+            var c = Color.Lerp(oldColor, newColor, elapsed / ColorBlendSeconds);
+            if (cubeLight != null) cubeLight.color = c;
+            if (chandelierLight != null) chandelierLight.color = c;
+            if (mesh != null && vertexColors.Length == mesh.vertexCount)
+            {
+                Array.Fill(vertexColors, c);
+                mesh.colors = vertexColors;
+            }
+            if (lampIndicator != null) lampIndicator.color = c;
+            if (textEnergy != null) textEnergy.color = c.WithAlpha(keptAlpha);
+        }
+        while (elapsed < ColorBlendSeconds);
+    }
+
+    IEnumerator<object?> AnimateChargeIndicator(bool isVisible)
+    {
+        var baseColor = textEnergy?.color ?? lampIndicator?.color ?? Color.white;
+        float from = isVisible ? 0f : 1f, to = isVisible ? 1f : 0f;
+        SetIndicatorColor(baseColor.WithAlpha(from));
+        float elapsed = 0f;
+        do
+        {
+            yield return AnimStepWait;
+            elapsed += AnimStep;
+            float t = Math.Clamp(elapsed / IndicatorFadeSeconds, 0f, 1f);
+            SetIndicatorColor(baseColor.WithAlpha(from + (to - from) * t));
+        }
+        while (elapsed < IndicatorFadeSeconds);
+    }
+
+    void SetIndicatorColor(Color c)
+    {
+        if (textEnergy != null) textEnergy.color = c;
+        if (lampIndicator != null) lampIndicator.color = c;
+    }
+}

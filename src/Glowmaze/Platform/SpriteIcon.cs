@@ -1,0 +1,17 @@
+namespace Glowmaze.Platform;
+
+/// <summary>
+/// A small picture shown in the 3D world at its object's position, turned to face the camera.
+/// <see cref="sprite"/> names the picture the renderer draws; <see cref="color"/> tints it
+/// (its alpha fades it).
+/// </summary>
+public sealed class SpriteIcon : Component
+{
+    public string sprite = "";
+    public Color color = Color.white;
+
+    /// <summary>Width and height in world units.</summary>
+    public float size = 0.3f;
+
+    public bool visible = true;
+}

@@ -1,0 +1,114 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+/// <summary>
+/// A game whose first level is a maze drawn row by row (north row first): '#' wall, '.' floor,
+/// 'S' the start, 'D' a shut door. The level is built and started, ready for the player's input.
+/// </summary>
+sealed class MazeGame : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    public MazeGame(ControlType control, string[] map, float screenHeight = 960f)
+    {
+        Records.WriteLevel(folder.Path, 0, Records.Json(FromMap(map)));
+        Game = new TestGame(levelsDir: folder.Path, input: new InputService { screenHeight = screenHeight });
+        Game.World.SaveManager.ControlType = (int)control;
+        Game.Play(0);
+        Game.Game.StartGame();
+        Game.Step();
+    }
+
+    public TestGame Game { get; }
+    public Cube Cube => Game.World.Cube;
+    public CubeControlSmooth Control => Game.World.CubeControl;
+    public IntVector2 Cell => Control.coordinates;
+
+    /// <summary>Where the cube stands, relative to where it started.</summary>
+    public System.Numerics.Vector3 CubePosition => Cube.gameObject.localPosition;
+
+    /// <summary>Lays a battery of <paramref name="capacity"/> on floor cell (x, z).</summary>
+    public TestBattery PutBattery(int x, int z, int capacity)
+    {
+        var cell = Game.Game.currentMaze!.GetCell(new IntVector2(x, z))!;
+        Assert.Null(cell.Content);
+        var battery = Game.Scene.CreateObject("Test battery", cell.gameObject).AddComponent(new TestBattery { capacity = capacity });
+        return battery;
+    }
+
+    /// <summary>Holds the key until the cube rolls into its last of <paramref name="cells"/> cells, lets go and waits for it to stop.</summary>
+    public void Walk(GameKey key, int cells)
+    {
+        var start = Cell;
+        Game.Input.SetKey(key, true);
+        for (int frame = 0; frame < cells * 40; frame++)
+        {
+            Game.Step();
+            if (Distance(start, Cell) == cells - 1 && Control.isMoving) break;
+        }
+        Game.ReleaseKey(key);
+        Settle();
+    }
+
+    /// <summary>Runs frames until the cube stands still in a cell.</summary>
+    public void Settle(int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames && (Control.isMoving || Control.IsRunningOut); i++) Game.Step();
+        Game.Step();
+    }
+
+    static int Distance(IntVector2 a, IntVector2 b) => Math.Abs(a.x - b.x) + Math.Abs(a.z - b.z);
+
+    static MazeData FromMap(string[] rows)
+    {
+        int sx = rows[0].Length - 1, sz = rows.Length - 1;
+        var data = new MazeData
+        {
+            name = "Maze#1",
+            size = new IntVector2(sx, sz),
+            exitDoorCoordinates = new IntVector2(0, 0),
+            cellsType = new int[(sx + 1) * (sz + 1)],
+            cellsColor = new int[(sx + 1) * (sz + 1)],
+            cellsRotationsY = new float[(sx + 1) * (sz + 1)],
+        };
+        for (int row = 0; row <= sz; row++)
+            for (int x = 0; x <= sx; x++)
+            {
+                int z = sz - row, i = data.IndexOf(x, z);
+                switch (rows[row][x])
+                {
+                    case '#': data.cellsType[i] = (int)CellType.Wall; break;
+                    case 'D': data.cellsType[i] = (int)CellType.Door; data.cellsColor[i] = (int)CellColorEnum.Teal; break;
+                    case 'S': data.playerStartCoordinates = new IntVector2(x, z); break;
+                }
+            }
+        return data;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        folder.Dispose();
+    }
+}
+
+/// <summary>A stand-in battery: arriving on it adds its charge to the cube, and it is used up.</summary>
+sealed class TestBattery : Component, IMazeCell
+{
+    public int capacity = 100;
+    public int taken;
+
+    public void OnCubeCome()
+    {
+        taken++;
+        GameManager.instance?.cube?.AddCharge(capacity, CellColorEnum.Teal);
+        gameObject.SetActive(false);
+    }
+
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
+    public void OnAttachedToCell(MazeCell parent) { }
+    public void UpdateColor(Color color) { }
+    public CellType GetCellType() => CellType.Battery;
+}
