@@ -15,5 +15,8 @@ public sealed class Cube : Component
 
     public void OnGameStart() { }
 
+    // Seam for the colour manager's branch only; the cube's own colour fade replaces it at merge.
+    public void ChangeColor(CellColorEnum cellColor) => color = cellColor;
+
     public void SetChargeIndicatorVisible(bool isVisible, bool animated) { }
 }
