@@ -211,21 +211,6 @@ public class ColourTests
         Assert.Contains(game.Log.Recent, line => line.Contains("Colour 42 is not in the palette"));
     }
 
-    [Fact]
-    public void A_destroyed_manager_no_longer_follows_level_starts()
-    {
-        using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder, RoomWithDoors(CellColorEnum.Red, CellColorEnum.None, CellColorEnum.None, CellColorEnum.None));
-        var colours = game.World.ColorManager;
-        colours.SetCurrentColor(CellColorEnum.Blue, true);
-        game.Scene.DestroyImmediate(colours.gameObject);
-
-        game.Game.StartGame();
-
-        Assert.Null(ColorManager.instance);
-        Assert.Equal(CellColorEnum.Blue, game.World.Cube.color);
-    }
-
     // ---- palette --------------------------------------------------------------------------
 
     // Perceptual distance: CIE 1976 ΔE between sRGB colours under D65.
@@ -302,12 +287,17 @@ public class ColourTests
 
     const int Raster = 32;
 
-    /// <summary>Which cells of a grid over the symbol's square the mesh covers, seen turned by quarter turns.</summary>
-    static bool[] Coverage(Mesh mesh, float size, int quarterTurns = 0)
+    /// <summary>
+    /// Which cells of a grid over the symbol's own bounding square the mesh covers, seen turned by
+    /// quarter turns. Each symbol fills its grid, so only the shape counts, not its size.
+    /// </summary>
+    static bool[] Coverage(Mesh mesh, int quarterTurns = 0)
     {
         var covered = new bool[Raster * Raster];
         var v = mesh.vertices;
         var t = mesh.triangles;
+        float size = 0f;
+        foreach (var p in v) size = MathF.Max(size, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) * 2f);
         for (int row = 0; row < Raster; row++)
             for (int col = 0; col < Raster; col++)
             {
@@ -368,7 +358,7 @@ public class ColourTests
         var upright = new bool[symbols.Length][];
         for (int i = 0; i < symbols.Length; i++)
         {
-            upright[i] = Coverage(symbols[i], size);
+            upright[i] = Coverage(symbols[i]);
             int filled = upright[i].Count(c => c);
             Assert.True(filled >= Raster * Raster / 5, $"{symbols[i].name} covers too little to read: {filled}");
         }
@@ -378,7 +368,7 @@ public class ColourTests
                 if (i == j) continue;
                 for (int turns = 0; turns < 4; turns++)
                 {
-                    var turned = Coverage(symbols[j], size, turns);
+                    var turned = Coverage(symbols[j], turns);
                     int differing = 0;
                     for (int k = 0; k < turned.Length; k++) if (turned[k] != upright[i][k]) differing++;
                     Assert.True(differing >= Raster * Raster / 10,

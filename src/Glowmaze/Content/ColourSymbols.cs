@@ -105,8 +105,8 @@ public static class ColourSymbols
     // A thick upward arrowhead; seen from its inner tip every edge is in view, so a fan covers it.
     static Vector2[] Chevron() => new[]
     {
-        new Vector2(0f, 0.8f), new Vector2(-1f, -0.2f), new Vector2(-1f, -0.8f),
-        new Vector2(0f, 0.2f), new Vector2(1f, -0.8f), new Vector2(1f, -0.2f),
+        new Vector2(0f, 0.85f), new Vector2(-1f, -0.15f), new Vector2(-1f, -0.85f),
+        new Vector2(0f, 0.15f), new Vector2(1f, -0.85f), new Vector2(1f, -0.15f),
     };
 
     // A disc with a smaller, shifted disc bitten out: the band between the outer circle's far
