@@ -12,7 +12,7 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = GameWorld.Build(new GameServices
@@ -23,6 +23,8 @@ sealed class TestGame : IDisposable
             Log = Log,
             Input = input ?? new InputService(),
         }, new ManualClock());
+        // Most tests start where a level is picked; the walk-in only when asked for.
+        World.SceneDirector.playIntro = intro;
         World.Scene.Step();
     }
 
@@ -78,6 +80,13 @@ sealed class TestGame : IDisposable
     {
         Input.SetPointer(false, Input.pointerPosition);
         Step();
+    }
+
+    /// <summary>A quick click or tap at <paramref name="at"/>: press in one frame, lift in the next.</summary>
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release();
     }
 
     /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames (it stays down afterwards).</summary>

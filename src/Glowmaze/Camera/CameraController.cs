@@ -1,12 +1,185 @@
+using System.Numerics;
 using Glowmaze.Platform;
 
 namespace Glowmaze;
 
 /// <summary>
-/// The camera's state, which the game manager reads to keep input off during flights. The
-/// following, flights and fades are added with the camera itself; until then it stands still.
+/// The game camera: it looks down on the maze from a fixed offset and follows the cube; from
+/// <see cref="FlightToDoor.MinLevel"/> on a level opens with a glide to the exit door, a fade, and
+/// a cut back to the cube. States act after every other per-frame update.
 /// </summary>
 public sealed class CameraController : Component
 {
+    /// <summary>The object followed: the cube.</summary>
+    public SceneObject? target;
+
+    /// <summary>The camera's position relative to what it looks at.</summary>
+    public Vector3 offset = new(6f, 10f, -6f);
+
+    public FlightToDoor FlightToDoorParams = new();
     public CameraStateEnum cameraState = CameraStateEnum.None;
+
+    float whenChangeLevel = 3f;
+    bool stopFlight;
+    bool keepOriginalY = true;
+
+    /// <summary>Whether the camera keeps its own height while it follows (authored).</summary>
+    public bool KeepOriginalY { get => keepOriginalY; set => keepOriginalY = value; }
+
+    /// <summary>Glide rate toward the cube while a new level comes in, per second.</summary>
+    public float WhenChangeLevel { get => whenChangeLevel; set => whenChangeLevel = value; }
+
+    // Handlers are kept as fields so the subscriptions can be removed again.
+    GameManager? game;
+    SceneDirector? director;
+    UIManager? ui;
+
+    protected internal override void Start()
+    {
+        game = GameManager.instance;
+        director = SceneDirector.instance;
+        ui = UIManager.instance;
+        if (director != null) director.NextLevelEvent += OnNextLevel;
+        if (game != null)
+        {
+            game.LevelLoadedEvent += OnStartLevel;
+            game.MazeDataLoadEvent += OnMazeDataLoad;
+            game.MazeRestartEvent += OnMazeRestart;
+        }
+        if (ui != null)
+        {
+            ui.ResurrectEvent += OnResurrect;
+            ui.BackToMenuEvent += OnBackToMenu;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (director != null) director.NextLevelEvent -= OnNextLevel;
+        if (game != null)
+        {
+            game.LevelLoadedEvent -= OnStartLevel;
+            game.MazeDataLoadEvent -= OnMazeDataLoad;
+            game.MazeRestartEvent -= OnMazeRestart;
+        }
+        if (ui != null)
+        {
+            ui.ResurrectEvent -= OnResurrect;
+            ui.BackToMenuEvent -= OnBackToMenu;
+        }
+    }
+
+    public void OnNextLevel()
+    {
+        cameraState = CameraStateEnum.ChangeLevel;
+        stopFlight = false;
+    }
+
+    /// <summary>A level starts: hand control over at once, or fly to the exit first.</summary>
+    public void OnStartLevel(int level)
+    {
+        cameraState = CameraStateEnum.FollowTheCube;
+        if (stopFlight)
+        {
+            stopFlight = false;
+            return;
+        }
+        if (level < FlightToDoorParams.MinLevel)
+        {
+            GameManager.instance?.EnablePlayerControls();
+            return;
+        }
+        cameraState = CameraStateEnum.FlightToExit;
+    }
+
+    public void OnMazeDataLoad(MazeData mazeData, Maze maze, int level)
+    {
+        var exit = maze.GetCell(mazeData.exitDoorCoordinates);
+        if (exit != null) FlightToDoorParams.ExitDoorCoord = exit.gameObject.position;
+    }
+
+    public void OnMazeRestart() => stopFlight = true;
+
+    public void OnResurrect() => stopFlight = true;
+
+    public void OnBackToMenu()
+    {
+        cameraState = CameraStateEnum.None;
+        FlightToDoorParams.LocalSpeed = 0f;
+    }
+
+    /// <summary>A skip request: honoured only during the flight and before the fade has begun.</summary>
+    public void TapAction()
+    {
+        if (cameraState != CameraStateEnum.FlightToExit || IsFaded()) return;
+        UIManager.instance?.NarratorCancel();
+        cameraState = CameraStateEnum.BreakFlight;
+    }
+
+    /// <summary>True when the squared distance between the points is below <paramref name="threshold"/>.</summary>
+    public static bool V3Equal(Vector3 a, Vector3 b, float threshold) => Vector3.DistanceSquared(a, b) < threshold;
+
+    public TimedTask StartFadeOut(float seconds) => StartCoroutine(FadeOutAfter(seconds));
+
+    IEnumerator<object?> FadeOutAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        cameraState = CameraStateEnum.BackToStart;
+    }
+
+    protected internal override void Update()
+    {
+        var input = Scene.Input;
+        if (input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Ended && !input.pointerOverInterface)
+            TapAction();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (target == null) return;
+        var p = gameObject.position;
+        var c = target.position;
+        float dt = Time.deltaTime;
+        switch (cameraState)
+        {
+            case CameraStateEnum.ChangeLevel:
+                gameObject.position = Lerp(p, c + offset, dt * whenChangeLevel);
+                break;
+            case CameraStateEnum.FlightToExit:
+            {
+                var flight = FlightToDoorParams;
+                flight.LocalSpeed += dt * flight.SmoothSpeed;
+                var goal = flight.ExitDoorCoord + offset;
+                p = Lerp(p, goal, dt * Math.Clamp(flight.LocalSpeed, 0f, flight.MaxSpeed));
+                gameObject.position = p;
+                if (V3Equal(p, goal, 0.5f) && !IsFaded()) UIManager.instance?.FadeIn();
+                if (V3Equal(p, goal, 0.1f)) cameraState = CameraStateEnum.BackToStart;
+                break;
+            }
+            case CameraStateEnum.BreakFlight:
+                if (!IsFaded())
+                {
+                    UIManager.instance?.FadeIn();
+                    StartFadeOut(1f);
+                }
+                break;
+            case CameraStateEnum.BackToStart:
+                UIManager.instance?.FadeOut();
+                FlightToDoorParams.LocalSpeed = 0f;
+                gameObject.position = c + offset;
+                cameraState = CameraStateEnum.FollowTheCube;
+                GameManager.instance?.EnablePlayerControls();
+                break;
+            case CameraStateEnum.FollowTheCube:
+            {
+                var q = c + offset;
+                gameObject.position = keepOriginalY ? new Vector3(q.X, p.Y, q.Z) : q;
+                break;
+            }
+        }
+    }
+
+    static bool IsFaded() => UIManager.instance?.IsFaded() ?? false;
+
+    static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -4,28 +4,119 @@ namespace Glowmaze;
 
 /// <summary>
 /// The palette of ten colours indexed by <see cref="CellColorEnum"/> and the level's current
-/// colour. Sound, interface recolouring and the cube's colour fade join the colour change when
-/// those parts of the game exist.
+/// colour, which is always the cube's: a battery sets it, a level start or restart takes the
+/// colour of the door beside the start cell, and the save restores it.
 /// </summary>
 public sealed class ColorManager : Component
 {
+    public delegate void BatteryPickedUpDelegate();
+
     public static ColorManager? instance;
 
     CellColorEnum currentColor = CellColorEnum.Teal;
+    GameManager? subscribedGame;
 
     /// <summary>Entry i is the colour of <see cref="CellColorEnum"/> value i; ten entries.</summary>
     public Color[] colors = Array.Empty<Color>();
 
+    /// <summary>A full colour change while the game runs: in play, the moment a battery is taken.</summary>
+    public event BatteryPickedUpDelegate? BatteryPickedUpEvent;
+
+    static bool GameRunning => GameManager.instance?.gameRunning == true;
+
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 
-    protected internal override void Start() => SetCurrentColor(currentColor, true);
+    protected internal override void Start()
+    {
+        subscribedGame = GameManager.instance;
+        if (subscribedGame != null)
+        {
+            subscribedGame.LevelLoadedEvent += OnLevelStart;
+            subscribedGame.MazeRestartEvent += OnRestart;
+        }
+        // Whichever of this and the save manager starts second forces what currentColor holds by then.
+        SetCurrentColor(currentColor, true);
+    }
 
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected internal override void OnDestroy()
+    {
+        if (subscribedGame != null)
+        {
+            subscribedGame.LevelLoadedEvent -= OnLevelStart;
+            subscribedGame.MazeRestartEvent -= OnRestart;
+            subscribedGame = null;
+        }
+        Singleton.Release(ref instance, this);
+    }
 
-    /// <summary>The full colour change of a battery, a level start or a restored save.</summary>
+    void OnLevelStart(int level) => SetCurrentColor(GetStartDoorColor(level));
+
+    void OnRestart() => SetCurrentColor(GetStartDoorColor(GameManager.instance?.LevelNumber ?? 0));
+
+    /// <summary>
+    /// The full colour change of a battery or a restored save: the pick-up sound while playing,
+    /// the interface and the cube take the colour, and a running game hears of the pick-up. A
+    /// battery of the current colour only sounds and reports.
+    /// </summary>
     public void SetCurrentColor(CellColorEnum cellColor, bool force)
     {
-        if (cellColor != currentColor || force) currentColor = cellColor;
+        if (!Accepts(cellColor)) return;
+        if (cellColor != currentColor || force)
+        {
+            if (GameRunning) PlayPickUpSound();
+            currentColor = cellColor;
+            RecolourInterface();
+            GameManager.instance?.cube?.ChangeColor(currentColor);
+        }
+        else
+        {
+            PlayPickUpSound();
+        }
+
+        if (GameRunning) BatteryPickedUpEvent?.Invoke();
+    }
+
+    /// <summary>The quiet change of a level start or restart: only the cube follows, and only when the colour differs.</summary>
+    public void SetCurrentColor(CellColorEnum cellColor)
+    {
+        if (cellColor == currentColor || !Accepts(cellColor)) return;
+        currentColor = cellColor;
+        GameManager.instance?.cube?.ChangeColor(currentColor);
+    }
+
+    /// <summary>
+    /// The colour of the plain door beside the start cell of the level the maze generator holds,
+    /// looking west, east, south, then north; Teal when there is none. The level number is not needed.
+    /// </summary>
+    public CellColorEnum GetStartDoorColor(int level)
+    {
+        var data = GameManager.instance?.mazeGenerator?.data;
+        if (data == null) return CellColorEnum.Teal;
+        int x = data.playerStartCoordinates.x, z = data.playerStartCoordinates.z;
+        if (PlainDoorAt(data, x - 1, z, out var colour)) return colour;
+        if (PlainDoorAt(data, x + 1, z, out colour)) return colour;
+        if (PlainDoorAt(data, x, z - 1, out colour)) return colour;
+        if (PlainDoorAt(data, x, z + 1, out colour)) return colour;
+        return CellColorEnum.Teal;
+    }
+
+    static bool PlainDoorAt(MazeData data, int x, int z, out CellColorEnum colour)
+    {
+        colour = CellColorEnum.Teal;
+        if (!data.Contains(x, z)) return false;
+        int i = data.IndexOf(x, z);
+        if (i >= data.cellsType.Length || i >= data.cellsColor.Length) return false;
+        if (data.cellsType[i] != (int)CellType.Door) return false;
+        colour = (CellColorEnum)data.cellsColor[i];
+        return true;
+    }
+
+    /// <summary>The first palette entry equal to <paramref name="color"/> within the game's tolerance; Teal when none is.</summary>
+    public CellColorEnum GetEnumFromColor(Color color)
+    {
+        for (int i = 0; i < colors.Length; i++)
+            if (colors[i].ApproximatelyEquals(color)) return (CellColorEnum)i;
+        return CellColorEnum.Teal;
     }
 
     public CellColorEnum GetCurrentColorAsEnum() => currentColor;
@@ -34,5 +125,31 @@ public sealed class ColorManager : Component
 
     /// <summary>The palette colour of <paramref name="color"/>; white for a value the palette lacks.</summary>
     public Color GetColorFromEnum(CellColorEnum color) =>
-        (int)color >= 0 && (int)color < colors.Length ? colors[(int)color] : Color.white;
+        IsInPalette(color) ? colors[(int)color] : Color.white;
+
+    /// <summary>The opaque colour with the hue turned half way round; a grey stays the same grey.</summary>
+    public Color GetComplementaryColor(Color color)
+    {
+        var (h, s, v) = ColorHsv.RGBToHSV(color);
+        h = h < 0.5f ? h + 0.5f : h - 0.5f;
+        return ColorHsv.HSVToRGB(h, s, v);
+    }
+
+    bool IsInPalette(CellColorEnum color) => (int)color >= 0 && (int)color < colors.Length;
+
+    // A value outside the palette only comes from a damaged save; the cube would have no colour to show.
+    bool Accepts(CellColorEnum cellColor)
+    {
+        if (IsInPalette(cellColor)) return true;
+        Scene.Log.Write("Colour " + (int)cellColor + " is not in the palette; the level colour stays " + currentColor + ".");
+        return false;
+    }
+
+    // The pick-up sound joins here once the sound manager exists:
+    // SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp).
+    static void PlayPickUpSound() { }
+
+    // The interface recolours here once the interface manager has its recolourable elements:
+    // UIManager.instance?.UpdateChildrenColor().
+    static void RecolourInterface() { }
 }

@@ -16,6 +16,7 @@ public sealed class CellTemplates
     readonly Material wallMaterial = new("Wall", Palette.Wall);
     readonly Material floorMaterial = new("Floor", Palette.Floor);
     readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
+    readonly DoorTemplates doors = new();
     readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
 
     /// <summary>The maze template; every level is a fresh copy of it.</summary>
@@ -46,8 +47,8 @@ public sealed class CellTemplates
             obj.AddComponent(new Wall());
             return obj;
         });
-        t[(int)CellType.Battery] = StandIn("Battery", Meshes.Cylinder(0.16f, 0.5f, Floor, 12), glow: 0.9f, lightRange: 2.5f);
-        t[(int)CellType.Door] = StandIn("Door", Meshes.Box(new Vector3(1f, 1f, 0.18f), Vector3.Zero), glow: 0.5f, lightRange: 2f, passable: false);
+        t[(int)CellType.Battery] = doors.Battery();
+        t[(int)CellType.Door] = doors.Door();
         t[(int)CellType.Exit] = new("Exit", scene =>
         {
             var obj = scene.CreateObject("Exit");
@@ -60,8 +61,8 @@ public sealed class CellTemplates
             obj.AddComponent(new Exit());
             return obj;
         });
-        t[(int)CellType.DoorWithExit] = StandIn("Exit door", ExitDoorMesh(1f), glow: 0.8f, lightRange: 3f, passable: false);
-        t[(int)CellType.GreatDoorWithExit] = StandIn("Great exit door", ExitDoorMesh(1.5f), glow: 1f, lightRange: 4f, passable: false);
+        t[(int)CellType.DoorWithExit] = doors.DoorWithExit();
+        t[(int)CellType.GreatDoorWithExit] = doors.GreatDoorWithExit();
         t[(int)CellType.Illuminator] = StandIn("Lantern", LanternMesh(), glow: 1f, lightRange: 3f, fixedColor: Palette.ExitPad);
         t[(int)CellType.CrumbsIncreaser] = StandIn("Trail item", Meshes.Octahedron(0.18f, new Vector3(0, Floor + 0.35f, 0)), glow: 1f, lightRange: 2f, fixedColor: Palette.LevelColors()[(int)CellColorEnum.Cyan]);
         t[(int)CellType.Booster] = StandIn("Booster", BoosterMesh(), glow: 1f, lightRange: 2f, fixedColor: Palette.LevelColors()[(int)CellColorEnum.Yellow]);
@@ -101,14 +102,6 @@ public sealed class CellTemplates
             });
             return obj;
         });
-
-    static Mesh ExitDoorMesh(float height)
-    {
-        var b = new Meshes.Builder();
-        b.AddBox(new Vector3(1f, height, 0.18f), new Vector3(0, Floor + height / 2, 0));
-        b.AddBox(new Vector3(1.1f, 0.12f, 0.3f), new Vector3(0, Floor + height + 0.06f, 0));
-        return b.ToMesh("Exit door");
-    }
 
     static Mesh LanternMesh()
     {

@@ -15,6 +15,8 @@ public sealed class GameWorld
     public CameraController CameraController { get; private set; } = null!;
     public Cube Cube { get; private set; } = null!;
     public CubeControlSmooth CubeControl { get; private set; } = null!;
+    public UIManager UIManager { get; private set; } = null!;
+    public SceneDirector SceneDirector { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
@@ -55,7 +57,19 @@ public sealed class GameWorld
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
             var camera = scene.CreateObject("Camera");
-            world.CameraController = camera.AddComponent(new CameraController());
+            world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject });
+            camera.position = world.Cube.gameObject.position + world.CameraController.offset;
+            camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
+
+            world.UIManager = scene.CreateObject("Interface").AddComponent(new UIManager());
+            var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
+            confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
+            world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
+            {
+                cube = world.CubeControl,
+                camera = world.CameraController,
+                confetti = confetti,
+            });
 
             world.GameManager.cube = world.Cube;
             world.GameManager.mazeGenerator = world.MazeGenerator;

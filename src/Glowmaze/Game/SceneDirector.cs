@@ -1,20 +1,139 @@
+using System.Numerics;
 using Glowmaze.Platform;
 
 namespace Glowmaze;
 
 /// <summary>
-/// Stages the moments between levels. Not in the scene yet: the walk out of a solved level,
-/// confetti and the win dialogs arrive with the staging, and until then no instance exists.
+/// Stages the moments between levels: the walk-in at start-up that brings the main menu, the
+/// walk out through a solved level's exit with confetti and the won dialog, the move on to the
+/// next level, and the closing of the doors around the cube whenever a level starts.
 /// </summary>
 public sealed class SceneDirector : Component
 {
+    public delegate void StartMenuAppearDelegate();
+    public delegate void NextLevelDelegate();
+
+    public const int ANIM_IN = 0;
+    public const int ANIM_OUT = 1;
+
+    /// <summary>Seconds between the next-level button and the start of play.</summary>
+    const float NextLevelDelay = 3.0f;
+
+    /// <summary>Cells the cube walks on through a solved level's exit.</summary>
+    const int WalkOutCells = 5;
+
+    public IntVector2 introFrom = new(1, -32);
+    public IntVector2 introTo = new(1, -22);
+    public CubeControl? cube;
+    public CameraController? camera;
+    public ParticleEffect? confetti;
+
+    /// <summary>Whether start-up walks the cube in; a run that goes straight into a level skips it.</summary>
+    public bool playIntro = true;
+
     public static SceneDirector? instance;
 
+    public event StartMenuAppearDelegate? StartMenuAppearEvent;
+    public event NextLevelDelegate? NextLevelEvent;
+
+    GameManager? subscribed;
+
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
 
-    public void OnMazeSolved() { }
+    protected internal override void Start()
+    {
+        if (camera != null) camera.cameraState = CameraStateEnum.None;
+        if (playIntro)
+            cube?.StartMoveFromTo(new Vector3(introFrom.x, 0, introFrom.z), new Vector3(introTo.x, 0, introTo.z), ANIM_IN);
+        subscribed = GameManager.instance;
+        if (subscribed != null) subscribed.MazeRestartEvent += OnRestart;
+    }
 
-    /// <summary>A scripted walk of the cube has reached its end; <paramref name="pAnimType"/> is 0 for the intro, 1 for the exit.</summary>
-    public void AnimationFinished(int pAnimType) { }
+    protected internal override void OnDestroy()
+    {
+        if (subscribed != null) subscribed.MazeRestartEvent -= OnRestart;
+        Singleton.Release(ref instance, this);
+    }
+
+    /// <summary>A scripted walk of the cube reached its end.</summary>
+    public void AnimationFinished(int type)
+    {
+        if (type != ANIM_IN) return;
+        UIManager.instance?.StartMainMenuAnim();
+        if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
+        StartMenuAppearEvent?.Invoke();
+    }
+
+    /// <summary>The level was solved: the cube walks out of the exit, confetti plays and the dialog opens.</summary>
+    public void OnMazeSolved()
+    {
+        if (camera != null) camera.cameraState = CameraStateEnum.None;
+        if (cube != null)
+        {
+            var p = cube.gameObject.position;
+            var d = cube.lastMove.ToIntVector2();
+            cube.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
+        }
+        var game = GameManager.instance;
+        if (game != null && game.LevelNumber == game.levelsCount - 1)
+        {
+            UIManager.instance?.ShowGameEndDialog();
+            PlayConfetti();
+            game.LevelNumber++;
+        }
+        else
+        {
+            PlayConfetti();
+            UIManager.instance?.ShowGameWinDialog();
+        }
+    }
+
+    /// <summary>Every particle starts with its own colour between the level colour and its complement.</summary>
+    public void PlayConfetti()
+    {
+        if (confetti == null) return;
+        var palette = ColorManager.instance;
+        if (palette != null)
+        {
+            var current = palette.GetCurrentColor();
+            confetti.startColorMin = current;
+            confetti.startColorMax = palette.GetComplementaryColor(current);
+        }
+        confetti.Play();
+    }
+
+    /// <summary>The next level has been built around the cube: close the doors behind it and start play three seconds later.</summary>
+    public void OnNextLevelButtonClick()
+    {
+        NextLevelEvent?.Invoke();
+        if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
+        CloseDoor(false);
+        Invoke(StartGame, NextLevelDelay);
+    }
+
+    public void StartGame()
+    {
+        GameManager.instance?.StartGame();
+        CloseDoor(true);
+    }
+
+    public void OnRestart() => CloseDoor(true);
+
+    public void EnableCameraFollowing()
+    {
+        if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
+    }
+
+    /// <summary>Shuts the plain doors beside the cube for the rest of the level; exit doors are left alone.</summary>
+    public void CloseDoor(bool silent)
+    {
+        var maze = GameManager.instance?.currentMaze;
+        if (cube == null || maze == null) return;
+        for (int d = 0; d < MazeDirections.Count; d++)
+        {
+            var cell = maze.GetCell(cube.coordinates + ((MazeDirection)d).ToIntVector2());
+            if (cell == null || cell.cellType != CellType.Door) continue;
+            cell.gameObject.GetComponentInChildren<Door>(includeInactive: true)?.CloseDoor(silent);
+        }
+    }
 }

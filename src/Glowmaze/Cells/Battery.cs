@@ -1,0 +1,57 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// Fuel and key at once: the first arrival recharges the cube, gives the level the battery's
+/// colour, plays the recharge effect and, a second later, hides the battery for good.
+/// </summary>
+public sealed class Battery : Component, IMazeCell
+{
+    /// <summary>Seconds the recharge effect shows before the battery is gone.</summary>
+    const float HideDelay = 1f;
+
+    readonly int rechargeHash = Animator.StringToHash("recharge");
+    bool pickedUp;
+
+    public int charge = 100;
+    public Animator? rechargeAnim;
+
+    /// <summary>The recharge effect's picture; it shows the battery's colour.</summary>
+    public MeshRenderer? rechargeSprite;
+    public MazeCell? cell;
+    public MeshRenderer? meshFilter;
+    public PointLight? light;
+
+    protected internal override void Awake() =>
+        meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
+    public void OnAttachedToCell(MazeCell parent) => cell = parent;
+    public CellType GetCellType() => cell?.cellType ?? CellType.Battery;
+
+    public void UpdateColor(Color color)
+    {
+        if (rechargeSprite?.material != null) rechargeSprite.material.color = color;
+        meshFilter?.mesh?.SetUniformColor(color);
+        if (light != null) light.color = color;
+    }
+
+    public void OnCubeCome()
+    {
+        if (pickedUp || cell == null) return;
+        // Charge first, so whoever hears of the colour change sees a recharged cube.
+        GameManager.instance?.cube?.AddCharge(charge, cell.cellColor);
+        ColorManager.instance?.SetCurrentColor(cell.cellColor, false);
+        pickedUp = true;
+        var body = gameObject.GetComponentInChildren<MeshRenderer>();
+        if (body != null) body.enabled = false;
+        var glow = gameObject.GetComponentInChildren<PointLight>();
+        if (glow != null) glow.enabled = false;
+        rechargeAnim?.SetTrigger(rechargeHash);
+        Invoke(Hide, HideDelay);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+}

@@ -1,0 +1,87 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// A colour lock: it opens only for a cube of its cell's colour, and once the opening animation
+/// has ended it lets the cube through. A door closed by the staging stays shut for the level.
+/// </summary>
+public class Door : Component, IMazeCell
+{
+    readonly int openDoorHash = Animator.StringToHash("openDoor");
+    readonly int closeDoorHash = Animator.StringToHash("closeDoor");
+
+    bool isOpened;
+    bool openable = true;
+    bool animStart;
+
+    public MazeCell? cell;
+
+    /// <summary>The renderer holding the door's own mesh; found when the door is created.</summary>
+    public MeshRenderer? meshFilter;
+    public PointLight? light;
+
+    /// <summary>Alternative door shapes; one is picked at random when the door is created.</summary>
+    public Mesh[] doorMeshes = Array.Empty<Mesh>();
+
+    Animator? animator;
+
+    protected internal override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (meshFilter != null && doorMeshes.Length > 0)
+            meshFilter.mesh = doorMeshes[Scene.Random.Range(0, doorMeshes.Length)].Clone();
+    }
+
+    /// <summary>Starts opening once for a cube of the door's colour; answers whether the door already stands open.</summary>
+    public bool AskToMoveHere()
+    {
+        if (!isOpened && openable && !animStart && cell != null && cell.cellColor == CubeColor())
+        {
+            animStart = true;
+            animator?.SetTrigger(openDoorHash);
+            SoundManager.instance?.PlaySingle(cell.cellType == CellType.Door ? AudioClipSfxEnum.DoorOpen : AudioClipSfxEnum.MazeSolved);
+        }
+        return isOpened;
+    }
+
+    public bool CanMoveHere() => openable;
+
+    public virtual void OnCubeCome() { }
+
+    public void OnAttachedToCell(MazeCell parent) => cell = parent;
+
+    public void UpdateColor(Color color)
+    {
+        meshFilter?.mesh?.SetUniformColor(color);
+        if (light != null) light.color = color;
+    }
+
+    public CellType GetCellType() => cell?.cellType ?? CellType.Door;
+
+    /// <summary>Locked when open or shut for good; otherwise whether the cube has the door's colour.</summary>
+    public DoorStateEnum GetDoorState()
+    {
+        if (isOpened || !openable) return DoorStateEnum.Locked;
+        return cell != null && cell.cellColor == CubeColor() ? DoorStateEnum.RightColor : DoorStateEnum.WrongColor;
+    }
+
+    /// <summary>The end of the opening animation: from now on the cube may pass.</summary>
+    public void WhenDoorOpened() => isOpened = true;
+
+    /// <summary>The end of the closing animation.</summary>
+    public void WhenDoorClosed() { }
+
+    /// <summary>Shuts the door for the rest of the level, with its animation and sound unless <paramref name="silent"/>.</summary>
+    public void CloseDoor(bool silent)
+    {
+        isOpened = false;
+        openable = false;
+        if (silent) return;
+        animator?.SetTrigger(closeDoorHash);
+        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.DoorClose);
+    }
+
+    static CellColorEnum CubeColor() => GameManager.instance?.cube?.color ?? CellColorEnum.None;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// Doors, exit doors and batteries. A door's coloured panel spans the x axis at rotation 0 and
+/// sinks into the floor when it opens; exit doors carry a glowing arch so they read as the way
+/// out at a glance. Every instance gets its own copy of the meshes it recolours, and each scene
+/// makes its own set of templates.
+/// </summary>
+public sealed class DoorTemplates
+{
+    const float Floor = Meshes.FloorY;
+    const float PanelDrop = 0.97f;
+
+    readonly Mesh PanelMesh = Meshes.Box(new Vector3(0.78f, 0.9f, 0.12f), new Vector3(0, Floor + 0.45f, 0), "Door panel");
+    readonly Mesh FrameMesh = BuildFrame(1f, 0.5f);
+    readonly Mesh ArchMesh = BuildArch(0.5f, 1f, 9, "Exit arch");
+    readonly Mesh GreatFrameMesh = BuildFrame(1.35f, 0.56f);
+    readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch");
+    readonly Mesh BatteryMesh = BuildBattery();
+    readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
+
+    /// <summary>A plain colour door.</summary>
+    public Template Door() => new("Door", scene => BuildDoor(scene, "Door", new Door(), great: false, exit: false));
+
+    /// <summary>The exit door of an ordinary level.</summary>
+    public Template DoorWithExit() => new("Exit door", scene => BuildDoor(scene, "Exit door", new DoorWithExit(), great: false, exit: true));
+
+    /// <summary>The grand exit door of the last level.</summary>
+    public Template GreatDoorWithExit() => new("Great exit door", scene => BuildDoor(scene, "Great exit door", new DoorWithExit(), great: true, exit: true));
+
+    SceneObject BuildDoor(Scene scene, string name, Door door, bool great, bool exit)
+    {
+        var root = scene.CreateObject(name);
+        // The panel comes first under the root: the door recolours the first mesh it finds.
+        var panel = scene.CreateObject("Panel", root);
+        var panelMaterial = new Material("Door panel", Color.white) { emission = exit ? 0.9f : 0.6f };
+        panel.AddComponent(new MeshRenderer { mesh = PanelMesh.Clone(), material = panelMaterial });
+        if (great) panel.localScale = new Vector3(1.1f, 1.35f, 1f);
+
+        var frame = scene.CreateObject("Frame", root);
+        frame.AddComponent(new MeshRenderer { mesh = great ? GreatFrameMesh : FrameMesh, material = new Material("Door frame", Palette.Wall) });
+        if (exit)
+        {
+            var arch = scene.CreateObject("Arch", root);
+            arch.AddComponent(new MeshRenderer
+            {
+                mesh = great ? GreatArchMesh : ArchMesh,
+                material = new Material("Exit arch", Palette.ExitPad) { emission = 1.4f },
+            });
+            arch.AddComponent(new PointLight { color = Palette.ExitPad, intensity = great ? 1.6f : 1.0f, range = great ? 4.5f : 3f });
+            arch.localPosition = new Vector3(0, 0, 0);
+        }
+
+        var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? 1.1f : 0.8f, range = exit ? 2.8f : 2.2f });
+        door.light = light;
+        var animator = root.AddComponent(new Animator());
+        AuthorDoorAnimations(animator, door, panel, light);
+        root.AddComponent(door);
+        return root;
+    }
+
+    /// <summary>Opening sinks the panel into the floor; closing raises it with a flash of the door's light.</summary>
+    static void AuthorDoorAnimations(Animator animator, Door door, SceneObject panel, PointLight light)
+    {
+        float baseIntensity = light.intensity;
+        var closed = animator.AddState("closed");
+        var open = new AnimationClip("openDoor", 0.6f)
+            .AddTrack(Curve.EaseInOut(0f, 0f, 0.6f, -PanelDrop), y => panel.localPosition = panel.localPosition with { Y = y })
+            .AddTrack(new Curve(new Keyframe(0f, baseIntensity), new Keyframe(0.15f, baseIntensity * 1.8f), new Keyframe(0.6f, baseIntensity)), i => light.intensity = i)
+            .AddEvent(0.6f, "WhenDoorOpened", door.WhenDoorOpened);
+        var opened = animator.AddState("open", open);
+        // A door that never opened only thuds: the panel cannot rise above its closed place.
+        var close = new AnimationClip("closeDoor", 0.35f)
+            .AddTrack(Curve.EaseInOut(0f, -PanelDrop, 0.35f, 0f), y => panel.localPosition = panel.localPosition with { Y = Math.Max(y, panel.localPosition.Y) })
+            .AddTrack(new Curve(new Keyframe(0f, baseIntensity * 2.2f), new Keyframe(0.35f, baseIntensity)), i => light.intensity = i)
+            .AddEvent(0.35f, "WhenDoorClosed", door.WhenDoorClosed);
+        var shut = animator.AddState("shut", close);
+        animator.AddTransition(closed, opened, "openDoor");
+        animator.AddTransition(null, shut, "closeDoor");
+    }
+
+    /// <summary>A battery: a glowing cell on the floor, with a ring that flares out when the cube takes it.</summary>
+    public Template Battery() => new("Battery", scene =>
+    {
+        var root = scene.CreateObject("Battery");
+        root.AddComponent(new MeshRenderer { mesh = BatteryMesh.Clone(), material = new Material("Battery", Color.white) { emission = 0.9f } });
+        var light = root.AddComponent(new PointLight { color = Color.white, intensity = 0.9f, range = 2.5f });
+
+        var ring = scene.CreateObject("Recharge", root);
+        var ringRenderer = ring.AddComponent(new MeshRenderer { mesh = RingMesh, material = new Material("Recharge", Color.clear) { emission = 1.5f } });
+        ring.localScale = Vector3.Zero;
+        var animator = ring.AddComponent(new Animator());
+        var idle = animator.AddState("idle");
+        var flare = new AnimationClip("recharge", 0.8f)
+            .AddTrack(Curve.EaseInOut(0f, 0.3f, 0.8f, 3.2f), s => ring.localScale = new Vector3(s, 1f, s))
+            .AddTrack(new Curve(new Keyframe(0f, 1f), new Keyframe(0.8f, 0f)), a => ringRenderer.material!.color = ringRenderer.material.color with { a = a });
+        var flaring = animator.AddState("recharge", flare);
+        animator.AddTransition(idle, flaring, "recharge");
+
+        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light });
+        return root;
+    });
+
+    static Mesh BuildFrame(float height, float halfWidth)
+    {
+        var b = new Meshes.Builder();
+        float post = 0.1f, depth = 0.3f;
+        b.AddBox(new Vector3(post, height, depth), new Vector3(-halfWidth + post / 2, Floor + height / 2, 0));
+        b.AddBox(new Vector3(post, height, depth), new Vector3(halfWidth - post / 2, Floor + height / 2, 0));
+        b.AddBox(new Vector3(halfWidth * 2, 0.08f, depth), new Vector3(0, Floor + height + 0.04f, 0));
+        return b.ToMesh("Door frame");
+    }
+
+    /// <summary>A half ring of blocks over the frame.</summary>
+    static Mesh BuildArch(float radius, float baseHeight, int segments, string name)
+    {
+        var b = new Meshes.Builder();
+        float y0 = Floor + baseHeight + 0.08f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.PI * (i + 0.5f) / segments;
+            var centre = new Vector3(MathF.Cos(a) * radius, y0 + MathF.Sin(a) * radius * 0.7f, 0);
+            b.AddBox(new Vector3(0.09f, 0.09f, 0.2f), centre);
+        }
+        return b.ToMesh(name);
+    }
+
+    static Mesh BuildBattery()
+    {
+        var b = new Meshes.Builder();
+        b.AddCylinder(0.17f, 0.42f, Floor + 0.02f, 14);
+        b.AddCylinder(0.07f, 0.07f, Floor + 0.44f, 10);
+        return b.ToMesh("Battery");
+    }
+
+    /// <summary>A flat ring lying on the floor, facing up.</summary>
+    static Mesh BuildRing(float inner, float outer, int segments)
+    {
+        var b = new Meshes.Builder();
+        float y = Floor + 0.03f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var i0 = new Vector3(MathF.Cos(a0) * inner, y, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, y, MathF.Sin(a1) * inner);
+            var o0 = new Vector3(MathF.Cos(a0) * outer, y, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, y, MathF.Sin(a1) * outer);
+            b.AddQuad(i0, i1, o1, o0);
+        }
+        return b.ToMesh("Recharge ring");
+    }
+}

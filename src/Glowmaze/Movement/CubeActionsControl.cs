@@ -1,0 +1,26 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>A finger lifted during the camera's flight to the exit breaks the flight off, unless the screen has begun to fade.</summary>
+public sealed class CubeActionsControl : Component
+{
+    Vector2 secondPressPos;
+
+    public CameraController? Camera;
+
+    protected internal override void Update()
+    {
+        var input = Scene.Input;
+        if (input.touchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.phase != TouchPhase.Ended) return;
+        secondPressPos = touch.position;
+        if (Camera != null && Camera.cameraState == CameraStateEnum.FlightToExit && !(UIManager.instance?.IsFaded() ?? false))
+            Camera.cameraState = CameraStateEnum.BreakFlight;
+    }
+
+    /// <summary>Where the finger was last lifted.</summary>
+    public Vector2 SecondPressPos => secondPressPos;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Glowmaze.Tests;
+
+/// <summary>The opening flight over a level, as the player sees and skips it.</summary>
+public class CameraFlightTests
+{
+    static CameraController Camera(TestGame game) => game.World.CameraController;
+
+    static TestGame Started(int level)
+    {
+        var game = new TestGame();
+        game.Play(level);
+        game.Game.StartGame();
+        return game;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(24, true)]
+    public void Levels_from_the_fourth_on_open_with_a_flight_and_keep_the_cube_still_meanwhile(int level, bool flies)
+    {
+        using var game = Started(level);
+        Assert.Equal(flies ? CameraStateEnum.FlightToExit : CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+        Assert.Equal(!flies, game.Game.IsGameRunning());
+    }
+
+    [Fact]
+    public void A_flight_glides_to_the_exit_fades_and_cuts_back_to_the_cube_on_its_own()
+    {
+        using var game = Started(3);
+        var camera = Camera(game);
+        var exitView = camera.FlightToDoorParams.ExitDoorCoord + camera.offset;
+        float closest = float.MaxValue;
+        bool faded = false;
+        for (int frame = 0; frame < 60 * 20 && camera.cameraState != CameraStateEnum.FollowTheCube; frame++)
+        {
+            game.Scene.Step();
+            closest = Math.Min(closest, Vector3.Distance(camera.gameObject.position, exitView));
+            faded |= game.World.UIManager.IsFaded();
+        }
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        Assert.True(faded, "the screen never faded near the exit");
+        Assert.True(closest < 0.32f, $"the camera came no closer than {closest} to the exit view");
+        Assert.False(game.World.UIManager.IsFaded());
+        var cubeView = game.World.Cube.gameObject.position + camera.offset;
+        Assert.True(Vector3.Distance(cubeView, camera.gameObject.position) < 1e-3f);
+        Assert.True(game.Game.IsGameRunning());
+    }
+
+    [Fact]
+    public void A_click_before_the_fade_skips_the_flight_within_a_second()
+    {
+        using var game = Started(3);
+        game.Scene.Step(30);
+        game.Click(new Vector2(270, 480));
+        Assert.Equal(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+        Assert.True(game.World.UIManager.IsFaded());
+
+        game.Scene.Step(62);
+        Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+        Assert.True(game.Game.IsGameRunning());
+    }
+
+    [Fact]
+    public void A_click_once_the_fade_has_begun_changes_nothing()
+    {
+        using var game = Started(3);
+        for (int i = 0; i < 60 * 20 && !game.World.UIManager.IsFaded(); i++) game.Scene.Step();
+        Assert.True(game.World.UIManager.IsFaded());
+        Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
+
+        game.Click(new Vector2(270, 480));
+        Assert.NotEqual(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+    }
+
+    [Fact]
+    public void A_restart_skips_the_next_flight_and_moving_on_flies_again()
+    {
+        using var game = Started(3);
+        Assert.True(game.Game.RestartGame());
+        game.Game.StartGame();
+        Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+
+        Camera(game).OnNextLevel();
+        game.Game.StartGame();
+        Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
+    }
+
+    [Fact]
+    public void While_following_the_camera_keeps_its_height()
+    {
+        using var game = Started(0);
+        var camera = Camera(game);
+        float height = camera.gameObject.position.Y;
+        game.World.Cube.gameObject.parent!.position += new Vector3(3, 2, 1);
+        game.Scene.Step();
+        var cube = game.World.Cube.gameObject.position;
+        Assert.Equal(height, camera.gameObject.position.Y);
+        Assert.Equal(cube.X + camera.offset.X, camera.gameObject.position.X, 3);
+        Assert.Equal(cube.Z + camera.offset.Z, camera.gameObject.position.Z, 3);
+    }
+}
