@@ -3,7 +3,9 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 // The cube's colour blend and the fading of its charge indicator. Both step a fixed 1/60 s per
-// wait, so a slow frame rate stretches them rather than skipping.
+// wait, so a slow frame rate stretches them rather than skipping. They often overlap (a level
+// start fades the number in while the cube takes the start door's colour), so the blend owns the
+// number's and lamp's hue and the fade owns their opacity; neither writes back what the other changed.
 public sealed partial class Cube
 {
     const float AnimStep = 1f / 60f;
@@ -45,7 +47,6 @@ public sealed partial class Cube
 
     IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor)
     {
-        float keptAlpha = textEnergy?.color.a ?? 1f;
         var mesh = meshFilter?.mesh;
         float elapsed = 0f;
         do
@@ -60,27 +61,29 @@ public sealed partial class Cube
                 Array.Fill(vertexColors, c);
                 mesh.colors = vertexColors;
             }
-            if (lampIndicator != null) lampIndicator.color = c;
-            if (textEnergy != null) textEnergy.color = c.WithAlpha(keptAlpha);
+            if (lampIndicator != null) lampIndicator.color = c.WithAlpha(lampIndicator.color.a);
+            if (textEnergy != null) textEnergy.color = c.WithAlpha(textEnergy.color.a);
         }
         while (elapsed < ColorBlendSeconds);
     }
 
     IEnumerator<object?> AnimateChargeIndicator(bool isVisible)
     {
-        var baseColor = textEnergy?.color ?? lampIndicator?.color ?? Color.white;
         float from = isVisible ? 0f : 1f, to = isVisible ? 1f : 0f;
-        SetIndicatorColor(baseColor.WithAlpha(from));
+        SetIndicatorAlpha(from);
         float elapsed = 0f;
         do
         {
             yield return AnimStepWait;
             elapsed += AnimStep;
             float t = Math.Clamp(elapsed / IndicatorFadeSeconds, 0f, 1f);
-            SetIndicatorColor(baseColor.WithAlpha(from + (to - from) * t));
+            SetIndicatorAlpha(from + (to - from) * t);
         }
         while (elapsed < IndicatorFadeSeconds);
     }
+
+    // The lamp icon takes the number's hue, so the two always read as one indicator.
+    void SetIndicatorAlpha(float alpha) => SetIndicatorColor((textEnergy?.color ?? lampIndicator?.color ?? Color.white).WithAlpha(alpha));
 
     void SetIndicatorColor(Color c)
     {
