@@ -46,6 +46,7 @@ public class MovementTests
         var pose = maze.CubePosition;
         Assert.True(pose.Z > cells && pose.Z < cells + 1);
         Assert.True(pose.Y > 0f); // rolling over its edge lifts the centre
+        Assert.True(maze.Cube.crumbs!.rateOverTime > 0f); // the trail is laid while it rolls
 
         maze.Game.ReleaseKey(GameKey.Up);
         maze.Settle();
@@ -59,6 +60,7 @@ public class MovementTests
         // The D-pad never runs on after release, even with a corridor ahead.
         maze.Game.Step(120);
         Assert.Equal(new IntVector2(1, cells + 2), maze.Cell);
+        Assert.Equal(0f, maze.Cube.crumbs.rateOverTime);
     }
 
     [Fact]
@@ -240,5 +242,24 @@ public class MovementTests
         maze.Game.Release();
         maze.Settle();
         Assert.Equal(new IntVector2(2, 4), maze.Cell); // the door ahead is shut
+    }
+
+    [Fact]
+    public void Open_directions_skip_walls_and_shut_doors_and_count_a_used_pick_up_as_floor()
+    {
+        string[] cross =
+        {
+            "#####",
+            "##D##",
+            "##S.#",
+            "##.##",
+            "#####",
+        };
+        using var maze = new MazeGame(ControlType.DPAD, cross);
+        var battery = maze.PutBattery(2, 1, 10);
+        Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
+        battery.gameObject.SetActive(false);
+        Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
+        Assert.Equal(0, battery.taken); // listing never makes a content react
     }
 }

@@ -39,13 +39,15 @@ public static class CubeRig
         var renderer = body.AddComponent(new MeshRenderer { mesh = CubeMesh.Rounded(BodyEdge, BodyRounding, start), material = material });
 
         var glow = scene.CreateObject("Glow", cubeObject).AddComponent(new PointLight { color = start, intensity = 4f, range = 4f });
-        var crumbs = scene.CreateObject("Crumbs", cubeObject).AddComponent(new ParticleEffect
+        var trail = scene.CreateObject("Crumbs", cubeObject);
+        var crumbs = trail.AddComponent(new ParticleEffect
         {
             startLifetime = 0.5f,
-            rateOverTime = 20f,
+            rateOverTime = 0f,
             startColorMin = start,
             startColorMax = start,
         });
+        trail.AddComponent(new Crumbs { particleSystem = crumbs, emissionRate = 20f });
 
         // Things over the cube follow its position but not its roll.
         var halo = scene.CreateObject("Cube Halo", rig);

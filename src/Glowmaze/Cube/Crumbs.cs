@@ -1,0 +1,25 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>The glowing trail: it is laid only while the cube rolls.</summary>
+public sealed class Crumbs : Component
+{
+    public ParticleEffect? particleSystem;
+
+    /// <summary>Particles per second while the cube moves.</summary>
+    public float emissionRate = 3f;
+
+    CubeControl? cube;
+
+    protected internal override void Start()
+    {
+        for (var o = gameObject; o != null && cube == null; o = o.parent) cube = o.GetComponent<CubeControl>();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (particleSystem == null) return;
+        particleSystem.rateOverTime = cube != null && cube.isMoving ? emissionRate : 0f;
+    }
+}
