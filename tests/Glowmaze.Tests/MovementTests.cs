@@ -257,6 +257,9 @@ public class MovementTests
         };
         using var maze = new MazeGame(ControlType.DPAD, cross);
         var battery = maze.PutBattery(2, 1, 10);
+        // A closed door that may still open counts as a way on; one shut for good does not.
+        Assert.Equal(new[] { MazeDirection.North, MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
+        maze.Game.Game.currentMaze!.GetCell(new IntVector2(2, 3))!.gameObject.GetComponentInChildren<Door>()!.CloseDoor(true);
         Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
         battery.gameObject.SetActive(false);
         Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());

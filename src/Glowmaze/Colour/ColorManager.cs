@@ -145,11 +145,7 @@ public sealed class ColorManager : Component
         return false;
     }
 
-    // The pick-up sound joins here once the sound manager exists:
-    // SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp).
-    static void PlayPickUpSound() { }
+    static void PlayPickUpSound() => SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
 
-    // The interface recolours here once the interface manager has its recolourable elements:
-    // UIManager.instance?.UpdateChildrenColor().
-    static void RecolourInterface() { }
+    static void RecolourInterface() => UIManager.instance?.UpdateChildrenColor();
 }

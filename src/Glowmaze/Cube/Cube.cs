@@ -169,8 +169,8 @@ public sealed partial class Cube : Component
     /// <summary>The level was rebuilt for another try: the cube comes back to life.</summary>
     public void OnRestart()
     {
-        // Seam: the colour is to be reset to the level's start door colour (without the blend)
-        // once the colour manager tracks the start door.
+        // A plain assignment: the level's own colour comes back without a blend.
+        if (ColorManager.instance is { } palette) color = palette.GetStartDoorColor(GameManager.instance?.LevelNumber ?? 0);
         Resurrect();
     }
 

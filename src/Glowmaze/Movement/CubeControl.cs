@@ -11,6 +11,10 @@ namespace Glowmaze;
 public abstract class CubeControl : Component
 {
     public delegate void CubeMoveDelegate(MazeDirection direction);
+    public delegate void DoorDetectedDelegate(DoorStateEnum state);
+
+    /// <summary>A door next to the cube was noticed while the open directions were listed.</summary>
+    public event DoorDetectedDelegate? DoorDetectedEvent;
 
     /// <summary>A one-cell move of the cube has started, before it leaves its cell.</summary>
     public event CubeMoveDelegate? CubeMoveEvent;
@@ -41,11 +45,8 @@ public abstract class CubeControl : Component
     public virtual void OnStartGame() { }
     public virtual void OnGameOver() { }
 
-    /// <summary>
-    /// A door next to the cube was noticed while listing the open directions. The door's state
-    /// (locked, wrong colour, right colour) is reported from here once doors exist.
-    /// </summary>
-    protected virtual void OnDoorDetected(IMazeCell door) { }
+    /// <summary>A door next to the cube was noticed while listing the open directions: its state goes out.</summary>
+    protected virtual void OnDoorDetected(Door door) => DoorDetectedEvent?.Invoke(door.GetDoorState());
 
     protected virtual void OnCubeMove(MazeDirection dir) => CubeMoveEvent?.Invoke(dir);
 
@@ -117,7 +118,9 @@ public abstract class CubeControl : Component
                 continue;
             }
             bool open = content.CanMoveHere();
-            if (IsReportedDoor(content)) OnDoorDetected(content);
+            // Plain doors and exit doors are reported by their exact class.
+            if (content is Door door && (content.GetType() == typeof(Door) || content.GetType() == typeof(DoorWithExit)))
+                OnDoorDetected(door);
             if (open) availableMoves.Add(direction);
         }
         return availableMoves;
@@ -125,12 +128,4 @@ public abstract class CubeControl : Component
 
     static bool IsDoorType(CellType type) =>
         type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
-
-    // Plain doors and exit doors are reported, not the great exit door. Matched by class name
-    // until the door classes exist; then this becomes a type test.
-    static bool IsReportedDoor(IMazeCell content)
-    {
-        var name = content.GetType().Name;
-        return name == "Door" || name == "DoorWithExit";
-    }
 }

@@ -127,7 +127,7 @@ public sealed partial class CubeControlSmooth
         swipeMagnitudeCurrent = 0f;
         coordinates += lastMove.ToIntVector2();
         movesForSwipe++;
-        // The step sound plays here once the sound manager exists.
+        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
 
         // Whole cells and no tilt, so no error builds up over a long walk.
         var p = gameObject.localPosition;

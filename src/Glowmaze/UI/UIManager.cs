@@ -48,6 +48,7 @@ public sealed class UIManager : Component
     public void OnPickUpLantern() { }
     public void HideLanternButton() { }
     public void StartMainMenuAnim() { }
+    public void UpdateChildrenColor() { }
     public void ShowGameWinDialog() { }
     public void ShowGameEndDialog() { }
 
