@@ -16,6 +16,7 @@ public sealed class GameWorld
     public Cube Cube { get; private set; } = null!;
     public CubeControlSmooth CubeControl { get; private set; } = null!;
     public UIManager UIManager { get; private set; } = null!;
+    public Interface Interface { get; private set; } = null!;
     public SceneDirector SceneDirector { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
@@ -61,7 +62,8 @@ public sealed class GameWorld
             camera.position = world.Cube.gameObject.position + world.CameraController.offset;
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
 
-            world.UIManager = scene.CreateObject("Interface").AddComponent(new UIManager());
+            world.Interface = Interface.Build(scene, world.DpadButtons);
+            world.UIManager = world.Interface.Manager;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector

@@ -17,6 +17,12 @@ public sealed class GameServices
     /// <summary>Where the language tables are read: the shipped assets/lang unless set.</summary>
     public IAssetSource Languages { get; init; } = new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"));
 
+    /// <summary>Closes the application; the desktop closes its window. Nothing happens without one.</summary>
+    public Action? Quit { get; set; }
+
+    /// <summary>Opens a web address in the player's browser; nothing happens without one.</summary>
+    public Action<string>? OpenUrl { get; set; }
+
     LocalizationTable? localization;
 
     /// <summary>The game's texts in the player's language; made from <see cref="Languages"/> on first use unless set.</summary>

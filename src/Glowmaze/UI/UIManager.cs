@@ -1,78 +1,268 @@
 using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
 
 namespace Glowmaze;
 
 /// <summary>
-/// The interface manager as the game flow calls it: the in-game interface, the D-pad, the
-/// full-screen background fade of level flights and the narrator's queue. Menus and dialogs
-/// fill in the rest of it.
+/// Runs the screen-space interface: the main menu and its panels, the in-game interface, the
+/// lose, level-won and end-of-game dialogs, the background fade, the narrator's line and the
+/// recolouring of the interface to the level colour. It fires triggers on the interface's state
+/// machine; the authored clips call its notifications back at their moments. It forwards presses
+/// to the game and decides no game rule itself.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     public delegate void ResurrectDelegate();
     public delegate void BackToMenuDelegate();
+    public delegate bool UpdateEnergy(UIRect batteriesButton);
+    public delegate void BatteryButtonClickDelegate(UIRect batteriesButton);
 
-    /// <summary>Seconds the background layer takes to come in or go out.</summary>
+    /// <summary>Seconds the background takes to come in or go out when no clip drives it.</summary>
     const float FadeSeconds = 0.35f;
+
+    /// <summary>Seconds after leaving a level before the store panel toggles.</summary>
+    const float StoreAfterBackDelay = 2f;
 
     public static UIManager? instance;
 
+    /// <summary>The interface's state machine; the one on this object once the interface starts.</summary>
+    public InterfaceAnimator? animator;
+
+    readonly int menuInHash = Animator.StringToHash("main_menu_in");
+    readonly int menuOutHash = Animator.StringToHash("main_menu_out");
+    readonly int gameWinInHash = Animator.StringToHash("game_win_in");
+    readonly int gameWinOutHash = Animator.StringToHash("game_win_out");
+    readonly int gameLooseInHash = Animator.StringToHash("game_loose_in");
+    readonly int gameLooseOutHash = Animator.StringToHash("game_loose_out");
+    readonly int gameEndInHash = Animator.StringToHash("game_end_in");
+    readonly int gameEndOutHash = Animator.StringToHash("game_end_out");
+    readonly int narratorSayHash = Animator.StringToHash("narrator_say");
+    readonly int tutorialHash = Animator.StringToHash("swipe_tutorial");
+    readonly int getLanternInHash = Animator.StringToHash("get_lantern_in");
+    readonly int getLanternOutHash = Animator.StringToHash("get_lantern_out");
+    readonly int backgroundInHash = Animator.StringToHash("background_in");
+    readonly int backgroundOutHash = Animator.StringToHash("background_out");
+    readonly int backbuttonInHash = Animator.StringToHash("backbutton_in");
+    readonly int backbuttonOutHash = Animator.StringToHash("backbutton_out");
+    readonly int menuUpHash = Animator.StringToHash("main_menu_up");
+    readonly int menuDownHash = Animator.StringToHash("main_menu_down");
+    readonly int preferencesInHash = Animator.StringToHash("preferences_in");
+    readonly int preferencesOutHash = Animator.StringToHash("preferences_out");
+    readonly int dpadInHash = Animator.StringToHash("dpad_in");
+    readonly int dpadOutHash = Animator.StringToHash("dpad_out");
+    readonly int lanternButtonInHash = Animator.StringToHash("lantern_button_in");
+    readonly int lanternButtonOutHash = Animator.StringToHash("lantern_button_out");
+    readonly int coinsCounterUpdateHash = Animator.StringToHash("coins_counter_update");
+    readonly int coinsCounterInHash = Animator.StringToHash("coins_counter_in");
+    readonly int coinsCounterOutHash = Animator.StringToHash("coins_counter_out");
+
+    /// <summary>Shows the coin balance.</summary>
+    public UIText? coinsCounterText;
+    public SceneObject? coinsCounter;
+    public SceneObject? inGameStoreButton;
+
     public event ResurrectDelegate? ResurrectEvent;
     public event BackToMenuDelegate? BackToMenuEvent;
+    public event UpdateEnergy? UpdateEnergyGameOverEvent;
+    public event BatteryButtonClickDelegate? BatteryButtonClickEvent;
 
+    public SceneObject? background, menu, narrator, RechargeTitle;
+    public UIRect? AdsButton, BatteriesButton, StoreButton, LooseDialog;
+
+    /// <summary>The sponsor-break dialog's text, kept hidden while the dialog moves.</summary>
+    public UIText? CommertialDialog;
+
+    /// <summary>The swipe tutorial overlay's state machine.</summary>
+    public Animator? tutorialAnimator;
+
+    /// <summary>The level-won title, one of several lines.</summary>
+    public LocalizedTextRandom? winTitle;
+
+    /// <summary>The level-won coin line.</summary>
+    public UIText? winCoins;
+
+    /// <summary>
+    /// Whether a rewarded video is loaded and ready. There is no advertising service yet: without
+    /// a provider no video is offered.
+    /// </summary>
+    public Func<bool>? willShowRewardedAd;
+
+    /// <summary>Whether an upgrade is offered and affordable now; none until the economy exists.</summary>
+    public Func<bool>? isUpgradeAvaliable;
+
+    /// <summary>The store-page address the rate button opens; nothing happens while it is empty.</summary>
+    public string appLink = "";
+
+    bool isResurrect;
+    IRecolorable[] recolorableChilds = Array.Empty<IRecolorable>();
     bool isFaded;
     float backgroundTarget;
 
-    /// <summary>Opacity of the full-screen background layer, 0 to 1; the renderer draws it over the maze.</summary>
-    public float backgroundAlpha { get; private set; }
+    /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
+    public float backgroundAlpha { get; internal set; }
+
+    /// <summary>Set while the background layer's clip drives <see cref="backgroundAlpha"/>.</summary>
+    internal bool backgroundAnimated;
+
+    GameManager? subscribedGame;
+
+    IKeyValueStore Store => Scene.Services.Store;
+
+    /// <summary>The coin balance, as the economy will keep it: the stored value, or the new player's two coins.</summary>
+    int CoinsNum => Store.GetInt(PrefsTags.COINS_NUM, 2);
 
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    protected internal override void Start()
+    {
+        animator = GetComponent<InterfaceAnimator>() ?? animator;
+        UpdateChildrenColor();
+        InitPreferenceButtons();
+        subscribedGame = GameManager.instance;
+        if (subscribedGame != null)
+        {
+            subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
+            subscribedGame.MazeRestartEvent += OnRestart;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribedGame != null)
+        {
+            subscribedGame.MazeDataLoadEvent -= OnMazeDataLoaded;
+            subscribedGame.MazeRestartEvent -= OnRestart;
+            subscribedGame = null;
+        }
+        Singleton.Release(ref instance, this);
+    }
 
     protected internal override void Update()
     {
-        if (backgroundAlpha == backgroundTarget) return;
-        float step = Time.deltaTime / FadeSeconds;
-        backgroundAlpha = backgroundAlpha < backgroundTarget
-            ? Math.Min(backgroundTarget, backgroundAlpha + step)
-            : Math.Max(backgroundTarget, backgroundAlpha - step);
+        if (Scene.Input.backKeyDown) OnBackKey();
+        if (!backgroundAnimated && backgroundAlpha != backgroundTarget)
+        {
+            float step = Time.deltaTime / FadeSeconds;
+            backgroundAlpha = backgroundAlpha < backgroundTarget
+                ? Math.Min(backgroundTarget, backgroundAlpha + step)
+                : Math.Max(backgroundTarget, backgroundAlpha - step);
+        }
     }
 
-    public void ShowInGameUI() { }
-    public void HideInGameUI() { }
-    public void ShowDPAD() { }
-    public void HideDPAD() { }
-
-    // Seams for the cube and the staging until the dialogs, the menu and the lantern button exist.
-    public void ShowGameOver() { }
-    public void OnPickUpLantern() { }
-    public void HideLanternButton() { }
-    public void StartMainMenuAnim() { }
-    public void UpdateChildrenColor() { }
-    public void ShowGameWinDialog() { }
-    public void ShowGameEndDialog() { }
-
-    /// <summary>The background layer comes in; the screen counts as faded from this moment.</summary>
-    public void FadeIn()
+    /// <summary>The platform back key: the first rule that matches applies.</summary>
+    void OnBackKey()
     {
-        isFaded = true;
-        backgroundTarget = 1f;
+        if (IsIdle()) OnButtonClickBack();
+        else if (IsInMainMenu()) Quit();
+        else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
+        else if (storeVisible) OnClickButtonStore(recolorScriptStore);
     }
 
-    /// <summary>The background layer goes out; the screen stops counting as faded at once.</summary>
-    public void FadeOut()
-    {
-        isFaded = false;
-        backgroundTarget = 0f;
-    }
+    static void Quit() => GameManager.instance?.Scene.Services.Quit?.Invoke();
 
+    static void PlaySound(AudioClipSfxEnum clip) => SoundManager.instance?.PlaySingle(clip);
+
+    void Fire(int hash) => animator?.SetTrigger(hash);
+    void Clear(int hash) => animator?.ResetTrigger(hash);
+
+    // ---- queries ----
+
+    /// <summary>Layer 0 is in play.</summary>
+    public bool IsIdle() => IsInState("idle");
+
+    /// <summary>Layer 0 shows the main menu.</summary>
+    public bool IsInMainMenu() => IsInState("main_menu_in");
+
+    public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
+
+    /// <summary>Whether the background layer was last faded in.</summary>
     public bool IsFaded() => isFaded;
 
-    /// <summary>Drops the narrator's queued lines; a line being shown goes on.</summary>
-    public void NarratorCancel() { }
+    // ---- the main menu ----
 
-    /// <summary>Revives the cube after a rewarded video or a spare battery.</summary>
-    public void OnResurrect() => ResurrectEvent?.Invoke();
+    /// <summary>Starts or resumes play from the main menu (the start button, or a level picked in the grid).</summary>
+    public void OnStartButtonClick()
+    {
+        GameManager.instance?.LoadGame();
+        CloseMenuPanels();
+        DisableToggle(levelsGridImage?.gameObject);
+        DisableToggle(recolorScriptPreferences?.gameObject);
+        DisableToggle(recolorScriptStore?.gameObject);
+        PlaySound(AudioClipSfxEnum.Play);
+        SceneDirector.instance?.CloseDoor(false);
+        var camera = GameManager.instance?.cameraController;
+        if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
+        Fire(menuOutHash);
+        narrating = false;
+        storeVisible = false;
+    }
+
+    static void DisableToggle(SceneObject? toggle)
+    {
+        var button = toggle?.GetComponentInParent<UIButton>(includeInactive: true);
+        if (button != null) button.interactable = false;
+    }
+
+    /// <summary>Closes whichever main-menu panel is open.</summary>
+    void CloseMenuPanels()
+    {
+        if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
+        if (preferencesVisible) OnButtonClickSettings(recolorScriptPreferences);
+        if (storeVisible) OnClickButtonStore(recolorScriptStore);
+    }
+
+    /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
+    public void OnButtonClickBack()
+    {
+        if (storeVisible)
+        {
+            HideStoreInGame();
+            return;
+        }
+        narrating = false;
+        Clear(menuUpHash);
+        Clear(menuOutHash);
+        Fire(menuInHash);
+        HideBackButton();
+        HideCoinsCounterButton();
+        var game = GameManager.instance;
+        game?.GameCancel();
+        game?.cube?.OnGameOver();
+        game?.DisablePlayerControls();
+        OpenWithDelay(StoreAfterBackDelay, () => OnClickButtonStore(recolorScriptStore));
+    }
+
+    public void OnExitButtonClick() => Quit();
+
+    public void OnRateButtonClick()
+    {
+        if (appLink.Length > 0) Scene.Services.OpenUrl?.Invoke(appLink);
+    }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds.</summary>
+    public TimedTask OpenWithDelay(float delay, Action action) => StartCoroutine(Delayed(delay, action));
+
+    static IEnumerator<object?> Delayed(float delay, Action action)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    public void MoveMenuDown()
+    {
+        Clear(menuUpHash);
+        Fire(menuDownHash);
+    }
+
+    public void MoveMenuUp()
+    {
+        Clear(menuDownHash);
+        Fire(menuUpHash);
+    }
+
+    // ---- notifications of the main menu's clips ----
+
+    public void OnMainMenuInStarted() => GameManager.instance?.DisablePlayerControls();
 
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
@@ -81,45 +271,139 @@ public sealed class UIManager : Component
         GameManager.instance?.HideCube();
     }
 
-    // ---- stubs for the panels (the flow engineer replaces these) ----
-    public delegate bool UpdateEnergy(Glowmaze.Platform.UI.UIRect batteriesButton);
-    public delegate void BatteryButtonClickDelegate(Glowmaze.Platform.UI.UIRect batteriesButton);
-
-    public event UpdateEnergy? UpdateEnergyGameOverEvent;
-    public event BatteryButtonClickDelegate? BatteryButtonClickEvent;
-
-    public Glowmaze.Platform.UI.UIRect? AdsButton;
-    public Glowmaze.Platform.UI.UIRect? BatteriesButton;
-    public Glowmaze.Platform.UI.UIImage? levelsGridImage;
-    public bool levelsGridVisible;
-    public bool storeVisible;
-
-    public void OnStartButtonClick() { }
-
-    public void ToggleLevelsGridButton(bool value)
+    public void OnMainMenuOutStarted()
     {
-        if (levelsGridImage?.GetComponent<Glowmaze.Platform.UI.UIButton>() is { } button) button.interactable = value;
+        GameManager.instance?.ShowCube();
+        CloseMenuPanels();
     }
 
-    public void OnHideLevelsGrid()
+    public void OnMainMenuOutFinished()
     {
-        if (!storeVisible) MoveMenuDown();
-        levelsGridVisible = false;
+        GameManager.instance?.StartGame();
+        CloseMenuPanels();
     }
 
-    public void MoveMenuDown() { }
-    public void MoveMenuUp() { }
-
-    public void UpdateBatteriesCounter()
+    public void OnMoveMenuDownFinished()
     {
-        bool spare = BatteriesButton != null && UpdateEnergyGameOverEvent?.Invoke(BatteriesButton) == true;
-        AdsButton?.gameObject.SetActive(!spare);
-        BatteriesButton?.gameObject.SetActive(spare);
+        if (storeVisible) HideStore();
+        if (levelsGridVisible) HideLevelsGrid();
     }
 
-    public void OnButtonClickUseBattery()
+    public void OnWinMenuAppear() { }
+    public void OnMainMenuTextAppear() { }
+    public void OnEndGameDialogOutFinish() { }
+
+    // ---- the in-game interface ----
+
+    public void ShowInGameUI()
     {
-        if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
-        OnResurrect();
+        ShowBackButton();
+        ShowCoinsCounterButton();
+    }
+
+    public void HideInGameUI()
+    {
+        HideBackButton();
+        HideCoinsCounterButton();
+    }
+
+    public void ShowBackButton()
+    {
+        Clear(backbuttonOutHash);
+        Fire(backbuttonInHash);
+    }
+
+    public void HideBackButton()
+    {
+        Clear(backbuttonInHash);
+        Fire(backbuttonOutHash);
+    }
+
+    public void ShowCoinsCounterButton()
+    {
+        Clear(coinsCounterOutHash);
+        Fire(coinsCounterInHash);
+    }
+
+    public void HideCoinsCounterButton()
+    {
+        Clear(coinsCounterInHash);
+        Fire(coinsCounterOutHash);
+    }
+
+    /// <summary>The coin balance changed: the counter plays its change effect.</summary>
+    public void OnCoinsAmountChanged() => Fire(coinsCounterUpdateHash);
+
+    /// <summary>The cube took, kept or got back a lantern.</summary>
+    public void OnPickUpLantern() => ShowLanternButton();
+
+    /// <summary>The use-lantern button comes in, only with a lantern in stock.</summary>
+    public void ShowLanternButton()
+    {
+        if ((SaveManager.Instance?.IlluminatorCount ?? 0) == 0) return;
+        Clear(lanternButtonOutHash);
+        Fire(lanternButtonInHash);
+    }
+
+    public void HideLanternButton()
+    {
+        Clear(lanternButtonInHash);
+        Fire(lanternButtonOutHash);
+    }
+
+    public void OnButtonClickUseLantern()
+    {
+        GameManager.instance?.cube?.IlluminatorTurnOn();
+        HideLanternButton();
+    }
+
+    public void ShowGetLantern()
+    {
+        Clear(getLanternOutHash);
+        Fire(getLanternInHash);
+    }
+
+    /// <summary>The lantern offer leaves; a pending "get_lantern_in" is deliberately left as it is.</summary>
+    public void HideGetLantern() => Fire(getLanternOutHash);
+
+    public void GetLanternButtonClick() => HideGetLantern();
+
+    public void ShowDPAD()
+    {
+        Clear(dpadOutHash);
+        Fire(dpadInHash);
+    }
+
+    public void HideDPAD()
+    {
+        Clear(dpadInHash);
+        Fire(dpadOutHash);
+    }
+
+    /// <summary>The background layer comes in; the screen counts as faded from this moment.</summary>
+    public void FadeIn()
+    {
+        isFaded = true;
+        backgroundTarget = 1f;
+        Clear(backgroundOutHash);
+        Fire(backgroundInHash);
+    }
+
+    /// <summary>The background layer goes out; the screen stops counting as faded at once.</summary>
+    public void FadeOut()
+    {
+        isFaded = false;
+        backgroundTarget = 0f;
+        Clear(backgroundInHash);
+        Fire(backgroundOutHash);
+    }
+
+    /// <summary>Today's local date as "MM/dd/yyyy".</summary>
+    public string TheDate => DateTime.Now.ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture);
+
+    public string SavedShareDate
+    {
+        get => Store.GetString(PrefsTags.SAVED_SHARE_DATA, "");
+        set => Store.SetString(PrefsTags.SAVED_SHARE_DATA, value);
     }
 }

@@ -1,0 +1,80 @@
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// The authored interface: one canvas on the "Interface" root with the interface manager and its
+/// state machine, and under it, bottom to top, the background fade, the in-game interface, the
+/// narrator's box, the tutorial, the main menu with its panels and the dialogs. The handles are
+/// kept here for the clips and for tests.
+/// </summary>
+public sealed class Interface
+{
+    public Canvas Canvas { get; private set; } = null!;
+    public UIManager Manager { get; private set; } = null!;
+    public InterfaceAnimator Animator { get; private set; } = null!;
+    internal SceneObject Root { get; private set; } = null!;
+
+    // The main menu.
+    public UIRect Menu { get; internal set; } = null!;
+    public UIRect MenuColumn { get; internal set; } = null!;
+    public UIRect MenuHeading { get; internal set; } = null!;
+    public UIRect MenuExtras { get; internal set; } = null!;
+    public UIRect Settings { get; internal set; } = null!;
+    public UIButton StartButton { get; internal set; } = null!;
+    public UIButton LevelsButton { get; internal set; } = null!;
+    public UIButton StoreButton { get; internal set; } = null!;
+    public UIButton SettingsButton { get; internal set; } = null!;
+    public UIButton RateButton { get; internal set; } = null!;
+    public UIButton ExitButton { get; internal set; } = null!;
+    public UIButton MuteButton { get; internal set; } = null!;
+    public UIButton ControlTypeButton { get; internal set; } = null!;
+    public UIButton FpsButton { get; internal set; } = null!;
+    public LevelsGrid LevelsGrid { get; internal set; } = null!;
+    internal List<UIButton> MenuButtons { get; } = new();
+
+    // The in-game interface.
+    public UIRect Background { get; internal set; } = null!;
+    public UIButton BackButton { get; internal set; } = null!;
+    public UIRect CoinsCounter { get; internal set; } = null!;
+    public UIRect CoinsIcon { get; internal set; } = null!;
+    public UIButton InGameStoreButton { get; internal set; } = null!;
+    public UIButton LanternButton { get; internal set; } = null!;
+    public UIRect Dpad { get; internal set; } = null!;
+    public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
+    public UIRect Narrator { get; internal set; } = null!;
+    public UIRect Tutorial { get; internal set; } = null!;
+    public UIRect TutorialFinger { get; internal set; } = null!;
+
+    // The dialogs.
+    public UIRect LoseDialog { get; internal set; } = null!;
+    public UIRect LoseCard { get; internal set; } = null!;
+    public UIButton RestartButton { get; internal set; } = null!;
+    public UIButton AdsButton { get; internal set; } = null!;
+    public UIButton BatteriesButton { get; internal set; } = null!;
+    public UIButton LoseStoreButton { get; internal set; } = null!;
+    public UIRect WinDialog { get; internal set; } = null!;
+    public UIRect WinCard { get; internal set; } = null!;
+    public UIButton NextLevelButton { get; internal set; } = null!;
+    public UIRect EndDialog { get; internal set; } = null!;
+    public UIRect EndCard { get; internal set; } = null!;
+    public UIButton PlayAgainButton { get; internal set; } = null!;
+
+    /// <summary>Builds the interface as a root object of <paramref name="scene"/>; call inside the scene's build block.</summary>
+    public static Interface Build(Scene scene, DPADButton[] dpad)
+    {
+        var ui = new Interface();
+        var root = scene.CreateObject("Interface");
+        ui.Root = root;
+        ui.Canvas = root.AddComponent(new Canvas());
+        ui.Animator = root.AddComponent(new InterfaceAnimator());
+        ui.Manager = root.AddComponent(new UIManager { animator = ui.Animator });
+
+        InterfaceHud.Build(ui, dpad);
+        InterfaceMenu.Build(ui);
+        InterfaceDialogs.Build(ui);
+        InterfaceClips.Author(ui);
+        return ui;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+using static Glowmaze.Content.InterfaceStyle;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// The in-game interface: the background fade, the back button (top left), the coin counter and
+/// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
+/// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
+/// box and the swipe tutorial.
+/// </summary>
+static class InterfaceHud
+{
+    const float DpadButtonSize = 176f;
+    const float DpadSpread = 128f;
+
+    static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 TopRight = new(1f, 1f);
+    static readonly Vector2 BottomLeft = new(0f, 0f);
+    static readonly Vector2 BottomRight = new(1f, 0f);
+    static readonly Vector2 TopCentre = new(0.5f, 1f);
+    static readonly Vector2 Centre = new(0.5f);
+
+    public static void Build(Interface ui, DPADButton[] dpad)
+    {
+        var root = ui.Root;
+        var manager = ui.Manager;
+
+        // The fade of level flights; it never takes the pointer.
+        ui.Background = Layer(root, "Background");
+        Image(ui.Background, Full, Color.black);
+        ui.Background.alpha = 0f;
+        manager.background = ui.Background.gameObject;
+
+        var hud = Layer(root, "In-game").gameObject;
+
+        ui.BackButton = Button(hud, "Back Button", TopLeft, new Vector2(150f), new Vector2(116f, -116f), Icons.Back, round: true);
+        ui.BackButton.onClick += manager.OnButtonClickBack;
+        ui.BackButton.Rect().alpha = 0f;
+
+        ui.CoinsCounter = Element(hud, "Coins Counter", TopRight, new Vector2(300f, 128f), new Vector2(-194f, -116f));
+        Image(ui.CoinsCounter, Pill, ButtonFill, catchesPointer: true);
+        Accent(Layer(ui.CoinsCounter.gameObject, "Frame"), PillFrame, preserveAspect: false);
+        ui.CoinsIcon = Element(ui.CoinsCounter.gameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(78f), new Vector2(70f, 0f));
+        Image(ui.CoinsIcon, Icons.Coin, Gold).preserveAspect = true;
+        var number = Element(ui.CoinsCounter.gameObject, "Count", new Vector2(0.5f), new Vector2(170f, 96f), new Vector2(40f, 0f));
+        manager.coinsCounterText = Label(number, "0", 68f, TextMain);
+        manager.coinsCounter = ui.CoinsCounter.gameObject;
+        ui.CoinsCounter.alpha = 0f;
+
+        ui.InGameStoreButton = Button(hud, "In-game Store Button", TopRight, new Vector2(132f), new Vector2(-110f, -276f), Icons.Store, round: true, toggle: true);
+        var storeMark = ToggleMark(ui.InGameStoreButton);
+        ui.InGameStoreButton.onClick += () => manager.OnClickButtonStoreInGame(storeMark);
+        manager.inGameStoreButton = ui.InGameStoreButton.gameObject;
+        ui.InGameStoreButton.gameObject.SetActive(false);
+
+        ui.LanternButton = Button(hud, "Lantern Button", BottomLeft, new Vector2(196f), new Vector2(170f, 190f), Icons.Lantern, round: true);
+        ui.LanternButton.onClick += manager.OnButtonClickUseLantern;
+        ui.LanternButton.Rect().alpha = 0f;
+
+        BuildDpad(ui, hud, dpad);
+        BuildNarrator(ui, root);
+        BuildTutorial(ui, root);
+    }
+
+    static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
+    {
+        ui.Dpad = Element(hud, "D-pad", BottomRight, new Vector2(2f * DpadSpread + DpadButtonSize), new Vector2(-300f, 300f));
+        ui.Dpad.alpha = 0f;
+        // North runs up-right on screen, east down-right, south down-left, west up-left.
+        var screen = new[] { new Vector2(1f, 1f), new Vector2(1f, -1f), new Vector2(-1f, -1f), new Vector2(-1f, 1f) };
+        var buttons = new UIButton[dpad.Length];
+        for (int i = 0; i < dpad.Length; i++)
+        {
+            var d = screen[(int)dpad[i].direction % screen.Length];
+            var arrow = Sprite.Arrow("dpad " + dpad[i].direction, d, 0.13f);
+            var button = Button(ui.Dpad.gameObject, "D-pad " + dpad[i].direction, Centre, new Vector2(DpadButtonSize),
+                Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
+            var view = button.gameObject.AddComponent(new DpadButtonView { button = dpad[i], normal = Disc, pressed = PressedDisc });
+            button.pressedSprite = PressedDisc;
+            button.PointerPressed += view.OnPointerDown;
+            button.PointerReleased += view.OnPointerUp;
+            button.PointerExited += view.OnPointerUp;
+            buttons[i] = button;
+        }
+        ui.DpadButtons = buttons;
+    }
+
+    /// <summary>A held direction button: a brighter body with a soft halo.</summary>
+    static readonly Sprite PressedDisc = new("dpad pressed",
+        SpriteShape.Circle(new Vector2(0.5f), 0.5f, new Color(0.55f, 0.6f, 0.75f)),
+        SpriteShape.Circle(new Vector2(0.5f), 0.44f));
+
+    static void BuildNarrator(Interface ui, SceneObject root)
+    {
+        ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -370f));
+        var line = Element(ui.Narrator.gameObject, "Line", Centre, new Vector2(860f, 190f));
+        Label(line, "", 50f, TextMain);
+        ui.Narrator.alpha = 0f;
+        ui.Manager.narrator = ui.Narrator.gameObject;
+    }
+
+    static void BuildTutorial(Interface ui, SceneObject root)
+    {
+        ui.Tutorial = Element(root, "Swipe Tutorial", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 560f));
+        ui.Tutorial.alpha = 0f;
+        var track = Element(ui.Tutorial.gameObject, "Track", Centre, new Vector2(420f), new Vector2(0f, 60f));
+        track.alpha = 0.35f;
+        Accent(track, Sprite.Arrow("swipe path", new Vector2(1f, 1f), 0.05f));
+        ui.TutorialFinger = Element(ui.Tutorial.gameObject, "Finger", Centre, new Vector2(120f), new Vector2(-150f, -90f));
+        Image(ui.TutorialFinger, Disc, TextMain.WithAlpha(0.9f));
+        Accent(Layer(ui.TutorialFinger.gameObject, "Ring"), Ring);
+        Localized(ui.Tutorial.gameObject, "Hint", "SwipeTutorial", Centre, new Vector2(880f, 90f), new Vector2(0f, -250f), 56f, TextMain);
+        var animator = ui.Tutorial.gameObject.AddComponent(new Animator());
+        ui.Manager.tutorialAnimator = animator;
+    }
+}

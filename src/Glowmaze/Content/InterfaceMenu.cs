@@ -1,0 +1,133 @@
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+using static Glowmaze.Content.InterfaceStyle;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// The main menu: the title, the start button, a row of three panel toggles (levels, store,
+/// settings), the settings row that opens under them, and rate and exit. It stands in one column
+/// at the centre of the canvas, so it reads the same in a tall or a wide window; opening the
+/// levels grid or the store slides the column up until only the toggles show, and the panel
+/// fills the space below them.
+/// </summary>
+static class InterfaceMenu
+{
+    /// <summary>How far the column slides up while a panel is open.</summary>
+    public const float UpShift = 760f;
+
+    /// <summary>Where the levels grid and the store panel stand, from the canvas centre.</summary>
+    public static readonly Vector2 PanelPosition = new(0f, -230f);
+
+    static readonly Vector2 Centre = new(0.5f);
+
+    public static void Build(Interface ui)
+    {
+        var manager = ui.Manager;
+        ui.Menu = Layer(ui.Root, "Main Menu");
+        ui.Menu.alpha = 0f;
+        manager.menu = ui.Menu.gameObject;
+
+        ui.MenuColumn = Element(ui.Menu.gameObject, "Column", Centre, new Vector2(1000f, 1920f));
+        var column = ui.MenuColumn.gameObject;
+
+        // Start comes first in the hierarchy, so a keyboard player's first Tab lands on it.
+        ui.MenuHeading = Layer(column, "Heading");
+        var heading = ui.MenuHeading.gameObject;
+        ui.StartButton = Button(heading, "Start Button", Centre, new Vector2(640f, 196f), new Vector2(0f, 190f), Icons.Play, "Start", labelSize: 84f);
+        ui.StartButton.onClick += manager.OnStartButtonClick;
+        var glow = Element(heading, "Glow", Centre, new Vector2(760f, 300f), new Vector2(0f, 600f));
+        glow.alpha = 0.14f;
+        Accent(glow, Pill, preserveAspect: false);
+        AccentLabel(Element(heading, "Title", Centre, new Vector2(980f, 230f), new Vector2(0f, 610f)), "Glowmaze", 196f);
+        Localized(heading, "Tagline", "Tagline", Centre, new Vector2(900f, 80f), new Vector2(0f, 455f), 52f, TextSoft);
+
+        var toggles = Element(column, "Panel Toggles", Centre, new Vector2(940f, 260f), new Vector2(0f, -80f)).gameObject;
+        var tile = new Vector2(290f, 250f);
+        ui.LevelsButton = Button(toggles, "Levels Button", Centre, tile, new Vector2(-320f, 0f), Icons.Levels, "Levels", toggle: true);
+        var levelsImage = ui.LevelsButton.GetComponent<UIImage>();
+        ui.LevelsButton.onClick += () => manager.OnLevelsGridButtonClick(levelsImage);
+        ui.StoreButton = Button(toggles, "Store Button", Centre, tile, Vector2.Zero, Icons.Store, "Store", toggle: true);
+        var storeMark = ToggleMark(ui.StoreButton);
+        ui.StoreButton.onClick += () => manager.OnClickButtonStore(storeMark);
+        ui.SettingsButton = Button(toggles, "Settings Button", Centre, tile, new Vector2(320f, 0f), Icons.Settings, "Settings", toggle: true);
+        var settingsMark = ToggleMark(ui.SettingsButton);
+        ui.SettingsButton.onClick += () => manager.OnButtonClickSettings(settingsMark);
+
+        ui.MenuExtras = Layer(column, "Extras");
+        var extras = ui.MenuExtras.gameObject;
+        BuildSettings(ui, extras);
+        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -700f), Icons.Rate, "Rate", labelSize: 52f);
+        ui.RateButton.onClick += manager.OnRateButtonClick;
+        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -700f), Icons.Exit, "Exit", labelSize: 52f);
+        ui.ExitButton.onClick += manager.OnExitButtonClick;
+
+        var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);
+        grid.Rect.anchoredPosition = PanelPosition;
+        foreach (var image in grid.LevelColoured)
+            image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
+        manager.levelsGrid = grid.Grid;
+        ui.LevelsGrid = grid.Grid;
+
+        ui.MenuButtons.AddRange(new[]
+        {
+            ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton,
+        });
+    }
+
+    /// <summary>Three round buttons under the toggles: sound, control type and frame rate, each showing the current choice.</summary>
+    static void BuildSettings(Interface ui, SceneObject extras)
+    {
+        var manager = ui.Manager;
+        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 300f), new Vector2(0f, -400f));
+        ui.Settings.alpha = 0f;
+        var panel = ui.Settings.gameObject;
+
+        var (mute, muteIcon) = ChoiceButton(panel, "Sound", -290f, "Sound", Icons.SoundOn);
+        mute.onClick += manager.OnClickMute;
+        manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
+        ui.MuteButton = mute;
+
+        var (control, controlIcon) = ChoiceButton(panel, "Controls", 0f, "Controls", Icons.Dpad);
+        control.onClick += manager.OnButtonClickControlType;
+        manager.controlTypeButton = new ControlTypeButton
+        {
+            Image = controlIcon,
+            swipe = Icons.Swipe, swipePressed = Icons.Pressed(Icons.Swipe),
+            dpad = Icons.Dpad, dpadPressed = Icons.Pressed(Icons.Dpad),
+        };
+        ui.ControlTypeButton = control;
+
+        var (fps, fpsIcon) = ChoiceButton(panel, "Frame Rate", 290f, "FrameRate", Icons.Fps60);
+        fps.onClick += manager.OnButtonClickFPSType;
+        manager.fpsButton = new FPSButton
+        {
+            Image = fpsIcon,
+            fps30 = Icons.Fps30, fps30Pressed = Icons.Pressed(Icons.Fps30),
+            fps60 = Icons.Fps60, fps60Pressed = Icons.Pressed(Icons.Fps60),
+        };
+        ui.FpsButton = fps;
+    }
+
+    /// <summary>
+    /// A round settings button whose icon is the button's own image, so the pressed icon shows
+    /// while it is held; the disc behind it is a separate element drawn first.
+    /// </summary>
+    static (UIButton button, UIImage icon) ChoiceButton(SceneObject parent, string name, float x, string labelKey, Sprite icon)
+    {
+        var holder = Element(parent, name, Centre, new Vector2(230f, 300f), new Vector2(x, 0f)).gameObject;
+        var disc = Element(holder, "Disc", new Vector2(0.5f, 1f), new Vector2(190f), new Vector2(0f, -95f));
+        Image(disc, Disc, ButtonFill);
+        Accent(Layer(disc.gameObject, "Ring"), Ring);
+        var iconRect = Element(holder, "Button", new Vector2(0.5f, 1f), new Vector2(190f), new Vector2(0f, -95f));
+        // The icon keeps a margin inside the disc; the whole disc still takes the press.
+        var image = Image(iconRect, icon, Stock, catchesPointer: true);
+        image.preserveAspect = true;
+        iconRect.gameObject.AddComponent(new RecolorSprite());
+        var button = iconRect.gameObject.AddComponent(new UIButton());
+        Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(230f, 70f), new Vector2(0f, 40f), 40f, TextSoft);
+        return (button, image);
+    }
+}

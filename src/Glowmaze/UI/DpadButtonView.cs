@@ -1,0 +1,44 @@
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The on-screen picture of one direction button: a press of the pointer holds the direction
+/// down until it lifts or slides off, and the picture shows the button held whether the pointer
+/// or a key holds it.
+/// </summary>
+public sealed class DpadButtonView : Component
+{
+    public DPADButton? button;
+    public Sprite? normal;
+    public Sprite? pressed;
+
+    UIImage? image;
+    bool pointerHolds;
+
+    protected internal override void Awake() => image = GetComponent<UIImage>();
+
+    public void OnPointerDown()
+    {
+        if (pointerHolds) return;
+        pointerHolds = true;
+        button?.OnKeyDown();
+    }
+
+    public void OnPointerUp()
+    {
+        if (!pointerHolds) return;
+        pointerHolds = false;
+        button?.OnKeyUp();
+    }
+
+    protected internal override void OnDisable() => OnPointerUp();
+
+    protected internal override void Update()
+    {
+        if (image == null || button == null) return;
+        var want = button.IsPressed ? pressed : normal;
+        if (want != null && image.sprite != want) image.sprite = want;
+    }
+}

@@ -1,0 +1,72 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+// Recolouring the interface to the level colour, and what a level load shows.
+public sealed partial class UIManager
+{
+    /// <summary>The fixed step of the animated recolouring, one 60th of a second.</summary>
+    const float ColourStep = 1f / 60f;
+
+    static readonly WaitForSeconds ColourStepWait = new(ColourStep);
+
+    /// <summary>A level has been built: the interface fades to its start colour and the coin counter follows the balance.</summary>
+    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
+    {
+        var palette = ColorManager.instance;
+        if (palette != null)
+        {
+            var target = palette.GetStartDoorColor(level);
+            UpdateChildrenColor(palette.GetCurrentColor(), palette.GetColorFromEnum(target), 1.0f);
+        }
+        UpdateBatteriesCounterEvent();
+        coinsCounter?.SetActive(level >= 2 || CoinsNum > 0);
+    }
+
+    /// <summary>Shows the coin balance and, with the store closed, the in-game store button when an upgrade is affordable.</summary>
+    public void UpdateBatteriesCounterEvent()
+    {
+        if (coinsCounterText != null) coinsCounterText.text = CoinsNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!storeVisible) inGameStoreButton?.SetActive(isUpgradeAvaliable?.Invoke() ?? false);
+    }
+
+    /// <summary>Applies the current colour to every recolourable element at once, hidden ones included.</summary>
+    public void UpdateChildrenColor()
+    {
+        var colour = ColorManager.instance?.GetCurrentColor() ?? Color.white;
+        CollectRecolorables();
+        for (int i = 0; i < recolorableChilds.Length; i++) recolorableChilds[i].ApplyColor(colour);
+    }
+
+    /// <summary>Fades every recolourable element from <paramref name="oldColor"/> to <paramref name="newColor"/>.</summary>
+    public void UpdateChildrenColor(Color oldColor, Color newColor, float duration)
+    {
+        CollectRecolorables();
+        if (recolorableChilds.Length > 0) StartCoroutine(ChangeColorAnim(oldColor, newColor, recolorableChilds, duration));
+    }
+
+    void CollectRecolorables() => recolorableChilds = gameObject.GetComponentsInChildren<IRecolorable>(includeInactive: true).ToArray();
+
+    /// <summary>
+    /// Steps the colour by a fixed 1/60 s however long the frames are, so the fade never skips a
+    /// step, then commits the target as the level colour without recolouring again.
+    /// </summary>
+    IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor, IRecolorable[] recolor, float duration)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            yield return ColourStepWait;
+            elapsed += ColourStep;
+            float t = elapsed / duration;
+            var c = new Color(
+                oldColor.r + (newColor.r - oldColor.r) * t,
+                oldColor.g + (newColor.g - oldColor.g) * t,
+                oldColor.b + (newColor.b - oldColor.b) * t,
+                oldColor.a + (newColor.a - oldColor.a) * t);
+            for (int i = 0; i < recolor.Length; i++) recolor[i].ApplyColor(c);
+        }
+        var palette = ColorManager.instance;
+        palette?.SetCurrentColor(palette.GetEnumFromColor(newColor));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+// The lose, level-won and end-of-game dialogs.
+public sealed partial class UIManager
+{
+    /// <summary>A coordinate of <see cref="ChangePosition"/> equal to this keeps its current value.</summary>
+    public const float KeepCoordinate = 9999f;
+
+    /// <summary>The cube ran out of charge: the lose dialog comes in, laid out by whether a video can revive.</summary>
+    public void ShowGameOver()
+    {
+        narrating = false;
+        PlaySound(AudioClipSfxEnum.DischargeText);
+        if (SaveManager.Instance is { } save) save.DeathCounter++;
+
+        bool v = willShowRewardedAd?.Invoke() ?? false;
+        RechargeTitle?.SetActive(v);
+        AdsButton?.gameObject.SetActive(v);
+        StoreButton?.gameObject.SetActive(false);
+        BatteriesButton?.gameObject.SetActive(false);
+
+        ChangePosition(LooseDialog, KeepCoordinate, v ? -150f : 0f);
+        ChangePosition(StoreButton, v ? 0f : 200f, KeepCoordinate);
+        ChangePosition(AdsButton, v ? 0f : -200f, KeepCoordinate);
+        ChangePosition(BatteriesButton, v ? 0f : -200f, KeepCoordinate);
+
+        Clear(gameLooseOutHash);
+        Fire(gameLooseInHash);
+        UpdateChildrenColor();
+        HideBackButton();
+        HideCoinsCounterButton();
+        HideLanternButton();
+        GameManager.instance?.DisablePlayerControls();
+    }
+
+    /// <summary>Moves <paramref name="element"/> to (x, y) from its parent's pivot; 9999 keeps that coordinate.</summary>
+    public static void ChangePosition(UIRect? element, float x, float y)
+    {
+        if (element == null) return;
+        var p = element.localPosition;
+        element.localPosition = new Vector2(x == KeepCoordinate ? p.X : x, y == KeepCoordinate ? p.Y : y);
+    }
+
+    /// <summary>Revives the cube (a video's reward or a spare battery) and takes the lose dialog out.</summary>
+    public void OnResurrect()
+    {
+        ResurrectEvent?.Invoke();
+        if (storeVisible) OnClickButtonStoreInLoose(recolorScriptStore);
+        Fire(gameLooseOutHash);
+        GameManager.instance?.cube?.Resurrect();
+        isResurrect = true;
+        ShowBackButton();
+        ShowCoinsCounterButton();
+        GameManager.instance?.EnablePlayerControls();
+    }
+
+    /// <summary>The level was rebuilt for another try: the lose dialog leaves.</summary>
+    public void OnRestart() => Fire(gameLooseOutHash);
+
+    public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
+
+    /// <summary>Shows the rewarded video when one is ready; there is no advertising service yet.</summary>
+    public void OnAdsButtonClick()
+    {
+        if (!(willShowRewardedAd?.Invoke() ?? false)) return;
+        showRewardedAd?.Invoke();
+    }
+
+    /// <summary>Plays the rewarded video; its reward calls <see cref="OnResurrect"/>.</summary>
+    public Action? showRewardedAd;
+
+    public void OnButtonClickUseBattery()
+    {
+        if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
+        OnResurrect();
+    }
+
+    // ---- notifications of the lose dialog's clips ----
+
+    public void OnShowGameOverBtns() => PlaySound(AudioClipSfxEnum.DischargeBtns);
+
+    /// <summary>Puts the batteries button in place of the ads button when a spare battery exists.</summary>
+    public void UpdateBatteriesCounter()
+    {
+        bool r = BatteriesButton != null && UpdateEnergyGameOverEvent != null && UpdateEnergyGameOverEvent(BatteriesButton);
+        AdsButton?.gameObject.SetActive(!r);
+        BatteriesButton?.gameObject.SetActive(r);
+    }
+
+    public void OnGameLoseMenuFinished()
+    {
+        if (!isResurrect) return;
+        PlaySound(AudioClipSfxEnum.Resurrect);
+        isResurrect = false;
+    }
+
+    public void OnCommertialDialogUp()
+    {
+        if (CommertialDialog != null) CommertialDialog.enabled = false;
+    }
+
+    public void OnCommertialDialogDown()
+    {
+        if (CommertialDialog is { enabled: true }) CommertialDialog.enabled = false;
+    }
+
+    // ---- level won and game end ----
+
+    /// <summary>Brings the main menu in after the intro.</summary>
+    public void StartMainMenuAnim()
+    {
+        Clear(menuUpHash);
+        Clear(menuOutHash);
+        Fire(menuInHash);
+    }
+
+    /// <summary>Opens the level-won dialog with a fresh title and the level's coin line.</summary>
+    public void ShowGameWinDialog()
+    {
+        narrating = false;
+        winTitle?.UpdateString();
+        if (winCoins != null) winCoins.text = CoinLine();
+        Fire(gameWinInHash);
+        HideStoreInGame();
+    }
+
+    /// <summary>What the level-won dialog says of the level's coins; empty for a level without coins.</summary>
+    string CoinLine()
+    {
+        var game = GameManager.instance;
+        int total = game?.mazeGenerator?.data?.coins ?? 0;
+        if (game == null || total <= 0) return "";
+        var texts = Scene.Services.Localization;
+        int got = game.CoinsCollectedAtCurrentLevel;
+        // A count above the total only comes from a level whose coins were changed: all are found.
+        if (got >= total) return texts.GetText("AllCoinsFound");
+        if (got > 0 && got < total)
+            return got.ToString(System.Globalization.CultureInfo.InvariantCulture) + texts.GetText("of")
+                + total.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + texts.GetText(got == 1 ? "CoinFound" : "CoinsFound");
+        string title = winTitle?.textObject?.text ?? "";
+        return texts.GetText(title == texts.GetText("WinTitle0") ? "ButNoCoinsFound" : "NoCoinsFound");
+    }
+
+    public void ShowGameEndDialog()
+    {
+        GameManager.instance?.DisablePlayerControls();
+        Fire(gameEndInHash);
+    }
+
+    public void OnNextLevelButtonClick()
+    {
+        PlaySound(AudioClipSfxEnum.Play);
+        Fire(gameWinOutHash);
+        GameManager.instance?.NextMaze();
+        SceneDirector.instance?.OnNextLevelButtonClick();
+    }
+
+    public void OnClickEndGameButton() => Fire(gameEndOutHash);
+
+    /// <summary>
+    /// The end-of-game dialog's button: the dialog leaves and play goes on at the first level,
+    /// built around the cube as a next level is, so the player is never left without a way on.
+    /// </summary>
+    public void OnPlayAgainButtonClick()
+    {
+        OnClickEndGameButton();
+        PlaySound(AudioClipSfxEnum.Play);
+        if (GameManager.instance?.NextMaze() == true) SceneDirector.instance?.OnNextLevelButtonClick();
+    }
+}

@@ -1,0 +1,55 @@
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+// The narrator's queue of lines, shown one after another in the narrator's box.
+public sealed partial class UIManager
+{
+    List<string>? narratorSayList = new();
+
+    /// <summary>A narrator line is being shown.</summary>
+    public bool narrating;
+
+    /// <summary>Drops the queued lines; a line being shown goes on.</summary>
+    public void InitNarrator() => narratorSayList = new List<string>();
+
+    public void AddNarratorSay(string text) => (narratorSayList ??= new List<string>()).Add(text);
+
+    public void StartNarration() => NarratorSay();
+
+    /// <summary>Shows the next queued line unless one is showing; otherwise clears <see cref="narrating"/>.</summary>
+    public void NarratorSay()
+    {
+        if (narratorSayList is { Count: > 0 } && !narrating)
+        {
+            var text = narratorSayList[0];
+            narratorSayList.RemoveAt(0);
+            NarratorSayAnimAndText(text);
+        }
+        else
+        {
+            narrating = false;
+        }
+    }
+
+    public void NarratorSayAnimAndText(string text)
+    {
+        narrating = true;
+        var line = narrator?.GetComponentInChildren<UIText>(includeInactive: true);
+        if (line != null) line.text = text;
+        Fire(narratorSayHash);
+    }
+
+    /// <summary>The end of the narrator's line clip: the next line follows.</summary>
+    public void NarratorSayAnimEnd()
+    {
+        narrating = false;
+        NarratorSay();
+    }
+
+    /// <summary>Drops the narrator's queued lines; a line being shown goes on.</summary>
+    public void NarratorCancel() => narratorSayList?.Clear();
+
+    /// <summary>Plays the swipe tutorial on its overlay.</summary>
+    public void ShowTutorial() => tutorialAnimator?.SetTrigger(tutorialHash);
+}

@@ -1,0 +1,259 @@
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+// The main menu's panels: settings, the levels grid and the store, and their toggle buttons.
+public sealed partial class UIManager
+{
+    public MuteButton MuteBtn = new();
+    public ControlTypeButton controlTypeButton = new();
+    public FPSButton fpsButton = new();
+
+    /// <summary>The level-select panel.</summary>
+    public LevelsGrid? levelsGrid;
+
+    /// <summary>The store panel.</summary>
+    public StoreUI? storeUI;
+
+    /// <summary>The levels grid is open.</summary>
+    public bool levelsGridVisible;
+
+    /// <summary>The levels-grid toggle button last pressed.</summary>
+    public UIImage? levelsGridImage;
+
+    bool preferencesVisible;
+    RecolorSprite? recolorScriptPreferences;
+
+    /// <summary>The store panel is open.</summary>
+    public bool storeVisible;
+
+    RecolorSprite? recolorScriptStore;
+
+    /// <summary>Whether the sound is off. The sound player has no switch yet, so the stored flag is the truth.</summary>
+    bool IsMute => Store.GetInt(PrefsTags.MUTE, 0) == 1;
+
+    /// <summary>Marks a toggle button selected or unselected, when it is known and is a toggle.</summary>
+    static void MarkSelected(RecolorSprite? toggle, bool selected)
+    {
+        if (toggle == null || !toggle.selectable) return;
+        toggle.selected = selected;
+        toggle.UpdateColor();
+    }
+
+    /// <summary>The toggle mark of a button: on its image, or on the first element under it (its frame).</summary>
+    static RecolorSprite? RecolorOf(UIImage? image) =>
+        image?.GetComponent<RecolorSprite>() ?? image?.gameObject.GetComponentInChildren<RecolorSprite>(includeInactive: true);
+
+    // ---- settings ----
+
+    /// <summary>The settings toggle button: the panel opens or closes.</summary>
+    public void OnButtonClickSettings(RecolorSprite? recolorScript)
+    {
+        ShowMuteIcon(IsMute);
+        recolorScriptPreferences = recolorScript;
+        if (preferencesVisible)
+        {
+            Fire(preferencesOutHash);
+            preferencesVisible = false;
+        }
+        else
+        {
+            Fire(preferencesInHash);
+            preferencesVisible = true;
+        }
+        MarkSelected(recolorScriptPreferences, preferencesVisible);
+    }
+
+    /// <summary>The sound button: sound goes off or on, saved at once.</summary>
+    public void OnClickMute()
+    {
+        bool muted = !IsMute;
+        Store.SetInt(PrefsTags.MUTE, muted ? 1 : 0);
+        ShowMuteIcon(muted);
+    }
+
+    void ShowMuteIcon(bool muted)
+    {
+        if (MuteBtn.Image != null) MuteBtn.Image.sprite = muted ? MuteBtn.SoundOff : MuteBtn.soundOn;
+    }
+
+    /// <summary>The control-type button: swipes and the D-pad take turns.</summary>
+    public void OnButtonClickControlType()
+    {
+        int saved = SaveManager.Instance?.ControlType ?? -1;
+        var b = controlTypeButton;
+        if (saved == (int)ControlType.DPAD) ChangeControlType(ControlType.Swipes, b.swipe, b.swipePressed);
+        else if (saved == (int)ControlType.Swipes) ChangeControlType(ControlType.DPAD, b.dpad, b.dpadPressed);
+    }
+
+    public void ChangeControlType(ControlType type, Sprite? normal, Sprite? pressed)
+    {
+        if (SaveManager.Instance != null) SaveManager.Instance.ControlType = (int)type;
+        ShowChoice(controlTypeButton.Image, normal, pressed);
+    }
+
+    /// <summary>The frame-rate button: 30 and 60 frames per second take turns.</summary>
+    public void OnButtonClickFPSType()
+    {
+        int saved = SaveManager.Instance?.FPSType ?? -1;
+        var b = fpsButton;
+        if (saved == 1) ChangeFPSType(0, b.fps30, b.fps30Pressed);
+        else if (saved == 0) ChangeFPSType(1, b.fps60, b.fps60Pressed);
+        GameManager.instance?.UpdateFPSPref();
+    }
+
+    public void ChangeFPSType(int type, Sprite? normal, Sprite? pressed)
+    {
+        if (SaveManager.Instance != null) SaveManager.Instance.FPSType = type;
+        ShowChoice(fpsButton.Image, normal, pressed);
+    }
+
+    static void ShowChoice(UIImage? image, Sprite? normal, Sprite? pressed)
+    {
+        if (image == null) return;
+        image.sprite = normal;
+        // The icon sits on the button, or is the button's own image.
+        var button = image.GetComponentInParent<UIButton>(includeInactive: true);
+        if (button != null) button.pressedSprite = pressed;
+    }
+
+    /// <summary>Brings the settings buttons in line with the saved choices.</summary>
+    public void InitPreferenceButtons()
+    {
+        var save = SaveManager.Instance;
+        if (save == null) return;
+        var c = controlTypeButton;
+        if (save.ControlType == (int)ControlType.DPAD) ChangeControlType(ControlType.DPAD, c.dpad, c.dpadPressed);
+        else if (save.ControlType == (int)ControlType.Swipes) ChangeControlType(ControlType.Swipes, c.swipe, c.swipePressed);
+        var f = fpsButton;
+        if (save.FPSType == 0) ChangeFPSType(0, f.fps30, f.fps30Pressed);
+        else if (save.FPSType == 1) ChangeFPSType(1, f.fps60, f.fps60Pressed);
+        ShowMuteIcon(IsMute);
+    }
+
+    // ---- the levels grid ----
+
+    /// <summary>The levels-grid toggle button: the grid opens or closes and the menu slides to make room.</summary>
+    public void OnLevelsGridButtonClick(UIImage? image)
+    {
+        levelsGridImage = image;
+        ToggleLevelsGridButton(false);
+        if (storeVisible) HideStore();
+        if (levelsGridVisible)
+        {
+            MoveMenuDown();
+            HideLevelsGrid();
+        }
+        else
+        {
+            MoveMenuUp();
+            ShowLevelsGrid();
+        }
+        UpdateChildrenColor();
+    }
+
+    public void ShowLevelsGrid()
+    {
+        levelsGridVisible = true;
+        levelsGrid?.ShowGrid();
+        MarkSelected(RecolorOf(levelsGridImage), true);
+    }
+
+    public void HideLevelsGrid()
+    {
+        levelsGridVisible = false;
+        levelsGrid?.HideGrid();
+        MarkSelected(RecolorOf(levelsGridImage), false);
+    }
+
+    /// <summary>Lets the levels-grid toggle button react again, or not.</summary>
+    public void ToggleLevelsGridButton(bool value)
+    {
+        var button = levelsGridImage?.GetComponent<UIButton>();
+        if (button != null) button.interactable = value;
+    }
+
+    /// <summary>The grid's out-animation ended without a level being picked.</summary>
+    public void OnHideLevelsGrid()
+    {
+        if (!storeVisible) MoveMenuDown();
+        levelsGridVisible = false;
+    }
+
+    // ---- the store ----
+
+    /// <summary>The main menu's store button (also the back key, the delayed toggle after leaving a level and closing the panels).</summary>
+    public void OnClickButtonStore(RecolorSprite? recolorScript)
+    {
+        recolorScriptStore = recolorScript;
+        if (levelsGridVisible) HideLevelsGrid();
+        if (storeVisible)
+        {
+            HideStore();
+            MoveMenuDown();
+        }
+        else
+        {
+            ShowStore();
+            MoveMenuUp();
+        }
+    }
+
+    public void ShowStore()
+    {
+        storeUI?.gameObject.SetActive(true);
+        storeUI?.ShowStore();
+        storeVisible = true;
+        MarkSelected(recolorScriptStore, true);
+    }
+
+    public void HideStore()
+    {
+        storeUI?.StartAnimCoroutine(false, false);
+        storeVisible = false;
+        MarkSelected(recolorScriptStore, false);
+    }
+
+    /// <summary>The in-game store button.</summary>
+    public void OnClickButtonStoreInGame(RecolorSprite? recolorScript)
+    {
+        recolorScriptStore = recolorScript;
+        if (storeVisible) HideStoreInGame();
+        else ShowStoreInGame();
+    }
+
+    public void ShowStoreInGame()
+    {
+        if (storeVisible) return;
+        UpdateBatteriesCounterEvent();
+        storeUI?.gameObject.SetActive(true);
+        storeUI?.ShowStoreInGame();
+        storeVisible = true;
+        MarkSelected(recolorScriptStore, true);
+    }
+
+    public void HideStoreInGame()
+    {
+        if (!storeVisible) return;
+        storeUI?.StartAnimCoroutine(false, false);
+        storeVisible = false;
+        MarkSelected(recolorScriptStore, false);
+        UpdateBatteriesCounterEvent();
+    }
+
+    /// <summary>The lose dialog's store button: the restart button steps aside while the store is open.</summary>
+    public void OnClickButtonStoreInLoose(RecolorSprite? recolorScript)
+    {
+        OnClickButtonStore(recolorScript);
+        if (animator != null) LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator, storeVisible);
+    }
+
+    /// <summary>A hook of the store's out-animation.</summary>
+    public void OnHideStore()
+    {
+        if (!levelsGridVisible) MoveMenuDown();
+        storeVisible = false;
+    }
+
+    public void UpdateBatteriesCounterInStore(string newValue) { }
+}
