@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
 
 // Singletons such as GameManager.instance belong to the one live scene, so scenes never run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -100,6 +101,36 @@ sealed class TestGame : IDisposable
     {
         Input.SetKey(key, false);
         Step();
+    }
+
+    // ---- the interface, as a player uses it ----
+
+    public UIManager UI => World.UIManager;
+    public Interface Interface => World.Interface;
+
+    /// <summary>Pixels (bottom-left origin) of the centre of <paramref name="button"/> as last laid out.</summary>
+    public Vector2 ScreenCentre(UIButton button) => button.rect.canvasBox.center * Interface.Canvas.scale;
+
+    /// <summary>Presses and releases the pointer on <paramref name="button"/>'s screen rectangle, a frame each.</summary>
+    public void ClickButton(UIButton button) => Click(ScreenCentre(button));
+
+    /// <summary>Taps a key: down and up before the next frame, which then runs.</summary>
+    public void TapKey(GameKey key)
+    {
+        Input.SetKey(key, true);
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 3000, string what = "the awaited moment")
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        Assert.Fail("Never reached " + what + " within " + maxFrames + " frames.");
     }
 
     public void Dispose() => Scene.Dispose();

@@ -132,6 +132,9 @@ static class InterfaceClips
         // Stands in for the ads button's own switch until the advertising service exists.
         bool video = ui.Manager.willShowRewardedAd?.Invoke() ?? false;
         if (!video) ui.AdsButton.gameObject.SetActive(false);
+        // A store button with no revive beside it stands in the middle rather than off to one side.
+        if (!ui.AdsButton.gameObject.activeSelf && !ui.BatteriesButton.gameObject.activeSelf)
+            UIManager.ChangePosition(ui.LoseStoreButton.Rect(), 0f, UIManager.KeepCoordinate);
     }
 
     static void SetMenuInteractable(Interface ui, bool value)

@@ -13,8 +13,8 @@ namespace Glowmaze.Content;
 /// </summary>
 static class InterfaceHud
 {
-    const float DpadButtonSize = 176f;
-    const float DpadSpread = 128f;
+    const float DpadButtonSize = 164f;
+    const float DpadSpread = 104f;
 
     static readonly Vector2 TopLeft = new(0f, 1f);
     static readonly Vector2 TopRight = new(1f, 1f);
@@ -67,7 +67,7 @@ static class InterfaceHud
 
     static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
     {
-        ui.Dpad = Element(hud, "D-pad", BottomRight, new Vector2(2f * DpadSpread + DpadButtonSize), new Vector2(-300f, 300f));
+        ui.Dpad = Element(hud, "D-pad", BottomRight, new Vector2(2f * DpadSpread + DpadButtonSize), new Vector2(-270f, 270f));
         ui.Dpad.alpha = 0f;
         // North runs up-right on screen, east down-right, south down-left, west up-left.
         var screen = new[] { new Vector2(1f, 1f), new Vector2(1f, -1f), new Vector2(-1f, -1f), new Vector2(-1f, 1f) };

@@ -37,11 +37,10 @@ static class InterfaceMenu
         var heading = ui.MenuHeading.gameObject;
         ui.StartButton = Button(heading, "Start Button", Centre, new Vector2(640f, 196f), new Vector2(0f, 190f), Icons.Play, "Start", labelSize: 84f);
         ui.StartButton.onClick += manager.OnStartButtonClick;
-        var glow = Element(heading, "Glow", Centre, new Vector2(760f, 300f), new Vector2(0f, 600f));
-        glow.alpha = 0.14f;
-        Accent(glow, Pill, preserveAspect: false);
         AccentLabel(Element(heading, "Title", Centre, new Vector2(980f, 230f), new Vector2(0f, 610f)), "Glowmaze", 196f);
         Localized(heading, "Tagline", "Tagline", Centre, new Vector2(900f, 80f), new Vector2(0f, 455f), 52f, TextSoft);
+        var rule = Element(heading, "Rule", Centre, new Vector2(180f, 10f), new Vector2(0f, 385f));
+        Accent(rule, Pill, preserveAspect: false);
 
         var toggles = Element(column, "Panel Toggles", Centre, new Vector2(940f, 260f), new Vector2(0f, -80f)).gameObject;
         var tile = new Vector2(290f, 250f);
@@ -58,9 +57,9 @@ static class InterfaceMenu
         ui.MenuExtras = Layer(column, "Extras");
         var extras = ui.MenuExtras.gameObject;
         BuildSettings(ui, extras);
-        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -700f), Icons.Rate, "Rate", labelSize: 52f);
+        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -680f), Icons.Rate, "Rate", labelSize: 52f);
         ui.RateButton.onClick += manager.OnRateButtonClick;
-        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -700f), Icons.Exit, "Exit", labelSize: 52f);
+        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -680f), Icons.Exit, "Exit", labelSize: 52f);
         ui.ExitButton.onClick += manager.OnExitButtonClick;
 
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);

@@ -18,10 +18,15 @@ public static class InterfaceStyle
     public static readonly Color TextSoft = new(0.68f, 0.72f, 0.80f);
     public static readonly Color Stock = new(0.80f, 0.83f, 0.90f);
     public static readonly Color Gold = Palette.Coin;
+    public static readonly Color StockFrame = new(0.42f, 0.46f, 0.56f);
 
     public static readonly Sprite Panel = Sprite.Panel("panel", 0.14f);
     public static readonly Sprite Pill = Sprite.Panel("pill", 0.5f);
     public static readonly Sprite Frame = Sprite.Frame("frame", 0.14f, 0.035f);
+    public static readonly Sprite Tile = Sprite.Panel("tile", 0.2f);
+    public static readonly Sprite TileFrame = Sprite.Frame("tile frame", 0.2f, 0.03f);
+    public static readonly Sprite CardFill = Sprite.Panel("card", 0.08f);
+    public static readonly Sprite CardFrame = Sprite.Frame("card frame", 0.08f, 0.007f);
     public static readonly Sprite PillFrame = Sprite.Frame("pill frame", 0.5f, 0.05f);
     public static readonly Sprite Disc = Sprite.Disc("disc");
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring(new Vector2(0.5f), 0.5f, 0.07f));
@@ -59,9 +64,8 @@ public static class InterfaceStyle
     public static UIRect Card(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var card = Element(parent, name, anchor, size, position);
-        Image(card, Panel, PanelFill, catchesPointer: true);
-        var frame = Layer(card.gameObject, "Frame");
-        Accent(frame, Frame, preserveAspect: false).color = Stock.WithAlpha(0.8f);
+        Image(card, CardFill, PanelFill, catchesPointer: true);
+        Accent(Layer(card.gameObject, "Frame"), CardFrame, preserveAspect: false);
         return card;
     }
 
@@ -96,16 +100,19 @@ public static class InterfaceStyle
         Sprite? icon = null, string? labelKey = null, bool round = false, float labelSize = 58f, bool toggle = false)
     {
         var rect = Element(parent, name, anchor, size, position);
-        var body = Image(rect, round ? Disc : Pill, ButtonFill, catchesPointer: true);
+        // Near-square buttons are tiles; wide ones are pills.
+        bool tile = !round && size.X < size.Y * 1.6f;
+        Image(rect, round ? Disc : tile ? Tile : Pill, ButtonFill, catchesPointer: true);
         var button = rect.gameObject.AddComponent(new UIButton());
         var frameRect = Layer(rect.gameObject, "Frame");
-        Accent(frameRect, round ? Ring : PillFrame, preserveAspect: round);
+        var frame = Accent(frameRect, round ? Ring : tile ? TileFrame : PillFrame, preserveAspect: round);
         if (toggle)
         {
-            // The toggle's frame and the body share the mark: the frame carries the selected look.
+            // The frame carries the toggle's mark: the level colour only while its panel is open.
             var mark = frameRect.GetComponent<RecolorSprite>()!;
             mark.selectable = true;
-            mark.stockColor = Stock.WithAlpha(0.55f);
+            mark.stockColor = StockFrame;
+            frame.color = StockFrame;
         }
         float h = size.Y;
         if (icon != null)
@@ -129,7 +136,6 @@ public static class InterfaceStyle
             Label(labelRect, "", icon != null && !besideIcon ? labelSize * 0.62f : labelSize, TextMain);
             labelRect.gameObject.AddComponent(new LocalizedText { key = labelKey });
         }
-        _ = body;
         return button;
     }
 
