@@ -1,3 +1,4 @@
+using Glowmaze.Content;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
@@ -14,6 +15,24 @@ public class UiFlowTests
         return game;
     }
 
+    /// <summary>From the menu into play: start, then wait until the run is on.</summary>
+    static TestGame Playing(IKeyValueStore? store = null)
+    {
+        var game = AtMenu(store);
+        game.ClickButton(game.Interface.StartButton);
+        game.StepUntil(() => game.Game.gameRunning && game.UI.IsIdle(), what: "play");
+        game.Step(30);
+        return game;
+    }
+
+    /// <summary>The cube spends its last charge where it stands, as a move's arrival would.</summary>
+    static void RunOutOfCharge(TestGame game)
+    {
+        game.World.Cube.charge = 0;
+        game.World.Cube.MoveFinished();
+        game.Step(60);
+    }
+
     [Fact]
     public void Start_loads_the_saved_level_and_starts_it_when_the_menu_has_gone()
     {
@@ -26,9 +45,211 @@ public class UiFlowTests
 
         Assert.Equal(3, game.Game.LevelNumber);
         Assert.NotNull(game.Game.currentMaze);
-        Assert.False(game.Game.gameRunning);
         Assert.True(game.UI.IsInState("main_menu_out"));
-        game.StepUntil(() => game.UI.IsIdle(), what: "play");
+        int frames = 0;
+        while (!game.UI.IsIdle())
+        {
+            Assert.False(game.Game.gameRunning);
+            game.Step();
+            Assert.True(++frames < 120, "The menu never left.");
+        }
         Assert.True(game.Game.gameRunning);
+    }
+
+    [Fact]
+    public void A_keyboard_player_starts_a_level_from_the_menu()
+    {
+        using var game = AtMenu();
+        game.TapKey(GameKey.Tab);
+        Assert.Same(game.Interface.StartButton, game.Interface.Canvas.focusedButton);
+
+        game.TapKey(GameKey.Enter);
+        game.StepUntil(() => game.Game.gameRunning, what: "play");
+
+        Assert.NotNull(game.Game.currentMaze);
+        // In play the arrows steer the cube instead of the focus.
+        Assert.False(game.Interface.Canvas.arrowKeysMoveFocus);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_play_then_closes_a_panel_then_quits_in_that_order()
+    {
+        using var game = Playing();
+        int quits = 0;
+        game.Scene.Services.Quit = () => quits++;
+
+        // In play: back to the menu, and the run stops.
+        game.TapKey(GameKey.Escape);
+        Assert.True(game.UI.IsInMainMenu());
+        Assert.False(game.Game.gameRunning);
+        Assert.Equal(0, quits);
+        game.StepUntil(() => game.UI.storeVisible, what: "the store two seconds later");
+
+        // The store panel is open, the menu has slid up: the key closes the panel.
+        game.Step(60);
+        Assert.True(game.UI.IsInState("main_menu_up"));
+        game.TapKey(GameKey.Escape);
+        Assert.False(game.UI.storeVisible);
+        Assert.Equal(0, quits);
+        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the menu back down");
+
+        // The levels grid: the key closes it before anything else.
+        game.ClickButton(game.Interface.LevelsButton);
+        Assert.True(game.UI.levelsGridVisible);
+        game.Step(30);
+        game.TapKey(GameKey.Escape);
+        Assert.False(game.UI.levelsGridVisible);
+        Assert.Equal(0, quits);
+        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the menu back down");
+
+        // The menu alone: the key quits.
+        game.TapKey(GameKey.Escape);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_lose_dialog_does_nothing()
+    {
+        using var game = Playing();
+        int quits = 0;
+        game.Scene.Services.Quit = () => quits++;
+        RunOutOfCharge(game);
+        Assert.True(game.UI.IsInState("game_loose_in"));
+
+        game.TapKey(GameKey.Escape);
+        game.Step(150);
+
+        Assert.True(game.UI.IsInState("game_loose_in"));
+        Assert.False(game.UI.storeVisible);
+        Assert.Equal(0, quits);
+    }
+
+    [Fact]
+    public void Back_with_the_in_game_store_open_closes_only_the_store()
+    {
+        using var game = Playing();
+        game.UI.isUpgradeAvaliable = () => true;
+        game.UI.UpdateBatteriesCounterEvent();
+        game.Step();
+        game.ClickButton(game.Interface.InGameStoreButton);
+        Assert.True(game.UI.storeVisible);
+
+        game.ClickButton(game.Interface.BackButton);
+        Assert.False(game.UI.storeVisible);
+        Assert.True(game.UI.IsIdle());
+        Assert.True(game.Game.gameRunning);
+
+        game.ClickButton(game.Interface.BackButton);
+        Assert.True(game.UI.IsInMainMenu());
+    }
+
+    [Theory]
+    [InlineData(true, -150f, 0f, 0f, 0f)]
+    [InlineData(false, 0f, 200f, -200f, -200f)]
+    public void The_lose_dialog_lays_itself_out_by_whether_a_video_can_revive(bool video, float dialogY, float storeX, float adsX, float batteriesX)
+    {
+        using var game = Playing();
+        game.UI.willShowRewardedAd = () => video;
+
+        game.World.Cube.charge = 0;
+        game.World.Cube.MoveFinished();
+
+        var ui = game.Interface;
+        Assert.Equal(dialogY, ui.LoseCard.localPosition.Y, 3);
+        Assert.Equal(storeX, ui.LoseStoreButton.Rect().localPosition.X, 3);
+        Assert.Equal(adsX, ui.AdsButton.Rect().localPosition.X, 3);
+        Assert.Equal(batteriesX, ui.BatteriesButton.Rect().localPosition.X, 3);
+        Assert.Equal(video, game.UI.RechargeTitle!.activeSelf);
+        Assert.Equal(1, game.Store.GetInt(PrefsTags.DEATHS_COUNTER, 0));
+        // The in-game interface steps aside for the dialog.
+        game.Step(40);
+        Assert.True(ui.BackButton.Rect().alpha < 0.01f);
+    }
+
+    [Fact]
+    public void Restart_from_the_lose_dialog_rebuilds_the_level_and_play_goes_on()
+    {
+        using var game = Playing();
+        RunOutOfCharge(game);
+
+        game.ClickButton(game.Interface.RestartButton);
+        game.StepUntil(() => game.UI.IsIdle(), what: "play after the restart");
+
+        Assert.True(game.Game.gameRunning);
+        Assert.Equal(game.World.Cube.maxCharge, game.World.Cube.charge);
+    }
+
+    [Fact]
+    public void A_level_start_fades_the_interface_to_its_colour_in_sixty_one_steps_then_commits_it()
+    {
+        using var game = AtMenu();
+        var probe = game.Scene.CreateObject("Probe", game.Interface.Canvas.gameObject).AddComponent(new RecolorProbe());
+        game.Step();
+        probe.colours.Clear();
+        var palette = game.World.ColorManager;
+        var from = palette.GetCurrentColor();
+
+        game.ClickButton(game.Interface.StartButton);
+        var target = palette.GetColorFromEnum(palette.GetStartDoorColor(game.Game.LevelNumber));
+        game.Step(120);
+
+        Assert.Equal(61, probe.colours.Count);
+        // The last step overshoots a little before the exact colour is committed.
+        float last = 61f / 60f;
+        var expected = new Color(from.r + (target.r - from.r) * last, from.g + (target.g - from.g) * last, from.b + (target.b - from.b) * last);
+        Assert.Equal(expected.r, probe.colours[^1].r, 3);
+        Assert.Equal(expected.g, probe.colours[^1].g, 3);
+        Assert.True(palette.GetCurrentColor().ApproximatelyEquals(target));
+    }
+
+    [Fact]
+    public void A_toggle_shows_the_level_colour_only_while_its_panel_is_open()
+    {
+        using var game = AtMenu();
+        var mark = game.Interface.LevelsButton.gameObject.Children[0].GetComponent<RecolorSprite>()!;
+        var frame = mark.GetComponent<Platform.UI.UIImage>()!;
+        var stock = mark.stockColor;
+        Assert.True(frame.color.ApproximatelyEquals(stock));
+
+        game.ClickButton(game.Interface.LevelsButton);
+        Assert.True(frame.color.ApproximatelyEquals(game.World.ColorManager.GetCurrentColor()));
+        game.World.ColorManager.SetCurrentColor(CellColorEnum.Pink, true);
+        Assert.True(frame.color.ApproximatelyEquals(game.World.ColorManager.GetColorFromEnum(CellColorEnum.Pink)));
+
+        game.Step(120);
+        game.ClickButton(game.Interface.LevelsButton);
+        Assert.True(frame.color.ApproximatelyEquals(stock));
+        game.World.ColorManager.SetCurrentColor(CellColorEnum.Red, true);
+        Assert.True(frame.color.ApproximatelyEquals(stock));
+    }
+
+    [Theory]
+    [InlineData(0, 0, "WinTitle1", "")]
+    [InlineData(5, 5, "WinTitle1", "AllCoinsFound")]
+    [InlineData(5, 1, "WinTitle1", "1|of|5|CoinFound")]
+    [InlineData(5, 3, "WinTitle1", "3|of|5|CoinsFound")]
+    [InlineData(5, 0, "WinTitle0", "ButNoCoinsFound")]
+    [InlineData(5, 0, "WinTitle2", "NoCoinsFound")]
+    public void The_level_won_dialog_tells_how_many_of_the_levels_coins_were_found(int coins, int found, string title, string line)
+    {
+        using var folder = new TempFolder();
+        var room = Records.Room();
+        room.coins = coins;
+        using var game = TestGame.InRoom(folder, room);
+        game.Game.CoinsCollectedAtCurrentLevel = found;
+        game.UI.winTitle!.localizedKey = new[] { title };
+        var texts = game.Scene.Services.Localization;
+
+        game.UI.ShowGameWinDialog();
+
+        string expected = string.Concat(line.Split('|').Select(part => int.TryParse(part, out _) || part.Length == 0 ? part : texts.GetText(part)));
+        Assert.Equal(expected, game.UI.winCoins!.text);
+    }
+
+    /// <summary>Records every colour the interface gives it.</summary>
+    sealed class RecolorProbe : Component, IRecolorable
+    {
+        public readonly List<Color> colours = new();
+        public void ApplyColor(Color color) => colours.Add(color);
     }
 }

@@ -82,6 +82,7 @@ static class InterfaceClips
             .Scale(ui.Menu, 1f, 1.08f)
             .AddEvent(0f, "DisableMenu", () => SetMenuInteractable(ui, false))
             .AddEvent(0f, "OnMainMenuOutStarted", m.OnMainMenuOutStarted)
+            .AddEvent(MenuOut, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false)
             .AddEvent(MenuOut, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
         var menuOut = layer.AddState("main_menu_out", outClip);
 
