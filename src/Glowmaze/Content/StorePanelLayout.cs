@@ -102,6 +102,7 @@ public static class StorePanelLayout
         var buyImage = buyRect.gameObject.AddComponent(new UIImage { sprite = Sprite.Panel("buy button", 0.3f) });
         coloured.Add(buyImage);
         var buy = buyRect.gameObject.AddComponent(new UIButton());
+        buyRect.gameObject.AddComponent(new UIButtonClick());
         var priceCoin = Element(scene, buyRect.gameObject, "Coin").Pin(new Vector2(0.5f), new Vector2(56f), new Vector2(-58f, 0f));
         priceCoin.gameObject.AddComponent(new UIImage { sprite = Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
         var priceRect = Element(scene, buyRect.gameObject, "Price").Pin(new Vector2(0.5f), new Vector2(130f, 90f), new Vector2(40f, 0f));
