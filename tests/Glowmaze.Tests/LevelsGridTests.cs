@@ -8,12 +8,13 @@ namespace Glowmaze.Tests;
 /// <summary>The interface on its own: a game manager, the interface manager and one canvas, on a manual clock.</summary>
 sealed class UiScene : IDisposable
 {
-    public UiScene(int seed = 7)
+    public UiScene(int seed = 7, bool withSave = false)
     {
         Scene = new Scene(new GameServices { Store = Store, Assets = new DirectoryAssetSource("."), Analytics = Analytics, Random = new GameRandom(seed) });
         Input.screenWidth = 540;
         Input.screenHeight = 960;
         Game = Scene.CreateObject("Game Manager").AddComponent(new GameManager());
+        if (withSave) Scene.CreateObject("Save Manager").AddComponent(new SaveManager());
         Ui = Scene.CreateObject("Interface").AddComponent(new UIManager());
         Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
         Scene.Step();

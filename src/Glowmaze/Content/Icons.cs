@@ -177,12 +177,17 @@ public static class Icons
         .Poly(false, 0.2f, 0.2f, 0.46f, 0.5f, 0.2f, 0.8f)
         .Poly(false, 0.5f, 0.2f, 0.76f, 0.5f, 0.5f, 0.8f));
 
+    public static readonly Sprite SwipePressed = Pressed(Swipe);
+    public static readonly Sprite DpadPressed = Pressed(Dpad);
+    public static readonly Sprite Fps30Pressed = Pressed(Fps30);
+    public static readonly Sprite Fps60Pressed = Pressed(Fps60);
+
     /// <summary>Every icon, for tools and tests.</summary>
     public static IReadOnlyList<Sprite> All { get; } = new[]
     {
         Play, Levels, Store, Settings, Rate, Exit, Back, Next, Coin, Lantern, Battery, SoundOn, SoundOff,
         Swipe, Dpad, Fps30, Fps60, ColourSymbols, Language, FullScreen, Restart, ReviveByVideo, Lock, Check,
-        Close, Speed,
+        Close, Speed, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
     };
 
     /// <summary>The look of <paramref name="icon"/> while its button is held: the icon on a soft disc.</summary>
@@ -193,6 +198,29 @@ public static class Icons
         for (int i = 0; i < icon.ShapeCount; i++) shapes[i + 1] = icon.GetShape(i);
         return new Sprite(icon.name + " pressed", shapes);
     }
+
+    /// <summary>The sound button's record with this set's icons.</summary>
+    public static MuteButton ForMute(UIImage image) => new() { Image = image, soundOn = SoundOn, SoundOff = SoundOff };
+
+    /// <summary>The control-type button's record with this set's icons.</summary>
+    public static ControlTypeButton ForControlType(UIImage image) => new()
+    {
+        Image = image,
+        swipe = Swipe,
+        swipePressed = SwipePressed,
+        dpad = Dpad,
+        dpadPressed = DpadPressed,
+    };
+
+    /// <summary>The frame-rate button's record with this set's icons.</summary>
+    public static FPSButton ForFps(UIImage image) => new()
+    {
+        Image = image,
+        fps30 = Fps30,
+        fps30Pressed = Fps30Pressed,
+        fps60 = Fps60,
+        fps60Pressed = Fps60Pressed,
+    };
 
     static Sprite Build(string name, Action<Shapes> draw)
     {
