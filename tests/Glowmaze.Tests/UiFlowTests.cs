@@ -180,6 +180,43 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_spare_battery_revives_the_cube_and_one_fewer_is_saved()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ENERGY_COUNTER, 2);
+        using var game = Playing(store);
+        RunOutOfCharge(game);
+
+        var button = game.Interface.BatteriesButton;
+        Assert.True(button.gameObject.activeSelf);
+        Assert.False(game.Interface.AdsButton.gameObject.activeSelf);
+        var count = button.gameObject.GetComponentInChildren<Platform.UI.UIText>(includeInactive: true)!;
+        Assert.Equal("2", count.text);
+
+        game.ClickButton(button);
+
+        Assert.Equal(1, store.GetInt(PrefsTags.ENERGY_COUNTER, 0));
+        Assert.Equal("1", count.text);
+        Assert.False(game.World.Cube.discharged);
+        game.StepUntil(() => game.UI.IsIdle(), what: "play after the revival");
+        Assert.True(game.Game.gameRunning);
+        Assert.Equal(game.World.Cube.maxCharge, game.World.Cube.charge);
+    }
+
+    [Fact]
+    public void Without_a_spare_battery_or_a_video_the_lose_dialog_offers_restart_and_the_store()
+    {
+        using var game = Playing();
+        RunOutOfCharge(game);
+
+        var ui = game.Interface;
+        Assert.False(ui.BatteriesButton.gameObject.activeSelf);
+        Assert.False(ui.AdsButton.gameObject.activeSelf);
+        Assert.True(ui.LoseStoreButton.gameObject.activeSelf);
+        Assert.True(ui.RestartButton.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_level_start_fades_the_interface_to_its_colour_in_sixty_one_steps_then_commits_it()
     {
         using var game = AtMenu();

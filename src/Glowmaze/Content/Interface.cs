@@ -32,6 +32,7 @@ public sealed class Interface
     public UIButton ControlTypeButton { get; internal set; } = null!;
     public UIButton FpsButton { get; internal set; } = null!;
     public LevelsGrid LevelsGrid { get; internal set; } = null!;
+    public UIRect StorePanel { get; internal set; } = null!;
     internal List<UIButton> MenuButtons { get; } = new();
 
     // The in-game interface.
@@ -65,6 +66,7 @@ public sealed class Interface
     public static Interface Build(Scene scene, DPADButton[] dpad)
     {
         var ui = new Interface();
+        scene.CreateObject("Buttons Style").AddComponent(new ButtonsStyle());
         var root = scene.CreateObject("Interface");
         ui.Root = root;
         ui.Canvas = root.AddComponent(new Canvas());
@@ -74,6 +76,8 @@ public sealed class Interface
         InterfaceHud.Build(ui, dpad);
         InterfaceMenu.Build(ui);
         InterfaceDialogs.Build(ui);
+        InterfaceMenu.BuildStore(ui);
+        InterfaceHud.BuildFrameRate(ui);
         InterfaceClips.Author(ui);
         return ui;
     }

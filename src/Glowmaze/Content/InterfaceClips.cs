@@ -43,7 +43,7 @@ static class InterfaceClips
 
     static void Screen(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("screen");
         var m = ui.Manager;
 
         var start = layer.AddState("start", Pose(ui, "start", menu: 0f));
@@ -185,7 +185,7 @@ static class InterfaceClips
     /// <summary>An element that slides in from <paramref name="away"/> and fades, and goes out the same way.</summary>
     static void Widget(Interface ui, UIRect rect, string trigger, Vector2 away)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer(trigger);
         var home = rect.anchoredPosition;
         var hidden = layer.AddState("hidden", new AnimationClip(trigger + "_hidden", 0f).Alpha(rect, 0f, 0f));
         var shown = layer.AddState("in", new AnimationClip(trigger + "_in", WidgetIn)
@@ -203,7 +203,7 @@ static class InterfaceClips
 
     static void CoinsPulse(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("coins pulse");
         var rest = layer.AddState("rest", new AnimationClip("coins_rest", 0f).Scale(ui.CoinsIcon, 1f, 1f));
         var pulse = layer.AddState("pulse", new AnimationClip("coins_counter_update", 0.4f)
             .Track(new Curve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.35f), new Keyframe(0.4f, 1f)), v => ui.CoinsIcon.localScale = new Vector2(v)));
@@ -213,7 +213,7 @@ static class InterfaceClips
 
     static void Background(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("background");
         var m = ui.Manager;
         Action<float> set = v =>
         {
@@ -230,7 +230,7 @@ static class InterfaceClips
 
     static void Narrator(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("narrator");
         var box = ui.Narrator;
         float y = box.anchoredPosition.Y;
         var quiet = layer.AddState("quiet", new AnimationClip("narrator_quiet", 0f).Alpha(box, 0f, 0f));
@@ -246,7 +246,7 @@ static class InterfaceClips
 
     static void Settings(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("settings");
         var panel = ui.Settings;
         float y = panel.anchoredPosition.Y;
         var closed = layer.AddState("closed", new AnimationClip("preferences_closed", 0f).Alpha(panel, 0f, 0f));
@@ -262,7 +262,7 @@ static class InterfaceClips
     /// <summary>Nothing offers the lantern yet; the layer keeps its triggers from piling up.</summary>
     static void LanternOffer(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer("lantern offer");
         var hidden = layer.AddState("hidden");
         var shown = layer.AddState("in");
         var gone = layer.AddState("out");
@@ -274,7 +274,7 @@ static class InterfaceClips
     /// <summary>The lose dialog's restart button steps aside while the store is open over the dialog.</summary>
     static void Restart(Interface ui)
     {
-        var layer = ui.Animator.AddLayer();
+        var layer = ui.Animator.AddLayer(UIManager.RestartLayer);
         var r = ui.RestartButton.Rect();
         var shown = layer.AddState("shown", new AnimationClip("restart_shown", 0f).Alpha(r, 1f, 1f));
         var hide = layer.AddState("hide", new AnimationClip("game_loose_hide_restart", 0.25f).Alpha(r, 1f, 0f));

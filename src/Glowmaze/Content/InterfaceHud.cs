@@ -93,6 +93,14 @@ static class InterfaceHud
         SpriteShape.Circle(new Vector2(0.5f), 0.5f, new Color(0.55f, 0.6f, 0.75f)),
         SpriteShape.Circle(new Vector2(0.5f), 0.44f));
 
+    /// <summary>The frame-rate readout, top centre, hidden until F3.</summary>
+    public static void BuildFrameRate(Interface ui)
+    {
+        var rect = Element(ui.Root, "Frame Rate", TopCentre, new Vector2(320f, 70f), new Vector2(0f, -60f));
+        var text = Label(rect, "", 44f, TextSoft);
+        rect.gameObject.AddComponent(new PerformanceStats { fpsText = text });
+    }
+
     static void BuildNarrator(Interface ui, SceneObject root)
     {
         ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -370f));

@@ -76,6 +76,28 @@ static class InterfaceMenu
         });
     }
 
+    /// <summary>
+    /// The store panel, drawn over the dialogs since it also opens over the lose dialog. It stands
+    /// where the levels grid does in the menu and a little higher in play; it fades with the
+    /// store's open flag, while its cards slide in and out by themselves.
+    /// </summary>
+    public static void BuildStore(Interface ui)
+    {
+        var holder = Layer(ui.Root, "Store");
+        holder.alpha = 0f;
+        var manager = ui.Manager;
+        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible });
+        var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition);
+        store.Rect.anchoredPosition = PanelPosition;
+        foreach (var image in store.LevelColoured)
+            image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
+        manager.storeUI = store.Store;
+        ui.StorePanel = store.Rect;
+    }
+
+    /// <summary>Where the store panel stands while playing.</summary>
+    static readonly Vector2 InGameStorePosition = new(0f, -120f);
+
     /// <summary>Three round buttons under the toggles: sound, control type and frame rate, each showing the current choice.</summary>
     static void BuildSettings(Interface ui, SceneObject extras)
     {
@@ -126,6 +148,7 @@ static class InterfaceMenu
         image.preserveAspect = true;
         iconRect.gameObject.AddComponent(new RecolorSprite());
         var button = iconRect.gameObject.AddComponent(new UIButton());
+        iconRect.gameObject.AddComponent(new UIButtonClick());
         Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(230f, 70f), new Vector2(0f, 40f), 40f, TextSoft);
         return (button, image);
     }

@@ -104,6 +104,7 @@ public static class InterfaceStyle
         bool tile = !round && size.X < size.Y * 1.6f;
         Image(rect, round ? Disc : tile ? Tile : Pill, ButtonFill, catchesPointer: true);
         var button = rect.gameObject.AddComponent(new UIButton());
+        rect.gameObject.AddComponent(new UIButtonClick());
         var frameRect = Layer(rect.gameObject, "Frame");
         var frame = Accent(frameRect, round ? Ring : tile ? TileFrame : PillFrame, preserveAspect: round);
         if (toggle)

@@ -11,16 +11,25 @@ namespace Glowmaze;
 public sealed class InterfaceAnimator : Component
 {
     readonly List<Animator> layers = new();
+    readonly List<string> names = new();
 
     /// <summary>The layers in the order they were added; entry 0 is the screen layer.</summary>
     public IReadOnlyList<Animator> Layers => layers;
 
     /// <summary>Adds a layer as another state machine on this object.</summary>
-    public Animator AddLayer()
+    public Animator AddLayer(string name)
     {
         var layer = gameObject.AddComponent(new Animator());
         layers.Add(layer);
+        names.Add(name);
         return layer;
+    }
+
+    /// <summary>The layer of this name, for a widget that fires its triggers on one state machine.</summary>
+    public Animator? Layer(string name)
+    {
+        int i = names.IndexOf(name);
+        return i < 0 ? null : layers[i];
     }
 
     public void SetTrigger(int id)

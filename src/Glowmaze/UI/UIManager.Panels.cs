@@ -21,6 +21,9 @@ public sealed partial class UIManager
     /// <summary>The levels-grid toggle button last pressed.</summary>
     public UIImage? levelsGridImage;
 
+    /// <summary>The interface layer that moves the lose dialog's restart button.</summary>
+    public const string RestartLayer = "lose restart";
+
     bool preferencesVisible;
     RecolorSprite? recolorScriptPreferences;
 
@@ -245,7 +248,8 @@ public sealed partial class UIManager
     public void OnClickButtonStoreInLoose(RecolorSprite? recolorScript)
     {
         OnClickButtonStore(recolorScript);
-        if (animator != null) LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator, storeVisible);
+        // The restart button's switch lives on its own layer of the interface's state machine.
+        LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator?.Layer(RestartLayer), storeVisible);
     }
 
     /// <summary>A hook of the store's out-animation.</summary>

@@ -1,0 +1,26 @@
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>Fades its element in while <see cref="shown"/> answers true and out otherwise.</summary>
+public sealed class FadeWhile : Component
+{
+    public Func<bool>? shown;
+
+    /// <summary>Seconds a full fade takes.</summary>
+    public float seconds = 0.3f;
+
+    UIRect? rect;
+
+    protected internal override void Awake() => rect = GetComponent<UIRect>();
+
+    protected internal override void Update()
+    {
+        if (rect == null || shown == null) return;
+        float target = shown() ? 1f : 0f;
+        if (rect.alpha == target) return;
+        float step = seconds > 0f ? Time.deltaTime / seconds : 1f;
+        rect.alpha = rect.alpha < target ? Math.Min(target, rect.alpha + step) : Math.Max(target, rect.alpha - step);
+    }
+}
