@@ -57,6 +57,55 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_solved_level_brings_the_won_dialog_and_its_button_starts_the_next_level()
+    {
+        using var game = Playing();
+        game.Game.MazeSolved();
+        game.StepUntil(() => game.UI.IsInState("game_win_in"), what: "the level-won dialog");
+        game.Step(60);
+
+        game.ClickButton(game.Interface.NextLevelButton);
+
+        Assert.Equal(1, game.Game.LevelNumber);
+        game.StepUntil(() => game.Game.gameRunning, what: "the next level's start");
+        Assert.True(game.UI.IsIdle());
+    }
+
+    [Fact]
+    public void After_the_last_level_the_end_dialog_leads_back_to_the_first()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, GameManager.DefaultLevelsCount - 1);
+        using var game = Playing(store);
+        game.Game.MazeSolved();
+        game.StepUntil(() => game.UI.IsInState("game_end_in"), what: "the end-of-game dialog");
+        game.Step(60);
+
+        game.ClickButton(game.Interface.PlayAgainButton);
+
+        Assert.Equal(0, game.Game.LevelNumber);
+        game.StepUntil(() => game.Game.gameRunning, what: "the first level's start");
+        Assert.True(game.UI.IsIdle());
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_keeps_the_menu_up()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "Maze#1.json"), "{ broken");
+        using var game = new TestGame(levelsDir: folder.Path, intro: true);
+        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the main menu");
+        game.Step(60);
+
+        game.ClickButton(game.Interface.StartButton);
+        game.Step(120);
+
+        Assert.True(game.UI.IsInMainMenu());
+        Assert.False(game.Game.gameRunning);
+        Assert.NotEqual("", game.Generator.loadError);
+    }
+
+    [Fact]
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
         using var game = AtMenu();

@@ -80,8 +80,8 @@ static class InterfaceDialogs
         var count = Element(rect, "Count", Centre, new Vector2(120f, 84f), new Vector2(52f, 26f));
         AccentLabel(count, "0", 70f);
         var label = Element(rect, "Label", Centre, new Vector2(340f, 56f), new Vector2(0f, -46f));
-        Label(label, "", 38f, TextMain);
-        label.gameObject.AddComponent(new LocalizedText { key = "UseBattery" });
+        Label(label, "", 40f, TextMain);
+        label.gameObject.AddComponent(new LocalizedText { key = "Revive" });
         return button;
     }
 

@@ -152,11 +152,16 @@ public sealed partial class UIManager
         Fire(gameEndInHash);
     }
 
+    /// <summary>
+    /// The level-won dialog's button: the next level is built around the cube and play moves on.
+    /// When the next level cannot be loaded the dialog stays and nothing moves on, so the solved
+    /// level is never started again in its place.
+    /// </summary>
     public void OnNextLevelButtonClick()
     {
         PlaySound(AudioClipSfxEnum.Play);
+        if (GameManager.instance is { } game && !game.NextMaze()) return;
         Fire(gameWinOutHash);
-        GameManager.instance?.NextMaze();
         SceneDirector.instance?.OnNextLevelButtonClick();
     }
 
@@ -168,8 +173,9 @@ public sealed partial class UIManager
     /// </summary>
     public void OnPlayAgainButtonClick()
     {
-        OnClickEndGameButton();
         PlaySound(AudioClipSfxEnum.Play);
-        if (GameManager.instance?.NextMaze() == true) SceneDirector.instance?.OnNextLevelButtonClick();
+        if (GameManager.instance is { } game && !game.NextMaze()) return;
+        OnClickEndGameButton();
+        SceneDirector.instance?.OnNextLevelButtonClick();
     }
 }

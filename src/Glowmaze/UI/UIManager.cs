@@ -181,9 +181,10 @@ public sealed partial class UIManager : Component
     // ---- the main menu ----
 
     /// <summary>Starts or resumes play from the main menu (the start button, or a level picked in the grid).</summary>
+    /// <remarks>A level that cannot be loaded leaves the menu where it is; the window shows the load error.</remarks>
     public void OnStartButtonClick()
     {
-        GameManager.instance?.LoadGame();
+        if (GameManager.instance is { } game && !game.LoadGame()) return;
         CloseMenuPanels();
         DisableToggle(levelsGridImage?.gameObject);
         DisableToggle(recolorScriptPreferences?.gameObject);
