@@ -125,6 +125,17 @@ sealed class TestGame : IDisposable
         Step();
     }
 
+    /// <summary>Runs frames until <paramref name="done"/> holds; answers whether it came true within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
     public void Dispose() => Scene.Dispose();
 }
 
