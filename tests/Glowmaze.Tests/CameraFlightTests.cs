@@ -74,6 +74,35 @@ public class CameraFlightTests
 
         game.Click(new Vector2(270, 480));
         Assert.NotEqual(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+
+        // The flight goes all the way to the door before it cuts back.
+        var camera = Camera(game);
+        var exitView = camera.FlightToDoorParams.ExitDoorCoord + camera.offset;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 20 && camera.cameraState != CameraStateEnum.FollowTheCube; frame++)
+        {
+            game.Scene.Step();
+            closest = Math.Min(closest, Vector3.Distance(camera.gameObject.position, exitView));
+        }
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        Assert.True(closest < 0.32f, $"the camera turned back {closest} short of the exit view");
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Moving_on_to_the_next_level_flies_from_the_fourth_level_on(int solved, bool flies)
+    {
+        using var game = Started(solved);
+        game.Game.MazeSolved();
+        game.Step(200); // the walk out
+        Assert.True(game.Game.NextMaze());
+        game.World.SceneDirector.OnNextLevelButtonClick();
+        Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+
+        game.Step(182); // play starts three seconds later
+        Assert.True(game.Game.gameRunning);
+        Assert.Equal(flies ? CameraStateEnum.FlightToExit : CameraStateEnum.FollowTheCube, Camera(game).cameraState);
     }
 
     [Fact]
