@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
@@ -81,5 +82,91 @@ public class DoorTests
         game.Step(60);
         Assert.False(game.Roll(GameKey.Left));
         Assert.Equal(new IntVector2(3, 1), control.coordinates);
+    }
+
+    /// <summary>
+    /// A corridor with a red battery, a red and a blue door turned across it, built with the
+    /// colour symbols <paramref name="symbolsOn"/>.
+    /// </summary>
+    static TestGame SymbolCorridor(TempFolder folder, bool symbolsOn)
+    {
+        var data = ColourMap.Build("########", "#S.Rrb.#", "########");
+        data.cellsRotationsY[data.IndexOf(4, 1)] = 90f;
+        data.cellsRotationsY[data.IndexOf(5, 1)] = 90f;
+        Records.WriteLevel(folder.Path, 0, Records.Json(data));
+        var store = new MemoryKeyValueStore();
+        ColourSymbolsSetting.Set(store, symbolsOn);
+        var game = new TestGame(store, folder.Path);
+        game.Play(0);
+        return game;
+    }
+
+    static ColourSymbol SymbolAt(TestGame game, int x, int z) =>
+        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<ColourSymbol>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colour_symbols_are_drawn_on_doors_and_batteries_only_while_the_setting_is_on(bool on)
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, on);
+        var symbols = new[] { SymbolAt(game, 3, 1), SymbolAt(game, 4, 1), SymbolAt(game, 5, 1) };
+        foreach (var symbol in symbols) Assert.Equal(on, symbol.symbolRenderer!.enabled);
+
+        // Changing the setting redraws the board at once.
+        ColourSymbolsSetting.Set(game.Store, !on);
+        foreach (var symbol in symbols) Assert.Equal(!on, symbol.symbolRenderer!.enabled);
+    }
+
+    [Fact]
+    public void A_colour_symbol_has_its_colours_shape_and_tint_and_lies_flat_above_the_door_facing_the_camera()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, true);
+        var palette = game.World.ColorManager;
+        var red = SymbolAt(game, 4, 1);
+        var blue = SymbolAt(game, 5, 1);
+
+        Assert.NotSame(red.symbolRenderer!.mesh, blue.symbolRenderer!.mesh);
+        Assert.NotEqual(red.symbolRenderer.mesh!.vertices, blue.symbolRenderer.mesh!.vertices);
+        Assert.Equal(Content.ColourSymbols.Build(CellColorEnum.Red).vertices, red.symbolRenderer.mesh.vertices);
+        Assert.Same(red.symbolRenderer.mesh, SymbolAt(game, 3, 1).symbolRenderer!.mesh); // the red battery's
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.symbolRenderer.material!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.symbolRenderer.material!.color);
+
+        var door = DoorAt(game, 4, 1).gameObject;
+        game.Step();
+        // Flat, its top along the camera's view across the ground, though the door is turned.
+        var symbol = red.gameObject;
+        var offset = game.World.CameraController.offset;
+        var away = Vector3.Normalize(new Vector3(-offset.X, 0, -offset.Z));
+        Assert.True(Vector3.Dot(symbol.TransformDirection(Vector3.UnitZ), away) > 0.999f, $"{symbol.TransformDirection(Vector3.UnitZ)} vs {away}, door {door.eulerAngles}");
+        Assert.True(Vector3.Dot(symbol.TransformDirection(Vector3.UnitY), Vector3.UnitY) > 0.999f);
+
+        // Above everything else the door is made of.
+        float top = float.MinValue;
+        foreach (var part in door.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (part == red.symbolRenderer) continue;
+            foreach (var v in part.mesh!.vertices) top = Math.Max(top, part.gameObject.TransformPoint(v).Y);
+        }
+        Assert.True(symbol.position.Y > top, $"the symbol at {symbol.position.Y} is not above the door's top {top}");
+    }
+
+    [Fact]
+    public void A_taken_batterys_symbol_goes_with_it()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, true);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.Game.StartGame();
+        game.Step();
+        var symbol = SymbolAt(game, 3, 1);
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.False(symbol.gameObject.activeInHierarchy);
+        ColourSymbolsSetting.Set(game.Store, true);
+        Assert.False(symbol.gameObject.activeInHierarchy);
     }
 }

@@ -22,6 +22,9 @@ public sealed class DoorTemplates
     readonly Mesh BatteryMesh = BuildBattery();
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
 
+    // One shape per colour, shared: each symbol tints its own material instead of its mesh.
+    readonly Mesh[] SymbolMeshes = ColourSymbols.All();
+
     /// <summary>A plain colour door.</summary>
     public Template Door() => new("Door", scene => BuildDoor(scene, "Door", new Door(), great: false, exit: false));
 
@@ -53,6 +56,7 @@ public sealed class DoorTemplates
             arch.AddComponent(new PointLight { color = Palette.ExitPad, intensity = great ? 1.6f : 1.0f, range = great ? 4.5f : 3f });
             arch.localPosition = new Vector3(0, 0, 0);
         }
+        door.symbol = AddSymbol(scene, root, SymbolHeight(great, exit));
 
         var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? 1.1f : 0.8f, range = exit ? 2.8f : 2.2f });
         door.light = light;
@@ -100,9 +104,36 @@ public sealed class DoorTemplates
         var flaring = animator.AddState("recharge", flare);
         animator.AddTransition(idle, flaring, "recharge");
 
-        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light });
+        var symbol = AddSymbol(scene, root, Floor + 0.68f);
+        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light, symbol = symbol });
         return root;
     });
+
+    /// <summary>
+    /// The colour symbol, lying flat: over a plain door's lintel, over the top of an exit door's
+    /// arch, a little above a battery. Hidden until it learns the setting.
+    /// </summary>
+    ColourSymbol AddSymbol(Scene scene, SceneObject root, float height)
+    {
+        var obj = scene.CreateObject("Colour symbol", root);
+        obj.localPosition = new Vector3(0, height, 0);
+        var renderer = obj.AddComponent(new MeshRenderer
+        {
+            mesh = SymbolMeshes[0],
+            material = new Material("Colour symbol", Color.white) { emission = 1.2f },
+            enabled = false,
+        });
+        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, shapes = SymbolMeshes });
+    }
+
+    /// <summary>Just clear of the door's highest part: the lintel, or the crown of the arch.</summary>
+    static float SymbolHeight(bool great, bool exit)
+    {
+        float lintelTop = Floor + (great ? 1.35f : 1f) + 0.08f;
+        if (!exit) return lintelTop + 0.06f;
+        float radius = great ? 0.62f : 0.5f;
+        return lintelTop + radius * 0.7f + 0.045f + 0.08f;
+    }
 
     static Mesh BuildFrame(float height, float halfWidth)
     {
