@@ -85,12 +85,12 @@ public class DoorTests
     }
 
     /// <summary>
-    /// A corridor with a red battery, a red and a blue door turned across it, built with the
+    /// A corridor with a red battery, a red and a blue door turned across it and a blue battery, built with the
     /// colour symbols <paramref name="symbolsOn"/>.
     /// </summary>
     static TestGame SymbolCorridor(TempFolder folder, bool symbolsOn)
     {
-        var data = ColourMap.Build("########", "#S.Rrb.#", "########");
+        var data = ColourMap.Build("#########", "#S.Rrb.B#", "#########");
         data.cellsRotationsY[data.IndexOf(4, 1)] = 90f;
         data.cellsRotationsY[data.IndexOf(5, 1)] = 90f;
         Records.WriteLevel(folder.Path, 0, Records.Json(data));
@@ -168,5 +168,68 @@ public class DoorTests
         Assert.False(symbol.gameObject.activeInHierarchy);
         ColourSymbolsSetting.Set(game.Store, true);
         Assert.False(symbol.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Every_door_and_battery_shows_its_own_colour_on_its_own_mesh_and_light()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, false);
+        var palette = game.World.ColorManager;
+        var red = DoorAt(game, 4, 1);
+        var blue = DoorAt(game, 5, 1);
+        var battery = game.Game.currentMaze!.GetCell(new IntVector2(3, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+
+        Assert.All(red.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
+        Assert.All(blue.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
+        Assert.All(battery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
+        var blueBattery = game.Game.currentMaze.GetCell(new IntVector2(7, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+        Assert.All(blueBattery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.light!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.light!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), battery.light!.color);
+        Assert.NotSame(red.light, blue.light);
+    }
+
+    static MeshRenderer? Arch(Door door)
+    {
+        foreach (var part in door.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (part.gameObject.name == "Arch") return part;
+        return null;
+    }
+
+    static float Top(MeshRenderer part)
+    {
+        float top = float.MinValue;
+        foreach (var v in part.mesh!.vertices) top = Math.Max(top, part.gameObject.TransformPoint(v).Y);
+        return top;
+    }
+
+    [Fact]
+    public void Exit_doors_stand_out_by_a_glowing_arch_and_the_last_levels_by_a_grander_one()
+    {
+        using var folder = new TempFolder();
+        var data = ColourMap.Build("#####", "#tSX#", "#####");
+        data.cellsType[data.IndexOf(2, 0)] = (int)CellType.GreatDoorWithExit;
+        data.cellsColor[data.IndexOf(2, 0)] = (int)CellColorEnum.Teal;
+        using var game = TestGame.InRoom(folder, data);
+        var plain = DoorAt(game, 1, 1);
+        var exit = DoorAt(game, 3, 1);
+        var great = DoorAt(game, 2, 0);
+
+        Assert.IsType<Door>(plain);
+        Assert.IsType<DoorWithExit>(exit);
+        Assert.IsType<DoorWithExit>(great);
+        Assert.Null(Arch(plain));
+        var arch = Arch(exit)!;
+        var grandArch = Arch(great)!;
+        Assert.True(arch.material!.emission > plain.meshFilter!.material!.emission);
+        Assert.NotNull(arch.GetComponent<PointLight>());
+        Assert.True(Top(grandArch) > Top(arch) + 0.3f);
+        Assert.True(grandArch.mesh!.vertexCount > arch.mesh!.vertexCount);
+        Assert.True(grandArch.GetComponent<PointLight>()!.intensity > arch.GetComponent<PointLight>()!.intensity);
+        // Every door keeps a light of its own colour besides the arch's.
+        foreach (var door in new[] { plain, exit, great })
+            Assert.Equal(game.World.ColorManager.GetColorFromEnum(CellColorEnum.Teal), door.light!.color);
     }
 }

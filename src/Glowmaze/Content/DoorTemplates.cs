@@ -18,7 +18,7 @@ public sealed class DoorTemplates
     readonly Mesh FrameMesh = BuildFrame(1f, 0.5f);
     readonly Mesh ArchMesh = BuildArch(0.5f, 1f, 9, "Exit arch");
     readonly Mesh GreatFrameMesh = BuildFrame(1.35f, 0.56f);
-    readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch");
+    readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch", finials: true);
     readonly Mesh BatteryMesh = BuildBattery();
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
 
@@ -132,7 +132,8 @@ public sealed class DoorTemplates
         float lintelTop = Floor + (great ? 1.35f : 1f) + 0.08f;
         if (!exit) return lintelTop + 0.06f;
         float radius = great ? 0.62f : 0.5f;
-        return lintelTop + radius * 0.7f + 0.045f + 0.08f;
+        float crown = great ? radius * 0.7f + 0.16f : radius * 0.7f + 0.045f;
+        return lintelTop + crown + 0.08f;
     }
 
     static Mesh BuildFrame(float height, float halfWidth)
@@ -145,8 +146,8 @@ public sealed class DoorTemplates
         return b.ToMesh("Door frame");
     }
 
-    /// <summary>A half ring of blocks over the frame.</summary>
-    static Mesh BuildArch(float radius, float baseHeight, int segments, string name)
+    /// <summary>A half ring of blocks over the frame; the last level's door also gets a glowing cap on each post and a keystone.</summary>
+    static Mesh BuildArch(float radius, float baseHeight, int segments, string name, bool finials = false)
     {
         var b = new Meshes.Builder();
         float y0 = Floor + baseHeight + 0.08f;
@@ -155,6 +156,13 @@ public sealed class DoorTemplates
             float a = MathF.PI * (i + 0.5f) / segments;
             var centre = new Vector3(MathF.Cos(a) * radius, y0 + MathF.Sin(a) * radius * 0.7f, 0);
             b.AddBox(new Vector3(0.09f, 0.09f, 0.2f), centre);
+        }
+        if (finials)
+        {
+            float postX = radius - 0.11f; // over the frame's posts
+            b.AddBox(new Vector3(0.16f, 0.16f, 0.34f), new Vector3(-postX, y0 + 0.08f, 0));
+            b.AddBox(new Vector3(0.16f, 0.16f, 0.34f), new Vector3(postX, y0 + 0.08f, 0));
+            b.AddBox(new Vector3(0.14f, 0.2f, 0.26f), new Vector3(0, y0 + radius * 0.7f + 0.06f, 0));
         }
         return b.ToMesh(name);
     }
