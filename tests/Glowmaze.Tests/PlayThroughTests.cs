@@ -25,7 +25,7 @@ public class PlayThroughTests
         Assert.True(game.Game.IsGameRunning());
 
         var startColour = game.World.ColorManager.GetCurrentColorAsEnum();
-        var route = Route.Find(data, startColour);
+        var route = Route.Find(data, startColour, game.World.Cube.maxCharge);
         Assert.True(route != null, "no way from the start to the exit");
         var control = game.World.CubeControl;
         foreach (var direction in route!)
@@ -57,13 +57,16 @@ public class PlayThroughTests
     /// <summary>
     /// A breadth-first search over a level record under the rules the cube plays by: walls and the
     /// doors beside the start (shut behind the cube) block, any other door lets only a cube of its
-    /// colour through, and a battery gives its colour the first time it is reached.
+    /// colour through, every cell costs a charge, a battery refills the cube and gives its colour the
+    /// first time it is reached, a cube left with no charge off the exit is dead.
     /// </summary>
     static class Route
     {
-        readonly record struct State(IntVector2 cell, CellColorEnum colour, ulong usedBatteries);
+        readonly record struct Place(IntVector2 cell, CellColorEnum colour, ulong usedBatteries);
 
-        public static List<MazeDirection>? Find(MazeData data, CellColorEnum colour)
+        readonly record struct State(Place place, int charge);
+
+        public static List<MazeDirection>? Find(MazeData data, CellColorEnum colour, int fullCharge)
         {
             var batteries = new Dictionary<IntVector2, int>();
             for (int x = 0; x <= data.size.x; x++)
@@ -71,24 +74,31 @@ public class PlayThroughTests
                     if (data.TypeAt(x, z) == CellType.Battery) batteries[new IntVector2(x, z)] = batteries.Count;
             Assert.True(batteries.Count <= 64, "too many batteries to search");
 
-            var start = new State(data.playerStartCoordinates, colour, 0);
+            var start = new State(new Place(data.playerStartCoordinates, colour, 0), fullCharge);
             var cameFrom = new Dictionary<State, (State from, MazeDirection step)>();
+            // A place reached again, later, is only worth going on from with more charge left.
+            var bestCharge = new Dictionary<Place, int> { [start.place] = fullCharge };
             var queue = new Queue<State>();
             queue.Enqueue(start);
-            cameFrom[start] = (start, MazeDirection.None);
             while (queue.Count > 0)
             {
                 var here = queue.Dequeue();
-                if (here.cell == data.exitDoorCoordinates) return PathTo(here, start, cameFrom);
                 for (int d = 0; d < MazeDirections.Count; d++)
                 {
                     var dir = (MazeDirection)d;
-                    var to = here.cell + dir.ToIntVector2();
-                    if (!Enterable(data, to, here.colour)) continue;
-                    var next = here with { cell = to };
-                    if (batteries.TryGetValue(to, out int b) && (here.usedBatteries & (1UL << b)) == 0)
-                        next = new State(to, (CellColorEnum)data.cellsColor[data.IndexOf(to.x, to.z)], here.usedBatteries | (1UL << b));
-                    if (cameFrom.ContainsKey(next)) continue;
+                    var to = here.place.cell + dir.ToIntVector2();
+                    if (!Enterable(data, to, here.place.colour)) continue;
+                    var next = new State(here.place with { cell = to }, here.charge - 1);
+                    if (batteries.TryGetValue(to, out int b) && (here.place.usedBatteries & (1UL << b)) == 0)
+                        next = new State(new Place(to, (CellColorEnum)data.cellsColor[data.IndexOf(to.x, to.z)], here.place.usedBatteries | (1UL << b)), fullCharge);
+                    if (to == data.exitDoorCoordinates)
+                    {
+                        cameFrom[next] = (here, dir);
+                        return PathTo(next, start, cameFrom);
+                    }
+                    if (next.charge <= 0) continue;
+                    if (bestCharge.TryGetValue(next.place, out int best) && best >= next.charge) continue;
+                    bestCharge[next.place] = next.charge;
                     cameFrom[next] = (here, dir);
                     queue.Enqueue(next);
                 }
@@ -120,4 +130,38 @@ public class PlayThroughTests
             return path;
         }
     }
+
+    /// <summary>Every shipped level, walked on the shortest route the rules allow; the flight over it is sat out.</summary>
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_shipped_level_can_be_walked_from_its_start_to_its_exit(int level)
+    {
+        using var game = new TestGame();
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        int solved = 0;
+        game.Game.MazePassedHandler += (_, _) => solved++;
+        game.Play(level);
+        var data = game.Generator.data!;
+        game.World.SceneDirector.CloseDoor(false);
+        game.World.CameraController.cameraState = CameraStateEnum.FollowTheCube;
+        game.Game.StartGame();
+        Assert.True(game.StepUntil(() => game.Game.IsGameRunning(), 60 * 60));
+
+        var cube = game.World.Cube;
+        var route = Route.Find(data, game.World.ColorManager.GetCurrentColorAsEnum(), cube.maxCharge);
+        Assert.True(route != null, $"level {level + 1} has no way from its start to its exit");
+        var control = game.World.CubeControl;
+        for (int i = 0; i < route!.Count && solved == 0; i++)
+        {
+            var direction = route[i];
+            var expected = control.coordinates + direction.ToIntVector2();
+            Assert.True(game.Roll(KeyOf[(int)direction]),
+                $"level {level + 1}, step {i + 1} of {route.Count}: {direction} from {control.coordinates} refused (charge {cube.charge}, colour {cube.color})");
+            Assert.True(solved > 0 || expected == control.coordinates, $"level {level + 1}, step {i + 1}: the cube ended at {control.coordinates}, not {expected}");
+        }
+        Assert.Equal(1, solved);
+        Assert.False(cube.discharged);
+    }
+
+    public static IEnumerable<object[]> AllLevels() => Enumerable.Range(0, 25).Select(l => new object[] { l });
 }
