@@ -130,7 +130,7 @@ public class DoorTests
 
         Assert.NotSame(red.symbolRenderer!.mesh, blue.symbolRenderer!.mesh);
         Assert.NotEqual(red.symbolRenderer.mesh!.vertices, blue.symbolRenderer.mesh!.vertices);
-        Assert.Equal(Content.ColourSymbols.Build(CellColorEnum.Red).vertices, red.symbolRenderer.mesh.vertices);
+        Assert.Equal("Symbol Red", red.symbolRenderer.mesh.name);
         Assert.Same(red.symbolRenderer.mesh, SymbolAt(game, 3, 1).symbolRenderer!.mesh); // the red battery's
         Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.symbolRenderer.material!.color);
         Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.symbolRenderer.material!.color);

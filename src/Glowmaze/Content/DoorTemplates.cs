@@ -22,8 +22,11 @@ public sealed class DoorTemplates
     readonly Mesh BatteryMesh = BuildBattery();
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
 
+    /// <summary>Width of a colour symbol: large enough to read from the camera, still inside the door's width.</summary>
+    const float SymbolSize = 0.4f;
+
     // One shape per colour, shared: each symbol tints its own material instead of its mesh.
-    readonly Mesh[] SymbolMeshes = ColourSymbols.All();
+    readonly Mesh[] SymbolMeshes = ColourSymbols.All(SymbolSize);
 
     /// <summary>A plain colour door.</summary>
     public Template Door() => new("Door", scene => BuildDoor(scene, "Door", new Door(), great: false, exit: false));
