@@ -141,4 +141,27 @@ public class StagingTests
         Assert.Equal(CameraStateEnum.None, camera.cameraState);
         Assert.Equal(0, menus);
     }
+
+    [Fact]
+    public void A_flick_that_runs_out_onto_the_exit_still_walks_the_cube_five_cells_out()
+    {
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(ColourMap.Build("###", "#E#", "#.#", "#.#", "#.#", "#S#", "###")));
+        using var game = new TestGame(levelsDir: folder.Path, input: new InputService { screenHeight = 960f });
+        game.World.SaveManager.ControlType = (int)ControlType.Swipes;
+        game.Play(0);
+        game.Game.StartGame();
+        game.Step();
+        int solved = 0;
+        game.Game.MazePassedHandler += (_, _) => solved++;
+
+        game.Press(new Vector2(300, 300));
+        game.Drag(new Vector2(100, 100), 3); // up the screen's diagonal: north
+        game.Release();
+        game.Settle();
+
+        Assert.True(solved == 1, $"at {game.World.CubeControl.coordinates}, push {game.World.CubeControl.SwipePower}");
+        Assert.Equal(new IntVector2(1, 10), game.World.CubeControl.coordinates);
+        Assert.False(game.World.CubeControl.IsWalking);
+    }
 }
