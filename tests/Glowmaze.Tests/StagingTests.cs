@@ -82,10 +82,16 @@ public class StagingTests
         Assert.Equal(start.gameObject.position, cube.position);
         Assert.Equal(game.Generator.data.playerStartCoordinates, control.coordinates);
 
+        int starts = 0;
+        game.Game.LevelLoadedEvent += _ => starts++;
+        game.Step(60);
+        game.World.SceneDirector.OnNextLevelButtonClick(); // pressed again: play still starts once
         game.Step(178);
         Assert.False(game.Game.gameRunning);
         game.Step(4);
         Assert.True(game.Game.gameRunning);
+        game.Step(200);
+        Assert.Equal(1, starts);
     }
 
     [Fact]
