@@ -65,6 +65,22 @@ public class CameraFlightTests
     }
 
     [Fact]
+    public void Back_to_the_menu_during_a_skipped_flight_leaves_the_camera_standing()
+    {
+        using var game = Started(3);
+        game.Scene.Step(30);
+        game.Click(new Vector2(270, 480));
+        Assert.Equal(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+        game.Scene.Step(20);
+        var where = Camera(game).gameObject.position;
+
+        Camera(game).OnBackToMenu();
+        game.Scene.Step(80);
+        Assert.Equal(CameraStateEnum.None, Camera(game).cameraState);
+        Assert.Equal(where, Camera(game).gameObject.position);
+    }
+
+    [Fact]
     public void A_click_once_the_fade_has_begun_changes_nothing()
     {
         using var game = Started(3);
