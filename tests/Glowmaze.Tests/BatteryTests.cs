@@ -5,7 +5,7 @@ namespace Glowmaze.Tests;
 /// <summary>Batteries as the player meets them: fuel and a new colour, then gone.</summary>
 public class BatteryTests
 {
-    /// <summary>A corridor east of the start with a battery two cells away; the level is teal (no start door).</summary>
+    /// <summary>A level drawn with <see cref="ColourMap"/>, started and steered with the D-pad, its colour settled on the cube.</summary>
     internal static TestGame StartedIn(TempFolder folder, params string[] rows)
     {
         var game = TestGame.InRoom(folder, ColourMap.Build(rows));
