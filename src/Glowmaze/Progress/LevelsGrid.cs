@@ -76,8 +76,10 @@ public sealed class LevelsGrid : Component
     /// <summary>Hands the start to the interface, which loads the level and closes the panel.</summary>
     public void StartGameWithDelay() => UIManager.instance?.OnStartButtonClick();
 
+    /// <summary>Every button is in: the levels toggle may be pressed again.</summary>
     public void GridAnimInFinished() => UIManager.instance?.ToggleLevelsGridButton(true);
 
+    /// <summary>Every button is out: the toggle wakes, and the menu slides back unless a level is starting.</summary>
     public void GridAnimOutFinished()
     {
         var ui = UIManager.instance;
