@@ -9,8 +9,8 @@ namespace Glowmaze;
 /// </summary>
 public sealed class LevelsGrid : Component
 {
-    /// <summary>Seconds the grid waits after opening before the first button comes in, while the menu slides away.</summary>
-    const float InDelaySeconds = 0.4f;
+    /// <summary>The wait after opening before the first button comes in, while the menu slides away.</summary>
+    static readonly WaitForSeconds InDelay = new(0.4f);
 
     public int gridSize = 30;
     public int gridCols = 5;
@@ -107,7 +107,7 @@ public sealed class LevelsGrid : Component
 
         if (direction)
         {
-            yield return new WaitForSeconds(InDelaySeconds);
+            yield return InDelay;
             // The first row comes in in order, every later row in a shuffled order.
             for (int k = 0; k < cols; k++) row[k] = k;
             for (int i = 0, ri = 0; i < gridSize; i++, ri++)
