@@ -80,4 +80,46 @@ public sealed class UIManager : Component
         BackToMenuEvent?.Invoke();
         GameManager.instance?.HideCube();
     }
+
+    // ---- stubs for the panels (the flow engineer replaces these) ----
+    public delegate bool UpdateEnergy(Glowmaze.Platform.UI.UIRect batteriesButton);
+    public delegate void BatteryButtonClickDelegate(Glowmaze.Platform.UI.UIRect batteriesButton);
+
+    public event UpdateEnergy? UpdateEnergyGameOverEvent;
+    public event BatteryButtonClickDelegate? BatteryButtonClickEvent;
+
+    public Glowmaze.Platform.UI.UIRect? AdsButton;
+    public Glowmaze.Platform.UI.UIRect? BatteriesButton;
+    public Glowmaze.Platform.UI.UIImage? levelsGridImage;
+    public bool levelsGridVisible;
+    public bool storeVisible;
+
+    public void OnStartButtonClick() { }
+
+    public void ToggleLevelsGridButton(bool value)
+    {
+        if (levelsGridImage?.GetComponent<Glowmaze.Platform.UI.UIButton>() is { } button) button.interactable = value;
+    }
+
+    public void OnHideLevelsGrid()
+    {
+        if (!storeVisible) MoveMenuDown();
+        levelsGridVisible = false;
+    }
+
+    public void MoveMenuDown() { }
+    public void MoveMenuUp() { }
+
+    public void UpdateBatteriesCounter()
+    {
+        bool spare = BatteriesButton != null && UpdateEnergyGameOverEvent?.Invoke(BatteriesButton) == true;
+        AdsButton?.gameObject.SetActive(!spare);
+        BatteriesButton?.gameObject.SetActive(spare);
+    }
+
+    public void OnButtonClickUseBattery()
+    {
+        if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
+        OnResurrect();
+    }
 }

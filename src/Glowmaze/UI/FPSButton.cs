@@ -1,0 +1,13 @@
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>The settings panel's frame-rate button: an icon and a held icon for 30 and for 60 frames per second.</summary>
+public sealed class FPSButton
+{
+    public UIImage? Image;
+    public Sprite? fps30;
+    public Sprite? fps30Pressed;
+    public Sprite? fps60;
+    public Sprite? fps60Pressed;
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The store panel: the coin counter over the upgrade buttons, which cascade in and out one after
+/// another. It opens in the main menu (at its authored place, after the menu has slid up) or
+/// during play (at <see cref="inGamePosition"/>, at once, without the main-menu-only parts).
+/// </summary>
+public sealed class StoreUI : Component
+{
+    public delegate void ShowStoreDelegate(UIText counter);
+
+    /// <summary>The balance of a player who has never been given coins.</summary>
+    const int FirstStartCoinsNum = 2;
+
+    /// <summary>The analytics service's own name for a list of items shown to the player.</summary>
+    const string ViewItemListEvent = "view_item_list";
+
+    static readonly WaitForSeconds OpenDelay = new(1f);
+    static readonly WaitForSeconds ButtonInterval = new(0.1f);
+
+    /// <summary>Shows the coin balance.</summary>
+    public UIText? counter;
+
+    /// <summary>Parts of the panel shown only in the main menu.</summary>
+    public SceneObject[] objTohideInGameStore = Array.Empty<SceneObject>();
+
+    /// <summary>The panel's anchored position while playing.</summary>
+    public Vector2 inGamePosition;
+
+    /// <summary>Published first whenever the panel opens, with the counter.</summary>
+    public event ShowStoreDelegate? ShowStoreEvent;
+
+    readonly int inHash = Animator.StringToHash("button_in");
+    readonly int outHash = Animator.StringToHash("button_out");
+    readonly int updateCounterHash = Animator.StringToHash("update_counter");
+
+    Animator? animator;
+    Animator[] animators = Array.Empty<Animator>();
+    TimedTask? animationCoroutine;
+    string batteriesValue = "0";
+    UIRect? rectTransform;
+    Vector2 stockPosition;
+
+    // The coin balance is read straight from the save until the economy owns it.
+    int CoinsNum => Scene.Services.Store.GetInt(PrefsTags.COINS_NUM, FirstStartCoinsNum);
+
+    protected internal override void Start()
+    {
+        // Entry 0 is the panel's own state machine; the rest are the buttons', in hierarchy order.
+        animators = gameObject.GetComponentsInChildren<Animator>().ToArray();
+        animator = GetComponent<Animator>();
+        rectTransform = GetComponent<UIRect>();
+        // Anchored, so the place holds before the canvas has laid the panel out.
+        if (rectTransform != null) stockPosition = rectTransform.anchoredPosition;
+        if (counter != null) counter.text = CoinsText();
+    }
+
+    /// <summary>Opens the panel in the main menu; the buttons come in after the menu has slid up.</summary>
+    public void ShowStore() => Show(stockPosition, mainMenu: true, "Show store");
+
+    /// <summary>Opens the panel over the running level.</summary>
+    public void ShowStoreInGame() => Show(inGamePosition, mainMenu: false, "Show store in game");
+
+    /// <summary>Takes the buttons out; the menu slides back down at the end unless the levels grid is open.</summary>
+    public void HideStore() => StartAnimCoroutine(false, false);
+
+    /// <summary>Stops the running cascade and starts one that brings the buttons in (true) or takes them out.</summary>
+    public void StartAnimCoroutine(bool direction, bool delay)
+    {
+        if (animationCoroutine != null) StopCoroutine(animationCoroutine);
+        animationCoroutine = StartCoroutine(AnimateGrid(direction, delay));
+    }
+
+    /// <summary>The balance changed: the counter takes it when its update animation reaches its change moment.</summary>
+    public void OnCoinsAmountChanged()
+    {
+        batteriesValue = CoinsText();
+        AnimUpdateBatteriesCounter();
+    }
+
+    /// <summary>The "update_counter" animation's change moment.</summary>
+    public void UpdateBatteriesCounterEvent()
+    {
+        if (counter != null) counter.text = batteriesValue;
+    }
+
+    /// <summary>Shows <paramref name="counterValue"/> on the counter at once.</summary>
+    public void UpdateBatteriesCounter(string counterValue)
+    {
+        if (counter != null) counter.text = counterValue;
+    }
+
+    void AnimUpdateBatteriesCounter() => animator?.SetTrigger(updateCounterHash);
+
+    void Show(Vector2 position, bool mainMenu, string analyticsParameter)
+    {
+        if (counter != null)
+        {
+            ShowStoreEvent?.Invoke(counter);
+            counter.text = CoinsText();
+        }
+        if (rectTransform != null) rectTransform.anchoredPosition = position;
+        foreach (var obj in objTohideInGameStore) obj?.SetActive(mainMenu);
+        StartAnimCoroutine(true, mainMenu);
+        Scene.Services.Analytics.LogEvent(ViewItemListEvent, analyticsParameter, "store");
+    }
+
+    IEnumerator<object?> AnimateGrid(bool direction, bool delay)
+    {
+        if (delay) yield return OpenDelay;
+        for (int i = 1; i < animators.Length; i++)
+        {
+            var a = animators[i];
+            if (direction)
+            {
+                a.ResetTrigger(outHash);
+                a.SetTrigger(inHash);
+            }
+            else
+            {
+                a.ResetTrigger(inHash);
+                a.SetTrigger(outHash);
+            }
+            yield return ButtonInterval;
+        }
+        animationCoroutine = null;
+        if (direction) yield break;
+        var ui = UIManager.instance;
+        if (ui == null) yield break;
+        if (!ui.levelsGridVisible) ui.MoveMenuDown();
+        ui.storeVisible = false;
+    }
+
+    string CoinsText() => CoinsNum.ToString(CultureInfo.InvariantCulture);
+}

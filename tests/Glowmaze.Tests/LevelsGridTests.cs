@@ -1,0 +1,282 @@
+using System.Numerics;
+using Glowmaze.Content;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze.Tests;
+
+/// <summary>The interface on its own: a game manager, the interface manager and one canvas, on a manual clock.</summary>
+sealed class UiScene : IDisposable
+{
+    public UiScene(int seed = 7, bool withSave = false)
+    {
+        Scene = new Scene(new GameServices { Store = Store, Assets = new DirectoryAssetSource("."), Analytics = Analytics, Random = new GameRandom(seed) });
+        Input.screenWidth = 540;
+        Input.screenHeight = 960;
+        Game = Scene.CreateObject("Game Manager").AddComponent(new GameManager());
+        if (withSave) Scene.CreateObject("Save Manager").AddComponent(new SaveManager());
+        Ui = Scene.CreateObject("Interface").AddComponent(new UIManager());
+        Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
+        Scene.Step();
+    }
+
+    public MemoryKeyValueStore Store { get; } = new();
+    public RecordingAnalytics Analytics { get; } = new();
+    public Scene Scene { get; }
+    public GameManager Game { get; }
+    public UIManager Ui { get; }
+    public Canvas Canvas { get; }
+    public InputService Input => Scene.Input;
+
+    public void Step(int frames = 1) => Scene.Step(frames);
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
+    public bool StepUntil(Func<bool> done, int limit = 600)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>A tap on an element as a player makes it: finger down on its centre, lifted the next frame.</summary>
+    public void Tap(UIRect element)
+    {
+        var at = element.canvasBox.center * Canvas.scale;
+        Input.SetPointer(true, at);
+        Step();
+        Input.SetPointer(false, at);
+        Step();
+    }
+
+    public void Dispose() => Scene.Dispose();
+}
+
+sealed class RecordingAnalytics : IAnalyticsService
+{
+    public List<string> Events { get; } = new();
+    public void LogAppOpen() { }
+    public void LogLevelStart(string parameter, string value) { }
+    public void LogLevelEnd(string parameter, string value) { }
+    public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
+}
+
+public class LevelsGridTests
+{
+    static readonly int InHash = Animator.StringToHash("in");
+    static readonly int OutHash = Animator.StringToHash("out");
+
+    sealed class GridScene : IDisposable
+    {
+        public GridScene(int? savedLevel = null, Action<IKeyValueStore>? save = null, int seed = 7)
+        {
+            Ui = new UiScene(seed);
+            if (savedLevel is { } level) Ui.Store.SetInt(PrefsTags.SAVED_LEVEL, level);
+            save?.Invoke(Ui.Store);
+            Built = LevelsGridLayout.Build(Ui.Scene, Ui.Canvas.gameObject);
+            // The levels toggle of the main menu, made inert while the grid animates.
+            var toggle = Ui.Scene.CreateObject("Levels toggle", Ui.Canvas.gameObject).AddComponent(new UIRect()).Pin(new Vector2(0.5f, 0f), new Vector2(100));
+            Ui.Ui.levelsGridImage = toggle.gameObject.AddComponent(new UIImage());
+            Toggle = toggle.gameObject.AddComponent(new UIButton { interactable = false });
+            Ui.Step();
+        }
+
+        public UiScene Ui { get; }
+        public LevelsGridLayout.Built Built { get; }
+        public LevelsGrid Grid => Built.Grid;
+        public UIButton Toggle { get; }
+        public LevelButton Button(int i) => Grid.Buttons[i];
+
+        /// <summary>Runs frames and lists the buttons in the order their trigger was fired.</summary>
+        public List<int> Record(int hash, int frames)
+        {
+            var order = new List<int>();
+            var was = new bool[Grid.Buttons.Count];
+            for (int f = 0; f < frames; f++)
+            {
+                Ui.Step();
+                for (int i = 0; i < was.Length; i++)
+                {
+                    bool set = Button(i).animator!.IsTriggerSet(hash);
+                    if (set && !was[i]) order.Add(i);
+                    was[i] = set;
+                }
+            }
+            return order;
+        }
+
+        public void ShowFully()
+        {
+            Grid.ShowGrid();
+            Assert.True(Ui.StepUntil(() => Toggle.interactable), "The grid never finished coming in.");
+            Ui.Step(30);
+        }
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(29, 29)]
+    [InlineData(30, 30)]
+    [InlineData(120, 120)]
+    public void Looks_follow_the_saved_level_and_the_save_is_left_alone(int? saved, int current)
+    {
+        using var g = new GridScene(saved);
+
+        Assert.Equal(30, g.Grid.Buttons.Count);
+        for (int i = 0; i < 30; i++)
+        {
+            var b = g.Button(i);
+            var expected = i < current ? LevelButton.LevelState.Passed : i == current ? LevelButton.LevelState.Current : LevelButton.LevelState.Locked;
+            Assert.Equal(expected, b.levelState);
+            Assert.Equal(i, b.levelNumber);
+            for (int look = 0; look < 3; look++)
+            {
+                Assert.Equal((i + 1).ToString(), b.texts[look].text);
+                Assert.Equal(look == (int)expected, b.texts[look].gameObject.activeSelf);
+            }
+        }
+        // The grid reads progress; it never writes it.
+        Assert.Equal(saved, g.Ui.Store.HasKey(PrefsTags.SAVED_LEVEL) ? g.Ui.Store.GetInt(PrefsTags.SAVED_LEVEL) : null);
+    }
+
+    [Theory]
+    [InlineData(5, 10, false, true)]
+    [InlineData(5, 10, true, false)]
+    [InlineData(5, 5, false, true)]
+    [InlineData(5, 3, false, false)]
+    [InlineData(1, 10, false, false)]
+    [InlineData(0, 10, false, false)]
+    [InlineData(2, 10, false, true)]
+    [InlineData(27, 29, false, false)]
+    public void Coin_marker_shows_where_coins_are_still_hidden(int level, int saved, bool allCollected, bool shown)
+    {
+        using var g = new GridScene(saved, s =>
+        {
+            if (allCollected) s.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + level, 1);
+        });
+        var coin = g.Button(level).gameObject.GetComponentInChildren<UIImage>(includeInactive: true)!;
+        Assert.Equal(shown, coin.gameObject.activeSelf && coin.sprite != null);
+    }
+
+    [Fact]
+    public void Buttons_past_the_last_level_stay_locked_whatever_the_save_says()
+    {
+        using var g = new GridScene(29);
+        g.ShowFully();
+
+        Assert.Equal(LevelButton.LevelState.Passed, g.Button(26).levelState);
+        Assert.Equal("Lock", g.Button(26).texts[0].gameObject.Children[0].name);
+        g.Ui.Tap(g.Button(26).gameObject.GetComponent<UIRect>()!);
+        Assert.Equal(0, g.Ui.Game.LevelNumber);
+        Assert.False(g.Grid.IsGameLoadPending);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12345)]
+    public void Cascade_fills_from_the_first_row_and_empties_from_the_last_each_later_row_fully_shuffled(int seed)
+    {
+        using var g = new GridScene(4, seed: seed);
+
+        g.Grid.ShowGrid();
+        var inOrder = g.Record(InHash, 80);
+        Assert.True(g.Toggle.interactable);
+        AssertCascade(inOrder, firstRow: new[] { 0, 1, 2, 3, 4 }, rowOf: i => i / 5);
+
+        g.Ui.Step(30);
+        g.Grid.HideGrid();
+        var outOrder = g.Record(OutHash, 60);
+        AssertCascade(outOrder, firstRow: new[] { 25, 26, 27, 28, 29 }, rowOf: i => 5 - i / 5);
+    }
+
+    static void AssertCascade(List<int> order, int[] firstRow, Func<int, int> rowOf)
+    {
+        Assert.Equal(30, order.Count);
+        Assert.Equal(Enumerable.Range(0, 30), order.Order());
+        Assert.Equal(firstRow, order.Take(5));
+        for (int r = 1; r < 6; r++)
+        {
+            var row = order.Skip(5 * r).Take(5).ToArray();
+            Assert.All(row, i => Assert.Equal(r, rowOf(i)));
+            // Every button of a shuffled row leaves its place in index order (either way round).
+            var sorted = row.Order().ToArray();
+            var sortedDown = row.OrderDescending().ToArray();
+            for (int k = 0; k < 5; k++) Assert.NotEqual(rowOf(0) == 0 ? sorted[k] : sortedDown[k], row[k]);
+        }
+    }
+
+    [Fact]
+    public void A_second_press_while_the_grid_closes_is_ignored_and_everything_resets_after_the_out_animation()
+    {
+        using var g = new GridScene(5);
+        g.ShowFully();
+
+        g.Ui.Tap(g.Button(2).gameObject.GetComponent<UIRect>()!);
+        g.Ui.Tap(g.Button(3).gameObject.GetComponent<UIRect>()!);
+        Assert.Equal(2, g.Ui.Game.LevelNumber);
+        Assert.True(g.Grid.IsGameLoadPending);
+
+        // The interface closes the grid for the level start.
+        g.Toggle.interactable = false;
+        g.Grid.HideGrid();
+        Assert.True(g.Ui.StepUntil(() => g.Toggle.interactable, 120));
+        Assert.False(g.Grid.IsGameLoadPending);
+
+        g.Button(4).LoadLevel();
+        Assert.Equal(4, g.Ui.Game.LevelNumber);
+    }
+
+    [Fact]
+    public void A_locked_level_shakes_and_does_not_start()
+    {
+        using var g = new GridScene(5);
+        g.ShowFully();
+
+        g.Ui.Tap(g.Button(8).gameObject.GetComponent<UIRect>()!);
+        g.Ui.Step();
+
+        Assert.Equal("shake", g.Button(8).animator!.currentStateName);
+        Assert.Equal(0, g.Ui.Game.LevelNumber);
+        Assert.False(g.Grid.IsGameLoadPending);
+    }
+
+    [Fact]
+    public void Opening_while_closing_stops_the_out_cascade_and_comes_in_from_the_first_row()
+    {
+        using var g = new GridScene(5);
+        g.ShowFully();
+        g.Ui.Ui.levelsGridVisible = true;
+
+        g.Grid.HideGrid();
+        var outs = g.Record(OutHash, 4);
+        Assert.Equal(new[] { 25, 26, 27 }, outs);
+
+        g.Grid.ShowGrid();
+        var ins = new List<int>();
+        var laterOuts = new List<int>();
+        var wasIn = new bool[30];
+        for (int f = 0; f < 80; f++)
+        {
+            g.Ui.Step();
+            for (int i = 0; i < 30; i++)
+            {
+                var a = g.Button(i).animator!;
+                if (a.IsTriggerSet(InHash) && !wasIn[i]) ins.Add(i);
+                wasIn[i] = a.IsTriggerSet(InHash);
+                if (a.IsTriggerSet(OutHash)) laterOuts.Add(i);
+            }
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, ins.Take(5));
+        Assert.Equal(30, ins.Count);
+        Assert.Empty(laterOuts);
+        // The stopped close never reported its end, so the grid still counts as open.
+        Assert.True(g.Ui.Ui.levelsGridVisible);
+        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal("shown", g.Button(i).animator!.currentStateName));
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Glowmaze.Content;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze.Tests;
+
+public class StoreTests
+{
+    static readonly int InHash = Animator.StringToHash("button_in");
+    static readonly int OutHash = Animator.StringToHash("button_out");
+    static readonly Vector2 InGame = new(0f, -300f);
+
+    sealed class StoreScene : IDisposable
+    {
+        public StoreScene(int coins = 7, int spare = 0)
+        {
+            Ui = new UiScene(withSave: true);
+            Ui.Store.SetInt(PrefsTags.COINS_NUM, coins);
+            Ui.Store.SetInt(PrefsTags.ENERGY_COUNTER, spare);
+            Built = StorePanelLayout.Build(Ui.Scene, Ui.Canvas.gameObject, InGame);
+            Ui.Step();
+        }
+
+        public UiScene Ui { get; }
+        public StorePanelLayout.Built Built { get; }
+        public StoreUI Store => Built.Store;
+        public Animator Card(int i) => Built.Upgrades[i].Rect.gameObject.GetComponent<Animator>()!;
+
+        /// <summary>Starts listing the cards whose trigger gets fired from now on, with the time.</summary>
+        public TriggerLog Log(int hash) => new(this, hash);
+
+        /// <summary>Runs frames, sampling the logs after each, until <paramref name="stopAfter"/> entries are in the first.</summary>
+        public void Run(int frames, TriggerLog log, TriggerLog? other = null, int stopAfter = int.MaxValue)
+        {
+            log.Sample();
+            other?.Sample();
+            for (int f = 0; f < frames && log.Fired.Count < stopAfter; f++)
+            {
+                Ui.Step();
+                log.Sample();
+                other?.Sample();
+            }
+        }
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    sealed class TriggerLog
+    {
+        readonly StoreScene scene;
+        readonly int hash;
+        readonly bool[] was;
+
+        public TriggerLog(StoreScene scene, int hash)
+        {
+            this.scene = scene;
+            this.hash = hash;
+            was = new bool[scene.Built.Upgrades.Count];
+            for (int i = 0; i < was.Length; i++) was[i] = scene.Card(i).IsTriggerSet(hash);
+        }
+
+        public List<(int card, float time)> Fired { get; } = new();
+
+        public void Sample()
+        {
+            for (int i = 0; i < was.Length; i++)
+            {
+                bool set = scene.Card(i).IsTriggerSet(hash);
+                if (set && !was[i]) Fired.Add((i, scene.Ui.Scene.Time.time));
+                was[i] = set;
+            }
+        }
+    }
+
+    static void AssertSteps(List<(int card, float time)> fired, float first, int[] cards)
+    {
+        Assert.Equal(cards, fired.Select(f => f.card));
+        Assert.InRange(fired[0].time, first - 0.001f, first + 1f / 60f + 0.001f);
+        for (int i = 1; i < fired.Count; i++)
+            Assert.InRange(fired[i].time - fired[i - 1].time, 0.099f, 0.1f + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
+    public void Main_menu_store_waits_a_second_then_cascades_and_closing_midway_sends_the_cards_out_from_the_first()
+    {
+        using var s = new StoreScene();
+        s.Ui.Ui.storeVisible = true;
+        float opened = s.Ui.Scene.Time.time;
+
+        var ins = s.Log(InHash);
+        s.Store.ShowStore();
+        s.Run(120, ins, stopAfter: 2);
+        AssertSteps(ins.Fired, opened + 1f, new[] { 0, 1 });
+
+        float closed = s.Ui.Scene.Time.time;
+        var outs = s.Log(OutHash);
+        var lateIns = s.Log(InHash);
+        s.Store.HideStore();
+        s.Run(60, outs, lateIns);
+        AssertSteps(outs.Fired, closed, new[] { 0, 1, 2 });
+        Assert.Empty(lateIns.Fired);
+        Assert.False(s.Ui.Ui.storeVisible);
+        Assert.Equal(new[] { "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+    }
+
+    [Fact]
+    public void In_game_store_comes_in_at_once_in_its_place_without_the_menu_parts()
+    {
+        using var s = new StoreScene();
+        var home = s.Built.Rect.anchoredPosition;
+        var title = s.Store.objTohideInGameStore.Single();
+
+        var ins = s.Log(InHash);
+        s.Store.ShowStoreInGame();
+        s.Run(30, ins);
+        Assert.Equal(InGame, s.Built.Rect.anchoredPosition);
+        Assert.False(title.activeSelf);
+        Assert.Equal(new[] { 0, 1, 2 }, ins.Fired.Select(f => f.card));
+
+        s.Store.HideStore();
+        s.Ui.Step(40);
+        s.Store.ShowStore();
+        Assert.Equal(home, s.Built.Rect.anchoredPosition);
+        Assert.True(title.activeSelf);
+        Assert.Equal(new[] { "view_item_list Show store in game=store", "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+    }
+
+    [Fact]
+    public void Counter_shows_the_coins_and_takes_a_new_balance_at_the_top_of_its_hop()
+    {
+        using var s = new StoreScene(coins: 7, spare: 3);
+        string? seenByLaterListener = null;
+        s.Store.ShowStoreEvent += counter => seenByLaterListener = counter.text;
+
+        s.Store.ShowStore();
+        Assert.Equal("3", seenByLaterListener);
+        Assert.Equal("7", s.Built.Counter.text);
+
+        s.Ui.Store.SetInt(PrefsTags.COINS_NUM, 9);
+        s.Store.OnCoinsAmountChanged();
+        s.Ui.Step(2);
+        Assert.Equal("7", s.Built.Counter.text);
+        s.Ui.Step(12);
+        Assert.Equal("9", s.Built.Counter.text);
+    }
+
+    [Theory]
+    [InlineData(0, false, "0", 0, "0")]
+    [InlineData(1, true, "1", 0, "0")]
+    [InlineData(2, true, "2", 1, "1")]
+    public void Spare_batteries_replace_the_video_revive_and_a_press_uses_one(int spare, bool offered, string shown, int savedAfter, string shownAfter)
+    {
+        using var s = new StoreScene(spare: spare);
+        var ui = s.Ui.Ui;
+        ui.AdsButton = Button(s.Ui, "Ads");
+        ui.BatteriesButton = Button(s.Ui, "Batteries");
+        ui.BatteriesButton.gameObject.SetActive(false);
+        var label = ui.BatteriesButton.gameObject.GetComponentInChildren<UIText>(includeInactive: true)!;
+
+        ui.UpdateBatteriesCounter();
+        Assert.Equal(offered, ui.BatteriesButton.gameObject.activeSelf);
+        Assert.Equal(!offered, ui.AdsButton.gameObject.activeSelf);
+        Assert.Equal(shown, label.text);
+
+        ui.OnButtonClickUseBattery();
+        Assert.Equal(savedAfter, s.Ui.Store.GetInt(PrefsTags.ENERGY_COUNTER));
+        Assert.Equal(shownAfter, label.text);
+    }
+
+    static UIRect Button(UiScene ui, string name)
+    {
+        var rect = ui.Scene.CreateObject(name, ui.Canvas.gameObject).AddComponent(new UIRect());
+        ui.Scene.CreateObject("Label", rect.gameObject).AddComponent(new UIText());
+        return rect;
+    }
+}
