@@ -4,6 +4,7 @@ namespace Glowmaze.Benchmarks;
 
 /// <summary>One steady headless frame with the last level built and play running; it should allocate nothing.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     HeadlessGame game = null!;

@@ -13,6 +13,8 @@ sealed class HeadlessGame : IDisposable
             Store = new MemoryKeyValueStore(),
             Assets = new DirectoryAssetSource(levelsDir, ".json"),
         }, new ManualClock());
+        // Straight into play, as `--level` does: no walk-in to disturb the measured frames.
+        World.SceneDirector.playIntro = false;
         // The first frame wakes the scene and restores the save, as in the game.
         World.Scene.Step();
     }

@@ -7,6 +7,7 @@ namespace Glowmaze.Benchmarks;
 /// The cost of both should grow with the number of cells, not faster.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LargeRecordBenchmarks
 {
     [Params(100, 200)]

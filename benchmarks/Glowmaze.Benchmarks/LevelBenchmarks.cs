@@ -7,6 +7,7 @@ namespace Glowmaze.Benchmarks;
 /// by the frame that starts the new components, so each operation leaves the game as it found it.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelBenchmarks
 {
     HeadlessGame game = null!;

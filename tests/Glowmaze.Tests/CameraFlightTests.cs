@@ -65,6 +65,22 @@ public class CameraFlightTests
     }
 
     [Fact]
+    public void Back_to_the_menu_during_a_skipped_flight_leaves_the_camera_standing()
+    {
+        using var game = Started(3);
+        game.Scene.Step(30);
+        game.Click(new Vector2(270, 480));
+        Assert.Equal(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+        game.Scene.Step(20);
+        var where = Camera(game).gameObject.position;
+
+        Camera(game).OnBackToMenu();
+        game.Scene.Step(80);
+        Assert.Equal(CameraStateEnum.None, Camera(game).cameraState);
+        Assert.Equal(where, Camera(game).gameObject.position);
+    }
+
+    [Fact]
     public void A_click_once_the_fade_has_begun_changes_nothing()
     {
         using var game = Started(3);
@@ -74,6 +90,35 @@ public class CameraFlightTests
 
         game.Click(new Vector2(270, 480));
         Assert.NotEqual(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+
+        // The flight goes all the way to the door before it cuts back.
+        var camera = Camera(game);
+        var exitView = camera.FlightToDoorParams.ExitDoorCoord + camera.offset;
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 20 && camera.cameraState != CameraStateEnum.FollowTheCube; frame++)
+        {
+            game.Scene.Step();
+            closest = Math.Min(closest, Vector3.Distance(camera.gameObject.position, exitView));
+        }
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        Assert.True(closest < 0.32f, $"the camera turned back {closest} short of the exit view");
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Moving_on_to_the_next_level_flies_from_the_fourth_level_on(int solved, bool flies)
+    {
+        using var game = Started(solved);
+        game.Game.MazeSolved();
+        game.Step(200); // the walk out
+        Assert.True(game.Game.NextMaze());
+        game.World.SceneDirector.OnNextLevelButtonClick();
+        Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+
+        game.Step(182); // play starts three seconds later
+        Assert.True(game.Game.gameRunning);
+        Assert.Equal(flies ? CameraStateEnum.FlightToExit : CameraStateEnum.FollowTheCube, Camera(game).cameraState);
     }
 
     [Fact]

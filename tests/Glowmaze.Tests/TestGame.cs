@@ -122,15 +122,44 @@ sealed class TestGame : IDisposable
         Step();
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 3000, string what = "the awaited moment")
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails the test, naming <paramref name="what"/>, after <paramref name="maxFrames"/>.</summary>
+    public void WaitFor(Func<bool> done, string what, int maxFrames = 3000)
+    {
+        if (!StepUntil(done, maxFrames)) Assert.Fail("Never reached " + what + " within " + maxFrames + " frames.");
+    }
+
+    /// <summary>
+    /// Rolls the cube one cell with a direction key, as a player tapping the D-pad does: holds it
+    /// until the cube is on its way, lets go and waits for it to stand still. Answers whether the cube moved.
+    /// </summary>
+    public bool Roll(GameKey key, int maxFrames = 600)
+    {
+        var control = World.CubeControl;
+        var from = control.coordinates;
+        Input.SetKey(key, true);
+        for (int i = 0; i < maxFrames && !control.isMoving && control.coordinates == from; i++) Step();
+        ReleaseKey(key);
+        Settle();
+        return control.coordinates != from;
+    }
+
+    /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
+    public void Settle(int maxFrames = 2000)
+    {
+        var control = World.CubeControl;
+        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut); i++) Step();
+        Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; answers whether it came true within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (done()) return;
+            if (done()) return true;
             Step();
         }
-        Assert.Fail("Never reached " + what + " within " + maxFrames + " frames.");
+        return done();
     }
 
     public void Dispose() => Scene.Dispose();

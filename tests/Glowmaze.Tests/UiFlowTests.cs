@@ -9,7 +9,7 @@ public class UiFlowTests
     static TestGame AtMenu(IKeyValueStore? store = null)
     {
         var game = new TestGame(store, intro: true);
-        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the main menu");
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         // Let the menu's buttons finish coming in.
         game.Step(60);
         return game;
@@ -20,7 +20,7 @@ public class UiFlowTests
     {
         var game = AtMenu(store);
         game.ClickButton(game.Interface.StartButton);
-        game.StepUntil(() => game.Game.gameRunning && game.UI.IsIdle(), what: "play");
+        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
         game.Step(30);
         return game;
     }
@@ -61,13 +61,13 @@ public class UiFlowTests
     {
         using var game = Playing();
         game.Game.MazeSolved();
-        game.StepUntil(() => game.UI.IsInState("game_win_in"), what: "the level-won dialog");
+        game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
 
         game.ClickButton(game.Interface.NextLevelButton);
 
         Assert.Equal(1, game.Game.LevelNumber);
-        game.StepUntil(() => game.Game.gameRunning, what: "the next level's start");
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start");
         Assert.True(game.UI.IsIdle());
     }
 
@@ -78,13 +78,13 @@ public class UiFlowTests
         store.SetInt(PrefsTags.SAVED_LEVEL, GameManager.DefaultLevelsCount - 1);
         using var game = Playing(store);
         game.Game.MazeSolved();
-        game.StepUntil(() => game.UI.IsInState("game_end_in"), what: "the end-of-game dialog");
+        game.WaitFor(() => game.UI.IsInState("game_end_in"), "the end-of-game dialog");
         game.Step(60);
 
         game.ClickButton(game.Interface.PlayAgainButton);
 
         Assert.Equal(0, game.Game.LevelNumber);
-        game.StepUntil(() => game.Game.gameRunning, what: "the first level's start");
+        game.WaitFor(() => game.Game.gameRunning, "the first level's start");
         Assert.True(game.UI.IsIdle());
     }
 
@@ -94,7 +94,7 @@ public class UiFlowTests
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "Maze#1.json"), "{ broken");
         using var game = new TestGame(levelsDir: folder.Path, intro: true);
-        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the main menu");
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         game.Step(60);
 
         game.ClickButton(game.Interface.StartButton);
@@ -113,7 +113,7 @@ public class UiFlowTests
         Assert.Same(game.Interface.StartButton, game.Interface.Canvas.focusedButton);
 
         game.TapKey(GameKey.Enter);
-        game.StepUntil(() => game.Game.gameRunning, what: "play");
+        game.WaitFor(() => game.Game.gameRunning, "play");
 
         Assert.NotNull(game.Game.currentMaze);
         // In play the arrows steer the cube instead of the focus.
@@ -132,7 +132,7 @@ public class UiFlowTests
         Assert.True(game.UI.IsInMainMenu());
         Assert.False(game.Game.gameRunning);
         Assert.Equal(0, quits);
-        game.StepUntil(() => game.UI.storeVisible, what: "the store two seconds later");
+        game.WaitFor(() => game.UI.storeVisible, "the store two seconds later");
 
         // The store panel is open, the menu has slid up: the key closes the panel.
         game.Step(60);
@@ -140,7 +140,7 @@ public class UiFlowTests
         game.TapKey(GameKey.Escape);
         Assert.False(game.UI.storeVisible);
         Assert.Equal(0, quits);
-        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the menu back down");
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
 
         // The levels grid: the key closes it before anything else.
         game.ClickButton(game.Interface.LevelsButton);
@@ -149,7 +149,7 @@ public class UiFlowTests
         game.TapKey(GameKey.Escape);
         Assert.False(game.UI.levelsGridVisible);
         Assert.Equal(0, quits);
-        game.StepUntil(() => game.UI.IsInMainMenu(), what: "the menu back down");
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
 
         // The menu alone: the key quits.
         game.TapKey(GameKey.Escape);
@@ -222,7 +222,7 @@ public class UiFlowTests
         RunOutOfCharge(game);
 
         game.ClickButton(game.Interface.RestartButton);
-        game.StepUntil(() => game.UI.IsIdle(), what: "play after the restart");
+        game.WaitFor(() => game.UI.IsIdle(), "play after the restart");
 
         Assert.True(game.Game.gameRunning);
         Assert.Equal(game.World.Cube.maxCharge, game.World.Cube.charge);
@@ -247,7 +247,7 @@ public class UiFlowTests
         Assert.Equal(1, store.GetInt(PrefsTags.ENERGY_COUNTER, 0));
         Assert.Equal("1", count.text);
         Assert.False(game.World.Cube.discharged);
-        game.StepUntil(() => game.UI.IsIdle(), what: "play after the revival");
+        game.WaitFor(() => game.UI.IsIdle(), "play after the revival");
         Assert.True(game.Game.gameRunning);
         Assert.Equal(game.World.Cube.maxCharge, game.World.Cube.charge);
     }

@@ -137,6 +137,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Open_panels_with_a_pulsing_level_and_the_readout_allocate_nothing_per_frame()
+    {
+        using var ui = new UiScene(withSave: true);
+        ui.Store.SetInt(PrefsTags.SAVED_LEVEL, 6);
+        var grid = LevelsGridLayout.Build(ui.Scene, ui.Canvas.gameObject);
+        var store = StorePanelLayout.Build(ui.Scene, ui.Canvas.gameObject);
+        var text = ui.Scene.CreateObject("FPS", ui.Canvas.gameObject).AddComponent(new UIText());
+        ui.Scene.CreateObject("Stats").AddComponent(new PerformanceStats { fpsText = text, visible = true });
+        ui.Step();
+        grid.Grid.ShowGrid();
+        store.Store.ShowStoreInGame();
+        // Past the cascades and two readouts, so every text the readout shows has been made once.
+        ui.Step(200);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Step(130);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("FPS: ", text.text);
+    }
+
+    [Fact]
     public void Every_icon_draws_inside_its_unit_box()
     {
         Assert.True(Icons.All.Count >= 25);

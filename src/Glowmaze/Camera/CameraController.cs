@@ -124,7 +124,8 @@ public sealed class CameraController : Component
     IEnumerator<object?> FadeOutAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        cameraState = CameraStateEnum.BackToStart;
+        // Only a skipped flight still waiting ends here; a return to the menu meanwhile keeps the camera where it is.
+        if (cameraState == CameraStateEnum.BreakFlight) cameraState = CameraStateEnum.BackToStart;
     }
 
     protected internal override void Update()

@@ -23,6 +23,9 @@ public sealed class Battery : Component, IMazeCell
     public MeshRenderer? meshFilter;
     public PointLight? light;
 
+    /// <summary>The colour-blind aid hovering over the battery, shown when the player turned the symbols on.</summary>
+    public ColourSymbol? symbol;
+
     protected internal override void Awake() =>
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
 
@@ -36,6 +39,7 @@ public sealed class Battery : Component, IMazeCell
         if (rechargeSprite?.material != null) rechargeSprite.material.color = color;
         meshFilter?.mesh?.SetUniformColor(color);
         if (light != null) light.color = color;
+        if (cell != null) symbol?.Show(cell.cellColor, color);
     }
 
     public void OnCubeCome()
@@ -49,6 +53,8 @@ public sealed class Battery : Component, IMazeCell
         if (body != null) body.enabled = false;
         var glow = gameObject.GetComponentInChildren<PointLight>();
         if (glow != null) glow.enabled = false;
+        // The shape names a battery that is still there; it goes with the body.
+        symbol?.gameObject.SetActive(false);
         rechargeAnim?.SetTrigger(rechargeHash);
         Invoke(Hide, HideDelay);
     }

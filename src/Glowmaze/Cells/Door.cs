@@ -21,6 +21,9 @@ public class Door : Component, IMazeCell
     public MeshRenderer? meshFilter;
     public PointLight? light;
 
+    /// <summary>The colour-blind aid over the lintel, shown when the player turned the symbols on.</summary>
+    public ColourSymbol? symbol;
+
     /// <summary>Alternative door shapes; one is picked at random when the door is created.</summary>
     public Mesh[] doorMeshes = Array.Empty<Mesh>();
 
@@ -56,6 +59,7 @@ public class Door : Component, IMazeCell
     {
         meshFilter?.mesh?.SetUniformColor(color);
         if (light != null) light.color = color;
+        if (cell != null) symbol?.Show(cell.cellColor, color);
     }
 
     public CellType GetCellType() => cell?.cellType ?? CellType.Door;

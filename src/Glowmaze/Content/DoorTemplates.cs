@@ -18,9 +18,15 @@ public sealed class DoorTemplates
     readonly Mesh FrameMesh = BuildFrame(1f, 0.5f);
     readonly Mesh ArchMesh = BuildArch(0.5f, 1f, 9, "Exit arch");
     readonly Mesh GreatFrameMesh = BuildFrame(1.35f, 0.56f);
-    readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch");
+    readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch", finials: true);
     readonly Mesh BatteryMesh = BuildBattery();
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
+
+    /// <summary>Width of a colour symbol: large enough to read from the camera, still inside the door's width.</summary>
+    const float SymbolSize = 0.4f;
+
+    // One shape per colour, shared: each symbol tints its own material instead of its mesh.
+    readonly Mesh[] SymbolMeshes = ColourSymbols.All(SymbolSize);
 
     /// <summary>A plain colour door.</summary>
     public Template Door() => new("Door", scene => BuildDoor(scene, "Door", new Door(), great: false, exit: false));
@@ -53,6 +59,7 @@ public sealed class DoorTemplates
             arch.AddComponent(new PointLight { color = Palette.ExitPad, intensity = great ? 1.6f : 1.0f, range = great ? 4.5f : 3f });
             arch.localPosition = new Vector3(0, 0, 0);
         }
+        door.symbol = AddSymbol(scene, root, SymbolHeight(great, exit));
 
         var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? 1.1f : 0.8f, range = exit ? 2.8f : 2.2f });
         door.light = light;
@@ -100,9 +107,37 @@ public sealed class DoorTemplates
         var flaring = animator.AddState("recharge", flare);
         animator.AddTransition(idle, flaring, "recharge");
 
-        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light });
+        var symbol = AddSymbol(scene, root, Floor + 0.68f);
+        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light, symbol = symbol });
         return root;
     });
+
+    /// <summary>
+    /// The colour symbol, lying flat: over a plain door's lintel, over the top of an exit door's
+    /// arch, a little above a battery. Hidden until it learns the setting.
+    /// </summary>
+    ColourSymbol AddSymbol(Scene scene, SceneObject root, float height)
+    {
+        var obj = scene.CreateObject("Colour symbol", root);
+        obj.localPosition = new Vector3(0, height, 0);
+        var renderer = obj.AddComponent(new MeshRenderer
+        {
+            mesh = SymbolMeshes[0],
+            material = new Material("Colour symbol", Color.white) { emission = 1.2f },
+            enabled = false,
+        });
+        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, shapes = SymbolMeshes });
+    }
+
+    /// <summary>Just clear of the door's highest part: the lintel, or the crown of the arch.</summary>
+    static float SymbolHeight(bool great, bool exit)
+    {
+        float lintelTop = Floor + (great ? 1.35f : 1f) + 0.08f;
+        if (!exit) return lintelTop + 0.06f;
+        float radius = great ? 0.62f : 0.5f;
+        float crown = great ? radius * 0.7f + 0.16f : radius * 0.7f + 0.045f;
+        return lintelTop + crown + 0.08f;
+    }
 
     static Mesh BuildFrame(float height, float halfWidth)
     {
@@ -114,8 +149,8 @@ public sealed class DoorTemplates
         return b.ToMesh("Door frame");
     }
 
-    /// <summary>A half ring of blocks over the frame.</summary>
-    static Mesh BuildArch(float radius, float baseHeight, int segments, string name)
+    /// <summary>A half ring of blocks over the frame; the last level's door also gets a glowing cap on each post and a keystone.</summary>
+    static Mesh BuildArch(float radius, float baseHeight, int segments, string name, bool finials = false)
     {
         var b = new Meshes.Builder();
         float y0 = Floor + baseHeight + 0.08f;
@@ -124,6 +159,13 @@ public sealed class DoorTemplates
             float a = MathF.PI * (i + 0.5f) / segments;
             var centre = new Vector3(MathF.Cos(a) * radius, y0 + MathF.Sin(a) * radius * 0.7f, 0);
             b.AddBox(new Vector3(0.09f, 0.09f, 0.2f), centre);
+        }
+        if (finials)
+        {
+            float postX = radius - 0.11f; // over the frame's posts
+            b.AddBox(new Vector3(0.16f, 0.16f, 0.34f), new Vector3(-postX, y0 + 0.08f, 0));
+            b.AddBox(new Vector3(0.16f, 0.16f, 0.34f), new Vector3(postX, y0 + 0.08f, 0));
+            b.AddBox(new Vector3(0.14f, 0.2f, 0.26f), new Vector3(0, y0 + radius * 0.7f + 0.06f, 0));
         }
         return b.ToMesh(name);
     }

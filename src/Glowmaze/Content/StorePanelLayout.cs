@@ -56,9 +56,10 @@ public static class StorePanelLayout
             store.objTohideInGameStore = new[] { title.gameObject };
 
             var header = Element(scene, obj, "Counter").Pin(new Vector2(0.5f, 1f), new Vector2(Width, HeaderHeight), Vector2.Zero, new Vector2(0.5f, 1f));
-            var coin = Element(scene, header.gameObject, "Coin").Pin(new Vector2(0.5f), new Vector2(84f), new Vector2(-90f, 0f));
+            var coin = Element(scene, header.gameObject, "Coin").Pin(new Vector2(0.5f), new Vector2(84f), new Vector2(-70f, 0f));
             coin.gameObject.AddComponent(new UIImage { sprite = Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
-            var number = Element(scene, header.gameObject, "Coins").Pin(new Vector2(0.5f), new Vector2(260f, 110f), new Vector2(60f, 0f), new Vector2(0.5f));
+            // The number grows to the right of the coin, so the pair stays put as digits come.
+            var number = Element(scene, header.gameObject, "Coins").Pin(new Vector2(0.5f), new Vector2(300f, 110f), new Vector2(-10f, 0f), new Vector2(0f, 0.5f));
             var counter = number.gameObject.AddComponent(new UIText { text = "0", fontSize = 96f, color = Color.white, alignment = TextAlignment.MiddleLeft, wrap = false });
             store.counter = counter;
             AuthorCounter(animator, number, store);

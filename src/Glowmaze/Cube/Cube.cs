@@ -194,6 +194,9 @@ public sealed partial class Cube : Component
         if (discharged || recharging) return;
         if (charge <= 0)
         {
+            // A cube only dies while its level is played: one that spends its last unit on the
+            // exit has already won, and the win stands.
+            if (GameManager.instance is { gameRunning: false }) return;
             discharged = true;
             material?.SetFloat(ChargeParameter, 0f);
             StopAllCoroutines();

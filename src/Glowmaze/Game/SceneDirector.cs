@@ -70,7 +70,8 @@ public sealed class SceneDirector : Component
         if (camera != null) camera.cameraState = CameraStateEnum.None;
         if (cube != null)
         {
-            var p = cube.gameObject.position;
+            // Scripted walks move the cube within its rig, so the walk starts from where it stands there.
+            var p = cube.gameObject.localPosition;
             var d = cube.lastMove.ToIntVector2();
             cube.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
         }
@@ -108,6 +109,8 @@ public sealed class SceneDirector : Component
         NextLevelEvent?.Invoke();
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         CloseDoor(false);
+        // A second press before play starts must not start the level twice.
+        CancelInvoke(StartGame);
         Invoke(StartGame, NextLevelDelay);
     }
 

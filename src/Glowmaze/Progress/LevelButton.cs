@@ -59,6 +59,7 @@ public sealed class LevelButton : Component
     /// <summary>Refreshes the number texts and the coin marker.</summary>
     public void UpdateButton() => Init();
 
+    /// <summary>Flies the button in.</summary>
     public void PlayInAnimation()
     {
         if (animator == null) return;
@@ -67,6 +68,7 @@ public sealed class LevelButton : Component
         animator.SetTrigger(inHash);
     }
 
+    /// <summary>Flies the button out.</summary>
     public void PlayOutAnimation()
     {
         if (animator == null) return;
@@ -78,7 +80,9 @@ public sealed class LevelButton : Component
     /// <summary>A short refusal wobble, for a press on a level that is not open yet.</summary>
     public void PlayShakeAnimation() => animator?.SetTrigger(shakeHash);
 
+    /// <summary>The in animation's end; nothing waits for it.</summary>
     public void AnimInFinish() { }
+    /// <summary>The out animation's end; nothing waits for it.</summary>
     public void AnimOutFinish() { }
 
     void FindCoin()

@@ -9,8 +9,8 @@ namespace Glowmaze;
 /// </summary>
 public sealed class LevelsGrid : Component
 {
-    /// <summary>Seconds the grid waits after opening before the first button comes in, while the menu slides away.</summary>
-    const float InDelaySeconds = 0.4f;
+    /// <summary>The wait after opening before the first button comes in, while the menu slides away.</summary>
+    static readonly WaitForSeconds InDelay = new(0.4f);
 
     public int gridSize = 30;
     public int gridCols = 5;
@@ -76,8 +76,10 @@ public sealed class LevelsGrid : Component
     /// <summary>Hands the start to the interface, which loads the level and closes the panel.</summary>
     public void StartGameWithDelay() => UIManager.instance?.OnStartButtonClick();
 
+    /// <summary>Every button is in: the levels toggle may be pressed again.</summary>
     public void GridAnimInFinished() => UIManager.instance?.ToggleLevelsGridButton(true);
 
+    /// <summary>Every button is out: the toggle wakes, and the menu slides back unless a level is starting.</summary>
     public void GridAnimOutFinished()
     {
         var ui = UIManager.instance;
@@ -105,7 +107,7 @@ public sealed class LevelsGrid : Component
 
         if (direction)
         {
-            yield return new WaitForSeconds(InDelaySeconds);
+            yield return InDelay;
             // The first row comes in in order, every later row in a shuffled order.
             for (int k = 0; k < cols; k++) row[k] = k;
             for (int i = 0, ri = 0; i < gridSize; i++, ri++)

@@ -57,6 +57,7 @@ public sealed class EnergyController : Component
         SetText(batteryButton, CounterToString());
     }
 
+    /// <summary>The store panel opens: its counter shows the spare count first.</summary>
     public void OnShowStore(UIText counter) => storeUI?.UpdateBatteriesCounter(CounterToString());
 
     static void SetText(UIRect button, string value)

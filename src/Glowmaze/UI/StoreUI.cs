@@ -66,6 +66,7 @@ public sealed class StoreUI : Component
     /// <summary>Opens the panel over the running level.</summary>
     public void ShowStoreInGame() => Show(inGamePosition, mainMenu: false, "Show store in game");
 
+    /// <summary>Takes the buttons out; the menu slides back down at the end unless the levels grid is open.</summary>
     public void HideStore() => StartAnimCoroutine(false, false);
 
     /// <summary>Stops the running cascade and starts one that brings the buttons in (true) or takes them out.</summary>
@@ -88,6 +89,7 @@ public sealed class StoreUI : Component
         if (counter != null) counter.text = batteriesValue;
     }
 
+    /// <summary>Shows <paramref name="counterValue"/> on the counter at once.</summary>
     public void UpdateBatteriesCounter(string counterValue)
     {
         if (counter != null) counter.text = counterValue;

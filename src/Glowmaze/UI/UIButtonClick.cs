@@ -52,6 +52,7 @@ public sealed class UIButtonClick : Component
     /// <summary>The held finger slid off the button: the release plays now, not again at the lift.</summary>
     public void OnPointerExit() => Let();
 
+    /// <summary>Plays the release from its start, cutting short whatever plays.</summary>
     public void StartOutAnimation()
     {
         if (animation != null) StopCoroutine(animation);

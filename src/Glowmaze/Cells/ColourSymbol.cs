@@ -1,0 +1,68 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The small shape that names a door's or battery's colour for players who cannot tell the hues
+/// apart. It takes its cell's colour from the content, lies flat turned towards the camera, and
+/// is drawn only while the player has the colour symbols turned on.
+/// </summary>
+public sealed class ColourSymbol : Component
+{
+    /// <summary>The symbol's renderer; its own material carries the tint.</summary>
+    public MeshRenderer? symbolRenderer;
+
+    /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
+    public Mesh[] shapes = Array.Empty<Mesh>();
+
+    bool subscribed;
+
+    protected internal override void Awake()
+    {
+        symbolRenderer ??= GetComponent<MeshRenderer>();
+        ColourSymbolsSetting.Changed += OnSettingChanged;
+        subscribed = true;
+        Refresh();
+    }
+
+    // Level loading turns a cell's content after colouring it, so the symbol turns back once more
+    // before its first frame is drawn.
+    protected internal override void Start() => FaceTheCamera();
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribed) ColourSymbolsSetting.Changed -= OnSettingChanged;
+        subscribed = false;
+    }
+
+    /// <summary>Shows the shape of <paramref name="colour"/> tinted <paramref name="tint"/>, turned so the camera reads it upright.</summary>
+    public void Show(CellColorEnum colour, Color tint)
+    {
+        if (symbolRenderer == null) return;
+        int index = (int)colour;
+        if (index >= 0 && index < shapes.Length) symbolRenderer.mesh = shapes[index];
+        if (symbolRenderer.material != null) symbolRenderer.material.color = tint;
+        FaceTheCamera();
+        Refresh();
+    }
+
+    // Each symbol reads its own scene's store, so a change made for another scene changes nothing here.
+    void OnSettingChanged(IKeyValueStore store) => Refresh();
+
+    void Refresh()
+    {
+        if (symbolRenderer != null) symbolRenderer.enabled = ColourSymbolsSetting.IsOn(Scene.Services.Store);
+    }
+
+    /// <summary>
+    /// The shape's top points the way the camera looks across the ground, whatever way its door
+    /// is turned, so a heart or a triangle never shows upside down.
+    /// </summary>
+    void FaceTheCamera()
+    {
+        var offset = GameManager.instance?.cameraController?.offset ?? Vector3.Zero;
+        float yaw = offset.X == 0f && offset.Z == 0f ? 0f : MathF.Atan2(-offset.X, -offset.Z);
+        gameObject.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+/// <summary>Doors as the player meets them: colour locks that open beside a cube of their colour.</summary>
+public class DoorTests
+{
+    static Door DoorAt(TestGame game, int x, int z) =>
+        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<Door>()!;
+
+    [Fact]
+    public void A_battery_of_a_doors_colour_opens_that_door_when_the_cube_stops_beside_it()
+    {
+        using var folder = new TempFolder();
+        using var game = BatteryTests.StartedIn(folder, "#########", "#S.R..r.#", "#########");
+        var control = game.World.CubeControl;
+        var door = DoorAt(game, 6, 1);
+        Assert.Equal(DoorStateEnum.WrongColor, door.GetDoorState());
+
+        for (int i = 0; i < 4; i++) Assert.True(game.Roll(GameKey.Right)); // over the red battery, up to the door
+        Assert.Equal(new IntVector2(5, 1), control.coordinates);
+        Assert.Equal(CellColorEnum.Red, game.World.Cube.color);
+
+        // Never asked to enter, the door opened on its own once the cube stood next to it.
+        game.Step(45);
+        Assert.Equal(DoorStateEnum.Locked, door.GetDoorState());
+        Assert.True(door.CanMoveHere());
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.Equal(new IntVector2(7, 1), control.coordinates);
+    }
+
+    [Fact]
+    public void A_door_of_another_colour_stays_shut_and_says_so()
+    {
+        using var folder = new TempFolder();
+        using var game = BatteryTests.StartedIn(folder, "######", "#S.r.#", "######");
+        var control = game.World.CubeControl;
+        var seen = new List<DoorStateEnum>();
+        control.DoorDetectedEvent += seen.Add;
+
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.Equal(new[] { DoorStateEnum.WrongColor }, seen);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Assert.False(game.Roll(GameKey.Right));
+            game.Step(60);
+        }
+        Assert.Equal(new IntVector2(2, 1), control.coordinates);
+        Assert.Equal(DoorStateEnum.WrongColor, DoorAt(game, 3, 1).GetDoorState());
+    }
+
+    [Theory]
+    [InlineData("start button")]
+    [InlineData("restart")]
+    [InlineData("delayed level start")]
+    public void A_door_closed_behind_the_cube_never_opens_again_even_for_its_colour(string closedBy)
+    {
+        using var folder = new TempFolder();
+        using var game = TestGame.InRoom(folder, ColourMap.Build("######", "#.tS.#", "######"));
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        var director = game.World.SceneDirector;
+        switch (closedBy)
+        {
+            case "start button": director.CloseDoor(false); game.Game.StartGame(); break;
+            case "restart": game.Game.StartGame(); Assert.True(game.Game.RestartGame()); break;
+            default: director.StartGame(); break;
+        }
+        game.Step();
+        var control = game.World.CubeControl;
+        Assert.Equal(CellColorEnum.Teal, game.World.Cube.color); // the door's own colour
+
+        // Away and back: the door is poked as the cube stops beside it, and still it stays shut.
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameKey.Left));
+        game.Step(60);
+        var door = DoorAt(game, 2, 1);
+        Assert.Equal(DoorStateEnum.Locked, door.GetDoorState());
+        Assert.False(door.CanMoveHere());
+        Assert.False(game.Roll(GameKey.Left));
+        game.Step(60);
+        Assert.False(game.Roll(GameKey.Left));
+        Assert.Equal(new IntVector2(3, 1), control.coordinates);
+    }
+
+    /// <summary>
+    /// A corridor with a red battery, a red and a blue door turned across it and a blue battery, built with the
+    /// colour symbols <paramref name="symbolsOn"/>.
+    /// </summary>
+    static TestGame SymbolCorridor(TempFolder folder, bool symbolsOn)
+    {
+        var data = ColourMap.Build("#########", "#S.Rrb.B#", "#########");
+        data.cellsRotationsY[data.IndexOf(4, 1)] = 90f;
+        data.cellsRotationsY[data.IndexOf(5, 1)] = 90f;
+        Records.WriteLevel(folder.Path, 0, Records.Json(data));
+        var store = new MemoryKeyValueStore();
+        ColourSymbolsSetting.Set(store, symbolsOn);
+        var game = new TestGame(store, folder.Path);
+        game.Play(0);
+        return game;
+    }
+
+    static ColourSymbol SymbolAt(TestGame game, int x, int z) =>
+        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<ColourSymbol>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colour_symbols_are_drawn_on_doors_and_batteries_only_while_the_setting_is_on(bool on)
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, on);
+        var symbols = new[] { SymbolAt(game, 3, 1), SymbolAt(game, 4, 1), SymbolAt(game, 5, 1) };
+        foreach (var symbol in symbols) Assert.Equal(on, symbol.symbolRenderer!.enabled);
+
+        // Changing the setting redraws the board at once.
+        ColourSymbolsSetting.Set(game.Store, !on);
+        foreach (var symbol in symbols) Assert.Equal(!on, symbol.symbolRenderer!.enabled);
+    }
+
+    [Fact]
+    public void A_colour_symbol_has_its_colours_shape_and_tint_and_lies_flat_above_the_door_facing_the_camera()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, true);
+        var palette = game.World.ColorManager;
+        var red = SymbolAt(game, 4, 1);
+        var blue = SymbolAt(game, 5, 1);
+
+        Assert.NotSame(red.symbolRenderer!.mesh, blue.symbolRenderer!.mesh);
+        Assert.NotEqual(red.symbolRenderer.mesh!.vertices, blue.symbolRenderer.mesh!.vertices);
+        Assert.Equal("Symbol Red", red.symbolRenderer.mesh.name);
+        Assert.Same(red.symbolRenderer.mesh, SymbolAt(game, 3, 1).symbolRenderer!.mesh); // the red battery's
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.symbolRenderer.material!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.symbolRenderer.material!.color);
+
+        var door = DoorAt(game, 4, 1).gameObject;
+        game.Step();
+        // Flat, its top along the camera's view across the ground, though the door is turned.
+        var symbol = red.gameObject;
+        var offset = game.World.CameraController.offset;
+        var away = Vector3.Normalize(new Vector3(-offset.X, 0, -offset.Z));
+        Assert.True(Vector3.Dot(symbol.TransformDirection(Vector3.UnitZ), away) > 0.999f, $"{symbol.TransformDirection(Vector3.UnitZ)} vs {away}, door {door.eulerAngles}");
+        Assert.True(Vector3.Dot(symbol.TransformDirection(Vector3.UnitY), Vector3.UnitY) > 0.999f);
+
+        // Above everything else the door is made of.
+        float top = float.MinValue;
+        foreach (var part in door.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (part == red.symbolRenderer) continue;
+            foreach (var v in part.mesh!.vertices) top = Math.Max(top, part.gameObject.TransformPoint(v).Y);
+        }
+        Assert.True(symbol.position.Y > top, $"the symbol at {symbol.position.Y} is not above the door's top {top}");
+    }
+
+    [Fact]
+    public void A_taken_batterys_symbol_goes_with_it()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, true);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.Game.StartGame();
+        game.Step();
+        var symbol = SymbolAt(game, 3, 1);
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameKey.Right));
+        Assert.False(symbol.gameObject.activeInHierarchy);
+        ColourSymbolsSetting.Set(game.Store, true);
+        Assert.False(symbol.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Every_door_and_battery_shows_its_own_colour_on_its_own_mesh_and_light()
+    {
+        using var folder = new TempFolder();
+        using var game = SymbolCorridor(folder, false);
+        var palette = game.World.ColorManager;
+        var red = DoorAt(game, 4, 1);
+        var blue = DoorAt(game, 5, 1);
+        var battery = game.Game.currentMaze!.GetCell(new IntVector2(3, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+
+        Assert.All(red.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
+        Assert.All(blue.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
+        Assert.All(battery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
+        var blueBattery = game.Game.currentMaze.GetCell(new IntVector2(7, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+        Assert.All(blueBattery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.light!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.light!.color);
+        Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), battery.light!.color);
+        Assert.NotSame(red.light, blue.light);
+    }
+
+    static MeshRenderer? Arch(Door door)
+    {
+        foreach (var part in door.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (part.gameObject.name == "Arch") return part;
+        return null;
+    }
+
+    static float Top(MeshRenderer part)
+    {
+        float top = float.MinValue;
+        foreach (var v in part.mesh!.vertices) top = Math.Max(top, part.gameObject.TransformPoint(v).Y);
+        return top;
+    }
+
+    [Fact]
+    public void Exit_doors_stand_out_by_a_glowing_arch_and_the_last_levels_by_a_grander_one()
+    {
+        using var folder = new TempFolder();
+        var data = ColourMap.Build("#####", "#tSX#", "#####");
+        data.cellsType[data.IndexOf(2, 0)] = (int)CellType.GreatDoorWithExit;
+        data.cellsColor[data.IndexOf(2, 0)] = (int)CellColorEnum.Teal;
+        using var game = TestGame.InRoom(folder, data);
+        var plain = DoorAt(game, 1, 1);
+        var exit = DoorAt(game, 3, 1);
+        var great = DoorAt(game, 2, 0);
+
+        Assert.IsType<Door>(plain);
+        Assert.IsType<DoorWithExit>(exit);
+        Assert.IsType<DoorWithExit>(great);
+        Assert.Null(Arch(plain));
+        var arch = Arch(exit)!;
+        var grandArch = Arch(great)!;
+        Assert.True(arch.material!.emission > plain.meshFilter!.material!.emission);
+        Assert.NotNull(arch.GetComponent<PointLight>());
+        Assert.True(Top(grandArch) > Top(arch) + 0.3f);
+        Assert.True(grandArch.mesh!.vertexCount > arch.mesh!.vertexCount);
+        Assert.True(grandArch.GetComponent<PointLight>()!.intensity > arch.GetComponent<PointLight>()!.intensity);
+        // Every door keeps a light of its own colour besides the arch's.
+        foreach (var door in new[] { plain, exit, great })
+            Assert.Equal(game.World.ColorManager.GetColorFromEnum(CellColorEnum.Teal), door.light!.color);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+/// <summary>The staging between levels: the walk-in, the walk out of a solved level, the move on, the end of the game.</summary>
+public class StagingTests
+{
+    /// <summary>The small room, started as the start button starts it, steered with the D-pad.</summary>
+    static TestGame StartedRoom(TempFolder folder, MazeData? room = null)
+    {
+        var game = TestGame.InRoom(folder, room);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.Game.StartGame();
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void The_exit_reached_with_the_last_charge_wins_and_the_cube_lives_on()
+    {
+        using var folder = new TempFolder();
+        using var game = StartedRoom(folder);
+        var cube = game.World.Cube;
+        var control = game.World.CubeControl;
+        int deaths = 0, solved = 0;
+        cube.GameOverEvent += () => deaths++;
+        game.Game.MazePassedHandler += (_, _) => solved++;
+        var exitPad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.gameObject.position;
+
+        cube.charge = 2;
+        Assert.True(game.Roll(GameKey.Left));
+        Assert.True(game.Roll(GameKey.Down)); // onto the exit pad with the last unit
+        game.Step(120);
+
+        Assert.Equal(1, solved);
+        Assert.Equal(0, deaths);
+        Assert.False(cube.discharged);
+        Assert.False(game.Game.gameRunning);
+        Assert.True(cube.meshFilter!.enabled);
+        Assert.True(cube.cubeLight!.gameObject.activeSelf);
+        // The walk out was not cut short: the cube stands five cells beyond the exit.
+        Assert.Equal(new IntVector2(1, -4), control.coordinates);
+        Assert.Equal(exitPad + new Vector3(0, 0, -5), cube.gameObject.position);
+    }
+
+    sealed class RecordingAnalytics : IAnalyticsService
+    {
+        public List<string> LevelEnds { get; } = new();
+        public void LogAppOpen() { }
+        public void LogLevelStart(string parameter, string value) { }
+        public void LogLevelEnd(string parameter, string value) => LevelEnds.Add($"{parameter}={value}");
+        public void LogEvent(string name, string parameter, string value) { }
+    }
+
+    [Fact]
+    public void A_solved_level_builds_the_next_one_five_cells_beyond_its_exit()
+    {
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 1, Records.Json(Records.Room("Maze#2")));
+        using var game = StartedRoom(folder);
+        var control = game.World.CubeControl;
+        var cube = game.World.Cube.gameObject;
+        var camera = game.World.CameraController;
+        var exitDoor = game.Game.currentMaze!.GetCell(new IntVector2(2, 4))!.gameObject.position;
+
+        // Held against the teal door until it opens; beside the exit door, that one opens by itself.
+        Assert.True(game.Roll(GameKey.Up));
+        game.Step(45);
+        Assert.True(game.Roll(GameKey.Up));
+
+        Assert.False(game.Game.gameRunning);
+        Assert.Equal(CameraStateEnum.None, camera.cameraState);
+        Assert.Equal(exitDoor + new Vector3(0, 0, 5), cube.position);
+
+        Assert.True(game.Game.NextMaze());
+        game.World.SceneDirector.OnNextLevelButtonClick();
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.Equal("Maze#2", game.Generator.data!.name);
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        var start = game.Game.currentMaze!.GetCell(game.Generator.data.playerStartCoordinates)!;
+        Assert.Equal(start.gameObject.position, cube.position);
+        Assert.Equal(game.Generator.data.playerStartCoordinates, control.coordinates);
+
+        int starts = 0;
+        game.Game.LevelLoadedEvent += _ => starts++;
+        game.Step(60);
+        game.World.SceneDirector.OnNextLevelButtonClick(); // pressed again: play still starts once
+        game.Step(178);
+        Assert.False(game.Game.gameRunning);
+        game.Step(4);
+        Assert.True(game.Game.gameRunning);
+        game.Step(200);
+        Assert.Equal(1, starts);
+    }
+
+    [Fact]
+    public void After_the_last_level_the_count_runs_past_the_end_and_play_goes_on_at_the_first()
+    {
+        var analytics = new RecordingAnalytics();
+        using var game = new TestGame(analytics: analytics);
+        int passed = -1;
+        game.Game.MazePassedHandler += (level, _) => passed = level;
+        game.Play(game.Game.levelsCount - 1);
+        game.Game.StartGame();
+
+        game.Game.MazeSolved();
+        Assert.Equal(25, passed);
+        Assert.Equal(25, game.Game.LevelNumber);
+        Assert.Equal(new[] { "LevelWin=25" }, analytics.LevelEnds);
+
+        Assert.True(game.Game.NextMaze());
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.Equal("Maze#1", game.Generator.data!.name);
+    }
+
+    [Fact]
+    public void The_walk_in_goes_ten_cells_north_and_then_brings_the_menu_and_the_following_camera()
+    {
+        using var game = new TestGame(intro: true);
+        var cube = game.World.Cube.gameObject;
+        var camera = game.World.CameraController;
+        int menus = 0;
+        game.World.SceneDirector.StartMenuAppearEvent += () => menus++;
+        Assert.Equal(1f, cube.position.X);
+        Assert.InRange(cube.position.Z, -32f, -31.5f);
+        Assert.Equal(CameraStateEnum.None, camera.cameraState);
+
+        Assert.True(game.StepUntil(() => menus > 0, 60 * 10));
+        Assert.Equal(new Vector3(1, 0, -22), cube.position);
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        game.Step(120);
+        Assert.Equal(1, menus);
+        Assert.Equal(new Vector3(1, 0, -22), cube.position);
+    }
+
+    [Fact]
+    public void The_end_of_the_walk_out_leaves_the_camera_and_the_menu_alone()
+    {
+        using var game = new TestGame();
+        var camera = game.World.CameraController;
+        int menus = 0;
+        game.World.SceneDirector.StartMenuAppearEvent += () => menus++;
+        camera.cameraState = CameraStateEnum.None;
+
+        game.World.SceneDirector.AnimationFinished(SceneDirector.ANIM_OUT);
+        Assert.Equal(CameraStateEnum.None, camera.cameraState);
+        Assert.Equal(0, menus);
+    }
+
+    [Fact]
+    public void A_flick_that_runs_out_onto_the_exit_still_walks_the_cube_five_cells_out()
+    {
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(ColourMap.Build("###", "#E#", "#.#", "#.#", "#.#", "#S#", "###")));
+        using var game = new TestGame(levelsDir: folder.Path, input: new InputService { screenHeight = 960f });
+        game.World.SaveManager.ControlType = (int)ControlType.Swipes;
+        game.Play(0);
+        game.Game.StartGame();
+        game.Step();
+        int solved = 0;
+        game.Game.MazePassedHandler += (_, _) => solved++;
+
+        game.Press(new Vector2(300, 300));
+        game.Drag(new Vector2(100, 100), 3); // up the screen's diagonal: north
+        game.Release();
+        game.Settle();
+
+        Assert.True(solved == 1, $"at {game.World.CubeControl.coordinates}, push {game.World.CubeControl.SwipePower}");
+        Assert.Equal(new IntVector2(1, 10), game.World.CubeControl.coordinates);
+        Assert.False(game.World.CubeControl.IsWalking);
+    }
+}
