@@ -106,6 +106,26 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_level_picked_in_the_grid_is_the_one_that_starts()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = AtMenu(store);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.Step(90);
+        var level2 = game.Interface.LevelsGrid.gameObject.Children[2].GetComponent<Platform.UI.UIButton>()!;
+
+        game.ClickButton(level2);
+
+        Assert.Equal(2, game.Game.LevelNumber);
+        Assert.False(game.UI.levelsGridVisible);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        Assert.Equal(2, game.Game.LevelNumber);
+        // The saved progress is not pulled back by replaying an earlier level.
+        Assert.Equal(3, store.GetInt(PrefsTags.SAVED_LEVEL, 0));
+    }
+
+    [Fact]
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
         using var game = AtMenu();
@@ -263,6 +283,61 @@ public class UiFlowTests
         Assert.False(ui.AdsButton.gameObject.activeSelf);
         Assert.True(ui.LoseStoreButton.gameObject.activeSelf);
         Assert.True(ui.RestartButton.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_on_screen_d_pad_rolls_the_cube_and_shows_the_held_button()
+    {
+        using var game = Playing();
+        var ui = game.Interface;
+        game.Step(30);
+        Assert.True(ui.Dpad.alpha > 0.99f);
+        var control = game.World.CubeControl;
+        bool moved = false;
+        foreach (var button in ui.DpadButtons)
+        {
+            var from = control.coordinates;
+            var direction = button.GetComponent<DpadButtonView>()!.button!.direction;
+            game.Input.SetPointer(true, game.ScreenCentre(button));
+            game.Step();
+            Assert.True(button.isPressed);
+            game.StepUntil(() => control.isMoving, 40);
+            game.Release();
+            game.Settle();
+            if (control.coordinates == from) continue;
+            Assert.Equal(from + direction.ToIntVector2(), control.coordinates);
+            moved = true;
+            break;
+        }
+        Assert.True(moved, "No button of the D-pad rolled the cube.");
+    }
+
+    [Fact]
+    public void Narrator_lines_follow_one_another_and_a_new_comment_drops_the_queued_rest()
+    {
+        using var game = Playing();
+        var ui = game.UI;
+        var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
+        ui.InitNarrator();
+        ui.AddNarratorSay("one");
+        ui.AddNarratorSay("two");
+        ui.AddNarratorSay("three");
+        ui.NarratorSay();
+        Assert.Equal("one", line.text);
+        game.Step(10);
+        Assert.True(game.Interface.Narrator.alpha > 0.5f);
+
+        game.WaitFor(() => line.text == "two", "the second line");
+        ui.InitNarrator();
+        ui.AddNarratorSay("other");
+        ui.NarratorSay();
+        // The line on show goes on; the new comment follows it and "three" is never said.
+        Assert.Equal("two", line.text);
+        game.WaitFor(() => line.text != "two", "the line after the second");
+        Assert.Equal("other", line.text);
+        game.WaitFor(() => !ui.narrating, "the end of the narration");
+        game.Step(30);
+        Assert.True(game.Interface.Narrator.alpha < 0.01f);
     }
 
     [Fact]
