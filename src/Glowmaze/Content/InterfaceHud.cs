@@ -78,8 +78,10 @@ static class InterfaceHud
             var arrow = Sprite.Arrow("dpad " + dpad[i].direction, d, 0.13f);
             var button = Button(ui.Dpad.gameObject, "D-pad " + dpad[i].direction, Centre, new Vector2(DpadButtonSize),
                 Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
-            var view = button.gameObject.AddComponent(new DpadButtonView { button = dpad[i], normal = Disc, pressed = PressedDisc });
-            button.pressedSprite = PressedDisc;
+            var view = button.gameObject.AddComponent(new DpadButtonView
+            {
+                button = dpad[i], normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
+            });
             button.PointerPressed += view.OnPointerDown;
             button.PointerReleased += view.OnPointerUp;
             button.PointerExited += view.OnPointerUp;
@@ -88,10 +90,10 @@ static class InterfaceHud
         ui.DpadButtons = buttons;
     }
 
-    /// <summary>A held direction button: a brighter body with a soft halo.</summary>
+    /// <summary>A held direction button: a lit rim around a lifted centre.</summary>
     static readonly Sprite PressedDisc = new("dpad pressed",
-        SpriteShape.Circle(new Vector2(0.5f), 0.5f, new Color(0.55f, 0.6f, 0.75f)),
-        SpriteShape.Circle(new Vector2(0.5f), 0.44f));
+        SpriteShape.Circle(new Vector2(0.5f), 0.5f, new Color(0.55f, 0.6f, 0.72f, 0.9f)),
+        SpriteShape.Circle(new Vector2(0.5f), 0.42f, new Color(0.16f, 0.19f, 0.28f)));
 
     /// <summary>The frame-rate readout, top centre, hidden until F3.</summary>
     public static void BuildFrameRate(Interface ui)

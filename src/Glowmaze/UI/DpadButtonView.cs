@@ -13,6 +13,8 @@ public sealed class DpadButtonView : Component
     public DPADButton? button;
     public Sprite? normal;
     public Sprite? pressed;
+    public Color normalColor = Color.white;
+    public Color pressedColor = Color.white;
 
     UIImage? image;
     bool pointerHolds;
@@ -38,7 +40,9 @@ public sealed class DpadButtonView : Component
     protected internal override void Update()
     {
         if (image == null || button == null) return;
-        var want = button.IsPressed ? pressed : normal;
+        bool held = button.IsPressed;
+        var want = held ? pressed : normal;
         if (want != null && image.sprite != want) image.sprite = want;
+        image.color = held ? pressedColor : normalColor;
     }
 }
