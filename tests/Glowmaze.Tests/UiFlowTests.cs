@@ -40,6 +40,8 @@ public class UiFlowTests
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
         using var game = AtMenu(store);
         Assert.Null(game.Game.currentMaze);
+        foreach (var button in new[] { game.Interface.StartButton, game.Interface.ExitButton, game.Interface.FpsButton })
+            Assert.Equal(1f, button.rect.localScale.X, 3);
 
         game.ClickButton(game.Interface.StartButton);
 
@@ -233,6 +235,9 @@ public class UiFlowTests
         // The in-game interface steps aside for the dialog.
         game.Step(40);
         Assert.True(ui.BackButton.Rect().alpha < 0.01f);
+        // Every choice has popped fully into place once the dialog is in.
+        Assert.Equal(1f, ui.RestartButton.Rect().localScale.X, 3);
+        Assert.Equal(1f, ui.LoseStoreButton.Rect().localScale.X, 3);
     }
 
     [Fact]

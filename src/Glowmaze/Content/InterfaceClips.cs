@@ -16,7 +16,7 @@ static class InterfaceClips
     const float MenuIn = 0.7f;
     const float MenuMove = 0.5f;
     const float MenuOut = 0.5f;
-    const float DialogIn = 0.45f;
+    const float DialogIn = 0.4f;
     const float DialogOut = 0.3f;
     const float WidgetIn = 0.3f;
     const float WidgetOut = 0.25f;
@@ -102,9 +102,9 @@ static class InterfaceClips
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
             new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.RestartButton },
             inEvents: c => c
-                .AddEvent(0.3f, "OnShowGameOverBtns", m.OnShowGameOverBtns)
-                .AddEvent(0.3f, "UpdateBatteriesCounter", m.UpdateBatteriesCounter)
-                .AddEvent(0.3f, "ShowChoices", () => ShowLoseChoices(ui)),
+                .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)
+                .AddEvent(0.25f, "UpdateBatteriesCounter", m.UpdateBatteriesCounter)
+                .AddEvent(0.25f, "ShowChoices", () => ShowLoseChoices(ui)),
             outEvents: c => c.AddEvent(DialogOut, "OnGameLoseMenuFinished", m.OnGameLoseMenuFinished));
         Dialog(ui, layer, idle, "game_win", ui.WinDialog, ui.WinCard, new[] { ui.NextLevelButton },
             inEvents: c => c.AddEvent(DialogIn, "OnWinMenuAppear", m.OnWinMenuAppear),
@@ -154,11 +154,7 @@ static class InterfaceClips
             .Alpha(ui.Menu, 0f, 0f)
             .AddEvent(0f, "FocusMoves", () => ui.Canvas.arrowKeysMoveFocus = true);
         for (int i = 0; i < buttons.Length; i++)
-        {
-            var r = buttons[i].Rect();
-            float t0 = 0.2f + 0.06f * i;
-            inClip.Scale(r, 0.7f, 1f, t0, t0 + 0.2f);
-        }
+            inClip.Scale(buttons[i].Rect(), 0.7f, 1f, 0.1f + 0.04f * i, 0.26f + 0.04f * i);
         var shown = layer.AddState(name + "_in", inEvents(inClip));
         var outClip = new AnimationClip(name + "_out", DialogOut)
             .Alpha(dialog, 1f, 0f)
@@ -175,8 +171,10 @@ static class InterfaceClips
         for (int i = 0; i < buttons.Count; i++)
         {
             var r = buttons[i].Rect();
-            float t0 = start + stagger * i;
-            clip.Alpha(r, 0f, 1f, t0, t0 + length).Scale(r, 0.82f, 1f, t0, t0 + length);
+            // Every button has landed by the clip's end, however many there are.
+            float t1 = Math.Min(start + stagger * i + length, clip.length);
+            float t0 = Math.Max(0f, t1 - length);
+            clip.Alpha(r, 0f, 1f, t0, t1).Scale(r, 0.82f, 1f, t0, t1);
         }
     }
 
