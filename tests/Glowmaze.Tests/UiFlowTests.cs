@@ -179,6 +179,66 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void After_leaving_for_the_menu_the_player_can_start_again()
+    {
+        using var game = Playing();
+        game.ClickButton(game.Interface.BackButton);
+        game.WaitFor(() => game.UI.storeVisible, "the store two seconds later");
+        game.Step(90);
+
+        // The toggles pressed before the last start react again.
+        Assert.True(game.Interface.StoreButton.interactable);
+        game.ClickButton(game.Interface.StoreButton);
+        Assert.False(game.UI.storeVisible);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
+        game.Step(40);
+        game.ClickButton(game.Interface.StartButton);
+
+        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play again");
+        Assert.True(game.Interface.BackButton.rect.alpha > 0.99f);
+    }
+
+    [Fact]
+    public void Settings_buttons_show_the_saved_choices_and_each_press_flips_and_saves_one()
+    {
+        using var game = AtMenu();
+        var ui = game.Interface;
+        var manager = game.UI;
+        var save = game.World.SaveManager;
+        game.ClickButton(ui.SettingsButton);
+        game.Step(30);
+        Assert.Same(Content.Icons.Dpad, manager.controlTypeButton.Image!.sprite);
+        Assert.Same(Content.Icons.Fps60, manager.fpsButton.Image!.sprite);
+        Assert.Same(Content.Icons.SoundOn, manager.MuteBtn.Image!.sprite);
+
+        game.ClickButton(ui.ControlTypeButton);
+        game.ClickButton(ui.FpsButton);
+        game.ClickButton(ui.MuteButton);
+
+        Assert.Equal((int)ControlType.Swipes, save.ControlType);
+        Assert.Same(Content.Icons.Swipe, manager.controlTypeButton.Image.sprite);
+        Assert.Equal(0, save.FPSType);
+        Assert.Equal(30, game.Scene.Time.targetFrameRate);
+        Assert.Same(Content.Icons.Fps30, manager.fpsButton.Image.sprite);
+        Assert.Equal(1, game.Store.GetInt(PrefsTags.MUTE, 0));
+        Assert.Same(Content.Icons.SoundOff, manager.MuteBtn.Image.sprite);
+    }
+
+    [Fact]
+    public void An_unknown_saved_control_type_leaves_the_control_button_inert()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.PREFERENCE_CONTROL, 2);
+        using var game = AtMenu(store);
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(30);
+
+        game.ClickButton(game.Interface.ControlTypeButton);
+
+        Assert.Equal(2, store.GetInt(PrefsTags.PREFERENCE_CONTROL, 0));
+    }
+
+    [Fact]
     public void The_back_key_on_the_lose_dialog_does_nothing()
     {
         using var game = Playing();
