@@ -122,10 +122,10 @@ public static class Layouts
             """),
         // Level 7 (Maze#8)
         new("An exit pad ends the level whatever your colour",
-            "p Purple, r Red", CellColorEnum.Red, """
+            "p Purple, r Red, b Blue", CellColorEnum.Red, """
             #########E#X###
             #...#..SP.#...#
-            #.#.#.###.###.#
+            #.#.#.###B###.#
             #.#.#.#...#...#
             #.#.#.#.###.###
             #.#...#...#...#
@@ -138,7 +138,7 @@ public static class Layouts
             #.###.#.#.###.#
             #.#.........#.#
             #.#.#.#####.#.#
-            #.#.#...#.....#
+            #b#.#...#.....#
             ###############
             """),
         // Level 8 (Maze#9)
@@ -421,7 +421,7 @@ public static class Layouts
             #...#.....#...#...#.#
             ###.#.#####.#.#.#.#.#
             #.......e.#.#...#...#
-            #.#######.#.#####.#Y#
+            #.#######Y#.#####.#Y#
             #...#.....#.......#.#
             #####E#############X#
             """),

@@ -3,8 +3,8 @@ namespace Glowmaze.Levels;
 /// <summary>
 /// The rules every shipped level follows beyond what <see cref="MazeDataFormat"/> checks: a walled
 /// border, a start cell whose one plain door faces the way the cube came in, an exit door on the
-/// border that the cube leaves straight through, honest coin counts, door rotations that match the
-/// passage, and a route to the exit the cube can afford. Levels count from 0, as the game does.
+/// border that the cube leaves straight through, exit pads only behind a door, honest coin counts,
+/// door rotations that match the passage, and a route to the exit the cube can afford. Levels count from 0, as the game does.
 /// </summary>
 public static class LevelConventions
 {
@@ -236,6 +236,38 @@ public static class LevelConventions
             for (int z = 0; z <= data.size.z; z++)
                 if (data.TypeAt(x, z) == CellType.Exit && (side == MazeDirection.None || BorderSide(data, new IntVector2(x, z)) != side))
                     faults.Add($"the exit pad at ({x}, {z}) must lie on the {side} border beside the exit door's, so the cube leaves the same way");
+        CheckPadsBehindDoors(data, faults);
+    }
+
+    // A pad lets the cube out whatever its colour, and the opening flight shows only the exit
+    // door, so a pad the cube can reach without passing a door would skip the level's colours.
+    static void CheckPadsBehindDoors(MazeData data, List<string> faults)
+    {
+        var start = data.playerStartCoordinates;
+        if (!data.Contains(start.x, start.z)) return;
+        // Enemies roam and boosters can be rolled over, so only walls and doors stop the flood.
+        var reached = new bool[data.CellCount];
+        var open = new Stack<IntVector2>();
+        reached[data.IndexOf(start.x, start.z)] = true;
+        open.Push(start);
+        while (open.Count > 0)
+        {
+            var at = open.Pop();
+            if (data.TypeAt(at.x, at.z) == CellType.Exit)
+            {
+                faults.Add($"the exit pad at ({at}) can be reached from the start without passing a door, so it lets the cube out whatever the exit door's colour; put a door before it");
+                continue;
+            }
+            for (int d = 0; d < MazeDirections.Count; d++)
+            {
+                var n = at + ((MazeDirection)d).ToIntVector2();
+                if (!data.Contains(n.x, n.z) || reached[data.IndexOf(n.x, n.z)]) continue;
+                var t = data.TypeAt(n.x, n.z);
+                if (t == CellType.Wall || IsDoor(t)) continue;
+                reached[data.IndexOf(n.x, n.z)] = true;
+                open.Push(n);
+            }
+        }
     }
 
     static void CheckCells(MazeData data, List<string> faults)

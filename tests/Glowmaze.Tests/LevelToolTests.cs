@@ -83,6 +83,25 @@ public class LevelToolTests
             f => f.Contains("the cube comes in from the West"));
     }
 
+    // A pad ends the level whatever the cube's colour, so only a door may stand between it and the start.
+    [Fact]
+    public void An_exit_pad_must_lie_behind_a_door()
+    {
+        var room = Build("""
+            #E#X###
+            #R#...#
+            #.#.#r#
+            #.....#
+            #..S..#
+            ###T###
+            """, "t Teal, r Red");
+        Assert.Empty(LevelConventions.Check(room, 0, null));
+
+        Set(room, 1, 4, CellType.Empty);
+        Assert.Contains(LevelConventions.Check(room, 0, null),
+            f => f.Contains("the exit pad at (1, 5) can be reached from the start without passing a door"));
+    }
+
     // The game takes the first plain door west, east, south, north; the tool must pick the same one.
     [Theory]
     [InlineData(new[] { "W Red", "E Blue", "S Teal", "N Green" }, CellColorEnum.Red)]
