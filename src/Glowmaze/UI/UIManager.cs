@@ -158,7 +158,8 @@ public sealed partial class UIManager : Component
         else if (storeVisible) OnClickButtonStore(recolorScriptStore);
     }
 
-    static void Quit() => GameManager.instance?.Scene.Services.Quit?.Invoke();
+    /// <summary>Closes the application through the platform's hook; without one nothing happens.</summary>
+    void Quit() => Scene.Services.Quit?.Invoke();
 
     static void PlaySound(AudioClipSfxEnum clip) => SoundManager.instance?.PlaySingle(clip);
 
