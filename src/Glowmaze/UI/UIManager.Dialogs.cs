@@ -61,6 +61,7 @@ public sealed partial class UIManager
     /// <summary>The level was rebuilt for another try: the lose dialog leaves.</summary>
     public void OnRestart() => Fire(gameLooseOutHash);
 
+    /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
 
     /// <summary>Shows the rewarded video when one is ready; there is no advertising service yet.</summary>
@@ -73,6 +74,7 @@ public sealed partial class UIManager
     /// <summary>Plays the rewarded video; its reward calls <see cref="OnResurrect"/>.</summary>
     public Action? showRewardedAd;
 
+    /// <summary>The lose dialog's spare-battery button: one battery is used and the cube revives.</summary>
     public void OnButtonClickUseBattery()
     {
         if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
@@ -146,6 +148,7 @@ public sealed partial class UIManager
         return texts.GetText(title == texts.GetText("WinTitle0") ? "ButNoCoinsFound" : "NoCoinsFound");
     }
 
+    /// <summary>Opens the end-of-game dialog after the last level.</summary>
     public void ShowGameEndDialog()
     {
         GameManager.instance?.DisablePlayerControls();
@@ -165,6 +168,7 @@ public sealed partial class UIManager
         SceneDirector.instance?.OnNextLevelButtonClick();
     }
 
+    /// <summary>The end-of-game dialog leaves.</summary>
     public void OnClickEndGameButton() => Fire(gameEndOutHash);
 
     /// <summary>

@@ -234,8 +234,10 @@ public sealed partial class UIManager : Component
         OpenWithDelay(StoreAfterBackDelay, () => OnClickButtonStore(recolorScriptStore));
     }
 
+    /// <summary>The exit button: the application closes.</summary>
     public void OnExitButtonClick() => Quit();
 
+    /// <summary>The rate button: the store page opens.</summary>
     public void OnRateButtonClick()
     {
         if (appLink.Length > 0) Scene.Services.OpenUrl?.Invoke(appLink);
@@ -250,19 +252,21 @@ public sealed partial class UIManager : Component
         action();
     }
 
+    /// <summary>The main menu slides back down as a panel closes.</summary>
     public void MoveMenuDown()
     {
         Clear(menuUpHash);
         Fire(menuDownHash);
     }
 
+    /// <summary>The main menu slides up to make room for a panel.</summary>
     public void MoveMenuUp()
     {
         Clear(menuDownHash);
         Fire(menuUpHash);
     }
 
-    // ---- notifications of the main menu's clips ----
+    // ---- notifications of the main menu's clips, at the moments their names give ----
 
     public void OnMainMenuInStarted() => GameManager.instance?.DisablePlayerControls();
 
@@ -297,12 +301,14 @@ public sealed partial class UIManager : Component
 
     // ---- the in-game interface ----
 
+    /// <summary>The back button and the coin counter come in.</summary>
     public void ShowInGameUI()
     {
         ShowBackButton();
         ShowCoinsCounterButton();
     }
 
+    /// <summary>The back button and the coin counter leave.</summary>
     public void HideInGameUI()
     {
         HideBackButton();
@@ -347,12 +353,14 @@ public sealed partial class UIManager : Component
         Fire(lanternButtonInHash);
     }
 
+    /// <summary>The use-lantern button leaves.</summary>
     public void HideLanternButton()
     {
         Clear(lanternButtonInHash);
         Fire(lanternButtonOutHash);
     }
 
+    /// <summary>The use-lantern button: the lantern in stock lights.</summary>
     public void OnButtonClickUseLantern()
     {
         GameManager.instance?.cube?.IlluminatorTurnOn();
@@ -370,12 +378,14 @@ public sealed partial class UIManager : Component
 
     public void GetLanternButtonClick() => HideGetLantern();
 
+    /// <summary>The on-screen D-pad comes in.</summary>
     public void ShowDPAD()
     {
         Clear(dpadOutHash);
         Fire(dpadInHash);
     }
 
+    /// <summary>The on-screen D-pad leaves.</summary>
     public void HideDPAD()
     {
         Clear(dpadInHash);
