@@ -472,6 +472,24 @@ public class UiFlowTests
         Assert.Equal(expected, game.UI.winCoins!.text);
     }
 
+    [Fact]
+    public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
+    {
+        using var game = AtMenu();
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        game.Step(120);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>Records every colour the interface gives it.</summary>
     sealed class RecolorProbe : Component, IRecolorable
     {
