@@ -490,6 +490,38 @@ public class UiFlowTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(0, 1, true)]
+    public void The_coin_counter_shows_from_the_third_level_or_once_there_are_coins(int level, int coins, bool shown)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.COINS_NUM, coins);
+        using var game = new TestGame(store);
+
+        game.Play(level);
+
+        Assert.Equal(shown, game.Interface.CoinsCounter.gameObject.activeSelf);
+        Assert.Equal(coins.ToString(), game.UI.coinsCounterText!.text);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_lantern_button_comes_in_only_with_a_lantern_in_stock(int lanterns, bool comesIn)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, lanterns);
+        using var game = Playing(store);
+
+        game.UI.OnPickUpLantern();
+        game.Step(30);
+
+        Assert.Equal(comesIn, game.Interface.LanternButton.rect.alpha > 0.99f);
+    }
+
     /// <summary>Records every colour the interface gives it.</summary>
     sealed class RecolorProbe : Component, IRecolorable
     {
