@@ -130,11 +130,12 @@ public static class InterfaceStyle
         {
             bool besideIcon = icon != null && size.X > size.Y * 1.6f;
             var labelRect = besideIcon
-                ? Element(rect.gameObject, "Label", new Vector2(0.5f), new Vector2(size.X - h * 1.25f, h * 0.7f), new Vector2(h * 0.3f, 0f))
+                ? Element(rect.gameObject, "Label", new Vector2(0.5f), new Vector2(size.X - h * 1.1f, h * 0.7f), new Vector2(h * 0.36f, 0f))
                 : icon != null
                     ? Element(rect.gameObject, "Label", new Vector2(0.5f, 0f), new Vector2(size.X * 0.9f, h * 0.3f), new Vector2(0f, h * 0.2f))
                     : Element(rect.gameObject, "Label", new Vector2(0.5f), new Vector2(size.X * 0.86f, h * 0.7f));
-            Label(labelRect, "", icon != null && !besideIcon ? labelSize * 0.62f : labelSize, TextMain);
+            // One line, shrunk to fit: a long word in another language must not break in two.
+            Label(labelRect, "", icon != null && !besideIcon ? labelSize * 0.62f : labelSize, TextMain).wrap = false;
             labelRect.gameObject.AddComponent(new LocalizedText { key = labelKey });
         }
         return button;
