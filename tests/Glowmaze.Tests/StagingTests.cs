@@ -114,10 +114,15 @@ public class StagingTests
         Assert.Equal("Maze#1", game.Generator.data!.name);
     }
 
-    [Fact]
-    public void The_walk_in_goes_ten_cells_north_and_then_brings_the_menu_and_the_following_camera()
+    // A window's first frame may last no time at all; the walk-in must not stall on it.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0f)]
+    public void The_walk_in_goes_ten_cells_north_and_then_brings_the_menu_and_the_following_camera(float firstFrame)
     {
-        using var game = new TestGame(intro: true);
+        var clock = new ManualClock(firstFrame);
+        using var game = new TestGame(intro: true, clock: clock);
+        clock.FrameSeconds = 1f / 60f;
         var cube = game.World.Cube.gameObject;
         var camera = game.World.CameraController;
         int menus = 0;

@@ -13,7 +13,7 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = GameWorld.Build(new GameServices
@@ -23,7 +23,7 @@ sealed class TestGame : IDisposable
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
             Input = input ?? new InputService(),
-        }, new ManualClock());
+        }, clock ?? new ManualClock());
         // Most tests start where a level is picked; the walk-in only when asked for.
         World.SceneDirector.playIntro = intro;
         World.Scene.Step();

@@ -59,7 +59,8 @@ public sealed partial class CubeControlSmooth
         ApplyPose();
 
         if (animValue >= 1f) AnimFinished();
-        else if (animValue <= 0f)
+        // A step of no time (a window's first frame) moves nothing and undoes nothing.
+        else if (animValue <= 0f && dt > 0f)
         {
             // Undone: the cube is back where it started; nothing is spent and no cell is told.
             animValue = 0f;
