@@ -67,26 +67,34 @@ public static class DesktopGame
 
         int exitCode;
         var world = GameWorld.Build(services, new WindowClock());
+        // A chosen level goes straight into play; otherwise the cube walks in first.
+        if (options.Level != null) world.SceneDirector.playIntro = false;
+        // Until the menus exist, keys start, restart and move on.
+        var quickPlay = world.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = world.CubeControl });
+        var fonts = Fonts.Load(log);
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(world);
+            renderer = new SceneRenderer(world, fonts);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
+            fonts.Dispose();
             CloseWindow();
             return 1;
         }
-        var fonts = Fonts.Load(log);
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
         using (renderer)
         using (fonts)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
             world.Scene.Step();
-            if (options.Level is int level) world.GameManager.LevelNumber = level;
-            world.GameManager.LoadGame();
+            if (options.Level is int level)
+            {
+                world.GameManager.LevelNumber = level;
+                quickPlay.StartLevel();
+            }
 
             exitCode = Play(world, renderer, canvasRenderer, options);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
@@ -142,7 +150,7 @@ public static class DesktopGame
     /// </summary>
     public static int Report(GameWorld world, TextWriter output)
     {
-        if (world.MazeGenerator.loadError != "" || world.GameManager.currentMaze == null) return LevelNotShown;
+        if (world.MazeGenerator.loadError != "") return LevelNotShown;
         output.WriteLine(StateLine(world));
         return 0;
     }

@@ -11,29 +11,39 @@ using RlColor = Raylib_cs.Color;
 namespace Glowmaze.Desktop;
 
 /// <summary>
-/// Draws the scene each frame: every active mesh renderer, lit per pixel by the nearest point
-/// lights. The game's world is left-handed (x east, y up, z north); drawing mirrors z so that the
-/// right-handed GL camera shows it the right way round.
+/// Draws the scene each frame through the game camera: every active mesh renderer lit per pixel by
+/// the nearest point lights, particles, the labels and icons floating in the world, and the
+/// full-screen fade. The game's world is left-handed (x east, y up, z north); drawing mirrors z so
+/// that the right-handed GL camera shows it the right way round.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     const int MaxLights = 32;
+
+    /// <summary>Vertical field of view of the game camera, in degrees.</summary>
+    public const float FovY = 35f;
+
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
     static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
     static readonly RlColor Background = new(8, 9, 14, 255);
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly GameWorld world;
+    readonly Fonts fonts;
     readonly Shader shader;
     readonly Raylib_cs.Material material;
+    readonly Texture2D dot, flake;
     readonly int tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new();
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
+    readonly List<(TextLabel label, Vector3 position)> labels = new();
+    readonly List<(SpriteIcon icon, Vector3 position)> icons = new();
+    readonly List<ParticleEffect> effects = new();
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
     readonly List<GameMesh> unused = new();
-    readonly OverviewCamera overview = new();
+    byte[] utf8 = new byte[64];
     int frame;
     // The level's label, made again only when the level changes.
     int labelledLevel = -1;
@@ -46,9 +56,10 @@ public sealed class SceneRenderer : IDisposable
         public List<GpuMesh> parts = new();
     }
 
-    public SceneRenderer(GameWorld world)
+    public SceneRenderer(GameWorld world, Fonts fonts)
     {
         this.world = world;
+        this.fonts = fonts;
         shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         if (!IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lighting shader did not compile on this graphics driver.");
@@ -61,7 +72,20 @@ public sealed class SceneRenderer : IDisposable
         lightPosLoc = GetShaderLocation(shader, "lightPos");
         lightColorLoc = GetShaderLocation(shader, "lightColor");
         lightRangeLoc = GetShaderLocation(shader, "lightRange");
+        dot = ParticleTexture(soft: true);
+        flake = ParticleTexture(soft: false);
     }
+
+    /// <summary>The game camera as the GL camera sees it: at the camera object, looking along minus its offset.</summary>
+    public Camera3D Camera()
+    {
+        var controller = world.CameraController;
+        var eye = controller.gameObject.position;
+        return new Camera3D(Mirror(eye), Mirror(eye - controller.offset), Vector3.UnitY, FovY, CameraProjection.Perspective);
+    }
+
+    /// <summary>Opacity of the full-screen fade over the maze, 0 to 1.</summary>
+    float FadeAlpha() => world.UIManager.backgroundAlpha;
 
     public void Draw()
     {
@@ -69,23 +93,33 @@ public sealed class SceneRenderer : IDisposable
         ClearBackground(Background);
         Collect();
 
-        var camera = overview.Frame(world, GetScreenWidth(), GetScreenHeight());
+        var camera = Camera();
         SetLights(camera.Target);
 
         BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling(); // mirroring z turns every face's winding around
-        foreach (var (model, mesh, mat) in draws)
+        // The cube's (and later the coins') glow follows its charge.
+        var charged = world.Cube.meshFilter?.material;
+        for (int i = 0; i < draws.Count; i++)
         {
+            var (model, mesh, mat) = draws[i];
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+            float emission = ReferenceEquals(mat, charged) ? mat.emission * (0.25f + 0.75f * Math.Clamp(mat.GetFloat("_Charge"), 0f, 1f)) : mat.emission;
             SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, emissionLoc, mat.emission, ShaderUniformDataType.Float);
+            SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
-            foreach (var part in Upload(mesh).parts) DrawMesh(part, material, gl);
+            var parts = Upload(mesh).parts;
+            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p], material, gl);
         }
         Rlgl.EnableBackfaceCulling();
+        DrawParticles(camera);
         EndMode3D();
 
+        DrawWorldTexts(camera);
+        float fade = FadeAlpha();
+        if (fade > 0f)
+            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Background with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f + 0.5f) });
         DrawOverlay();
         Evict();
     }
@@ -94,6 +128,9 @@ public sealed class SceneRenderer : IDisposable
     {
         draws.Clear();
         lights.Clear();
+        labels.Clear();
+        icons.Clear();
+        effects.Clear();
         // Indexing, not foreach: the lists are seen as IReadOnlyList, whose enumerator is an allocation.
         var roots = world.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity);
@@ -109,12 +146,23 @@ public sealed class SceneRenderer : IDisposable
         {
             var c = components[i];
             if (!c.enabled) continue;
-            if (c is MeshRenderer { mesh: { } mesh, material: { } mat } && mesh.vertexCount > 0)
-                draws.Add((toWorld, mesh, mat));
-            else if (c is PointLight light && light.intensity > 0 && light.range > 0)
+            switch (c)
             {
-                var p = toWorld.Translation;
-                lights.Add((new Vector3(p.X, p.Y, -p.Z), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
+                case MeshRenderer { mesh: { } mesh, material: { } mat } when mesh.vertexCount > 0:
+                    draws.Add((toWorld, mesh, mat));
+                    break;
+                case PointLight light when light.intensity > 0 && light.range > 0:
+                    lights.Add((Mirror(toWorld.Translation), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
+                    break;
+                case TextLabel text when text.visible && text.text.Length > 0 && text.color.a > 0.004f:
+                    labels.Add((text, Mirror(toWorld.Translation)));
+                    break;
+                case SpriteIcon icon when icon.visible && icon.color.a > 0.004f:
+                    icons.Add((icon, Mirror(toWorld.Translation)));
+                    break;
+                case ParticleEffect effect when effect.particleCount > 0:
+                    effects.Add(effect);
+                    break;
             }
         }
         var children = obj.Children;
@@ -143,6 +191,103 @@ public sealed class SceneRenderer : IDisposable
         SetShaderValueV(shader, lightPosLoc, lightPos, ShaderUniformDataType.Vec3, n);
         SetShaderValueV(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3, n);
         SetShaderValueV(shader, lightRangeLoc, lightRange, ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>
+    /// Particles as camera-facing quads: the trail glows (added light), confetti flakes are solid.
+    /// They are tested against the maze's depth but do not hide one another.
+    /// </summary>
+    void DrawParticles(Camera3D camera)
+    {
+        if (effects.Count == 0) return;
+        var confetti = world.SceneDirector.confetti;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            bool flakes = ReferenceEquals(effect, confetti);
+            BeginBlendMode(flakes ? BlendMode.Alpha : BlendMode.Additive);
+            var particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float age = Math.Clamp(p.NormalizedAge, 0f, 1f);
+                // A flake keeps its size and fades at the end; a crumb shrinks and fades as it goes.
+                float alpha = flakes ? Math.Clamp((1f - age) * 4f, 0f, 1f) : 1f - age;
+                float size = flakes ? p.size * 1.6f : p.size * (1.8f - 0.8f * age);
+                var tint = ToRl(p.color, p.color.a * alpha);
+                if (tint.A == 0) continue;
+                DrawBillboard(camera, flakes ? flake : dot, Mirror(p.position), MathF.Max(0.01f, size), tint);
+            }
+            EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The charge number and the lamp icon: drawn flat over the picture at their projected place, sized by distance.</summary>
+    void DrawWorldTexts(Camera3D camera)
+    {
+        if (labels.Count == 0 && icons.Count == 0) return;
+        float height = GetScreenHeight();
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        float perUnitAtOne = height / (2f * MathF.Tan(FovY * MathF.PI / 360f));
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (text, at) = labels[i];
+            float depth = Vector3.Dot(at - camera.Position, forward);
+            if (depth <= 0.1f) continue;
+            float px = text.size * perUnitAtOne / depth;
+            if (px < 2f) continue;
+            var centre = GetWorldToScreen(at, camera);
+            DrawCentred(text.text, centre, px, ToRl(text.color, text.color.a));
+        }
+        for (int i = 0; i < icons.Count; i++)
+        {
+            var (icon, at) = icons[i];
+            float depth = Vector3.Dot(at - camera.Position, forward);
+            if (depth <= 0.1f) continue;
+            float px = icon.size * perUnitAtOne / depth;
+            if (px < 2f) continue;
+            DrawIcon(icon.sprite, GetWorldToScreen(at, camera), px, ToRl(icon.color, icon.color.a));
+        }
+    }
+
+    unsafe void DrawCentred(string text, Vector2 centre, float size, RlColor color)
+    {
+        // Encoded into one reused buffer: the charge number changes every move, and a frame allocates nothing.
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[written] = 0;
+        float spacing = size * 0.02f;
+        fixed (byte* s = utf8)
+        {
+            var measured = MeasureTextEx(fonts.Font, (sbyte*)s, size, spacing);
+            var at = new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2));
+            // A dark rim keeps the number readable over its own glow.
+            var rim = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+            float o = MathF.Max(1f, size * 0.05f);
+            DrawTextEx(fonts.Font, (sbyte*)s, at + new Vector2(o, o), size, spacing, rim);
+            DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, color);
+        }
+    }
+
+    /// <summary>World icons are few and simple; "lamp" is a bulb on a screw base, anything else a dot.</summary>
+    static void DrawIcon(string sprite, Vector2 centre, float size, RlColor color)
+    {
+        if (sprite == "lamp")
+        {
+            float r = size * 0.3f;
+            var bulb = centre - new Vector2(0f, size * 0.12f);
+            DrawCircleV(bulb, r, color);
+            DrawRectangleV(new Vector2(centre.X - r * 0.55f, bulb.Y + r * 0.7f), new Vector2(r * 1.1f, size * 0.22f), color);
+            var dark = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A / 2));
+            DrawLineEx(new Vector2(centre.X - r * 0.55f, bulb.Y + r * 0.7f + size * 0.11f), new Vector2(centre.X + r * 0.55f, bulb.Y + r * 0.7f + size * 0.11f), MathF.Max(1f, size * 0.04f), dark);
+            return;
+        }
+        DrawCircleV(centre, size * 0.4f, color);
     }
 
     void DrawOverlay()
@@ -192,11 +337,33 @@ public sealed class SceneRenderer : IDisposable
         unused.Clear();
     }
 
+    static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    static RlColor ToRl(Platform.Color c, float alpha) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>A white particle picture: a soft round glow, or a flake with a crisp edge.</summary>
+    static Texture2D ParticleTexture(bool soft)
+    {
+        var image = soft
+            ? GenImageGradientRadial(32, 32, 0f, RlColor.White, RlColor.Blank)
+            : GenImageColor(16, 16, RlColor.White);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
     public void Dispose()
     {
         foreach (var entry in meshes.Values)
             foreach (var part in entry.parts) UnloadMesh(part);
         meshes.Clear();
+        UnloadTexture(dot);
+        UnloadTexture(flake);
         UnloadMaterial(material); // also unloads the shader
     }
 }
