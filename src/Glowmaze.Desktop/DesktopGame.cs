@@ -111,6 +111,7 @@ public static class DesktopGame
     static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, LaunchOptions options)
     {
         var stats = options.Stats ? new FrameStats() : null;
+        var input = new DesktopInput(world.Scene.Input);
         int exitCode = 0, frame = 0, targetFps = 0;
         while (true)
         {
@@ -119,6 +120,7 @@ public static class DesktopGame
             if (closing && options.Screenshot == null) break;
 
             stats?.FrameStarted();
+            input.Feed();
             if (frame > 0 && !closing) world.Scene.Step();
             if (world.Scene.Time.targetFrameRate != targetFps)
             {
