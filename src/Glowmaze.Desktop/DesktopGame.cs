@@ -9,7 +9,7 @@ namespace Glowmaze.Desktop;
 /// <summary>One run of the game in a desktop window.</summary>
 public static class DesktopGame
 {
-    const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <summary>Exit code of a counted run whose level could not be loaded: the window showed the error instead.</summary>
     public const int LevelNotShown = 3;
@@ -55,7 +55,8 @@ public static class DesktopGame
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(DefaultWidth, DefaultHeight, "Glowmaze");
+        var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+        InitWindow(width, height, "Glowmaze");
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
@@ -65,10 +66,21 @@ public static class DesktopGame
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
 
+        // The flag lights the setting for this run only; a player's own choice is left as it was.
+        bool symbolsWereOn = ColourSymbolsSetting.IsOn(store);
+        if (options.ColourSymbols && !symbolsWereOn) ColourSymbolsSetting.Set(store, true);
+
         int exitCode;
-        var world = GameWorld.Build(services, new WindowClock());
+        // A replay runs on a fixed clock, so it does the same on every machine.
+        IFrameClock clock = options.Input != null ? new ManualClock(1f / 60f) : new WindowClock();
+        var world = GameWorld.Build(services, clock);
         // A chosen level goes straight into play; otherwise the cube walks in first.
-        if (options.Level != null) world.SceneDirector.playIntro = false;
+        if (options.Level != null)
+        {
+            world.SceneDirector.playIntro = false;
+            // The camera waits at the intro's end; without the intro it starts over the cube.
+            world.CameraController.gameObject.position = world.Cube.gameObject.position + world.CameraController.offset;
+        }
         // Until the menus exist, keys start, restart and move on.
         var quickPlay = world.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = world.CubeControl });
         var fonts = Fonts.Load(log);
@@ -85,10 +97,12 @@ public static class DesktopGame
             return 1;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
+        var input = new DesktopInput(world.Scene.Input);
         using (renderer)
         using (fonts)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
+            input.FeedScreen();
             world.Scene.Step();
             if (options.Level is int level)
             {
@@ -96,10 +110,11 @@ public static class DesktopGame
                 quickPlay.StartLevel();
             }
 
-            exitCode = Play(world, renderer, canvasRenderer, options);
+            exitCode = Play(world, renderer, canvasRenderer, input, options);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
+        if (options.ColourSymbols && !symbolsWereOn && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
         CloseWindow();
         return exitCode;
     }
@@ -108,10 +123,10 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, LaunchOptions options)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, LaunchOptions options)
     {
         var stats = options.Stats ? new FrameStats() : null;
-        var input = new DesktopInput(world.Scene.Input);
+        var replay = options.Input;
         int exitCode = 0, frame = 0, targetFps = 0;
         while (true)
         {
@@ -120,7 +135,15 @@ public static class DesktopGame
             if (closing && options.Screenshot == null) break;
 
             stats?.FrameStarted();
-            input.Feed();
+            if (replay != null)
+            {
+                input.FeedScreen();
+                replay.Feed(frame, world.Scene.Input);
+            }
+            else
+            {
+                input.Feed();
+            }
             if (frame > 0 && !closing) world.Scene.Step();
             if (world.Scene.Time.targetFrameRate != targetFps)
             {
@@ -147,8 +170,8 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// The end of a counted run, for scripts: the state line when a level was drawn (exit code 0), or
-    /// <see cref="LevelNotShown"/> when the window showed a level's load error instead.
+    /// The end of a counted run, for scripts: the state line (exit code 0), or <see cref="LevelNotShown"/>
+    /// when the window showed a level's load error instead.
     /// </summary>
     public static int Report(GameWorld world, TextWriter output)
     {
@@ -157,9 +180,16 @@ public static class DesktopGame
         return 0;
     }
 
-    /// <summary>One line that tells what the window showed: "state: level L", L counted from 1 as on screen.</summary>
-    public static string StateLine(GameWorld world) =>
-        string.Create(CultureInfo.InvariantCulture, $"state: level {world.GameManager.LevelNumber + 1}");
+    /// <summary>
+    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME", the level
+    /// counted from 0 as on the command line, the cube's cell, its charge and its colour.
+    /// </summary>
+    public static string StateLine(GameWorld world)
+    {
+        var cell = world.CubeControl.coordinates;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color}");
+    }
 
     static bool SaveScreenshot(string file)
     {
