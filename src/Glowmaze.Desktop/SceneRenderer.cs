@@ -5,7 +5,6 @@ using Glowmaze.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameMesh = Glowmaze.Platform.Mesh;
-using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Glowmaze.Desktop;
@@ -26,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
     static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
     static readonly RlColor Background = new(8, 9, 14, 255);
+    static readonly Vector2[] RimOffsets = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly GameWorld world;
@@ -53,7 +53,10 @@ public sealed class SceneRenderer : IDisposable
     {
         public int version;
         public int lastUsed;
-        public List<GpuMesh> parts = new();
+        public List<MeshPart> parts = new();
+        // What the parts were built from: while these stay, a change is rewritten in place.
+        public int[]? triangles;
+        public int vertexCount;
     }
 
     public SceneRenderer(GameWorld world, Fonts fonts)
@@ -110,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
             var parts = Upload(mesh).parts;
-            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p], material, gl);
+            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p].gpu, material, gl);
         }
         Rlgl.EnableBackfaceCulling();
         DrawParticles(camera);
@@ -266,10 +269,11 @@ public sealed class SceneRenderer : IDisposable
         {
             var measured = MeasureTextEx(fonts.Font, (sbyte*)s, size, spacing);
             var at = new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2));
-            // A dark rim keeps the number readable over its own glow.
-            var rim = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
-            float o = MathF.Max(1f, size * 0.05f);
-            DrawTextEx(fonts.Font, (sbyte*)s, at + new Vector2(o, o), size, spacing, rim);
+            // A dark rim keeps the number readable over the cube's own glow.
+            var rim = new RlColor((byte)4, (byte)6, (byte)10, (byte)(color.A * 0.85f));
+            float o = MathF.Max(1f, MathF.Round(size * 0.06f));
+            for (int k = 0; k < RimOffsets.Length; k++)
+                DrawTextEx(fonts.Font, (sbyte*)s, at + RimOffsets[k] * o, size, spacing, rim);
             DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, color);
         }
     }
@@ -317,9 +321,16 @@ public sealed class SceneRenderer : IDisposable
         entry.lastUsed = frame;
         if (entry.version == mesh.Version) return entry;
 
-        foreach (var part in entry.parts) UnloadMesh(part);
-        entry.parts = MeshUpload.Build(mesh);
         entry.version = mesh.Version;
+        if (ReferenceEquals(entry.triangles, mesh.triangles) && entry.vertexCount == mesh.vertexCount)
+        {
+            MeshUpload.Refresh(mesh, entry.parts);
+            return entry;
+        }
+        foreach (var part in entry.parts) UnloadMesh(part.gpu);
+        entry.parts = MeshUpload.Build(mesh);
+        entry.triangles = mesh.triangles;
+        entry.vertexCount = mesh.vertexCount;
         return entry;
     }
 
@@ -331,7 +342,7 @@ public sealed class SceneRenderer : IDisposable
             if (frame - entry.lastUsed > 120) unused.Add(mesh);
         for (int i = 0; i < unused.Count; i++)
         {
-            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part);
+            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part.gpu);
             meshes.Remove(unused[i]);
         }
         unused.Clear();
@@ -360,7 +371,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var entry in meshes.Values)
-            foreach (var part in entry.parts) UnloadMesh(part);
+            foreach (var part in entry.parts) UnloadMesh(part.gpu);
         meshes.Clear();
         UnloadTexture(dot);
         UnloadTexture(flake);

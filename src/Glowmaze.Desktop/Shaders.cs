@@ -52,7 +52,9 @@ static class Shaders
                 light += lightColor[i] * facing * fade * fade;
             }
             // A soft shoulder instead of clipping keeps bright glows their own hue.
-            vec3 lit = 1.0 - exp(-1.5 * base * (light + emission));
+            // Glowing sides a shade darker than glowing tops, so a glowing cube still reads as a cube.
+            float glow = emission * (0.7 + 0.3 * max(n.y, 0.0));
+            vec3 lit = 1.0 - exp(-1.5 * base * (light + glow));
             finalColor = vec4(lit, fragColor.a * tint.a);
         }
         """;

@@ -42,6 +42,9 @@ public sealed class QuickPlay : Component
     /// </summary>
     public bool StartLevel()
     {
+        // Callable before this component's first frame.
+        game ??= GameManager.instance;
+        director ??= SceneDirector.instance;
         if (game == null || director == null) return false;
         if (game.currentMaze == null && !game.LoadGame()) return false;
         director.CloseDoor(false);
