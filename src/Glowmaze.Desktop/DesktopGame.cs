@@ -55,7 +55,11 @@ public static class DesktopGame
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+        // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
+        bool scripted = options.Frames != null || options.Input != null || options.Size != null;
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
+        var tracker = scripted ? null : new WindowTracker(placement);
+        var (width, height) = options.Size ?? (placement.Width, placement.Height);
         InitWindow(width, height, "Glowmaze");
         if (!IsWindowReady())
         {
@@ -65,6 +69,7 @@ public static class DesktopGame
         }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
+        tracker?.Restore();
 
         // The flag lights the setting for this run only; a player's own choice is left as it was.
         bool symbolsWereOn = ColourSymbolsSetting.IsOn(store);
@@ -110,10 +115,11 @@ public static class DesktopGame
                 quickPlay.StartLevel();
             }
 
-            exitCode = Play(world, renderer, canvasRenderer, input, options);
+            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
+        tracker?.Save(saveFolder, log);
         if (options.ColourSymbols && !symbolsWereOn && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
         CloseWindow();
         return exitCode;
@@ -123,7 +129,7 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, LaunchOptions options)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var replay = options.Input;
@@ -142,6 +148,7 @@ public static class DesktopGame
             }
             else
             {
+                tracker?.Update();
                 input.Feed();
             }
             if (frame > 0 && !closing) world.Scene.Step();
