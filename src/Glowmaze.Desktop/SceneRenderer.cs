@@ -283,12 +283,15 @@ public sealed class SceneRenderer : IDisposable
     {
         if (sprite == "lamp")
         {
-            float r = size * 0.3f;
-            var bulb = centre - new Vector2(0f, size * 0.12f);
+            // The bulb fills most of the icon; the screw base sits under it.
+            float r = size * 0.36f;
+            var bulb = centre - new Vector2(0f, size * 0.1f);
             DrawCircleV(bulb, r, color);
-            DrawRectangleV(new Vector2(centre.X - r * 0.55f, bulb.Y + r * 0.7f), new Vector2(r * 1.1f, size * 0.22f), color);
+            float baseTop = bulb.Y + r * 0.75f, baseWidth = r * 1.1f;
+            DrawRectangleV(new Vector2(centre.X - baseWidth / 2, baseTop), new Vector2(baseWidth, size * 0.26f), color);
             var dark = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A / 2));
-            DrawLineEx(new Vector2(centre.X - r * 0.55f, bulb.Y + r * 0.7f + size * 0.11f), new Vector2(centre.X + r * 0.55f, bulb.Y + r * 0.7f + size * 0.11f), MathF.Max(1f, size * 0.04f), dark);
+            float line = MathF.Max(1f, size * 0.05f);
+            DrawLineEx(new Vector2(centre.X - baseWidth / 2, baseTop + size * 0.1f), new Vector2(centre.X + baseWidth / 2, baseTop + size * 0.1f), line, dark);
             return;
         }
         DrawCircleV(centre, size * 0.4f, color);
