@@ -33,7 +33,8 @@ public sealed class SceneRenderer : IDisposable
     readonly Shader shader;
     readonly Raylib_cs.Material material;
     readonly Texture2D dot, flake;
-    readonly int tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
+    readonly Bloom? bloom;
+    readonly int glowOnlyLoc, tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new();
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
@@ -42,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
     readonly List<ParticleEffect> effects = new();
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
+    readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
+    readonly float[] drawLightRange = new float[MaxLights];
+    int litCount;
     readonly List<GameMesh> unused = new();
     byte[] utf8 = new byte[64];
     int frame;
@@ -57,9 +61,11 @@ public sealed class SceneRenderer : IDisposable
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
         public int vertexCount;
+        // Reach of the mesh from its own origin, for picking the lights that touch it.
+        public float radius;
     }
 
-    public SceneRenderer(GameWorld world, Fonts fonts)
+    public SceneRenderer(GameWorld world, Fonts fonts, bool withBloom = true)
     {
         this.world = world;
         this.fonts = fonts;
@@ -68,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
             throw new InvalidOperationException("The lighting shader did not compile on this graphics driver.");
         material = LoadMaterialDefault();
         material.Shader = shader;
+        glowOnlyLoc = GetShaderLocation(shader, "glowOnly");
         tintLoc = GetShaderLocation(shader, "tint");
         emissionLoc = GetShaderLocation(shader, "emission");
         ambientLoc = GetShaderLocation(shader, "ambient");
@@ -77,6 +84,15 @@ public sealed class SceneRenderer : IDisposable
         lightRangeLoc = GetShaderLocation(shader, "lightRange");
         dot = ParticleTexture(soft: true);
         flake = ParticleTexture(soft: false);
+        if (withBloom)
+        {
+            bloom = new Bloom();
+            if (!bloom.Usable)
+            {
+                bloom.Dispose();
+                bloom = null;
+            }
+        }
     }
 
     /// <summary>The game camera as the GL camera sees it: at the camera object, looking along minus its offset.</summary>
@@ -93,12 +109,34 @@ public sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         frame++;
-        ClearBackground(Background);
         Collect();
 
         var camera = Camera();
-        SetLights(camera.Target);
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        SetLights(camera.Target, ViewReach(camera, width, height));
 
+        if (bloom != null)
+        {
+            bloom.Begin(width, height);
+            DrawWorld(camera, glowOnly: true);
+            bloom.End();
+        }
+        ClearBackground(Background);
+        DrawWorld(camera, glowOnly: false);
+        bloom?.Composite(width, height);
+
+        DrawWorldTexts(camera);
+        float fade = FadeAlpha();
+        if (fade > 0f)
+            DrawRectangle(0, 0, width, height, Background with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f + 0.5f) });
+        DrawOverlay();
+        Evict();
+    }
+
+    /// <summary>The meshes and particles; the glow pass keeps only what shines by itself, unlit.</summary>
+    void DrawWorld(Camera3D camera, bool glowOnly)
+    {
+        SetShaderValue(shader, glowOnlyLoc, glowOnly ? 1 : 0, ShaderUniformDataType.Int);
         BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling(); // mirroring z turns every face's winding around
         // The cube's (and later the coins') glow follows its charge.
@@ -108,23 +146,31 @@ public sealed class SceneRenderer : IDisposable
             var (model, mesh, mat) = draws[i];
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
             float emission = ReferenceEquals(mat, charged) ? mat.emission * (0.25f + 0.75f * Math.Clamp(mat.GetFloat("_Charge"), 0f, 1f)) : mat.emission;
+            // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
+            // glow seen past the edge of a wall reads as light spilling round it.
+            if (glowOnly && emission <= 0f) continue;
             SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
+            var uploaded = Upload(mesh);
+            if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
+            else SetLightsFor(Mirror(model.Translation), uploaded.radius * Scale(model));
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
-            var parts = Upload(mesh).parts;
+            var parts = uploaded.parts;
             for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p].gpu, material, gl);
         }
         Rlgl.EnableBackfaceCulling();
         DrawParticles(camera);
         EndMode3D();
+    }
 
-        DrawWorldTexts(camera);
-        float fade = FadeAlpha();
-        if (fade > 0f)
-            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Background with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f + 0.5f) });
-        DrawOverlay();
-        Evict();
+    /// <summary>How far from the camera's target the picture reaches on the ground, with a margin for the tilt.</summary>
+    static float ViewReach(Camera3D camera, int width, int height)
+    {
+        float distance = Vector3.Distance(camera.Position, camera.Target);
+        float halfHeight = distance * MathF.Tan(FovY * MathF.PI / 360f);
+        float aspect = Math.Max(1, width) / (float)Math.Max(1, height);
+        return 1.6f * halfHeight * MathF.Max(1f, aspect) + 1f;
     }
 
     void Collect()
@@ -172,8 +218,17 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld);
     }
 
-    void SetLights(Vector3 focus)
+    void SetLights(Vector3 focus, float reach)
     {
+        // Lights whose glow cannot reach the picture are left out.
+        int kept = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            float r = reach + l.range;
+            if (Vector3.DistanceSquared(l.position, focus) <= r * r) lights[kept++] = l;
+        }
+        lights.RemoveRange(kept, lights.Count - kept);
         // Only the nearest few are lit: picking them one by one is cheaper than sorting all, and allocates nothing.
         int n = Math.Min(lights.Count, MaxLights);
         for (int i = 0; i < n; i++)
@@ -188,12 +243,31 @@ public sealed class SceneRenderer : IDisposable
             if (nearest != i) (lights[i], lights[nearest]) = (lights[nearest], lights[i]);
             (lightPos[i], lightColor[i], lightRange[i]) = lights[i];
         }
-        SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
+        litCount = n;
         SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Hands the shader only the lights that reach one object: every pixel pays for every light it is
+    /// given, and most cells are touched by two or three.
+    /// </summary>
+    void SetLightsFor(Vector3 centre, float radius)
+    {
+        int n = 0;
+        for (int i = 0; i < litCount; i++)
+        {
+            float r = lightRange[i] + radius;
+            if (Vector3.DistanceSquared(lightPos[i], centre) > r * r) continue;
+            drawLightPos[n] = lightPos[i];
+            drawLightColor[n] = lightColor[i];
+            drawLightRange[n] = lightRange[i];
+            n++;
+        }
+        SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        SetShaderValueV(shader, lightPosLoc, lightPos, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, lightRangeLoc, lightRange, ShaderUniformDataType.Float, n);
+        SetShaderValueV(shader, lightPosLoc, drawLightPos, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(shader, lightColorLoc, drawLightColor, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(shader, lightRangeLoc, drawLightRange, ShaderUniformDataType.Float, n);
     }
 
     /// <summary>
@@ -325,6 +399,7 @@ public sealed class SceneRenderer : IDisposable
         if (entry.version == mesh.Version) return entry;
 
         entry.version = mesh.Version;
+        entry.radius = Radius(mesh);
         if (ReferenceEquals(entry.triangles, mesh.triangles) && entry.vertexCount == mesh.vertexCount)
         {
             MeshUpload.Refresh(mesh, entry.parts);
@@ -351,6 +426,19 @@ public sealed class SceneRenderer : IDisposable
         unused.Clear();
     }
 
+    static float Radius(GameMesh mesh)
+    {
+        float most = 0f;
+        var vs = mesh.vertices;
+        for (int i = 0; i < vs.Length; i++) most = MathF.Max(most, vs[i].LengthSquared());
+        return MathF.Sqrt(most);
+    }
+
+    /// <summary>The largest stretch of a world matrix's axes.</summary>
+    static float Scale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     static RlColor ToRl(Platform.Color c, float alpha) => new(
@@ -376,6 +464,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var entry in meshes.Values)
             foreach (var part in entry.parts) UnloadMesh(part.gpu);
         meshes.Clear();
+        bloom?.Dispose();
         UnloadTexture(dot);
         UnloadTexture(flake);
         UnloadMaterial(material); // also unloads the shader
