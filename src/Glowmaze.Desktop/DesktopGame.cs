@@ -72,8 +72,12 @@ public static class DesktopGame
         tracker?.Restore();
 
         // The flag lights the setting for this run only; a player's own choice is left as it was.
-        bool symbolsWereOn = ColourSymbolsSetting.IsOn(store);
-        if (options.ColourSymbols && !symbolsWereOn) ColourSymbolsSetting.Set(store, true);
+        bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
+        if (lightSymbols) ColourSymbolsSetting.Set(store, true);
+        void PutSymbolsBack()
+        {
+            if (lightSymbols && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
+        }
 
         int exitCode;
         // A replay runs on a fixed clock, so it does the same on every machine.
@@ -98,6 +102,7 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
+            PutSymbolsBack();
             CloseWindow();
             return 1;
         }
@@ -120,7 +125,7 @@ public static class DesktopGame
         }
         world.Scene.Dispose();
         tracker?.Save(saveFolder, log);
-        if (options.ColourSymbols && !symbolsWereOn && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
+        PutSymbolsBack();
         CloseWindow();
         return exitCode;
     }
