@@ -9,7 +9,7 @@ namespace Glowmaze.Desktop;
 /// <summary>One run of the game in a desktop window.</summary>
 public static class DesktopGame
 {
-    const int DefaultWidth = 540, DefaultHeight = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <summary>Exit code of a counted run whose level could not be loaded: the window showed the error instead.</summary>
     public const int LevelNotShown = 3;
@@ -55,7 +55,12 @@ public static class DesktopGame
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(DefaultWidth, DefaultHeight, "Glowmaze");
+        // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
+        bool scripted = options.Frames != null || options.Input != null || options.Size != null;
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
+        var tracker = scripted ? null : new WindowTracker(placement);
+        var (width, height) = options.Size ?? (placement.Width, placement.Height);
+        InitWindow(width, height, "Glowmaze");
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
@@ -64,34 +69,63 @@ public static class DesktopGame
         }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
+        tracker?.Restore();
+
+        // The flag lights the setting for this run only; a player's own choice is left as it was.
+        bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
+        if (lightSymbols) ColourSymbolsSetting.Set(store, true);
+        void PutSymbolsBack()
+        {
+            if (lightSymbols && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
+        }
 
         int exitCode;
-        var world = GameWorld.Build(services, new WindowClock());
+        // A replay runs on a fixed clock, so it does the same on every machine.
+        IFrameClock clock = options.Input != null ? new ManualClock(1f / 60f) : new WindowClock();
+        var world = GameWorld.Build(services, clock);
+        // A chosen level goes straight into play; otherwise the cube walks in first.
+        if (options.Level != null)
+        {
+            world.SceneDirector.playIntro = false;
+            // The camera waits at the intro's end; without the intro it starts over the cube.
+            world.CameraController.gameObject.position = world.Cube.gameObject.position + world.CameraController.offset;
+        }
+        // Until the menus exist, keys start, restart and move on.
+        var quickPlay = world.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = world.CubeControl });
+        var fonts = Fonts.Load(log);
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(world);
+            renderer = new SceneRenderer(world, fonts);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
+            fonts.Dispose();
+            PutSymbolsBack();
             CloseWindow();
             return 1;
         }
-        var fonts = Fonts.Load(log);
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
+        var input = new DesktopInput(world.Scene.Input);
         using (renderer)
         using (fonts)
         {
             // The first frame wakes the scene and restores the save; only then is the level known.
+            input.FeedScreen();
             world.Scene.Step();
-            if (options.Level is int level) world.GameManager.LevelNumber = level;
-            world.GameManager.LoadGame();
+            if (options.Level is int level)
+            {
+                world.GameManager.LevelNumber = level;
+                quickPlay.StartLevel();
+            }
 
-            exitCode = Play(world, renderer, canvasRenderer, options);
+            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
+        tracker?.Save(saveFolder, log);
+        PutSymbolsBack();
         CloseWindow();
         return exitCode;
     }
@@ -100,9 +134,10 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, LaunchOptions options)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options)
     {
         var stats = options.Stats ? new FrameStats() : null;
+        var replay = options.Input;
         int exitCode = 0, frame = 0, targetFps = 0;
         while (true)
         {
@@ -111,6 +146,16 @@ public static class DesktopGame
             if (closing && options.Screenshot == null) break;
 
             stats?.FrameStarted();
+            if (replay != null)
+            {
+                input.FeedScreen();
+                replay.Feed(frame, world.Scene.Input);
+            }
+            else
+            {
+                tracker?.Update();
+                input.Feed();
+            }
             if (frame > 0 && !closing) world.Scene.Step();
             if (world.Scene.Time.targetFrameRate != targetFps)
             {
@@ -137,19 +182,26 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// The end of a counted run, for scripts: the state line when a level was drawn (exit code 0), or
-    /// <see cref="LevelNotShown"/> when the window showed a level's load error instead.
+    /// The end of a counted run, for scripts: the state line (exit code 0), or <see cref="LevelNotShown"/>
+    /// when the window showed a level's load error instead.
     /// </summary>
     public static int Report(GameWorld world, TextWriter output)
     {
-        if (world.MazeGenerator.loadError != "" || world.GameManager.currentMaze == null) return LevelNotShown;
+        if (world.MazeGenerator.loadError != "") return LevelNotShown;
         output.WriteLine(StateLine(world));
         return 0;
     }
 
-    /// <summary>One line that tells what the window showed: "state: level L", L counted from 1 as on screen.</summary>
-    public static string StateLine(GameWorld world) =>
-        string.Create(CultureInfo.InvariantCulture, $"state: level {world.GameManager.LevelNumber + 1}");
+    /// <summary>
+    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME", the level
+    /// counted from 0 as on the command line, the cube's cell, its charge and its colour.
+    /// </summary>
+    public static string StateLine(GameWorld world)
+    {
+        var cell = world.CubeControl.coordinates;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color}");
+    }
 
     static bool SaveScreenshot(string file)
     {

@@ -28,7 +28,19 @@ public sealed record LaunchOptions
     /// <summary>Print frame times and allocations per frame when the run ends.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Scripted input to replay, with the game on a fixed 1/60 s clock; null for live input.</summary>
+    public ReplayScript? Input { get; init; }
+
+    /// <summary>Turn the stored colour symbols setting on for this run.</summary>
+    public bool ColourSymbols { get; init; }
+
+    /// <summary>Window size in pixels; null for the default (or the remembered) size.</summary>
+    public (int width, int height)? Size { get; init; }
+
     public const int UsageError = 2;
+
+    /// <summary>The smallest and largest window side --size accepts.</summary>
+    public const int MinSide = 320, MaxSide = 7680;
 
     /// <summary>How many levels the game ships with (the game manager's levelsCount).</summary>
     public const int LevelCount = 25;
@@ -57,8 +69,23 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG picture of the last frame (with --frames, or when the window closes)", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Show the graphics engine's information lines too" };
         var stats = new Option<bool>("--stats") { Description = "At the end, print frame times and bytes allocated per frame" };
+        var input = new Option<string?>("--input")
+        {
+            Description = "Replay timed input from a file ('FRAME press KEY', 'FRAME release KEY', 'FRAME mouse down|move|up X Y'); the game runs at exactly 1/60 s per frame",
+            HelpName = "FILE",
+        };
+        var colourSymbols = new Option<bool>("--colour-symbols") { Description = "Turn on the shapes beside every colour for this run" };
+        var size = new Option<(int, int)?>("--size")
+        {
+            Description = $"Window size in pixels, each side from {MinSide} to {MaxSide}",
+            HelpName = "WxH",
+            CustomParser = WindowSize,
+        };
 
-        var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.") { level, dataDir, levelsDir, frames, screenshot, verbose, stats };
+        var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.")
+        {
+            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size,
+        };
         var result = root.Parse(args);
         // --help and --version answer and end the run; the game itself has no action of its own.
         if (result.Action != null && result.Errors.Count == 0)
@@ -74,6 +101,13 @@ public sealed record LaunchOptions
             if (result.GetValue(levelsDir) is { } dir && !Directory.Exists(dir)) problems.Add($"--levels-dir: the folder {dir} does not exist.");
             if (result.GetValue(screenshot) is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
                 problems.Add($"--screenshot: the folder {folder} does not exist.");
+        }
+        // The replay is read now, so that a broken line stops the run before the window opens.
+        ReplayScript? replay = null;
+        if (problems.Count == 0 && result.GetValue(input) is { } inputFile)
+        {
+            replay = ReplayScript.Load(inputFile, out var why);
+            if (replay == null) problems.Add(why);
         }
         if (problems.Count > 0)
         {
@@ -93,6 +127,9 @@ public sealed record LaunchOptions
             Screenshot = result.GetValue(screenshot),
             Verbose = result.GetValue(verbose),
             Stats = result.GetValue(stats),
+            Input = replay,
+            ColourSymbols = result.GetValue(colourSymbols),
+            Size = result.GetValue(size),
         };
     }
 
@@ -113,6 +150,26 @@ public sealed record LaunchOptions
             return null;
         }
         return value;
+    }
+
+    static (int, int)? WindowSize(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !IsDigits(parts[0]) || !IsDigits(parts[1]))
+        {
+            result.AddError($"--size takes WIDTHxHEIGHT in pixels, as in 540x960, not '{text}'.");
+            return null;
+        }
+        bool fits = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            & int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h);
+        if (!fits || w < MinSide || w > MaxSide || h < MinSide || h > MaxSide)
+        {
+            result.AddError($"--size: each side must be from {MinSide} to {MaxSide} pixels.");
+            return null;
+        }
+        return (w, h);
     }
 
     static bool IsDigits(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);

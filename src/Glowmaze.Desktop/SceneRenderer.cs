@@ -5,35 +5,49 @@ using Glowmaze.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameMesh = Glowmaze.Platform.Mesh;
-using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Glowmaze.Desktop;
 
 /// <summary>
-/// Draws the scene each frame: every active mesh renderer, lit per pixel by the nearest point
-/// lights. The game's world is left-handed (x east, y up, z north); drawing mirrors z so that the
-/// right-handed GL camera shows it the right way round.
+/// Draws the scene each frame through the game camera: every active mesh renderer lit per pixel by
+/// the nearest point lights, particles, the labels and icons floating in the world, and the
+/// full-screen fade. The game's world is left-handed (x east, y up, z north); drawing mirrors z so
+/// that the right-handed GL camera shows it the right way round.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     const int MaxLights = 32;
+
+    /// <summary>Vertical field of view of the game camera, in degrees.</summary>
+    public const float FovY = 35f;
+
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
     static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
     static readonly RlColor Background = new(8, 9, 14, 255);
+    static readonly Vector2[] RimOffsets = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly GameWorld world;
+    readonly Fonts fonts;
     readonly Shader shader;
     readonly Raylib_cs.Material material;
-    readonly int tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
+    readonly Texture2D dot, flake;
+    readonly Bloom? bloom;
+    readonly int glowOnlyLoc, tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new();
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
+    readonly List<(TextLabel label, Vector3 position)> labels = new();
+    readonly List<(SpriteIcon icon, Vector3 position)> icons = new();
+    readonly List<ParticleEffect> effects = new();
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
+    readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
+    readonly float[] drawLightRange = new float[MaxLights];
+    int litCount;
     readonly List<GameMesh> unused = new();
-    readonly OverviewCamera overview = new();
+    byte[] utf8 = new byte[64];
     int frame;
     // The level's label, made again only when the level changes.
     int labelledLevel = -1;
@@ -43,17 +57,24 @@ public sealed class SceneRenderer : IDisposable
     {
         public int version;
         public int lastUsed;
-        public List<GpuMesh> parts = new();
+        public List<MeshPart> parts = new();
+        // What the parts were built from: while these stay, a change is rewritten in place.
+        public int[]? triangles;
+        public int vertexCount;
+        // Reach of the mesh from its own origin, for picking the lights that touch it.
+        public float radius;
     }
 
-    public SceneRenderer(GameWorld world)
+    public SceneRenderer(GameWorld world, Fonts fonts, bool withBloom = true)
     {
         this.world = world;
+        this.fonts = fonts;
         shader = LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         if (!IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lighting shader did not compile on this graphics driver.");
         material = LoadMaterialDefault();
         material.Shader = shader;
+        glowOnlyLoc = GetShaderLocation(shader, "glowOnly");
         tintLoc = GetShaderLocation(shader, "tint");
         emissionLoc = GetShaderLocation(shader, "emission");
         ambientLoc = GetShaderLocation(shader, "ambient");
@@ -61,39 +82,104 @@ public sealed class SceneRenderer : IDisposable
         lightPosLoc = GetShaderLocation(shader, "lightPos");
         lightColorLoc = GetShaderLocation(shader, "lightColor");
         lightRangeLoc = GetShaderLocation(shader, "lightRange");
+        dot = ParticleTexture(soft: true);
+        flake = ParticleTexture(soft: false);
+        if (withBloom)
+        {
+            bloom = new Bloom();
+            if (!bloom.Usable)
+            {
+                bloom.Dispose();
+                bloom = null;
+            }
+        }
     }
+
+    /// <summary>The game camera as the GL camera sees it: at the camera object, looking along minus its offset.</summary>
+    public Camera3D Camera()
+    {
+        var controller = world.CameraController;
+        var eye = controller.gameObject.position;
+        return new Camera3D(Mirror(eye), Mirror(eye - controller.offset), Vector3.UnitY, FovY, CameraProjection.Perspective);
+    }
+
+    /// <summary>Opacity of the full-screen fade over the maze, 0 to 1.</summary>
+    float FadeAlpha() => world.UIManager.backgroundAlpha;
 
     public void Draw()
     {
         frame++;
-        ClearBackground(Background);
         Collect();
 
-        var camera = overview.Frame(world, GetScreenWidth(), GetScreenHeight());
-        SetLights(camera.Target);
+        var camera = Camera();
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        SetLights(camera.Target, ViewReach(camera, width, height));
 
-        BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling(); // mirroring z turns every face's winding around
-        foreach (var (model, mesh, mat) in draws)
+        if (bloom != null)
         {
-            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
-            SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, emissionLoc, mat.emission, ShaderUniformDataType.Float);
-            // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
-            var gl = Matrix4x4.Transpose(model * MirrorZ);
-            foreach (var part in Upload(mesh).parts) DrawMesh(part, material, gl);
+            bloom.Begin(width, height);
+            DrawWorld(camera, glowOnly: true);
+            bloom.End();
         }
-        Rlgl.EnableBackfaceCulling();
-        EndMode3D();
+        ClearBackground(Background);
+        DrawWorld(camera, glowOnly: false);
+        bloom?.Composite(width, height);
 
+        DrawWorldTexts(camera);
+        float fade = FadeAlpha();
+        if (fade > 0f)
+            DrawRectangle(0, 0, width, height, Background with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f + 0.5f) });
         DrawOverlay();
         Evict();
+    }
+
+    /// <summary>The meshes and particles; the glow pass keeps only what shines by itself, unlit.</summary>
+    void DrawWorld(Camera3D camera, bool glowOnly)
+    {
+        SetShaderValue(shader, glowOnlyLoc, glowOnly ? 1 : 0, ShaderUniformDataType.Int);
+        BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling(); // mirroring z turns every face's winding around
+        // The cube's (and later the coins') glow follows its charge.
+        var charged = world.Cube.meshFilter?.material;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var (model, mesh, mat) = draws[i];
+            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+            float emission = ReferenceEquals(mat, charged) ? mat.emission * (0.25f + 0.75f * Math.Clamp(mat.GetFloat("_Charge"), 0f, 1f)) : mat.emission;
+            // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
+            // glow seen past the edge of a wall reads as light spilling round it.
+            if (glowOnly && emission <= 0f) continue;
+            SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
+            var uploaded = Upload(mesh);
+            if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
+            else SetLightsFor(Mirror(model.Translation), uploaded.radius * Scale(model));
+            // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
+            var gl = Matrix4x4.Transpose(model * MirrorZ);
+            var parts = uploaded.parts;
+            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p].gpu, material, gl);
+        }
+        Rlgl.EnableBackfaceCulling();
+        DrawParticles(camera);
+        EndMode3D();
+    }
+
+    /// <summary>How far from the camera's target the picture reaches on the ground, with a margin for the tilt.</summary>
+    static float ViewReach(Camera3D camera, int width, int height)
+    {
+        float distance = Vector3.Distance(camera.Position, camera.Target);
+        float halfHeight = distance * MathF.Tan(FovY * MathF.PI / 360f);
+        float aspect = Math.Max(1, width) / (float)Math.Max(1, height);
+        return 1.6f * halfHeight * MathF.Max(1f, aspect) + 1f;
     }
 
     void Collect()
     {
         draws.Clear();
         lights.Clear();
+        labels.Clear();
+        icons.Clear();
+        effects.Clear();
         // Indexing, not foreach: the lists are seen as IReadOnlyList, whose enumerator is an allocation.
         var roots = world.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity);
@@ -109,20 +195,40 @@ public sealed class SceneRenderer : IDisposable
         {
             var c = components[i];
             if (!c.enabled) continue;
-            if (c is MeshRenderer { mesh: { } mesh, material: { } mat } && mesh.vertexCount > 0)
-                draws.Add((toWorld, mesh, mat));
-            else if (c is PointLight light && light.intensity > 0 && light.range > 0)
+            switch (c)
             {
-                var p = toWorld.Translation;
-                lights.Add((new Vector3(p.X, p.Y, -p.Z), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
+                case MeshRenderer { mesh: { } mesh, material: { } mat } when mesh.vertexCount > 0:
+                    draws.Add((toWorld, mesh, mat));
+                    break;
+                case PointLight light when light.intensity > 0 && light.range > 0:
+                    lights.Add((Mirror(toWorld.Translation), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
+                    break;
+                case TextLabel text when text.visible && text.text.Length > 0 && text.color.a > 0.004f:
+                    labels.Add((text, Mirror(toWorld.Translation)));
+                    break;
+                case SpriteIcon icon when icon.visible && icon.color.a > 0.004f:
+                    icons.Add((icon, Mirror(toWorld.Translation)));
+                    break;
+                case ParticleEffect effect when effect.particleCount > 0:
+                    effects.Add(effect);
+                    break;
             }
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld);
     }
 
-    void SetLights(Vector3 focus)
+    void SetLights(Vector3 focus, float reach)
     {
+        // Lights whose glow cannot reach the picture are left out.
+        int kept = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            float r = reach + l.range;
+            if (Vector3.DistanceSquared(l.position, focus) <= r * r) lights[kept++] = l;
+        }
+        lights.RemoveRange(kept, lights.Count - kept);
         // Only the nearest few are lit: picking them one by one is cheaper than sorting all, and allocates nothing.
         int n = Math.Min(lights.Count, MaxLights);
         for (int i = 0; i < n; i++)
@@ -137,12 +243,132 @@ public sealed class SceneRenderer : IDisposable
             if (nearest != i) (lights[i], lights[nearest]) = (lights[nearest], lights[i]);
             (lightPos[i], lightColor[i], lightRange[i]) = lights[i];
         }
-        SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
+        litCount = n;
         SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Hands the shader only the lights that reach one object: every pixel pays for every light it is
+    /// given, and most cells are touched by two or three.
+    /// </summary>
+    void SetLightsFor(Vector3 centre, float radius)
+    {
+        int n = 0;
+        for (int i = 0; i < litCount; i++)
+        {
+            float r = lightRange[i] + radius;
+            if (Vector3.DistanceSquared(lightPos[i], centre) > r * r) continue;
+            drawLightPos[n] = lightPos[i];
+            drawLightColor[n] = lightColor[i];
+            drawLightRange[n] = lightRange[i];
+            n++;
+        }
+        SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        SetShaderValueV(shader, lightPosLoc, lightPos, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, lightRangeLoc, lightRange, ShaderUniformDataType.Float, n);
+        SetShaderValueV(shader, lightPosLoc, drawLightPos, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(shader, lightColorLoc, drawLightColor, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(shader, lightRangeLoc, drawLightRange, ShaderUniformDataType.Float, n);
+    }
+
+    /// <summary>
+    /// Particles as camera-facing quads: the trail glows (added light), confetti flakes are solid.
+    /// They are tested against the maze's depth but do not hide one another.
+    /// </summary>
+    void DrawParticles(Camera3D camera)
+    {
+        if (effects.Count == 0) return;
+        var confetti = world.SceneDirector.confetti;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            bool flakes = ReferenceEquals(effect, confetti);
+            BeginBlendMode(flakes ? BlendMode.Alpha : BlendMode.Additive);
+            var particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float age = Math.Clamp(p.NormalizedAge, 0f, 1f);
+                // A flake keeps its size and fades at the end; a crumb shrinks and fades as it goes.
+                float alpha = flakes ? Math.Clamp((1f - age) * 4f, 0f, 1f) : 1f - age;
+                float size = flakes ? p.size * 1.6f : p.size * (1.8f - 0.8f * age);
+                var tint = ToRl(p.color, p.color.a * alpha);
+                if (tint.A == 0) continue;
+                DrawBillboard(camera, flakes ? flake : dot, Mirror(p.position), MathF.Max(0.01f, size), tint);
+            }
+            EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The charge number and the lamp icon: drawn flat over the picture at their projected place, sized by distance.</summary>
+    void DrawWorldTexts(Camera3D camera)
+    {
+        if (labels.Count == 0 && icons.Count == 0) return;
+        float height = GetScreenHeight();
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        float perUnitAtOne = height / (2f * MathF.Tan(FovY * MathF.PI / 360f));
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (text, at) = labels[i];
+            float depth = Vector3.Dot(at - camera.Position, forward);
+            if (depth <= 0.1f) continue;
+            float px = text.size * perUnitAtOne / depth;
+            if (px < 2f) continue;
+            var centre = GetWorldToScreen(at, camera);
+            DrawCentred(text.text, centre, px, ToRl(text.color, text.color.a));
+        }
+        for (int i = 0; i < icons.Count; i++)
+        {
+            var (icon, at) = icons[i];
+            float depth = Vector3.Dot(at - camera.Position, forward);
+            if (depth <= 0.1f) continue;
+            float px = icon.size * perUnitAtOne / depth;
+            if (px < 2f) continue;
+            DrawIcon(icon.sprite, GetWorldToScreen(at, camera), px, ToRl(icon.color, icon.color.a));
+        }
+    }
+
+    unsafe void DrawCentred(string text, Vector2 centre, float size, RlColor color)
+    {
+        // Encoded into one reused buffer: the charge number changes every move, and a frame allocates nothing.
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[written] = 0;
+        float spacing = size * 0.02f;
+        fixed (byte* s = utf8)
+        {
+            var measured = MeasureTextEx(fonts.Font, (sbyte*)s, size, spacing);
+            var at = new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2));
+            // A dark rim keeps the number readable over the cube's own glow.
+            var rim = new RlColor((byte)4, (byte)6, (byte)10, (byte)(color.A * 0.85f));
+            float o = MathF.Max(1f, MathF.Round(size * 0.06f));
+            for (int k = 0; k < RimOffsets.Length; k++)
+                DrawTextEx(fonts.Font, (sbyte*)s, at + RimOffsets[k] * o, size, spacing, rim);
+            DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, color);
+        }
+    }
+
+    /// <summary>World icons are few and simple; "lamp" is a bulb on a screw base, anything else a dot.</summary>
+    static void DrawIcon(string sprite, Vector2 centre, float size, RlColor color)
+    {
+        if (sprite == "lamp")
+        {
+            // The bulb fills most of the icon; the screw base sits under it.
+            float r = size * 0.36f;
+            var bulb = centre - new Vector2(0f, size * 0.1f);
+            DrawCircleV(bulb, r, color);
+            float baseTop = bulb.Y + r * 0.75f, baseWidth = r * 1.1f;
+            DrawRectangleV(new Vector2(centre.X - baseWidth / 2, baseTop), new Vector2(baseWidth, size * 0.26f), color);
+            var dark = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A / 2));
+            float line = MathF.Max(1f, size * 0.05f);
+            DrawLineEx(new Vector2(centre.X - baseWidth / 2, baseTop + size * 0.1f), new Vector2(centre.X + baseWidth / 2, baseTop + size * 0.1f), line, dark);
+            return;
+        }
+        DrawCircleV(centre, size * 0.4f, color);
     }
 
     void DrawOverlay()
@@ -172,9 +398,17 @@ public sealed class SceneRenderer : IDisposable
         entry.lastUsed = frame;
         if (entry.version == mesh.Version) return entry;
 
-        foreach (var part in entry.parts) UnloadMesh(part);
-        entry.parts = MeshUpload.Build(mesh);
         entry.version = mesh.Version;
+        entry.radius = Radius(mesh);
+        if (ReferenceEquals(entry.triangles, mesh.triangles) && entry.vertexCount == mesh.vertexCount)
+        {
+            MeshUpload.Refresh(mesh, entry.parts);
+            return entry;
+        }
+        foreach (var part in entry.parts) UnloadMesh(part.gpu);
+        entry.parts = MeshUpload.Build(mesh);
+        entry.triangles = mesh.triangles;
+        entry.vertexCount = mesh.vertexCount;
         return entry;
     }
 
@@ -186,17 +420,53 @@ public sealed class SceneRenderer : IDisposable
             if (frame - entry.lastUsed > 120) unused.Add(mesh);
         for (int i = 0; i < unused.Count; i++)
         {
-            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part);
+            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part.gpu);
             meshes.Remove(unused[i]);
         }
         unused.Clear();
     }
 
+    static float Radius(GameMesh mesh)
+    {
+        float most = 0f;
+        var vs = mesh.vertices;
+        for (int i = 0; i < vs.Length; i++) most = MathF.Max(most, vs[i].LengthSquared());
+        return MathF.Sqrt(most);
+    }
+
+    /// <summary>The largest stretch of a world matrix's axes.</summary>
+    static float Scale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    static RlColor ToRl(Platform.Color c, float alpha) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>A white particle picture: a soft round glow, or a flake with a crisp edge.</summary>
+    static Texture2D ParticleTexture(bool soft)
+    {
+        var image = soft
+            ? GenImageGradientRadial(32, 32, 0f, RlColor.White, RlColor.Blank)
+            : GenImageColor(16, 16, RlColor.White);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
     public void Dispose()
     {
         foreach (var entry in meshes.Values)
-            foreach (var part in entry.parts) UnloadMesh(part);
+            foreach (var part in entry.parts) UnloadMesh(part.gpu);
         meshes.Clear();
+        bloom?.Dispose();
+        UnloadTexture(dot);
+        UnloadTexture(flake);
         UnloadMaterial(material); // also unloads the shader
     }
 }

@@ -23,6 +23,22 @@ static class Shaders
         }
         """;
 
+    /// <summary>One direction of a small Gaussian blur; run across, then down.</summary>
+    public const string Blur = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 step;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.227;
+            sum += (texture(texture0, fragTexCoord + step * 1.385).rgb + texture(texture0, fragTexCoord - step * 1.385).rgb) * 0.316;
+            sum += (texture(texture0, fragTexCoord + step * 3.231).rgb + texture(texture0, fragTexCoord - step * 3.231).rgb) * 0.070;
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         #define MAX_LIGHTS 32
@@ -36,6 +52,7 @@ static class Shaders
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
+        uniform int glowOnly;
         out vec4 finalColor;
         void main()
         {
@@ -52,7 +69,11 @@ static class Shaders
                 light += lightColor[i] * facing * fade * fade;
             }
             // A soft shoulder instead of clipping keeps bright glows their own hue.
-            vec3 lit = 1.0 - exp(-1.5 * base * (light + emission));
+            // Glowing sides a shade darker than glowing tops, so a glowing cube still reads as a cube.
+            float glow = emission * (0.7 + 0.3 * max(n.y, 0.0));
+            vec3 lit = 1.0 - exp(-1.5 * base * (light + glow));
+            // The glow pass keeps only what shines by itself; the rest stays black but still hides what lies behind it.
+            if (glowOnly == 1) lit *= clamp(emission, 0.0, 1.0);
             finalColor = vec4(lit, fragColor.a * tint.a);
         }
         """;

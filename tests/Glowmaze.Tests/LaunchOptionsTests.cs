@@ -16,15 +16,20 @@ public class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         using var folder = new TempFolder();
+        File.WriteAllText(folder.File("keys.txt"), "# a tap east\n3 press Right\n\n9 release Right\n");
         var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
-            "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats");
+            "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats", "--input", folder.File("keys.txt"),
+            "--colour-symbols", "--size", "720x1280");
         Assert.Equal("", error);
         Assert.Equal(0, code);
+        Assert.NotNull(options?.Input);
+        Assert.Equal(2, options.Input.Events.Count);
         Assert.Equal(new LaunchOptions
         {
             Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png"),
-            Verbose = true, Stats = true,
+            Verbose = true, Stats = true, Input = options.Input, ColourSymbols = true, Size = (720, 1280),
         }, options);
+        Assert.Equal((320, 7680), Parse("--size", "320X7680").options?.Size);
         Assert.Equal(new LaunchOptions(), Parse().options);
         Assert.Equal(LaunchOptions.LevelCount - 1, Parse("--level", $"{LaunchOptions.LevelCount - 1}").options?.Level);
     }
@@ -47,6 +52,12 @@ public class LaunchOptionsTests
     [InlineData("--frames abc", "--frames takes a whole number, not 'abc'")]
     [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
+    [InlineData("--size 540", "--size takes WIDTHxHEIGHT in pixels, as in 540x960, not '540'")]
+    [InlineData("--size 540x-960", "not '540x-960'")]
+    [InlineData("--size 319x960", "--size: each side must be from 320 to 7680 pixels")]
+    [InlineData("--size 540x7681", "--size: each side must be from 320 to 7680 pixels")]
+    [InlineData("--size 99999999999x960", "--size: each side must be from 320 to 7680 pixels")]
+    [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt cannot be read")]
     [InlineData("--fly", "--fly")]
     [InlineData("--level", "--level")]
     public void A_bad_flag_or_value_is_explained_and_the_game_does_not_start(string args, string expected)
@@ -66,7 +77,7 @@ public class LaunchOptionsTests
         var (options, code, output, _) = Parse("--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats" })
+        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats", "--input", "--colour-symbols", "--size" })
             Assert.Contains(flag, output);
 
         var version = Parse("--version");
@@ -95,9 +106,11 @@ public class LaunchOptionsTests
         using (var game = new TestGame())
         {
             game.Play(3);
+            game.World.Cube.charge = 42;
             var output = new StringWriter();
             Assert.Equal(0, DesktopGame.Report(game.World, output));
-            Assert.Equal("state: level 4" + Environment.NewLine, output.ToString());
+            var cell = game.World.CubeControl.coordinates;
+            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color}" + Environment.NewLine, output.ToString());
         }
 
         using var folder = new TempFolder();

@@ -58,7 +58,8 @@ public sealed class GameWorld
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
             var camera = scene.CreateObject("Camera");
-            world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject });
+            // High and far enough that a cell is some 60 px wide in a 540 x 960 window, looking from the south-east.
+            world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject, offset = new(10f, 20f, -10f) });
             camera.position = world.Cube.gameObject.position + world.CameraController.offset;
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
 
@@ -72,6 +73,9 @@ public sealed class GameWorld
                 camera = world.CameraController,
                 confetti = confetti,
             });
+            // Until play starts the camera frames the end of the intro walk, where the first maze is built.
+            var introEnd = world.SceneDirector.introTo;
+            camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + world.CameraController.offset;
 
             world.GameManager.cube = world.Cube;
             world.GameManager.mazeGenerator = world.MazeGenerator;

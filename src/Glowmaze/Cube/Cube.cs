@@ -242,10 +242,10 @@ public sealed partial class Cube : Component
         rechargeTask = null;
     }
 
-    // Charge numbers are shown on every move; each one's text is made once.
-    static readonly string?[] chargeTexts = new string?[1000];
+    // Charge numbers are shown on every move; their texts are made up front, so a move allocates nothing.
+    static readonly string[] chargeTexts = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     static string ChargeText(int value) =>
-        value < chargeTexts.Length ? chargeTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        value >= 0 && value < chargeTexts.Length ? chargeTexts[value]
             : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

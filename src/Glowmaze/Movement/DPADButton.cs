@@ -10,14 +10,16 @@ public sealed class DPADButton : Component
 {
     public MazeDirection direction = MazeDirection.None;
     public CubeControlSmooth? cubeControl;
-    TimedTask? keyHold;
+    bool held;
+    // The frame of the press, whose hold was already told by the press itself.
+    int pressFrame = -1;
 
     /// <summary>Pictures of the released and the pressed button, shown on the button's own image.</summary>
     public string normal = "dpad_normal";
     public string pressed = "dpad_pressed";
     SpriteIcon? image;
 
-    public bool IsPressed => keyHold != null;
+    public bool IsPressed => held;
 
     protected internal override void Awake() => image = GetComponent<SpriteIcon>();
 
@@ -27,25 +29,24 @@ public sealed class DPADButton : Component
         if (direction == MazeDirection.None) return;
         if (image != null) image.sprite = pressed;
         cubeControl?.KeyDown(direction);
-        StopCoroutine(keyHold);
-        keyHold = StartCoroutine(KeyHold());
+        // Told every frame from here on; a flag rather than a task, so a press allocates nothing.
+        held = true;
+        pressFrame = Time.frameCount;
+        cubeControl?.KeyHold(direction);
     }
 
     public void OnKeyUp()
     {
         if (direction == MazeDirection.None) return;
         if (image != null) image.sprite = normal;
-        StopCoroutine(keyHold);
-        keyHold = null;
+        held = false;
         cubeControl?.KeyUp(direction);
     }
 
-    IEnumerator<object?> KeyHold()
+    protected internal override void LateUpdate()
     {
-        while (true)
-        {
-            cubeControl?.KeyHold(direction);
-            yield return null;
-        }
+        if (held && Time.frameCount != pressFrame) cubeControl?.KeyHold(direction);
     }
+
+    protected internal override void OnDisable() => held = false;
 }

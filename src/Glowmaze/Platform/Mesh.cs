@@ -41,6 +41,13 @@ public sealed class Mesh
     /// <summary>Gives every vertex the same colour.</summary>
     public void SetUniformColor(Color color)
     {
+        // Colour blends call this every frame: the array is refilled, not replaced, when it fits.
+        if (colorsData.Length == verticesData.Length && colorsData.Length > 0)
+        {
+            Array.Fill(colorsData, color);
+            MarkChanged();
+            return;
+        }
         var list = new Color[verticesData.Length];
         Array.Fill(list, color);
         colors = list;

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Desktop;
+
+/// <summary>What a replayed line does.</summary>
+public enum ReplayAction { Press, Release, MouseDown, MouseMove, MouseUp }
+
+/// <summary>One timed line of a replay: a key or the mouse, at a frame counted from 0.</summary>
+public readonly record struct ReplayEvent(int frame, ReplayAction action, GameKey key, Vector2 position);
+
+/// <summary>
+/// Scripted input read from a text file: "FRAME press KEY", "FRAME release KEY" and
+/// "FRAME mouse down|move|up X Y" (window pixels, top-left origin), one per line; blank lines and
+/// '#' comments are skipped. Played back frame by frame, it does the same on every machine.
+/// </summary>
+public sealed class ReplayScript
+{
+    /// <summary>More lines than anyone writes by hand or records in a session; a bigger file is refused.</summary>
+    public const int MaxEvents = 1_000_000;
+
+    /// <summary>Mouse coordinates further than this from the window are taken for a mistake.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    static readonly (string name, GameKey key)[] KeyNames =
+    {
+        ("Up", GameKey.Up), ("Down", GameKey.Down), ("Left", GameKey.Left), ("Right", GameKey.Right),
+        ("W", GameKey.W), ("A", GameKey.A), ("S", GameKey.S), ("D", GameKey.D),
+        ("Enter", GameKey.Enter), ("Space", GameKey.Space), ("Escape", GameKey.Escape), ("R", GameKey.R),
+    };
+
+    readonly ReplayEvent[] events;
+    int next;
+
+    ReplayScript(ReplayEvent[] events) => this.events = events;
+
+    /// <summary>The events in the order they are played: by frame, and in file order within a frame.</summary>
+    public IReadOnlyList<ReplayEvent> Events => events;
+
+    /// <summary>Reads a replay file. Answers null, with the reason in <paramref name="error"/>, when it cannot be read or a line is malformed.</summary>
+    public static ReplayScript? Load(string path, out string error)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            return Parse(reader, Path.GetFileName(path), out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--input: the file {path} cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads replay lines. Answers null when a line is malformed, with "NAME:LINE: what is wrong" in
+    /// <paramref name="error"/>; nothing of the file is kept then.
+    /// </summary>
+    public static ReplayScript? Parse(TextReader reader, string name, out string error)
+    {
+        var list = new List<ReplayEvent>();
+        int lineNumber = 0;
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+        {
+            lineNumber++;
+            int hash = line.IndexOf('#');
+            var text = (hash >= 0 ? line[..hash] : line).Trim();
+            if (text.Length == 0) continue;
+            if (list.Count == MaxEvents)
+            {
+                error = $"{name}:{lineNumber}: more than {MaxEvents} events.";
+                return null;
+            }
+            var (parsed, why) = ParseLine(text);
+            if (parsed is null)
+            {
+                error = $"{name}:{lineNumber}: {why}";
+                return null;
+            }
+            list.Add(parsed.Value);
+        }
+        // A stable sort: events of one frame keep the file's order.
+        var ordered = list.Select((e, i) => (e, i)).OrderBy(p => p.e.frame).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        error = "";
+        return new ReplayScript(ordered);
+    }
+
+    static (ReplayEvent?, string) Fail(string why) => (null, why);
+
+    /// <summary>One line's event, or null and the reason.</summary>
+    static (ReplayEvent? parsed, string why) ParseLine(string text)
+    {
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            return Fail($"'{words[0]}' is not a frame number (a whole number from 0).");
+        if (words.Length < 2) return Fail("a frame number needs an event after it: press KEY, release KEY or mouse down|move|up X Y.");
+        switch (words[1].ToLowerInvariant())
+        {
+            case "press":
+            case "release":
+            {
+                var action = words[1].Equals("press", StringComparison.OrdinalIgnoreCase) ? ReplayAction.Press : ReplayAction.Release;
+                if (words.Length != 3) return Fail($"{words[1]} takes one key, as in '{frame} {words[1]} Up'.");
+                if (FindKey(words[2]) is not { } key)
+                    return Fail($"unknown key '{words[2]}' (keys: {string.Join(", ", KeyNames.Select(k => k.name))}).");
+                return (new ReplayEvent(frame, action, key, default), "");
+            }
+            case "mouse":
+            {
+                if (words.Length != 5) return Fail($"mouse takes down, move or up and a position, as in '{frame} mouse down 270 480'.");
+                ReplayAction? action = words[2].ToLowerInvariant() switch
+                {
+                    "down" => ReplayAction.MouseDown,
+                    "move" => ReplayAction.MouseMove,
+                    "up" => ReplayAction.MouseUp,
+                    _ => null,
+                };
+                if (action is null) return Fail($"unknown mouse action '{words[2]}' (down, move or up).");
+                if (!Coordinate(words[3], out float x) || !Coordinate(words[4], out float y))
+                    return Fail($"'{words[3]} {words[4]}' is not a position in window pixels.");
+                return (new ReplayEvent(frame, action.Value, default, new Vector2(x, y)), "");
+            }
+            default:
+                return Fail($"unknown event '{words[1]}' (press, release or mouse).");
+        }
+    }
+
+    static GameKey? FindKey(string word)
+    {
+        foreach (var (name, key) in KeyNames)
+            if (name.Equals(word, StringComparison.OrdinalIgnoreCase)) return key;
+        return null;
+    }
+
+    static bool Coordinate(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value) && MathF.Abs(value) <= MaxCoordinate;
+
+    /// <summary>Feeds every event of <paramref name="frame"/> (and any earlier one not yet fed) to the game's input.</summary>
+    public void Feed(int frame, InputService input)
+    {
+        while (next < events.Length && events[next].frame <= frame)
+        {
+            var e = events[next++];
+            // Window pixels have y down; the game's pointer has y up.
+            var at = new Vector2(e.position.X, input.screenHeight - e.position.Y);
+            switch (e.action)
+            {
+                case ReplayAction.Press: input.SetKey(e.key, true); break;
+                case ReplayAction.Release: input.SetKey(e.key, false); break;
+                case ReplayAction.MouseDown: input.SetPointer(true, at); break;
+                case ReplayAction.MouseMove: input.MovePointer(at); break;
+                case ReplayAction.MouseUp: input.SetPointer(false, at); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+
+namespace Glowmaze.Desktop;
+
+/// <summary>
+/// Where the window was when the game last closed: its windowed size and position and whether it
+/// was full screen. Kept in a small file of its own next to the save ("window.json"); a missing or
+/// damaged file, or values no window could have, give the defaults.
+/// </summary>
+public sealed record WindowPlacement
+{
+    public const string FileName = "window.json";
+
+    /// <summary>A placement file is a few dozen bytes; anything much larger is not one.</summary>
+    const int MaxFileBytes = 4096;
+
+    /// <summary>Positions further off than this lie on no screen there is.</summary>
+    const int MaxOffset = 100_000;
+
+    public int Width { get; init; } = DesktopGame.DefaultWidth;
+    public int Height { get; init; } = DesktopGame.DefaultHeight;
+
+    /// <summary>Top-left corner on the desktop; null lets the system place the window.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Reads the placement kept in <paramref name="folder"/>; the defaults when there is none or it cannot be used.</summary>
+    public static WindowPlacement Load(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxFileBytes) return new WindowPlacement();
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new WindowPlacement();
+        }
+    }
+
+    /// <summary>The placement in <paramref name="json"/>, or the defaults when it is not a sound one.</summary>
+    public static WindowPlacement Parse(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return new WindowPlacement();
+            int? width = Int(root, "width"), height = Int(root, "height"), x = Int(root, "x"), y = Int(root, "y");
+            bool fullScreen = root.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
+            if (width is not int w || height is not int h || !Side(w) || !Side(h)) return new WindowPlacement();
+            // A position is kept only whole and within reach; otherwise the system places the window.
+            bool placed = x is int px && y is int py && Math.Abs(px) <= MaxOffset && Math.Abs(py) <= MaxOffset;
+            return new WindowPlacement { Width = w, Height = h, X = placed ? x : null, Y = placed ? y : null, FullScreen = fullScreen };
+        }
+        catch (JsonException)
+        {
+            return new WindowPlacement();
+        }
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object?>
+    {
+        ["width"] = Width, ["height"] = Height, ["x"] = X, ["y"] = Y, ["fullScreen"] = FullScreen,
+    });
+
+    /// <summary>Writes the placement into <paramref name="folder"/> by an atomic replace; false, with the old file kept, when it cannot.</summary>
+    public bool Save(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        var temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, ToJson());
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    static bool Side(int v) => v >= LaunchOptions.MinSide && v <= LaunchOptions.MaxSide;
+
+    static int? Int(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Glowmaze.Desktop;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+/// <summary>Replay files as the window reads them, and the play they drive in the headless game.</summary>
+public class ReplayTests
+{
+    static ReplayScript? Parse(string text, out string error) => ReplayScript.Parse(new StringReader(text), "keys.txt", out error);
+
+    [Fact]
+    public void Lines_are_read_in_frame_order_keeping_the_files_order_within_a_frame()
+    {
+        var script = Parse("""
+            # warm up, then east
+            10 press right   # names are not case-sensitive
+            4 mouse down 270 480
+
+            4 mouse move 300.5 480
+            10 release Right
+            5 mouse up 300 480
+            """, out var error);
+        Assert.Equal("", error);
+        Assert.NotNull(script);
+        Assert.Equal(new[]
+        {
+            new ReplayEvent(4, ReplayAction.MouseDown, default, new Vector2(270, 480)),
+            new ReplayEvent(4, ReplayAction.MouseMove, default, new Vector2(300.5f, 480)),
+            new ReplayEvent(5, ReplayAction.MouseUp, default, new Vector2(300, 480)),
+            new ReplayEvent(10, ReplayAction.Press, GameKey.Right, default),
+            new ReplayEvent(10, ReplayAction.Release, GameKey.Right, default),
+        }, script.Events);
+    }
+
+    [Theory]
+    [InlineData("x press Up", "keys.txt:2: 'x' is not a frame number")]
+    [InlineData("-1 press Up", "keys.txt:2: '-1' is not a frame number")]
+    [InlineData("99999999999 press Up", "keys.txt:2: '99999999999' is not a frame number")]
+    [InlineData("5", "keys.txt:2: a frame number needs an event after it")]
+    [InlineData("5 press", "keys.txt:2: press takes one key")]
+    [InlineData("5 press Up Down", "keys.txt:2: press takes one key")]
+    [InlineData("5 press F3", "keys.txt:2: unknown key 'F3' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R)")]
+    [InlineData("5 jump Up", "keys.txt:2: unknown event 'jump'")]
+    [InlineData("5 mouse click 1 2", "keys.txt:2: unknown mouse action 'click'")]
+    [InlineData("5 mouse down 1", "keys.txt:2: mouse takes down, move or up and a position")]
+    [InlineData("5 mouse down 1 NaN", "keys.txt:2: '1 NaN' is not a position")]
+    [InlineData("5 mouse down 1e9 2", "keys.txt:2: '1e9 2' is not a position")]
+    public void A_malformed_line_is_named_with_its_number_and_nothing_is_kept(string line, string expected)
+    {
+        var script = Parse("0 press Up\n" + line + "\n9 release Up\n", out var error);
+        Assert.Null(script);
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void A_broken_input_file_stops_the_run_before_the_window_with_its_name_and_line()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("moves.txt"), "0 press Up\n\n# fine so far\n12 presss Up\n");
+        var error = new StringWriter();
+        var options = LaunchOptions.Parse(new[] { "--input", folder.File("moves.txt") }, new StringWriter(), error, out int code);
+        Assert.Null(options);
+        Assert.Equal(LaunchOptions.UsageError, code);
+        Assert.Contains("moves.txt:4: unknown event 'presss'", error.ToString());
+    }
+
+    [Fact]
+    public void A_replay_plays_the_level_as_keys_would_with_the_mouse_upside_down()
+    {
+        using var game = new TestGame();
+        game.Play(0);
+        game.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = game.World.CubeControl });
+        game.Step();
+        var script = Parse("0 press Enter\n1 release Enter\n20 press Right\n80 release Right\n130 mouse down 100 900\n", out _)!;
+        var start = game.World.CubeControl.coordinates;
+        int charge = -1;
+        for (int frame = 0; frame <= 130; frame++)
+        {
+            script.Feed(frame, game.Input);
+            game.Step();
+            if (frame == 1) charge = game.World.Cube.charge;
+        }
+        Assert.True(game.Game.gameRunning);
+        // Level 0 opens east of its start: holding Right rolls the cube down that corridor, a move a charge.
+        var end = game.World.CubeControl.coordinates;
+        Assert.Equal(start.z, end.z);
+        Assert.True(end.x > start.x);
+        Assert.Equal(charge - (end.x - start.x), game.World.Cube.charge);
+        // Window pixels count from the top; the game's pointer from the bottom.
+        Assert.Equal(new Vector2(100, game.Input.screenHeight - 900), game.Input.pointerPosition);
+    }
+}
