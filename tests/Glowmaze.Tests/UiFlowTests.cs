@@ -128,6 +128,37 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void The_menu_grid_shows_saved_level_3_and_a_second_quick_press_is_ignored_while_it_closes()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = AtMenu(store);
+        int loads = 0;
+        game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
+        game.ClickButton(game.Interface.LevelsButton);
+        game.WaitFor(() => game.Interface.LevelsButton.interactable, "the grid fully in");
+        game.Step(30);
+        var grid = game.Interface.LevelsGrid;
+        Assert.Equal(
+            new[] { LevelButton.LevelState.Passed, LevelButton.LevelState.Passed, LevelButton.LevelState.Passed, LevelButton.LevelState.Current, LevelButton.LevelState.Locked },
+            grid.Buttons.Take(5).Select(b => b.levelState));
+        Assert.All(grid.Buttons.Skip(4), b => Assert.Equal(LevelButton.LevelState.Locked, b.levelState));
+
+        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+
+        Assert.Equal(1, loads);
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.True(grid.IsGameLoadPending);
+        Assert.False(game.Interface.LevelsButton.interactable);
+        game.WaitFor(() => !grid.IsGameLoadPending, "the grid's out-animation");
+        Assert.True(game.Interface.LevelsButton.interactable);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
         using var game = AtMenu();
