@@ -74,6 +74,26 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void Leaving_for_the_menu_before_the_next_level_begins_keeps_it_from_starting_under_the_menu()
+    {
+        using var game = Playing();
+        game.Game.MazeSolved();
+        game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
+        game.Step(60);
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.UI.IsIdle(), "the dialog gone");
+        Assert.False(game.Game.gameRunning);
+
+        game.TapKey(GameKey.Escape);
+        Assert.True(game.UI.IsInMainMenu());
+        // Well past the three seconds the next level waits for.
+        game.Step(300);
+
+        Assert.False(game.Game.gameRunning);
+        Assert.True(game.UI.IsInMainMenu() || game.UI.IsInState("main_menu_up"));
+    }
+
+    [Fact]
     public void After_the_last_level_the_end_dialog_leads_back_to_the_first()
     {
         var store = new MemoryKeyValueStore();

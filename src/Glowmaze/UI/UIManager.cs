@@ -229,6 +229,8 @@ public sealed partial class UIManager : Component
         Fire(menuInHash);
         HideBackButton();
         HideCoinsCounterButton();
+        // A next level waiting out its delay must not start under the menu.
+        SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
         game?.GameCancel();
         game?.cube?.OnGameOver();
