@@ -179,6 +179,35 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_grid_level_that_cannot_be_loaded_leaves_the_grid_usable()
+    {
+        using var folder = new TempFolder();
+        foreach (var file in Directory.GetFiles(TestGame.ShippedLevels, "*.json"))
+            File.Copy(file, Path.Combine(folder.Path, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(folder.Path, "Maze#2.json"), "{ broken");
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = new TestGame(store, levelsDir: folder.Path, intro: true);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.WaitFor(() => game.Interface.LevelsButton.interactable, "the grid fully in");
+        game.Step(30);
+        var grid = game.Interface.LevelsGrid;
+        int before = game.Game.LevelNumber;
+
+        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
+        Assert.NotEqual("", game.Generator.loadError);
+        Assert.False(grid.IsGameLoadPending);
+        Assert.True(game.UI.levelsGridVisible);
+        Assert.Equal(before, game.Game.LevelNumber);
+
+        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        Assert.Equal(2, game.Game.LevelNumber);
+    }
+
+    [Fact]
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
         using var game = AtMenu();
