@@ -147,15 +147,15 @@ public class FrameLoopTests
     sealed class StepReader : Component
     {
         public List<string> Seen { get; } = new();
-        protected internal override void FixedUpdate() => Seen.Add($"fixed {Time.deltaTime}");
-        protected internal override void Update() => Seen.Add($"update {Time.deltaTime}");
+        protected internal override void FixedUpdate() => Seen.Add(FormattableString.Invariant($"fixed {Time.deltaTime}"));
+        protected internal override void Update() => Seen.Add(FormattableString.Invariant($"update {Time.deltaTime}"));
 
         public IEnumerator<object?> AfterSteps()
         {
             while (true)
             {
                 yield return WaitForFixedUpdate.Instance;
-                Seen.Add($"after step {Time.deltaTime}");
+                Seen.Add(FormattableString.Invariant($"after step {Time.deltaTime}"));
             }
         }
     }

@@ -23,6 +23,9 @@ sealed class TestGame : IDisposable
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
             Input = input ?? new InputService(),
+            // Tests read English texts whatever the machine's own language is.
+            Localization = new LocalizationTable(
+                new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang")), Log, deviceCulture: "en-GB"),
         }, clock ?? new ManualClock());
         // Most tests start where a level is picked; the walk-in only when asked for.
         World.SceneDirector.playIntro = intro;
