@@ -415,6 +415,13 @@ public class UiFlowTests
         game.WaitFor(() => game.UI.IsIdle(), "play after the revival");
         Assert.True(game.Game.gameRunning);
         Assert.Equal(game.World.Cube.maxCharge, game.World.Cube.charge);
+
+        // A late second press of the leaving button spends nothing and revives nothing.
+        int revivals = 0;
+        game.UI.ResurrectEvent += () => revivals++;
+        game.UI.OnButtonClickUseBattery();
+        Assert.Equal(1, store.GetInt(PrefsTags.ENERGY_COUNTER, 0));
+        Assert.Equal(0, revivals);
     }
 
     [Fact]

@@ -3,20 +3,19 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// Content of the cell types whose behaviour is still to come (doors, batteries, pick-ups,
-/// coins): it shows its colour and answers plainly. Doors stay shut (<see cref="passable"/> false);
-/// everything else can be entered and does nothing on arrival.
+/// Content of the cell types whose behaviour is still to come (the lantern, booster and trail
+/// pick-ups and the coins): it shows its colour, can be entered and does nothing on
+/// arrival.
 /// </summary>
 public sealed class StandInContent : Component, IMazeCell
 {
-    public bool passable = true;
     public MeshRenderer? mesh;
     public PointLight? light;
     public MazeCell? cell;
 
     public void OnCubeCome() { }
-    public bool AskToMoveHere() => passable;
-    public bool CanMoveHere() => passable;
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
     public void OnAttachedToCell(MazeCell parent) => cell = parent;
 
     public void UpdateColor(Color color)

@@ -84,10 +84,10 @@ public sealed class CellTemplates
     }
 
     /// <summary>
-    /// A content whose behaviour comes later. Contents with a <paramref name="fixedColor"/> keep it
+    /// A pick-up or coin whose behaviour comes later. Contents with a <paramref name="fixedColor"/> keep it
     /// whatever their cell's colour; the others show the cell's palette colour.
     /// </summary>
-    static Template StandIn(string name, Mesh mesh, float glow, float lightRange, bool passable = true, Color? fixedColor = null) =>
+    static Template StandIn(string name, Mesh mesh, float glow, float lightRange, Color? fixedColor = null) =>
         new(name, scene =>
         {
             var obj = scene.CreateObject(name);
@@ -96,7 +96,6 @@ public sealed class CellTemplates
             var light = obj.AddComponent(new PointLight { color = color, intensity = 0.9f, range = lightRange });
             obj.AddComponent(new StandInContent
             {
-                passable = passable,
                 mesh = fixedColor == null ? renderer : null,
                 light = fixedColor == null ? light : null,
             });

@@ -77,6 +77,10 @@ public sealed partial class UIManager
     /// <summary>The lose dialog's spare-battery button: one battery is used and the cube revives.</summary>
     public void OnButtonClickUseBattery()
     {
+        // Only a dead cube with a spare battery in stock is revived: a second press while the
+        // dialog leaves must neither spend another battery nor revive for free.
+        var cube = GameManager.instance?.cube;
+        if (cube is { discharged: false } || (SaveManager.Instance?.EnergyCount ?? 0) <= 0) return;
         if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
         OnResurrect();
     }
