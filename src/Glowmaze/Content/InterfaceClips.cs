@@ -86,10 +86,20 @@ static class InterfaceClips
             .AddEvent(MenuOut, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
         var menuOut = layer.AddState("main_menu_out", outClip);
 
+        // Start pressed before the menu ever showed (a level chosen at launch): the same moments at once, nothing to fade.
+        var startOutClip = Pose(ui, "main_menu_out_at_once", menu: 0f)
+            .AddEvent(0f, "DisableMenu", () => SetMenuInteractable(ui, false))
+            .AddEvent(0f, "OnMainMenuOutStarted", m.OnMainMenuOutStarted)
+            .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false)
+            .AddEvent(0f, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
+        var startOut = layer.AddState("main_menu_out", startOutClip);
+
         var idleClip = Pose(ui, "idle", menu: 0f)
             .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false);
         var idle = layer.AddState("idle", idleClip);
         menuOut.next = idle;
+        startOut.next = idle;
+        layer.AddTransition(start, startOut, "main_menu_out");
 
         layer.AddTransition(start, menuIn, "main_menu_in");
         layer.AddTransition(idle, menuIn, "main_menu_in");
