@@ -63,6 +63,7 @@ public sealed class GameWorld
             camera.position = world.Cube.gameObject.position + world.CameraController.offset;
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
 
+            scene.CreateObject("Localization").AddComponent(new LocalizationManager());
             world.Interface = Interface.Build(scene, world.DpadButtons);
             world.UIManager = world.Interface.Manager;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());

@@ -31,6 +31,12 @@ public sealed class Interface
     public UIButton MuteButton { get; internal set; } = null!;
     public UIButton ControlTypeButton { get; internal set; } = null!;
     public UIButton FpsButton { get; internal set; } = null!;
+    public UIButton ColourSymbolsButton { get; internal set; } = null!;
+    public UIButton LanguageButton { get; internal set; } = null!;
+    public UIButton FullScreenButton { get; internal set; } = null!;
+
+    /// <summary>The name of the current language, under the language button.</summary>
+    public UIText LanguageLabel { get; internal set; } = null!;
     public LevelsGrid LevelsGrid { get; internal set; } = null!;
     public UIRect StorePanel { get; internal set; } = null!;
     internal List<UIButton> MenuButtons { get; } = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
@@ -56,7 +55,7 @@ static class InterfaceMenu
 
         ui.MenuExtras = Layer(column, "Extras");
         var extras = ui.MenuExtras.gameObject;
-        BuildSettings(ui, extras);
+        InterfaceSettings.Build(ui, extras);
         ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -680f), Icons.Rate, "Rate", labelSize: 52f);
         ui.RateButton.onClick += manager.OnRateButtonClick;
         ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -680f), Icons.Exit, "Exit", labelSize: 52f);
@@ -72,7 +71,7 @@ static class InterfaceMenu
         ui.MenuButtons.AddRange(new[]
         {
             ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
-            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.FullScreenButton,
         });
     }
 
@@ -97,59 +96,4 @@ static class InterfaceMenu
 
     /// <summary>Where the store panel stands while playing.</summary>
     static readonly Vector2 InGameStorePosition = new(0f, -120f);
-
-    /// <summary>Three round buttons under the toggles: sound, control type and frame rate, each showing the current choice.</summary>
-    static void BuildSettings(Interface ui, SceneObject extras)
-    {
-        var manager = ui.Manager;
-        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 300f), new Vector2(0f, -400f));
-        ui.Settings.alpha = 0f;
-        var panel = ui.Settings.gameObject;
-
-        var (mute, muteIcon) = ChoiceButton(panel, "Sound", -290f, "Sound", Icons.SoundOn);
-        mute.onClick += manager.OnClickMute;
-        manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
-        ui.MuteButton = mute;
-
-        var (control, controlIcon) = ChoiceButton(panel, "Controls", 0f, "Controls", Icons.Dpad);
-        control.onClick += manager.OnButtonClickControlType;
-        manager.controlTypeButton = new ControlTypeButton
-        {
-            Image = controlIcon,
-            swipe = Icons.Swipe, swipePressed = Icons.Pressed(Icons.Swipe),
-            dpad = Icons.Dpad, dpadPressed = Icons.Pressed(Icons.Dpad),
-        };
-        ui.ControlTypeButton = control;
-
-        var (fps, fpsIcon) = ChoiceButton(panel, "Frame Rate", 290f, "FrameRate", Icons.Fps60);
-        fps.onClick += manager.OnButtonClickFPSType;
-        manager.fpsButton = new FPSButton
-        {
-            Image = fpsIcon,
-            fps30 = Icons.Fps30, fps30Pressed = Icons.Pressed(Icons.Fps30),
-            fps60 = Icons.Fps60, fps60Pressed = Icons.Pressed(Icons.Fps60),
-        };
-        ui.FpsButton = fps;
-    }
-
-    /// <summary>
-    /// A round settings button whose icon is the button's own image, so the pressed icon shows
-    /// while it is held; the disc behind it is a separate element drawn first.
-    /// </summary>
-    static (UIButton button, UIImage icon) ChoiceButton(SceneObject parent, string name, float x, string labelKey, Sprite icon)
-    {
-        var holder = Element(parent, name, Centre, new Vector2(230f, 300f), new Vector2(x, 0f)).gameObject;
-        var disc = Element(holder, "Disc", new Vector2(0.5f, 1f), new Vector2(190f), new Vector2(0f, -95f));
-        Image(disc, Disc, ButtonFill);
-        Accent(Layer(disc.gameObject, "Ring"), Ring);
-        var iconRect = Element(holder, "Button", new Vector2(0.5f, 1f), new Vector2(190f), new Vector2(0f, -95f));
-        // The icon keeps a margin inside the disc; the whole disc still takes the press.
-        var image = Image(iconRect, icon, Stock, catchesPointer: true);
-        image.preserveAspect = true;
-        iconRect.gameObject.AddComponent(new RecolorSprite());
-        var button = iconRect.gameObject.AddComponent(new UIButton());
-        iconRect.gameObject.AddComponent(new UIButtonClick());
-        Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(230f, 70f), new Vector2(0f, 40f), 40f, TextSoft);
-        return (button, image);
-    }
 }

@@ -23,6 +23,12 @@ public sealed class GameServices
     /// <summary>Opens a web address in the player's browser; nothing happens without one.</summary>
     public Action<string>? OpenUrl { get; set; }
 
+    /// <summary>Switches the window between full screen and windowed; nothing happens without one.</summary>
+    public Action? ToggleFullScreen { get; set; }
+
+    /// <summary>Whether the window is full screen now; without one the game counts as windowed.</summary>
+    public Func<bool>? IsFullScreen { get; set; }
+
     LocalizationTable? localization;
 
     /// <summary>The game's texts in the player's language; made from <see cref="Languages"/> on first use unless set.</summary>

@@ -14,6 +14,9 @@ public sealed class LocalizationTable
     /// <summary>The language every table falls back to.</summary>
     public const string DefaultCulture = "en";
 
+    /// <summary>The store key of the language the player chose in the settings; absent until they choose.</summary>
+    public const string StoreKey = "Language";
+
     // A table is a few hundred short lines; anything far larger is not one of ours.
     const int MaxTableChars = 1 << 20;
     const int MaxEntries = 10_000;

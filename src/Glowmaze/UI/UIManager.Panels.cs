@@ -53,6 +53,7 @@ public sealed partial class UIManager
     public void OnButtonClickSettings(RecolorSprite? recolorScript)
     {
         ShowMuteIcon(IsMute);
+        InitSwitches();
         recolorScriptPreferences = recolorScript;
         if (preferencesVisible)
         {
@@ -132,6 +133,7 @@ public sealed partial class UIManager
         if (save.FPSType == 0) ChangeFPSType(0, f.fps30, f.fps30Pressed);
         else if (save.FPSType == 1) ChangeFPSType(1, f.fps60, f.fps60Pressed);
         ShowMuteIcon(IsMute);
+        InitSwitches();
     }
 
     // ---- the levels grid ----

@@ -140,6 +140,8 @@ public sealed partial class UIManager : Component
     protected internal override void Update()
     {
         if (Scene.Input.backKeyDown) OnBackKey();
+        // F11 toggles the window from anywhere; an open panel follows it.
+        if (preferencesVisible) ShowFullScreenIcon();
         if (!backgroundAnimated && backgroundAlpha != backgroundTarget)
         {
             float step = Time.deltaTime / FadeSeconds;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+using static Glowmaze.Content.InterfaceStyle;
+
+namespace Glowmaze.Content;
+
+/// <summary>
+/// The settings panel under the main menu's toggles: two rows of round buttons, each showing the
+/// current choice. The first row is sound, control type and frame rate; the second colour
+/// symbols, language (named under its globe in its own words) and full screen.
+/// </summary>
+static class InterfaceSettings
+{
+    static readonly Vector2 Centre = new(0.5f);
+
+    const float Column = 290f;
+    const float Row = 100f;
+    const float DiscSize = 136f;
+
+    public static void Build(Interface ui, SceneObject extras)
+    {
+        var manager = ui.Manager;
+        // Between the toggles and the rate and exit buttons.
+        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 400f), new Vector2(0f, -410f));
+        ui.Settings.alpha = 0f;
+        var panel = ui.Settings.gameObject;
+
+        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", new Vector2(-Column, Row), "Sound", Icons.SoundOn);
+        mute.onClick += manager.OnClickMute;
+        manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
+        ui.MuteButton = mute;
+
+        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", new Vector2(0f, Row), "Controls", Icons.Dpad);
+        control.onClick += manager.OnButtonClickControlType;
+        manager.controlTypeButton = new ControlTypeButton
+        {
+            Image = controlIcon,
+            swipe = Icons.Swipe, swipePressed = Icons.Pressed(Icons.Swipe),
+            dpad = Icons.Dpad, dpadPressed = Icons.Pressed(Icons.Dpad),
+        };
+        ui.ControlTypeButton = control;
+
+        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", new Vector2(Column, Row), "FrameRate", Icons.Fps60);
+        fps.onClick += manager.OnButtonClickFPSType;
+        manager.fpsButton = new FPSButton
+        {
+            Image = fpsIcon,
+            fps30 = Icons.Fps30, fps30Pressed = Icons.Pressed(Icons.Fps30),
+            fps60 = Icons.Fps60, fps60Pressed = Icons.Pressed(Icons.Fps60),
+        };
+        ui.FpsButton = fps;
+
+        var symbolsOff = Struck(Icons.ColourSymbols);
+        var (symbols, symbolsIcon, _) = ChoiceButton(panel, "Colour Symbols", new Vector2(-Column, -Row), "ColourSymbols", symbolsOff);
+        symbols.onClick += manager.OnClickColourSymbols;
+        manager.colourSymbolsButton = new SettingSwitch { Image = symbolsIcon, on = Icons.ColourSymbols, off = symbolsOff };
+        ui.ColourSymbolsButton = symbols;
+
+        var (language, _, languageLabel) = ChoiceButton(panel, "Language", new Vector2(0f, -Row), "LanguageName", Icons.Language);
+        language.onClick += manager.OnClickLanguage;
+        ui.LanguageButton = language;
+        ui.LanguageLabel = languageLabel;
+
+        var windowed = Struck(Icons.FullScreen);
+        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", new Vector2(Column, -Row), "FullScreen", windowed);
+        full.onClick += manager.OnClickFullScreen;
+        manager.fullScreenButton = new SettingSwitch { Image = fullIcon, on = Icons.FullScreen, off = windowed };
+        ui.FullScreenButton = full;
+    }
+
+    /// <summary>The "off" look of an on/off icon: the icon struck through, as the muted speaker is crossed.</summary>
+    static Sprite Struck(Sprite icon)
+    {
+        var shapes = new SpriteShape[icon.ShapeCount + 2];
+        for (int i = 0; i < icon.ShapeCount; i++) shapes[i] = icon.GetShape(i);
+        // A dark gap under the stroke keeps it readable over the icon's own lines.
+        shapes[^2] = SpriteShape.Line(new Vector2(0.12f, 0.88f), new Vector2(0.88f, 0.12f), Icons.Weight * 2.2f, ButtonFill.WithAlpha(1f));
+        shapes[^1] = SpriteShape.Line(new Vector2(0.12f, 0.88f), new Vector2(0.88f, 0.12f), Icons.Weight);
+        return new Sprite(icon.name + " off", shapes);
+    }
+
+    /// <summary>
+    /// A round settings button whose icon is the button's own image, so the pressed icon shows
+    /// while it is held; the disc behind it is a separate element drawn first.
+    /// </summary>
+    static (UIButton button, UIImage icon, UIText label) ChoiceButton(SceneObject parent, string name, Vector2 at, string labelKey, Sprite icon)
+    {
+        var holder = Element(parent, name, Centre, new Vector2(270f, 200f), at).gameObject;
+        var disc = Element(holder, "Disc", new Vector2(0.5f, 1f), new Vector2(DiscSize), new Vector2(0f, -DiscSize / 2f));
+        Image(disc, Disc, ButtonFill);
+        Accent(Layer(disc.gameObject, "Ring"), Ring);
+        var iconRect = Element(holder, "Button", new Vector2(0.5f, 1f), new Vector2(DiscSize), new Vector2(0f, -DiscSize / 2f));
+        // The icon keeps a margin inside the disc; the whole disc still takes the press.
+        var image = Image(iconRect, icon, Stock, catchesPointer: true);
+        image.preserveAspect = true;
+        iconRect.gameObject.AddComponent(new RecolorSprite());
+        var button = iconRect.gameObject.AddComponent(new UIButton());
+        iconRect.gameObject.AddComponent(new UIButtonClick());
+        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(270f, 56f), new Vector2(0f, 28f), 36f, TextSoft);
+        return (button, image, label);
+    }
+}

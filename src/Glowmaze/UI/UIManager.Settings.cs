@@ -1,0 +1,57 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+// The settings panel's second row: colour symbols, language and full screen.
+public sealed partial class UIManager
+{
+    public SettingSwitch colourSymbolsButton = new();
+    public SettingSwitch fullScreenButton = new();
+
+    LocalizationTable Localization => Scene.Services.Localization;
+
+    /// <summary>The colour-symbols button: the shapes beside the colours come or go, saved at once.</summary>
+    public void OnClickColourSymbols()
+    {
+        bool on = !ColourSymbolsSetting.IsOn(Store);
+        ColourSymbolsSetting.Set(Store, on);
+        colourSymbolsButton.Show(on);
+    }
+
+    /// <summary>
+    /// The language button: the next language the game has, saved at once. A language whose texts
+    /// cannot be read is passed over; when none can, nothing changes.
+    /// </summary>
+    public void OnClickLanguage()
+    {
+        var table = Localization;
+        var cultures = table.SupportedCultures;
+        int at = 0;
+        for (int i = 0; i < cultures.Count; i++)
+            if (cultures[i] == table.currentLanguage) at = i;
+        for (int step = 1; step < cultures.Count; step++)
+        {
+            var next = cultures[(at + step) % cultures.Count];
+            if (!table.SetLanguage(next)) continue;
+            Store.SetString(LocalizationTable.StoreKey, next);
+            return;
+        }
+    }
+
+    /// <summary>The full-screen button: the window goes full screen or back, through the platform's hook.</summary>
+    public void OnClickFullScreen()
+    {
+        Scene.Services.ToggleFullScreen?.Invoke();
+        ShowFullScreenIcon();
+    }
+
+    /// <summary>Shows whether the window is full screen; without a window it counts as not.</summary>
+    void ShowFullScreenIcon() => fullScreenButton.Show(Scene.Services.IsFullScreen?.Invoke() ?? false);
+
+    /// <summary>Brings the second row in line with the saved choices and the window.</summary>
+    void InitSwitches()
+    {
+        colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
+        ShowFullScreenIcon();
+    }
+}

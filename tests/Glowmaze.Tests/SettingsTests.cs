@@ -1,0 +1,175 @@
+using Glowmaze.Content;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze.Tests;
+
+/// <summary>The settings panel, pressed as a player presses it, and what the save holds after.</summary>
+public class SettingsTests
+{
+    /// <summary>The main menu with the settings panel open.</summary>
+    static TestGame WithSettingsOpen(IKeyValueStore? store = null, Action<GameServices>? hooks = null)
+    {
+        var game = new TestGame(store, intro: true);
+        hooks?.Invoke(game.Scene.Services);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(30);
+        return game;
+    }
+
+    [Fact]
+    public void Control_type_and_frame_rate_flip_back_and_forth_and_every_press_is_saved()
+    {
+        using var game = WithSettingsOpen();
+        var ui = game.Interface;
+        var manager = game.UI;
+        var save = game.World.SaveManager;
+        Assert.Equal(60, game.Scene.Time.targetFrameRate);
+
+        game.ClickButton(ui.ControlTypeButton);
+        game.ClickButton(ui.FpsButton);
+        Assert.Equal((int)ControlType.Swipes, game.Store.GetInt(PrefsTags.PREFERENCE_CONTROL, -1));
+        Assert.Same(Icons.Swipe, manager.controlTypeButton.Image!.sprite);
+        Assert.Equal(0, game.Store.GetInt(PrefsTags.PREFERENCE_FPS, -1));
+        Assert.Equal(30, game.Scene.Time.targetFrameRate);
+        Assert.Same(Icons.Fps30, manager.fpsButton.Image!.sprite);
+
+        game.ClickButton(ui.ControlTypeButton);
+        game.ClickButton(ui.FpsButton);
+        Assert.Equal((int)ControlType.DPAD, save.ControlType);
+        Assert.Same(Icons.Dpad, manager.controlTypeButton.Image.sprite);
+        Assert.Equal(1, save.FPSType);
+        Assert.Equal(60, game.Scene.Time.targetFrameRate);
+        Assert.Same(Icons.Fps60, manager.fpsButton.Image.sprite);
+    }
+
+    [Theory]
+    [InlineData(PrefsTags.PREFERENCE_CONTROL)]
+    [InlineData(PrefsTags.PREFERENCE_FPS)]
+    public void A_stored_choice_of_2_leaves_its_button_doing_nothing(string key)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(key, 2);
+        using var game = WithSettingsOpen(store);
+        var ui = game.Interface;
+
+        game.ClickButton(ui.ControlTypeButton);
+        game.ClickButton(ui.FpsButton);
+
+        Assert.Equal(2, store.GetInt(key, -1));
+        if (key == PrefsTags.PREFERENCE_CONTROL)
+            Assert.Same(Icons.Dpad, game.UI.controlTypeButton.Image!.sprite);
+        else
+        {
+            Assert.Same(Icons.Fps60, game.UI.fpsButton.Image!.sprite);
+            Assert.Equal(60, game.Scene.Time.targetFrameRate);
+        }
+    }
+
+    [Fact]
+    public void Opening_the_panel_shows_the_saved_sound_choice()
+    {
+        using var game = WithSettingsOpen();
+        Assert.Same(Icons.SoundOn, game.UI.MuteBtn.Image!.sprite);
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(30);
+
+        // Sound went off elsewhere while the panel was shut.
+        game.Store.SetInt(PrefsTags.MUTE, 1);
+        game.ClickButton(game.Interface.SettingsButton);
+
+        Assert.Same(Icons.SoundOff, game.UI.MuteBtn.Image.sprite);
+    }
+
+    [Fact]
+    public void Colour_symbols_switch_on_and_off_saved_at_once_and_the_board_is_told()
+    {
+        using var game = WithSettingsOpen();
+        var told = new List<bool>();
+        void OnChanged(IKeyValueStore s) => told.Add(ColourSymbolsSetting.IsOn(s));
+        ColourSymbolsSetting.Changed += OnChanged;
+        try
+        {
+            var icon = game.UI.colourSymbolsButton.Image!;
+            Assert.NotSame(Icons.ColourSymbols, icon.sprite);
+
+            game.ClickButton(game.Interface.ColourSymbolsButton);
+            Assert.Equal(1, game.Store.GetInt(ColourSymbolsSetting.Key, 0));
+            Assert.Same(Icons.ColourSymbols, icon.sprite);
+
+            game.ClickButton(game.Interface.ColourSymbolsButton);
+            Assert.Equal(0, game.Store.GetInt(ColourSymbolsSetting.Key, 1));
+            Assert.NotSame(Icons.ColourSymbols, icon.sprite);
+            Assert.Equal(new[] { true, false }, told);
+        }
+        finally
+        {
+            ColourSymbolsSetting.Changed -= OnChanged;
+        }
+    }
+
+    [Fact]
+    public void The_language_button_turns_the_texts_russian_and_back_and_the_choice_is_kept()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(LocalizationTable.StoreKey, "en");
+        var start = "";
+        using (var game = WithSettingsOpen(store))
+        {
+            var startLabel = game.Interface.StartButton.gameObject.GetComponentInChildren<UIText>()!;
+            Assert.Equal("English", game.Interface.LanguageLabel.text);
+            start = startLabel.text;
+
+            game.ClickButton(game.Interface.LanguageButton);
+            game.Step();
+
+            Assert.Equal("ru", store.GetString(LocalizationTable.StoreKey));
+            Assert.Equal("Русский", game.Interface.LanguageLabel.text);
+            Assert.NotEqual(start, startLabel.text);
+            Assert.Equal(game.Scene.Services.Localization.GetText("Start"), startLabel.text);
+        }
+
+        // The next run starts in the chosen language, whatever the system's.
+        using (var again = WithSettingsOpen(store))
+        {
+            Assert.Equal("Русский", again.Interface.LanguageLabel.text);
+            again.ClickButton(again.Interface.LanguageButton);
+            again.Step();
+            Assert.Equal("en", store.GetString(LocalizationTable.StoreKey));
+            Assert.Equal(start, again.Interface.StartButton.gameObject.GetComponentInChildren<UIText>()!.text);
+        }
+    }
+
+    [Fact]
+    public void The_full_screen_button_asks_the_window_and_shows_what_it_became()
+    {
+        bool full = false;
+        using var game = WithSettingsOpen(hooks: s =>
+        {
+            s.ToggleFullScreen = () => full = !full;
+            s.IsFullScreen = () => full;
+        });
+        var icon = game.UI.fullScreenButton.Image!;
+        Assert.NotSame(Icons.FullScreen, icon.sprite);
+
+        game.ClickButton(game.Interface.FullScreenButton);
+        Assert.True(full);
+        Assert.Same(Icons.FullScreen, icon.sprite);
+
+        // F11 in the window: the open panel follows.
+        full = false;
+        game.Step();
+        Assert.NotSame(Icons.FullScreen, icon.sprite);
+    }
+
+    [Fact]
+    public void Without_a_window_the_full_screen_button_changes_nothing()
+    {
+        using var game = WithSettingsOpen();
+        var before = game.UI.fullScreenButton.Image!.sprite;
+        game.ClickButton(game.Interface.FullScreenButton);
+        Assert.Same(before, game.UI.fullScreenButton.Image.sprite);
+    }
+}
