@@ -40,7 +40,7 @@ public class ReplayTests
     [InlineData("5", "keys.txt:2: a frame number needs an event after it")]
     [InlineData("5 press", "keys.txt:2: press takes one key")]
     [InlineData("5 press Up Down", "keys.txt:2: press takes one key")]
-    [InlineData("5 press F3", "keys.txt:2: unknown key 'F3' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R)")]
+    [InlineData("5 press F4", "keys.txt:2: unknown key 'F4' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11)")]
     [InlineData("5 jump Up", "keys.txt:2: unknown event 'jump'")]
     [InlineData("5 mouse click 1 2", "keys.txt:2: unknown mouse action 'click'")]
     [InlineData("5 mouse down 1", "keys.txt:2: mouse takes down, move or up and a position")]

@@ -205,7 +205,11 @@ static class InterfaceClips
             .X(rect, home.X, home.X + away.X)
             .Y(rect, home.Y, home.Y + away.Y));
         layer.AddTransition(null, shown, trigger + "_in");
-        layer.AddTransition(null, gone, trigger + "_out");
+        // Only a widget on show fades out; hiding a hidden one (the D-pad as the first menu comes in)
+        // must not flash it up for the fade, so the trigger is just used up.
+        layer.AddTransition(shown, gone, trigger + "_out");
+        layer.AddTransition(hidden, hidden, trigger + "_out");
+        layer.AddTransition(gone, hidden, trigger + "_out");
         layer.defaultState = hidden;
     }
 
