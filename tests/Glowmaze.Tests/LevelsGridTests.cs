@@ -212,24 +212,24 @@ public class LevelsGridTests
     }
 
     [Fact]
-    public void A_second_press_while_the_grid_closes_is_ignored_and_everything_resets_after_the_out_animation()
+    public void A_level_that_cannot_load_leaves_the_grid_taking_presses_and_closing_back_to_the_menu()
     {
+        // This scene has no levels, so every start fails.
         using var g = new GridScene(5);
         g.ShowFully();
+        g.Ui.Ui.levelsGridVisible = true;
 
         g.Ui.Tap(g.Button(2).gameObject.GetComponent<UIRect>()!);
+        Assert.False(g.Grid.IsGameLoadPending);
+        Assert.Equal(0, g.Ui.Game.LevelNumber);
         g.Ui.Tap(g.Button(3).gameObject.GetComponent<UIRect>()!);
-        Assert.Equal(2, g.Ui.Game.LevelNumber);
-        Assert.True(g.Grid.IsGameLoadPending);
+        Assert.False(g.Grid.IsGameLoadPending);
 
-        // The interface closes the grid for the level start.
+        // Closed by hand, the grid wakes its toggle and hands back to the menu, as with no level picked.
         g.Toggle.interactable = false;
         g.Grid.HideGrid();
         Assert.True(g.Ui.StepUntil(() => g.Toggle.interactable, 120));
-        Assert.False(g.Grid.IsGameLoadPending);
-
-        g.Button(4).LoadLevel();
-        Assert.Equal(4, g.Ui.Game.LevelNumber);
+        Assert.False(g.Ui.Ui.levelsGridVisible);
     }
 
     [Fact]

@@ -172,4 +172,31 @@ public class SettingsTests
         game.ClickButton(game.Interface.FullScreenButton);
         Assert.Same(before, game.UI.fullScreenButton.Image.sprite);
     }
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_settings_buttons_stand_clear_of_each_other_and_of_the_menu(int width, int height)
+    {
+        var input = new InputService { screenWidth = width, screenHeight = height };
+        var game = new TestGame(input: input, intro: true);
+        using (game)
+        {
+            game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+            game.Step(60);
+            game.ClickButton(game.Interface.SettingsButton);
+            game.Step(30);
+            var ui = game.Interface;
+            var settings = new[] { ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.FullScreenButton };
+            var others = new[] { ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton };
+            static bool Apart(UIBox a, UIBox b) =>
+                a.max.X <= b.min.X || b.max.X <= a.min.X || a.max.Y <= b.min.Y || b.max.Y <= a.min.Y;
+            for (int i = 0; i < settings.Length; i++)
+            {
+                for (int j = i + 1; j < settings.Length; j++)
+                    Assert.True(Apart(settings[i].rect.canvasBox, settings[j].rect.canvasBox), $"{settings[i].gameObject.parent!.name} overlaps {settings[j].gameObject.parent!.name}");
+                foreach (var other in others)
+                    Assert.True(Apart(settings[i].rect.canvasBox, other.rect.canvasBox), $"{settings[i].gameObject.parent!.name} overlaps {other.gameObject.name}");
+            }
+        }
+    }
 }

@@ -74,6 +74,26 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void Leaving_for_the_menu_before_the_next_level_begins_keeps_it_from_starting_under_the_menu()
+    {
+        using var game = Playing();
+        game.Game.MazeSolved();
+        game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
+        game.Step(60);
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.UI.IsIdle(), "the dialog gone");
+        Assert.False(game.Game.gameRunning);
+
+        game.TapKey(GameKey.Escape);
+        Assert.True(game.UI.IsInMainMenu());
+        // Well past the three seconds the next level waits for.
+        game.Step(300);
+
+        Assert.False(game.Game.gameRunning);
+        Assert.True(game.UI.IsInMainMenu() || game.UI.IsInState("main_menu_up"));
+    }
+
+    [Fact]
     public void After_the_last_level_the_end_dialog_leads_back_to_the_first()
     {
         var store = new MemoryKeyValueStore();
@@ -125,6 +145,66 @@ public class UiFlowTests
         Assert.Equal(2, game.Game.LevelNumber);
         // The saved progress is not pulled back by replaying an earlier level.
         Assert.Equal(3, store.GetInt(PrefsTags.SAVED_LEVEL, 0));
+    }
+
+    [Fact]
+    public void The_menu_grid_shows_saved_level_3_and_a_second_quick_press_is_ignored_while_it_closes()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = AtMenu(store);
+        int loads = 0;
+        game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
+        game.ClickButton(game.Interface.LevelsButton);
+        game.WaitFor(() => game.Interface.LevelsButton.interactable, "the grid fully in");
+        game.Step(30);
+        var grid = game.Interface.LevelsGrid;
+        Assert.Equal(
+            new[] { LevelButton.LevelState.Passed, LevelButton.LevelState.Passed, LevelButton.LevelState.Passed, LevelButton.LevelState.Current, LevelButton.LevelState.Locked },
+            grid.Buttons.Take(5).Select(b => b.levelState));
+        Assert.All(grid.Buttons.Skip(4), b => Assert.Equal(LevelButton.LevelState.Locked, b.levelState));
+
+        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+
+        Assert.Equal(1, loads);
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.True(grid.IsGameLoadPending);
+        Assert.False(game.Interface.LevelsButton.interactable);
+        game.WaitFor(() => !grid.IsGameLoadPending, "the grid's out-animation");
+        Assert.True(game.Interface.LevelsButton.interactable);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void A_grid_level_that_cannot_be_loaded_leaves_the_grid_usable()
+    {
+        using var folder = new TempFolder();
+        foreach (var file in Directory.GetFiles(TestGame.ShippedLevels, "*.json"))
+            File.Copy(file, Path.Combine(folder.Path, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(folder.Path, "Maze#2.json"), "{ broken");
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = new TestGame(store, levelsDir: folder.Path, intro: true);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.WaitFor(() => game.Interface.LevelsButton.interactable, "the grid fully in");
+        game.Step(30);
+        var grid = game.Interface.LevelsGrid;
+        int before = game.Game.LevelNumber;
+
+        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
+        Assert.NotEqual("", game.Generator.loadError);
+        Assert.False(grid.IsGameLoadPending);
+        Assert.True(game.UI.levelsGridVisible);
+        Assert.Equal(before, game.Game.LevelNumber);
+
+        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+        game.WaitFor(() => game.Game.gameRunning, "play");
+        Assert.Equal(2, game.Game.LevelNumber);
     }
 
     [Fact]

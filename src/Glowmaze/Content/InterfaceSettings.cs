@@ -16,7 +16,7 @@ static class InterfaceSettings
 
     const float Column = 290f;
     const float Row = 115f;
-    const float DiscSize = 136f;
+    const float DiscSize = 124f;
 
     public static void Build(Interface ui, SceneObject extras)
     {
@@ -86,7 +86,7 @@ static class InterfaceSettings
     /// </summary>
     static (UIButton button, UIImage icon, UIText label) ChoiceButton(SceneObject parent, string name, Vector2 at, string labelKey, Sprite icon)
     {
-        var holder = Element(parent, name, Centre, new Vector2(270f, 200f), at).gameObject;
+        var holder = Element(parent, name, Centre, new Vector2(270f, 186f), at).gameObject;
         var disc = Element(holder, "Disc", new Vector2(0.5f, 1f), new Vector2(DiscSize), new Vector2(0f, -DiscSize / 2f));
         Image(disc, Disc, ButtonFill);
         Accent(Layer(disc.gameObject, "Ring"), Ring);
@@ -97,7 +97,7 @@ static class InterfaceSettings
         iconRect.gameObject.AddComponent(new RecolorSprite());
         var button = iconRect.gameObject.AddComponent(new UIButton());
         iconRect.gameObject.AddComponent(new UIButtonClick());
-        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(270f, 56f), new Vector2(0f, 28f), 36f, TextSoft);
+        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(270f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
         return (button, image, label);
     }
 }

@@ -114,6 +114,9 @@ public sealed class SceneDirector : Component
         Invoke(StartGame, NextLevelDelay);
     }
 
+    /// <summary>The run was abandoned (back to the menu): a next level still waiting to start never does.</summary>
+    public void CancelStart() => CancelInvoke(StartGame);
+
     public void StartGame()
     {
         GameManager.instance?.StartGame();

@@ -65,16 +65,21 @@ public sealed class LevelsGrid : Component
     }
 
     /// <summary>Starts level <paramref name="number"/>, unless a level was chosen already and the panel is still closing.</summary>
+    /// <remarks>A level that cannot be loaded leaves the grid open and ready for another press, and the current level as it was.</remarks>
     public void LoadLevel(int number)
     {
         if (pendingGameLoad) return;
-        if (GameManager.instance != null) GameManager.instance.LevelNumber = number;
+        var game = GameManager.instance;
+        int previous = game?.LevelNumber ?? 0;
+        if (game != null) game.LevelNumber = number;
         pendingGameLoad = true;
-        StartGameWithDelay();
+        if (StartGameWithDelay()) return;
+        pendingGameLoad = false;
+        if (game != null) game.LevelNumber = previous;
     }
 
-    /// <summary>Hands the start to the interface, which loads the level and closes the panel.</summary>
-    public void StartGameWithDelay() => UIManager.instance?.OnStartButtonClick();
+    /// <summary>Hands the start to the interface, which loads the level and closes the panel; false when nothing started.</summary>
+    public bool StartGameWithDelay() => UIManager.instance?.StartFromMenu() ?? false;
 
     /// <summary>Every button is in: the levels toggle may be pressed again.</summary>
     public void GridAnimInFinished() => UIManager.instance?.ToggleLevelsGridButton(true);

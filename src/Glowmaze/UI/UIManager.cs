@@ -184,10 +184,15 @@ public sealed partial class UIManager : Component
     // ---- the main menu ----
 
     /// <summary>Starts or resumes play from the main menu (the start button, or a level picked in the grid).</summary>
-    /// <remarks>A level that cannot be loaded leaves the menu where it is; the window shows the load error.</remarks>
-    public void OnStartButtonClick()
+    public void OnStartButtonClick() => StartFromMenu();
+
+    /// <summary>
+    /// Loads the current level and sends the menu out; play starts when it has gone. False when the
+    /// level cannot be loaded: the menu stays where it is and the window shows the load error.
+    /// </summary>
+    public bool StartFromMenu()
     {
-        if (GameManager.instance is { } game && !game.LoadGame()) return;
+        if (GameManager.instance is { } game && !game.LoadGame()) return false;
         CloseMenuPanels();
         DisableToggle(levelsGridImage?.gameObject);
         DisableToggle(recolorScriptPreferences?.gameObject);
@@ -199,6 +204,7 @@ public sealed partial class UIManager : Component
         Fire(menuOutHash);
         narrating = false;
         storeVisible = false;
+        return true;
     }
 
     static void DisableToggle(SceneObject? toggle)
@@ -229,6 +235,8 @@ public sealed partial class UIManager : Component
         Fire(menuInHash);
         HideBackButton();
         HideCoinsCounterButton();
+        // A next level waiting out its delay must not start under the menu.
+        SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
         game?.GameCancel();
         game?.cube?.OnGameOver();
