@@ -54,6 +54,9 @@ public static class DesktopGame
             Log = log,
             Quit = () => quitAsked = true,
             OpenUrl = url => WebLink.Open(url, log),
+            // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
+            ToggleFullScreen = ToggleBorderlessWindowed,
+            IsFullScreen = () => IsWindowState(ConfigFlags.BorderlessWindowMode),
         };
 
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } missing)
