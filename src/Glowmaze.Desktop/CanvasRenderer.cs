@@ -69,7 +69,7 @@ public sealed class CanvasRenderer
         if (e.image is { } image && image.isActiveAndEnabled && image.displayedSprite is { } sprite)
             DrawSprite(sprite, px, image.preserveAspect, image.color, alpha);
         if (e.text is { } text && text.isActiveAndEnabled && text.text.Length > 0)
-            DrawText(text, px, scale * e.canvasScale.Y, alpha);
+            DrawText(text, px, scale, e.canvasScale, alpha);
         if (e.button is { hasFocus: true })
         {
             float pad = MathF.Max(3f, 10f * scale);
@@ -146,15 +146,22 @@ public sealed class CanvasRenderer
         }
     }
 
-    unsafe void DrawText(UIText text, Rectangle px, float pixelsPerUnit, float alpha)
+    /// <remarks>
+    /// Text is laid out at its element's own size and drawn scaled by <paramref name="elementScale"/>
+    /// (its height): a button growing in lays out once, not once a frame, and its lines do not re-break as it grows.
+    /// </remarks>
+    unsafe void DrawText(UIText text, Rectangle px, float canvasScale, Vector2 elementScale, float alpha)
     {
-        int size = Math.Max(1, (int)MathF.Round(text.fontSize * pixelsPerUnit));
-        var layout = Layout(text.text, size, px, text.wrap, text.shrinkToFit);
+        if (elementScale.X <= 0f || elementScale.Y <= 0f) return;
         var color = ToRl(text.color, alpha);
         if (color.A == 0) return;
+        int size = Math.Max(1, (int)MathF.Round(text.fontSize * canvasScale));
+        var unscaled = new Rectangle(px.X, px.Y, px.Width / elementScale.X, px.Height / elementScale.Y);
+        var layout = Layout(text.text, size, unscaled, text.wrap, text.shrinkToFit);
+        float k = elementScale.Y, lineHeight = layout.lineHeight * k, fontSize = layout.size * k;
 
         int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
-        float blockHeight = layout.lines.Length * layout.lineHeight;
+        float blockHeight = layout.lines.Length * lineHeight;
         float y = row switch
         {
             0 => px.Y,
@@ -162,10 +169,10 @@ public sealed class CanvasRenderer
             _ => px.Y + px.Height - blockHeight,
         };
         // Lines sit in the middle of their line height.
-        y += (layout.lineHeight - layout.size) / 2;
+        y += (lineHeight - fontSize) / 2;
         for (int i = 0; i < layout.lines.Length; i++)
         {
-            float w = layout.widths[i];
+            float w = layout.widths[i] * k;
             float x = column switch
             {
                 0 => px.X,
@@ -173,8 +180,8 @@ public sealed class CanvasRenderer
                 _ => px.X + px.Width - w,
             };
             fixed (byte* utf8 = layout.lines[i])
-                DrawTextEx(fonts.Font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), layout.size, layout.spacing, color);
-            y += layout.lineHeight;
+                DrawTextEx(fonts.Font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, layout.spacing * k, color);
+            y += lineHeight;
         }
     }
 

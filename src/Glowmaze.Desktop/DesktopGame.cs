@@ -45,7 +45,19 @@ public static class DesktopGame
         }
         using var heldFolder = folderLock;
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-        var services = new GameServices { Store = store, Assets = new DirectoryAssetSource(levels, ".json"), Log = log };
+        // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
+        bool quitAsked = false;
+        var services = new GameServices
+        {
+            Store = store,
+            Assets = new DirectoryAssetSource(levels, ".json"),
+            Log = log,
+            Quit = () => quitAsked = true,
+            OpenUrl = url => WebLink.Open(url, log),
+            // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
+            ToggleFullScreen = ToggleBorderlessWindowed,
+            IsFullScreen = () => IsWindowState(ConfigFlags.BorderlessWindowMode),
+        };
 
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } missing)
         {
@@ -90,8 +102,6 @@ public static class DesktopGame
             // The camera waits at the intro's end; without the intro it starts over the cube.
             world.CameraController.gameObject.position = world.Cube.gameObject.position + world.CameraController.offset;
         }
-        // Until the menus exist, keys start, restart and move on.
-        var quickPlay = world.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = world.CubeControl });
         var fonts = Fonts.Load(log);
         SceneRenderer renderer;
         try
@@ -114,13 +124,14 @@ public static class DesktopGame
             // The first frame wakes the scene and restores the save; only then is the level known.
             input.FeedScreen();
             world.Scene.Step();
+            // As if Start were pressed on a menu that is not shown: the level loads and play begins.
             if (options.Level is int level)
             {
                 world.GameManager.LevelNumber = level;
-                quickPlay.StartLevel();
+                world.UIManager.OnStartButtonClick();
             }
 
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options);
+            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options, () => quitAsked);
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
@@ -134,7 +145,7 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options, Func<bool> quitAsked)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var replay = options.Input;
@@ -142,7 +153,7 @@ public static class DesktopGame
         while (true)
         {
             // A closing window is drawn once more, unchanged, when its picture is wanted.
-            bool closing = WindowShouldClose();
+            bool closing = WindowShouldClose() || quitAsked();
             if (closing && options.Screenshot == null) break;
 
             stats?.FrameStarted();

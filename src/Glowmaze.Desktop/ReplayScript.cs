@@ -28,6 +28,7 @@ public sealed class ReplayScript
         ("Up", GameKey.Up), ("Down", GameKey.Down), ("Left", GameKey.Left), ("Right", GameKey.Right),
         ("W", GameKey.W), ("A", GameKey.A), ("S", GameKey.S), ("D", GameKey.D),
         ("Enter", GameKey.Enter), ("Space", GameKey.Space), ("Escape", GameKey.Escape), ("R", GameKey.R),
+        ("Tab", GameKey.Tab), ("F3", GameKey.F3), ("F11", GameKey.F11),
     };
 
     readonly ReplayEvent[] events;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Platform;
@@ -49,9 +48,6 @@ public sealed class SceneRenderer : IDisposable
     readonly List<GameMesh> unused = new();
     byte[] utf8 = new byte[64];
     int frame;
-    // The level's label, made again only when the level changes.
-    int labelledLevel = -1;
-    string label = "";
 
     sealed class Uploaded
     {
@@ -103,9 +99,6 @@ public sealed class SceneRenderer : IDisposable
         return new Camera3D(Mirror(eye), Mirror(eye - controller.offset), Vector3.UnitY, FovY, CameraProjection.Perspective);
     }
 
-    /// <summary>Opacity of the full-screen fade over the maze, 0 to 1.</summary>
-    float FadeAlpha() => world.UIManager.backgroundAlpha;
-
     public void Draw()
     {
         frame++;
@@ -126,9 +119,6 @@ public sealed class SceneRenderer : IDisposable
         bloom?.Composite(width, height);
 
         DrawWorldTexts(camera);
-        float fade = FadeAlpha();
-        if (fade > 0f)
-            DrawRectangle(0, 0, width, height, Background with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f + 0.5f) });
         DrawOverlay();
         Evict();
     }
@@ -381,14 +371,6 @@ public sealed class SceneRenderer : IDisposable
             TextBlock.DrawPanel(generator.loadError, width, height, size);
             return;
         }
-        if (world.GameManager.currentMaze == null) return;
-        int level = world.GameManager.LevelNumber;
-        if (level != labelledLevel)
-        {
-            labelledLevel = level;
-            label = string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
-        }
-        DrawText(label, size / 2, size / 2, size, new RlColor(200, 210, 230, 255));
     }
 
     Uploaded Upload(GameMesh mesh)

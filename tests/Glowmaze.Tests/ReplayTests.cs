@@ -40,7 +40,7 @@ public class ReplayTests
     [InlineData("5", "keys.txt:2: a frame number needs an event after it")]
     [InlineData("5 press", "keys.txt:2: press takes one key")]
     [InlineData("5 press Up Down", "keys.txt:2: press takes one key")]
-    [InlineData("5 press F3", "keys.txt:2: unknown key 'F3' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R)")]
+    [InlineData("5 press F4", "keys.txt:2: unknown key 'F4' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11)")]
     [InlineData("5 jump Up", "keys.txt:2: unknown event 'jump'")]
     [InlineData("5 mouse click 1 2", "keys.txt:2: unknown mouse action 'click'")]
     [InlineData("5 mouse down 1", "keys.txt:2: mouse takes down, move or up and a position")]
@@ -66,20 +66,26 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_replay_plays_the_level_as_keys_would_with_the_mouse_upside_down()
+    public void A_replay_starts_from_the_menu_with_the_keyboard_and_plays_with_the_mouse_upside_down()
     {
-        using var game = new TestGame();
-        game.Play(0);
-        game.Scene.CreateObject("Quick Play").AddComponent(new QuickPlay { cube = game.World.CubeControl });
-        game.Step();
-        var script = Parse("0 press Enter\n1 release Enter\n20 press Right\n80 release Right\n130 mouse down 100 900\n", out _)!;
-        var start = game.World.CubeControl.coordinates;
+        using var game = new TestGame(intro: true);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        Assert.Null(game.Game.currentMaze);
+        // Tab shows the focus on Start, Enter presses it; the arrows then roll the cube, not the focus.
+        var script = Parse("0 press Tab\n1 release Tab\n2 press Enter\n3 release Enter\n90 press Right\n150 release Right\n200 mouse down 100 900\n", out _)!;
         int charge = -1;
-        for (int frame = 0; frame <= 130; frame++)
+        IntVector2 start = default;
+        for (int frame = 0; frame <= 200; frame++)
         {
             script.Feed(frame, game.Input);
             game.Step();
-            if (frame == 1) charge = game.World.Cube.charge;
+            if (frame == 89)
+            {
+                Assert.True(game.Game.gameRunning && game.UI.IsIdle());
+                charge = game.World.Cube.charge;
+                start = game.World.CubeControl.coordinates;
+            }
         }
         Assert.True(game.Game.gameRunning);
         // Level 0 opens east of its start: holding Right rolls the cube down that corridor, a move a charge.

@@ -86,10 +86,20 @@ static class InterfaceClips
             .AddEvent(MenuOut, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
         var menuOut = layer.AddState("main_menu_out", outClip);
 
+        // Start pressed before the menu ever showed (a level chosen at launch): the same moments at once, nothing to fade.
+        var startOutClip = Pose(ui, "main_menu_out_at_once", menu: 0f)
+            .AddEvent(0f, "DisableMenu", () => SetMenuInteractable(ui, false))
+            .AddEvent(0f, "OnMainMenuOutStarted", m.OnMainMenuOutStarted)
+            .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false)
+            .AddEvent(0f, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
+        var startOut = layer.AddState("main_menu_out", startOutClip);
+
         var idleClip = Pose(ui, "idle", menu: 0f)
             .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false);
         var idle = layer.AddState("idle", idleClip);
         menuOut.next = idle;
+        startOut.next = idle;
+        layer.AddTransition(start, startOut, "main_menu_out");
 
         layer.AddTransition(start, menuIn, "main_menu_in");
         layer.AddTransition(idle, menuIn, "main_menu_in");
@@ -195,7 +205,11 @@ static class InterfaceClips
             .X(rect, home.X, home.X + away.X)
             .Y(rect, home.Y, home.Y + away.Y));
         layer.AddTransition(null, shown, trigger + "_in");
-        layer.AddTransition(null, gone, trigger + "_out");
+        // Only a widget on show fades out; hiding a hidden one (the D-pad as the first menu comes in)
+        // must not flash it up for the fade, so the trigger is just used up.
+        layer.AddTransition(shown, gone, trigger + "_out");
+        layer.AddTransition(hidden, hidden, trigger + "_out");
+        layer.AddTransition(gone, hidden, trigger + "_out");
         layer.defaultState = hidden;
     }
 

@@ -15,14 +15,14 @@ static class InterfaceSettings
     static readonly Vector2 Centre = new(0.5f);
 
     const float Column = 290f;
-    const float Row = 100f;
+    const float Row = 115f;
     const float DiscSize = 124f;
 
     public static void Build(Interface ui, SceneObject extras)
     {
         var manager = ui.Manager;
         // Between the toggles and the rate and exit buttons.
-        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 400f), new Vector2(0f, -410f));
+        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 460f), new Vector2(0f, -440f));
         ui.Settings.alpha = 0f;
         var panel = ui.Settings.gameObject;
 

@@ -18,7 +18,7 @@ public static class LevelsGridLayout
     public const float CellHeight = 212f;
     const float TileSize = 152f;
     const float BadgeSize = 46f;
-    const float CoinSize = 38f;
+    const float CoinSize = 32f;
 
     /// <summary>The grid's size in interface units; it is pinned at the centre of its parent.</summary>
     public static readonly Vector2 Size = new(Columns * CellWidth, Rows * CellHeight);
@@ -62,7 +62,7 @@ public static class LevelsGridLayout
         var levelButton = obj.AddComponent(new LevelButton { levelNumber = index, animator = animator, levelState = LevelButton.LevelState.Locked });
 
         // The coin marker must be the first image under the button, where the button looks for it.
-        var coin = Element(scene, obj, beyondLastLevel ? "No coins" : "Coin marker").Pin(new Vector2(0.5f, 0f), new Vector2(CoinSize), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        var coin = Element(scene, obj, beyondLastLevel ? "No coins" : "Coin marker").Pin(new Vector2(0.5f, 0f), new Vector2(CoinSize), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
         coin.gameObject.AddComponent(new UIImage { sprite = beyondLastLevel ? null : Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
 
         UIText passed, current;
