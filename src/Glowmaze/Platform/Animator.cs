@@ -63,12 +63,25 @@ public sealed class Animator : Component
     {
         var transition = new AnimatorTransition(from, to, condition, StringToHash(parameter));
         (from == null ? anyStateTransitions : stateTransitions).Add(transition);
+        // Parameters are known from authoring on, so firing them later never grows a table mid-game.
+        if (condition == TransitionCondition.Trigger) triggers.TryAdd(transition.parameterHash, false);
+        else bools.TryAdd(transition.parameterHash, false);
         return transition;
     }
 
-    public void SetTrigger(int id) => triggers[id] = true;
+    /// <summary>Fires a trigger; one that no transition of this machine uses is ignored, as it could never be taken.</summary>
+    public void SetTrigger(int id)
+    {
+        if (triggers.ContainsKey(id)) triggers[id] = true;
+    }
+
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) => triggers[id] = false;
+
+    public void ResetTrigger(int id)
+    {
+        if (triggers.ContainsKey(id)) triggers[id] = false;
+    }
+
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
     public bool IsTriggerSet(int id) => triggers.TryGetValue(id, out var set) && set;
 
