@@ -20,6 +20,9 @@ public sealed class ReplayScript
     /// <summary>More lines than anyone writes by hand or records in a session; a bigger file is refused.</summary>
     public const int MaxEvents = 1_000_000;
 
+    /// <summary>A replay file larger than this is refused before it is read.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     /// <summary>Mouse coordinates further than this from the window are taken for a mistake.</summary>
     public const float MaxCoordinate = 100_000f;
 
@@ -44,6 +47,12 @@ public sealed class ReplayScript
     {
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                error = $"--input: the file {path} holds {length} bytes; a replay may hold at most {MaxFileBytes}.";
+                return null;
+            }
             using var reader = new StreamReader(path);
             return Parse(reader, Path.GetFileName(path), out error);
         }

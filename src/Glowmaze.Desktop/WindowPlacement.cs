@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Glowmaze.Platform;
 
 namespace Glowmaze.Desktop;
 
@@ -75,8 +76,16 @@ public sealed record WindowPlacement
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, ToJson());
+            // The same care as the save: flushed to disk before the rename, the folder after it.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(ToJson());
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, path, overwrite: true);
+            FolderFlush.Flush(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

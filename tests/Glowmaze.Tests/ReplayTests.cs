@@ -66,6 +66,16 @@ public class ReplayTests
     }
 
     [Fact]
+    public void An_input_file_too_large_to_be_a_replay_is_refused_unread()
+    {
+        using var folder = new TempFolder();
+        // A sparse file: large on paper, nothing written.
+        using (var f = File.Create(folder.File("huge.txt"))) f.SetLength(ReplayScript.MaxFileBytes + 1);
+        Assert.Null(ReplayScript.Load(folder.File("huge.txt"), out var error));
+        Assert.Contains("a replay may hold at most", error);
+    }
+
+    [Fact]
     public void A_replay_starts_from_the_menu_with_the_keyboard_and_plays_with_the_mouse_upside_down()
     {
         using var game = new TestGame(intro: true);

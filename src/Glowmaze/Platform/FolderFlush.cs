@@ -7,7 +7,7 @@ namespace Glowmaze.Platform;
 /// folder that names it has reached the disk too. .NET cannot open a folder as a stream, so this
 /// goes to libc where there is one.
 /// </summary>
-internal static class FolderFlush
+public static class FolderFlush
 {
     /// <summary>Flushes <paramref name="folder"/>; false where the system cannot (no libc, no such folder), never throws.</summary>
     public static bool Flush(string folder)
