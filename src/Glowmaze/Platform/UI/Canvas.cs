@@ -59,6 +59,10 @@ public sealed class Canvas : Component
     {
         input = Scene.Input;
         input.FrameBegun += OnFrameBegun;
+        // Room for every element the interface holds, shown or not, so a panel coming into view
+        // mid-game never grows the list.
+        int all = gameObject.GetComponentsInChildren<UIRect>(includeInactive: true).Count;
+        if (elements.Capacity < all) elements.Capacity = all;
     }
 
     protected internal override void OnDisable()
