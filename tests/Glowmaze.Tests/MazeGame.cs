@@ -60,31 +60,8 @@ sealed class MazeGame : IDisposable
 
     static int Distance(IntVector2 a, IntVector2 b) => Math.Abs(a.x - b.x) + Math.Abs(a.z - b.z);
 
-    static MazeData FromMap(string[] rows)
-    {
-        int sx = rows[0].Length - 1, sz = rows.Length - 1;
-        var data = new MazeData
-        {
-            name = "Maze#1",
-            size = new IntVector2(sx, sz),
-            exitDoorCoordinates = new IntVector2(0, 0),
-            cellsType = new int[(sx + 1) * (sz + 1)],
-            cellsColor = new int[(sx + 1) * (sz + 1)],
-            cellsRotationsY = new float[(sx + 1) * (sz + 1)],
-        };
-        for (int row = 0; row <= sz; row++)
-            for (int x = 0; x <= sx; x++)
-            {
-                int z = sz - row, i = data.IndexOf(x, z);
-                switch (rows[row][x])
-                {
-                    case '#': data.cellsType[i] = (int)CellType.Wall; break;
-                    case 'D': data.cellsType[i] = (int)CellType.Door; data.cellsColor[i] = (int)CellColorEnum.Teal; break;
-                    case 'S': data.playerStartCoordinates = new IntVector2(x, z); break;
-                }
-            }
-        return data;
-    }
+    // These maps know walls, floor, the start and teal doors ('D'); the colour maps draw them all.
+    static MazeData FromMap(string[] rows) => ColourMap.Build(Array.ConvertAll(rows, r => r.Replace('D', 't')));
 
     public void Dispose()
     {
