@@ -92,8 +92,8 @@ public static class DesktopGame
         }
 
         int exitCode;
-        // A replay runs on a fixed clock, so it does the same on every machine.
-        IFrameClock clock = options.Input != null ? new ManualClock(1f / 60f) : new WindowClock();
+        // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
+        IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
         var world = GameWorld.Build(services, clock);
         // A chosen level goes straight into play; otherwise the cube walks in first.
         if (options.Level != null)
@@ -117,7 +117,8 @@ public static class DesktopGame
             return 1;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
-        var input = new DesktopInput(world.Scene.Input);
+        var bindings = ControlBindings.Load(saveFolder, log);
+        var input = new DesktopInput(world.Scene.Input, bindings);
         using (renderer)
         using (fonts)
         {
@@ -160,7 +161,7 @@ public static class DesktopGame
             if (replay != null)
             {
                 input.FeedScreen();
-                replay.Feed(frame, world.Scene.Input);
+                replay.Feed(frame, world.Scene.Input, input.Bindings);
             }
             else
             {

@@ -5,35 +5,32 @@ using static Raylib_cs.Raylib;
 
 namespace Glowmaze.Desktop;
 
+/// <summary>Which keys and gamepad buttons are down: the real devices, or a replay's.</summary>
+public interface IKeySource
+{
+    bool IsDown(Binding binding);
+}
+
 /// <summary>
 /// Feeds the window's keyboard, mouse and first gamepad to the game's input, once per frame before
-/// the game steps. The left mouse button is the game's one finger; a gamepad's d-pad acts as the arrows.
+/// the game steps. Keys and gamepad buttons become actions through the binding table; the left
+/// mouse button is the game's one finger.
 /// </summary>
 sealed class DesktopInput
 {
-    static readonly (GameKey key, KeyboardKey main, KeyboardKey other)[] Keys =
-    {
-        (GameKey.Up, KeyboardKey.Up, KeyboardKey.Null),
-        (GameKey.Down, KeyboardKey.Down, KeyboardKey.Null),
-        (GameKey.Left, KeyboardKey.Left, KeyboardKey.Null),
-        (GameKey.Right, KeyboardKey.Right, KeyboardKey.Null),
-        (GameKey.W, KeyboardKey.W, KeyboardKey.Null),
-        (GameKey.A, KeyboardKey.A, KeyboardKey.Null),
-        (GameKey.S, KeyboardKey.S, KeyboardKey.Null),
-        (GameKey.D, KeyboardKey.D, KeyboardKey.Null),
-        (GameKey.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
-        (GameKey.Space, KeyboardKey.Space, KeyboardKey.Null),
-        (GameKey.Escape, KeyboardKey.Escape, KeyboardKey.Null),
-        (GameKey.R, KeyboardKey.R, KeyboardKey.Null),
-        (GameKey.Tab, KeyboardKey.Tab, KeyboardKey.Null),
-        (GameKey.F3, KeyboardKey.F3, KeyboardKey.Null),
-        (GameKey.F11, KeyboardKey.F11, KeyboardKey.Null),
-    };
-
     readonly InputService input;
+    readonly ControlBindings bindings;
+    readonly DeviceKeys devices = new();
     bool focused = true;
 
-    public DesktopInput(InputService input) => this.input = input;
+    public DesktopInput(InputService input, ControlBindings bindings)
+    {
+        this.input = input;
+        this.bindings = bindings;
+    }
+
+    /// <summary>The table keys and gamepad buttons go through.</summary>
+    public ControlBindings Bindings => bindings;
 
     /// <summary>Keeps the game's idea of the window size current; replays need it too.</summary>
     public void FeedScreen()
@@ -51,26 +48,20 @@ sealed class DesktopInput
         if (focused && !nowFocused) input.CancelTouch();
         focused = nowFocused;
 
-        bool pad = IsGamepadAvailable(0);
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            var (key, main, other) = Keys[i];
-            bool down = IsKeyDown(main) || (other != KeyboardKey.Null && IsKeyDown(other));
-            if (pad) down |= PadHolds(key);
-            input.SetKey(key, down);
-        }
+        devices.padAvailable = IsGamepadAvailable(0);
+        bindings.Apply(input, devices);
 
         if (!focused) return;
         var mouse = GetMousePosition();
         input.SetPointer(IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, input.screenHeight - mouse.Y));
     }
 
-    static bool PadHolds(GameKey key) => key switch
+    sealed class DeviceKeys : IKeySource
     {
-        GameKey.Up => IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
-        GameKey.Down => IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
-        GameKey.Left => IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-        GameKey.Right => IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-        _ => false,
-    };
+        public bool padAvailable;
+
+        public bool IsDown(Binding binding) => binding.IsPad
+            ? padAvailable && IsGamepadButtonDown(0, binding.Pad)
+            : IsKeyDown(binding.Key);
+    }
 }

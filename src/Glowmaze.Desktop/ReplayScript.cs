@@ -8,7 +8,7 @@ namespace Glowmaze.Desktop;
 public enum ReplayAction { Press, Release, MouseDown, MouseMove, MouseUp }
 
 /// <summary>One timed line of a replay: a key or the mouse, at a frame counted from 0.</summary>
-public readonly record struct ReplayEvent(int frame, ReplayAction action, GameKey key, Vector2 position);
+public readonly record struct ReplayEvent(int frame, ReplayAction action, Binding key, Vector2 position);
 
 /// <summary>
 /// Scripted input read from a text file: "FRAME press KEY", "FRAME release KEY" and
@@ -26,13 +26,8 @@ public sealed class ReplayScript
     /// <summary>Mouse coordinates further than this from the window are taken for a mistake.</summary>
     public const float MaxCoordinate = 100_000f;
 
-    static readonly (string name, GameKey key)[] KeyNames =
-    {
-        ("Up", GameKey.Up), ("Down", GameKey.Down), ("Left", GameKey.Left), ("Right", GameKey.Right),
-        ("W", GameKey.W), ("A", GameKey.A), ("S", GameKey.S), ("D", GameKey.D),
-        ("Enter", GameKey.Enter), ("Space", GameKey.Space), ("Escape", GameKey.Escape), ("R", GameKey.R),
-        ("Tab", GameKey.Tab), ("F3", GameKey.F3), ("F11", GameKey.F11),
-    };
+    /// <summary>What a replay says when it names no key; any key or gamepad button name is taken.</summary>
+    const string SomeKeys = "a key such as Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11, or a gamepad button such as PadA";
 
     readonly ReplayEvent[] events;
     int next;
@@ -113,8 +108,8 @@ public sealed class ReplayScript
             {
                 var action = words[1].Equals("press", StringComparison.OrdinalIgnoreCase) ? ReplayAction.Press : ReplayAction.Release;
                 if (words.Length != 3) return Fail($"{words[1]} takes one key, as in '{frame} {words[1]} Up'.");
-                if (FindKey(words[2]) is not { } key)
-                    return Fail($"unknown key '{words[2]}' (keys: {string.Join(", ", KeyNames.Select(k => k.name))}).");
+                if (ControlBindings.TryParseName(words[2]) is not { } key)
+                    return Fail($"unknown key '{words[2]}' ({SomeKeys}).");
                 return (new ReplayEvent(frame, action, key, default), "");
             }
             case "mouse":
@@ -137,20 +132,19 @@ public sealed class ReplayScript
         }
     }
 
-    static GameKey? FindKey(string word)
-    {
-        foreach (var (name, key) in KeyNames)
-            if (name.Equals(word, StringComparison.OrdinalIgnoreCase)) return key;
-        return null;
-    }
-
     static bool Coordinate(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
         && float.IsFinite(value) && MathF.Abs(value) <= MaxCoordinate;
 
-    /// <summary>Feeds every event of <paramref name="frame"/> (and any earlier one not yet fed) to the game's input.</summary>
-    public void Feed(int frame, InputService input)
+    readonly ReplayKeys keys = new();
+
+    /// <summary>
+    /// Plays every event of <paramref name="frame"/> (and any earlier one not yet played): the mouse
+    /// onto the game's input, the keys through <paramref name="bindings"/> as the player's keyboard would.
+    /// </summary>
+    public void Feed(int frame, InputService input, ControlBindings bindings)
     {
+        keys.NextFrame();
         while (next < events.Length && events[next].frame <= frame)
         {
             var e = events[next++];
@@ -158,12 +152,37 @@ public sealed class ReplayScript
             var at = new Vector2(e.position.X, input.screenHeight - e.position.Y);
             switch (e.action)
             {
-                case ReplayAction.Press: input.SetKey(e.key, true); break;
-                case ReplayAction.Release: input.SetKey(e.key, false); break;
+                case ReplayAction.Press: keys.Set(e.key, true); break;
+                case ReplayAction.Release: keys.Set(e.key, false); break;
                 case ReplayAction.MouseDown: input.SetPointer(true, at); break;
                 case ReplayAction.MouseMove: input.MovePointer(at); break;
                 case ReplayAction.MouseUp: input.SetPointer(false, at); break;
             }
         }
+        bindings.Apply(input, keys);
+    }
+
+    /// <summary>
+    /// Keys held by the replay. A key pressed and released within one frame still counts as down
+    /// for that frame, so a quick tap in a script is never lost.
+    /// </summary>
+    sealed class ReplayKeys : IKeySource
+    {
+        readonly HashSet<Binding> held = new();
+        readonly HashSet<Binding> tapped = new();
+
+        public void NextFrame() => tapped.Clear();
+
+        public void Set(Binding key, bool down)
+        {
+            if (down)
+            {
+                held.Add(key);
+                tapped.Add(key);
+            }
+            else held.Remove(key);
+        }
+
+        public bool IsDown(Binding binding) => held.Contains(binding) || tapped.Contains(binding);
     }
 }

@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 namespace Glowmaze.Desktop;
 
 /// <summary>
-/// Puts the window back where the player left it, toggles borderless full screen on F11, and
+/// Puts the window back where the player left it (full screen too) and
 /// remembers the windowed size and position for the next run.
 /// </summary>
 sealed class WindowTracker
@@ -27,10 +27,9 @@ sealed class WindowTracker
         if (start.FullScreen) ToggleBorderlessWindowed();
     }
 
-    /// <summary>Call once a frame with live input: F11 toggles full screen; the windowed geometry is noted.</summary>
+    /// <summary>Call once a frame with live input: the windowed geometry is noted.</summary>
     public void Update()
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         fullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
         // The windowed size is the one to come back to; full screen only covers it.
         if (fullScreen) return;

@@ -34,10 +34,10 @@ public class BatteryTests
         Assert.True(Near(Palette(game, CellColorEnum.Teal), cube.cubeLight!.color));
 
         cube.charge = 30;
-        Assert.True(game.Roll(GameKey.Right));
-        game.Input.SetKey(GameKey.Right, true);
+        Assert.True(game.Roll(GameAction.MoveEast));
+        game.Input.SetAction(GameAction.MoveEast, true);
         Assert.True(game.StepUntil(() => control.coordinates.x == 3));
-        game.Input.SetKey(GameKey.Right, false);
+        game.Input.SetAction(GameAction.MoveEast, false);
 
         // The colour is the cube's at once; its glow takes a second to follow.
         Assert.Equal(CellColorEnum.Red, cube.color);
@@ -66,8 +66,8 @@ public class BatteryTests
         var glow = cube.cubeLight!.color;
 
         cube.charge = 30;
-        Assert.True(game.Roll(GameKey.Right));
-        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.True(game.Roll(GameAction.MoveEast));
         game.Step(60);
 
         Assert.Equal(cube.maxCharge, cube.charge);

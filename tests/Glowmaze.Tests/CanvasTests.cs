@@ -49,7 +49,7 @@ public class CanvasTests
         public void Press(Vector2 units) { Input.SetPointer(true, Px(units)); Scene.Step(); }
         public void Drag(Vector2 units) { Input.SetPointer(true, Px(units)); Scene.Step(); }
         public void Release(Vector2 units) { Input.SetPointer(false, Px(units)); Scene.Step(); }
-        public void Key(GameKey key) { Input.SetKey(key, true); Input.SetKey(key, false); Scene.Step(); }
+        public void Key(GameAction key) { Input.SetAction(key, true); Input.SetAction(key, false); Scene.Step(); }
 
         public void Tap(UIButton b)
         {
@@ -263,16 +263,16 @@ public class CanvasTests
         var below = ui.Button("below", new Vector2(0.3f, 0.2f), new Vector2(200, 100));
         ui.Scene.Step();
 
-        ui.Key(GameKey.Tab);
+        ui.Key(GameAction.NextFocus);
         Assert.True(left.hasFocus);
-        ui.Key(GameKey.Tab);
+        ui.Key(GameAction.NextFocus);
         Assert.True(right.hasFocus);
         Assert.False(left.hasFocus);
-        ui.Key(GameKey.Left);
+        ui.Key(GameAction.MoveWest);
         Assert.True(left.hasFocus);
-        ui.Key(GameKey.Down);
+        ui.Key(GameAction.MoveSouth);
         Assert.Same(below, ui.Canvas.focusedButton);
-        ui.Key(GameKey.Enter);
+        ui.Key(GameAction.Confirm);
 
         Assert.Equal(new[] { "below pressed", "below released", "below click" }, ui.Events);
 

@@ -23,16 +23,16 @@ public class CubeChargeTests
     {
         using var maze = NewGame();
         Assert.Equal(100, maze.Cube.charge);
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(99, maze.Cube.charge);
         Assert.Equal("99", maze.Cube.textEnergy!.text);
 
         maze.Cube.charge = 51;
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(4f, Glow(maze).intensity); // 50: still full glow
         Assert.Equal(1f, ShaderCharge(maze));
 
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal("49", maze.Cube.textEnergy.text);
         Assert.Equal(4.9f, Glow(maze).intensity, 4); // 5 × 49/50: a brief flare past full
         Assert.Equal(0.98f, ShaderCharge(maze), 4);
@@ -46,7 +46,7 @@ public class CubeChargeTests
         maze.Cube.Init(75);
         Assert.Equal(37, maze.Cube.DischargeThreshold);
         maze.Cube.charge = 37;
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(5f * 36 / 37, Glow(maze).intensity, 3);
     }
 
@@ -60,7 +60,7 @@ public class CubeChargeTests
         var animator = cube.GetComponent<Animator>()!;
 
         cube.charge = 1;
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.True(cube.discharged);
         Assert.Equal(0, cube.charge);
         Assert.Equal("", cube.textEnergy!.text);
@@ -76,7 +76,7 @@ public class CubeChargeTests
         Assert.False(cube.crumbs!.gameObject.activeSelf);
 
         // Dead: the buttons do nothing.
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(new IntVector2(1, 2), maze.Cell);
 
         cube.Resurrect();
@@ -90,13 +90,13 @@ public class CubeChargeTests
         Assert.True(animator.IsInState("idle"));
         Assert.Equal(Vector3.One, cube.meshFilter.gameObject.localScale);
 
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(new IntVector2(1, 3), maze.Cell);
         // The revived cube brightens back for three seconds and cannot die meanwhile.
         Assert.True(cube.IsRecharging);
         maze.Game.Step(180);
         cube.charge = 1;
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         maze.Game.Step(70);
         Assert.Equal(2, gameOvers);
     }
@@ -108,7 +108,7 @@ public class CubeChargeTests
         var cube = maze.Cube;
         var battery = maze.PutBattery(1, 2, 30);
         cube.charge = 1;
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(1, battery.taken);
         Assert.False(cube.discharged);
         Assert.Equal(30, cube.charge);
@@ -119,8 +119,8 @@ public class CubeChargeTests
         Assert.Equal(4f, Glow(maze).intensity, 1);
 
         // The used battery has hidden itself: its cell is plain floor now.
-        maze.Walk(GameKey.Down, 1);
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveSouth, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(1, battery.taken);
     }
 

@@ -20,7 +20,7 @@ public class DirectStartTests
         // The menu never faded through: it stays invisible the whole way.
         Assert.Equal(0f, game.Interface.Menu.alpha, 3);
 
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         Assert.False(game.Game.gameRunning);
     }

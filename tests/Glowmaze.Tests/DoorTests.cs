@@ -18,7 +18,7 @@ public class DoorTests
         var door = DoorAt(game, 6, 1);
         Assert.Equal(DoorStateEnum.WrongColor, door.GetDoorState());
 
-        for (int i = 0; i < 4; i++) Assert.True(game.Roll(GameKey.Right)); // over the red battery, up to the door
+        for (int i = 0; i < 4; i++) Assert.True(game.Roll(GameAction.MoveEast)); // over the red battery, up to the door
         Assert.Equal(new IntVector2(5, 1), control.coordinates);
         Assert.Equal(CellColorEnum.Red, game.World.Cube.color);
 
@@ -26,8 +26,8 @@ public class DoorTests
         game.Step(45);
         Assert.Equal(DoorStateEnum.Locked, door.GetDoorState());
         Assert.True(door.CanMoveHere());
-        Assert.True(game.Roll(GameKey.Right));
-        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.True(game.Roll(GameAction.MoveEast));
         Assert.Equal(new IntVector2(7, 1), control.coordinates);
     }
 
@@ -40,11 +40,11 @@ public class DoorTests
         var seen = new List<DoorStateEnum>();
         control.DoorDetectedEvent += seen.Add;
 
-        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameAction.MoveEast));
         Assert.Equal(new[] { DoorStateEnum.WrongColor }, seen);
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            Assert.False(game.Roll(GameKey.Right));
+            Assert.False(game.Roll(GameAction.MoveEast));
             game.Step(60);
         }
         Assert.Equal(new IntVector2(2, 1), control.coordinates);
@@ -72,15 +72,15 @@ public class DoorTests
         Assert.Equal(CellColorEnum.Teal, game.World.Cube.color); // the door's own colour
 
         // Away and back: the door is poked as the cube stops beside it, and still it stays shut.
-        Assert.True(game.Roll(GameKey.Right));
-        Assert.True(game.Roll(GameKey.Left));
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.True(game.Roll(GameAction.MoveWest));
         game.Step(60);
         var door = DoorAt(game, 2, 1);
         Assert.Equal(DoorStateEnum.Locked, door.GetDoorState());
         Assert.False(door.CanMoveHere());
-        Assert.False(game.Roll(GameKey.Left));
+        Assert.False(game.Roll(GameAction.MoveWest));
         game.Step(60);
-        Assert.False(game.Roll(GameKey.Left));
+        Assert.False(game.Roll(GameAction.MoveWest));
         Assert.Equal(new IntVector2(3, 1), control.coordinates);
     }
 
@@ -163,8 +163,8 @@ public class DoorTests
         game.Game.StartGame();
         game.Step();
         var symbol = SymbolAt(game, 3, 1);
-        Assert.True(game.Roll(GameKey.Right));
-        Assert.True(game.Roll(GameKey.Right));
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.True(game.Roll(GameAction.MoveEast));
         Assert.False(symbol.gameObject.activeInHierarchy);
         ColourSymbolsSetting.Set(game.Store, true);
         Assert.False(symbol.gameObject.activeInHierarchy);

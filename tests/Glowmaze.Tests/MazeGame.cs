@@ -38,10 +38,10 @@ sealed class MazeGame : IDisposable
     }
 
     /// <summary>Holds the key until the cube rolls into its last of <paramref name="cells"/> cells, lets go and waits for it to stop.</summary>
-    public void Walk(GameKey key, int cells)
+    public void Walk(GameAction key, int cells)
     {
         var start = Cell;
-        Game.Input.SetKey(key, true);
+        Game.Input.SetAction(key, true);
         for (int frame = 0; frame < cells * 40; frame++)
         {
             Game.Step();

@@ -38,7 +38,7 @@ public class MovementTests
         var moves = new List<MazeDirection>();
         maze.Control.CubeMoveEvent += moves.Add;
 
-        maze.Game.HoldKey(GameKey.Up, 120);
+        maze.Game.HoldKey(GameAction.MoveNorth, 120);
         int cells = maze.Cell.z - 1;
         float cellsPerSecond = cells / 2f;
         Assert.InRange(cellsPerSecond, 2.5f, 3f);
@@ -48,7 +48,7 @@ public class MovementTests
         Assert.True(pose.Y > 0f); // rolling over its edge lifts the centre
         Assert.True(maze.Cube.crumbs!.rateOverTime > 0f); // the trail is laid while it rolls
 
-        maze.Game.ReleaseKey(GameKey.Up);
+        maze.Game.ReleaseKey(GameAction.MoveNorth);
         maze.Settle();
         Assert.Equal(new IntVector2(1, cells + 2), maze.Cell);
         Assert.Equal(new Vector3(0, 0, cells + 1), maze.CubePosition);
@@ -69,7 +69,7 @@ public class MovementTests
         using var maze = new MazeGame(ControlType.DPAD, Column);
         var arrivals = new List<int>();
         int frame = 0, last = maze.Cell.z;
-        maze.Game.Input.SetKey(GameKey.W, true);
+        maze.Game.Input.SetAction(GameAction.MoveNorth, true);
         for (; frame < 200 && maze.Cell.z < 10; frame++)
         {
             maze.Game.Step();
@@ -84,15 +84,15 @@ public class MovementTests
     public void A_short_tap_of_a_button_still_completes_one_cell_either_way()
     {
         using var maze = new MazeGame(ControlType.DPAD, Column);
-        maze.Game.HoldKey(GameKey.Up, 2);
-        maze.Game.ReleaseKey(GameKey.Up);
+        maze.Game.HoldKey(GameAction.MoveNorth, 2);
+        maze.Game.ReleaseKey(GameAction.MoveNorth);
         maze.Settle();
         Assert.Equal(new IntVector2(1, 2), maze.Cell);
         Assert.Equal(99, maze.Cube.charge);
 
         // Back the way it came: a fresh move, not a retreat that undoes itself on release.
-        maze.Game.HoldKey(GameKey.Down, 1);
-        maze.Game.ReleaseKey(GameKey.Down);
+        maze.Game.HoldKey(GameAction.MoveSouth, 1);
+        maze.Game.ReleaseKey(GameAction.MoveSouth);
         maze.Settle();
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
         Assert.Equal(98, maze.Cube.charge);
@@ -102,15 +102,15 @@ public class MovementTests
     public void Two_buttons_at_once_freeze_the_cube_until_one_is_let_go()
     {
         using var maze = new MazeGame(ControlType.DPAD, Column);
-        maze.Game.HoldKey(GameKey.Up, 5);
-        maze.Game.Input.SetKey(GameKey.Right, true);
+        maze.Game.HoldKey(GameAction.MoveNorth, 5);
+        maze.Game.Input.SetAction(GameAction.MoveEast, true);
         maze.Game.Step();
         float progress = maze.Control.MoveProgress;
         maze.Game.Step(30);
         Assert.Equal(progress, maze.Control.MoveProgress);
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
 
-        maze.Game.ReleaseKey(GameKey.Right);
+        maze.Game.ReleaseKey(GameAction.MoveEast);
         maze.Game.Step(30);
         Assert.Equal(new IntVector2(1, 2), maze.Cell);
     }
@@ -192,7 +192,7 @@ public class MovementTests
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
 
         maze.Game.Game.GameOver();
-        maze.Walk(GameKey.Up, 1);
+        maze.Walk(GameAction.MoveNorth, 1);
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
     }
 
@@ -203,14 +203,14 @@ public class MovementTests
         var moves = new List<MazeDirection>();
         maze.Control.CubeMoveEvent += moves.Add;
 
-        maze.Walk(GameKey.Left, 1);
+        maze.Walk(GameAction.MoveWest, 1);
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
         Assert.Empty(moves);
 
         // The column's south end is open floor on the grid's last row.
-        maze.Walk(GameKey.Down, 1);
+        maze.Walk(GameAction.MoveSouth, 1);
         Assert.Equal(new IntVector2(1, 0), maze.Cell);
-        maze.Walk(GameKey.Down, 1);
+        maze.Walk(GameAction.MoveSouth, 1);
         Assert.Equal(new IntVector2(1, 0), maze.Cell);
         Assert.Equal(99, maze.Cube.charge);
         Assert.Single(moves);

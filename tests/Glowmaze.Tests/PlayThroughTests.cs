@@ -5,7 +5,7 @@ namespace Glowmaze.Tests;
 /// <summary>Shipped levels played from start to exit with the direction keys, on a route found in the level itself.</summary>
 public class PlayThroughTests
 {
-    static readonly GameKey[] KeyOf = { GameKey.Up, GameKey.Right, GameKey.Down, GameKey.Left };
+    static readonly GameAction[] KeyOf = { GameAction.MoveNorth, GameAction.MoveEast, GameAction.MoveSouth, GameAction.MoveWest };
 
     [Fact]
     public void The_first_level_can_be_walked_from_its_start_to_its_exit_and_leads_on_to_the_second()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
 
@@ -8,6 +7,8 @@ namespace Glowmaze.Tests;
 public class ReplayTests
 {
     static ReplayScript? Parse(string text, out string error) => ReplayScript.Parse(new StringReader(text), "keys.txt", out error);
+
+    static readonly Binding Right = Binding.OfKey(Raylib_cs.KeyboardKey.Right);
 
     [Fact]
     public void Lines_are_read_in_frame_order_keeping_the_files_order_within_a_frame()
@@ -28,8 +29,8 @@ public class ReplayTests
             new ReplayEvent(4, ReplayAction.MouseDown, default, new Vector2(270, 480)),
             new ReplayEvent(4, ReplayAction.MouseMove, default, new Vector2(300.5f, 480)),
             new ReplayEvent(5, ReplayAction.MouseUp, default, new Vector2(300, 480)),
-            new ReplayEvent(10, ReplayAction.Press, GameKey.Right, default),
-            new ReplayEvent(10, ReplayAction.Release, GameKey.Right, default),
+            new ReplayEvent(10, ReplayAction.Press, Right, default),
+            new ReplayEvent(10, ReplayAction.Release, Right, default),
         }, script.Events);
     }
 
@@ -40,7 +41,8 @@ public class ReplayTests
     [InlineData("5", "keys.txt:2: a frame number needs an event after it")]
     [InlineData("5 press", "keys.txt:2: press takes one key")]
     [InlineData("5 press Up Down", "keys.txt:2: press takes one key")]
-    [InlineData("5 press F4", "keys.txt:2: unknown key 'F4' (keys: Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11)")]
+    [InlineData("5 press Hyper", "keys.txt:2: unknown key 'Hyper' (a key such as Up")]
+    [InlineData("5 press 65", "keys.txt:2: unknown key '65'")]
     [InlineData("5 jump Up", "keys.txt:2: unknown event 'jump'")]
     [InlineData("5 mouse click 1 2", "keys.txt:2: unknown mouse action 'click'")]
     [InlineData("5 mouse down 1", "keys.txt:2: mouse takes down, move or up and a position")]
@@ -88,7 +90,7 @@ public class ReplayTests
         IntVector2 start = default;
         for (int frame = 0; frame <= 200; frame++)
         {
-            script.Feed(frame, game.Input);
+            script.Feed(frame, game.Input, ControlBindings.Defaults());
             game.Step();
             if (frame == 89)
             {

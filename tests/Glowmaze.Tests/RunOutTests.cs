@@ -41,8 +41,8 @@ public class RunOutTests
     {
         using var maze = new MazeGame(ControlType.DPAD, LongColumn);
         var game = maze.Game;
-        game.HoldKey(GameKey.Up, 3);
-        game.HoldKey(GameKey.Right, 1); // two buttons: the cube waits mid-cell with its push
+        game.HoldKey(GameAction.MoveNorth, 3);
+        game.HoldKey(GameAction.MoveEast, 1); // two buttons: the cube waits mid-cell with its push
         float push = maze.Control.SwipePower;
 
         Assert.True(maze.Cube.PickUpBooster());
@@ -60,17 +60,17 @@ public class RunOutTests
     {
         using var maze = new MazeGame(ControlType.DPAD, LongColumn);
         var game = maze.Game;
-        game.HoldKey(GameKey.Up, 8);
+        game.HoldKey(GameAction.MoveNorth, 8);
         Assert.True(maze.Control.isMoving);
 
         maze.Control.OnGameOver(); // as an enemy's hit that empties the cube would
-        game.ReleaseKey(GameKey.Up);
+        game.ReleaseKey(GameAction.MoveNorth);
         game.Step(30);
         Assert.False(maze.Control.IsRunningOut);
 
         maze.Cube.Resurrect();
         Assert.Equal(Vector3.Zero, maze.CubePosition); // back in its cell
-        maze.Walk(GameKey.Up, 2);
+        maze.Walk(GameAction.MoveNorth, 2);
         Assert.Equal(new IntVector2(1, 3), maze.Cell);
         Assert.Equal(new Vector3(0, 0, 2), maze.CubePosition);
     }
@@ -87,7 +87,7 @@ public class RunOutTests
         Assert.True(maze.Control.IsWalking);
 
         // Player input has no say during the walk.
-        maze.Game.Input.SetKey(GameKey.Left, true);
+        maze.Game.Input.SetAction(GameAction.MoveWest, true);
         int frames = 0;
         for (; frames < 600 && maze.Control.IsWalking; frames++) maze.Game.Step();
         Assert.False(maze.Control.IsWalking);

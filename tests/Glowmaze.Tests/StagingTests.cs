@@ -29,8 +29,8 @@ public class StagingTests
         var exitPad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.gameObject.position;
 
         cube.charge = 2;
-        Assert.True(game.Roll(GameKey.Left));
-        Assert.True(game.Roll(GameKey.Down)); // onto the exit pad with the last unit
+        Assert.True(game.Roll(GameAction.MoveWest));
+        Assert.True(game.Roll(GameAction.MoveSouth)); // onto the exit pad with the last unit
         game.Step(120);
 
         Assert.Equal(1, solved);
@@ -65,9 +65,9 @@ public class StagingTests
         var exitDoor = game.Game.currentMaze!.GetCell(new IntVector2(2, 4))!.gameObject.position;
 
         // Held against the teal door until it opens; beside the exit door, that one opens by itself.
-        Assert.True(game.Roll(GameKey.Up));
+        Assert.True(game.Roll(GameAction.MoveNorth));
         game.Step(45);
-        Assert.True(game.Roll(GameKey.Up));
+        Assert.True(game.Roll(GameAction.MoveNorth));
 
         Assert.False(game.Game.gameRunning);
         Assert.Equal(CameraStateEnum.None, camera.cameraState);

@@ -94,15 +94,15 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames (it stays down afterwards).</summary>
-    public void HoldKey(GameKey key, int frames)
+    public void HoldKey(GameAction key, int frames)
     {
-        Input.SetKey(key, true);
+        Input.SetAction(key, true);
         Step(frames);
     }
 
-    public void ReleaseKey(GameKey key)
+    public void ReleaseKey(GameAction key)
     {
-        Input.SetKey(key, false);
+        Input.SetAction(key, false);
         Step();
     }
 
@@ -118,10 +118,10 @@ sealed class TestGame : IDisposable
     public void ClickButton(UIButton button) => Click(ScreenCentre(button));
 
     /// <summary>Taps a key: down and up before the next frame, which then runs.</summary>
-    public void TapKey(GameKey key)
+    public void TapKey(GameAction key)
     {
-        Input.SetKey(key, true);
-        Input.SetKey(key, false);
+        Input.SetAction(key, true);
+        Input.SetAction(key, false);
         Step();
     }
 
@@ -135,11 +135,11 @@ sealed class TestGame : IDisposable
     /// Rolls the cube one cell with a direction key, as a player tapping the D-pad does: holds it
     /// until the cube is on its way, lets go and waits for it to stand still. Answers whether the cube moved.
     /// </summary>
-    public bool Roll(GameKey key, int maxFrames = 600)
+    public bool Roll(GameAction key, int maxFrames = 600)
     {
         var control = World.CubeControl;
         var from = control.coordinates;
-        Input.SetKey(key, true);
+        Input.SetAction(key, true);
         for (int i = 0; i < maxFrames && !control.isMoving && control.coordinates == from; i++) Step();
         ReleaseKey(key);
         Settle();

@@ -84,7 +84,7 @@ public class UiFlowTests
         game.WaitFor(() => game.UI.IsIdle(), "the dialog gone");
         Assert.False(game.Game.gameRunning);
 
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         Assert.True(game.UI.IsInMainMenu());
         // Well past the three seconds the next level waits for.
         game.Step(300);
@@ -211,10 +211,10 @@ public class UiFlowTests
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
         using var game = AtMenu();
-        game.TapKey(GameKey.Tab);
+        game.TapKey(GameAction.NextFocus);
         Assert.Same(game.Interface.StartButton, game.Interface.Canvas.focusedButton);
 
-        game.TapKey(GameKey.Enter);
+        game.TapKey(GameAction.Confirm);
         game.WaitFor(() => game.Game.gameRunning, "play");
 
         Assert.NotNull(game.Game.currentMaze);
@@ -230,7 +230,7 @@ public class UiFlowTests
         game.Scene.Services.Quit = () => quits++;
 
         // In play: back to the menu, and the run stops.
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         Assert.True(game.UI.IsInMainMenu());
         Assert.False(game.Game.gameRunning);
         Assert.Equal(0, quits);
@@ -239,7 +239,7 @@ public class UiFlowTests
         // The store panel is open, the menu has slid up: the key closes the panel.
         game.Step(60);
         Assert.True(game.UI.IsInState("main_menu_up"));
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         Assert.False(game.UI.storeVisible);
         Assert.Equal(0, quits);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
@@ -248,13 +248,13 @@ public class UiFlowTests
         game.ClickButton(game.Interface.LevelsButton);
         Assert.True(game.UI.levelsGridVisible);
         game.Step(30);
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         Assert.False(game.UI.levelsGridVisible);
         Assert.Equal(0, quits);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
 
         // The menu alone: the key quits.
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         Assert.Equal(1, quits);
     }
 
@@ -327,7 +327,7 @@ public class UiFlowTests
         RunOutOfCharge(game);
         Assert.True(game.UI.IsInState("game_loose_in"));
 
-        game.TapKey(GameKey.Escape);
+        game.TapKey(GameAction.Back);
         game.Step(150);
 
         Assert.True(game.UI.IsInState("game_loose_in"));

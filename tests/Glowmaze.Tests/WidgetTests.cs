@@ -128,10 +128,10 @@ public class WidgetTests
         ui.Step(61);
         Assert.Matches("^FPS: (59|60)$", text.text);
 
-        ui.Input.SetKey(GameKey.F3, true);
+        ui.Input.SetAction(GameAction.Statistics, true);
         ui.Step();
         Assert.True(text.enabled);
-        ui.Input.SetKey(GameKey.F3, false);
+        ui.Input.SetAction(GameAction.Statistics, false);
         ui.Step();
         Assert.True(text.enabled);
     }

@@ -131,7 +131,9 @@ public sealed class CameraController : Component
     protected internal override void Update()
     {
         var input = Scene.Input;
-        if (input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Ended && !input.pointerOverInterface)
+        // A tap on the maze, the skip key or a move skips the flight: the player wants to play.
+        if ((input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Ended && !input.pointerOverInterface)
+            || input.GetActionDown(GameAction.Skip) || input.AnyMoveDown())
             TapAction();
     }
 

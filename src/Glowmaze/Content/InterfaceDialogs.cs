@@ -15,6 +15,9 @@ static class InterfaceDialogs
     static readonly Vector2 Centre = new(0.5f);
     static readonly Vector2 ChoiceSize = new(380f, 176f);
 
+    // Enter or Space presses a dialog's way on without Tab first.
+    static readonly GameAction[] ConfirmOnly = { GameAction.Confirm };
+
     /// <summary>The row of the lose dialog's choices, from the card's centre.</summary>
     public const float ChoiceRowY = -40f;
 
@@ -66,6 +69,7 @@ static class InterfaceDialogs
 
         ui.RestartButton = Button(card, "Restart Button", Centre, new Vector2(780f, 176f), new Vector2(0f, -270f), Icons.Restart, "Restart", labelSize: 64f);
         ui.RestartButton.onClick += manager.OnRestartButtonClick;
+        ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
     }
 
@@ -106,6 +110,7 @@ static class InterfaceDialogs
 
         ui.NextLevelButton = Button(card, "Next Level Button", Centre, new Vector2(700f, 186f), new Vector2(0f, -230f), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
+        ui.NextLevelButton.shortcuts = ConfirmOnly;
     }
 
     static void BuildEnd(Interface ui)
@@ -119,5 +124,6 @@ static class InterfaceDialogs
         Localized(card, "Hint", "AllMazesDoneHint", Centre, new Vector2(780f, 160f), new Vector2(0f, 20f), 46f, TextSoft);
         ui.PlayAgainButton = Button(card, "Play Again Button", Centre, new Vector2(700f, 186f), new Vector2(0f, -250f), Icons.Restart, "PlayAgain", labelSize: 68f);
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
+        ui.PlayAgainButton.shortcuts = ConfirmOnly;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
@@ -36,6 +37,8 @@ static class InterfaceMenu
         var heading = ui.MenuHeading.gameObject;
         ui.StartButton = Button(heading, "Start Button", Centre, new Vector2(640f, 196f), new Vector2(0f, 190f), Icons.Play, "Start", labelSize: 84f);
         ui.StartButton.onClick += manager.OnStartButtonClick;
+        // Enter or Space starts at once, as the big button invites.
+        ui.StartButton.shortcuts = new[] { GameAction.Confirm };
         AccentLabel(Element(heading, "Title", Centre, new Vector2(980f, 230f), new Vector2(0f, 610f)), "Glowmaze", 196f);
         Localized(heading, "Tagline", "Tagline", Centre, new Vector2(900f, 80f), new Vector2(0f, 455f), 52f, TextSoft);
         var rule = Element(heading, "Rule", Centre, new Vector2(180f, 10f), new Vector2(0f, 385f));

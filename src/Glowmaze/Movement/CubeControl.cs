@@ -58,6 +58,9 @@ public abstract class CubeControl : Component
     /// <summary>Drops whatever push the cube has left.</summary>
     public virtual void StopCube() { }
 
+    /// <summary>Drops the move under way at once and puts the cube back in the cell it stands on, as a restart needs.</summary>
+    public virtual void Halt() { }
+
     protected static Maze? CurrentMaze => GameManager.instance?.currentMaze;
 
     /// <summary>The content of a cell as it stands: the first shown one on the cell or its children; none once hidden.</summary>

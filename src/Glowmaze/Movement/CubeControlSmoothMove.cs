@@ -174,6 +174,24 @@ public sealed partial class CubeControlSmooth
 
     public override void StopCube() => swipePower = 0f;
 
+    public override void Halt()
+    {
+        // A scripted walk is staging, not play: it ends by itself.
+        if (isDummy) return;
+        if (finishMoveCoroutine != null) StopCoroutine(finishMoveCoroutine);
+        finishMoveCoroutine = null;
+        finishAnimCoroutineIsRunning = false;
+        isMoving = false;
+        swipeDetected = false;
+        swipeFinished = true;
+        recede = false;
+        swipePower = 0f;
+        animValue = 0f;
+        swipeMagnitudeCurrent = 0f;
+        gameObject.localPosition = position;
+        gameObject.localEulerAngles = rotation;
+    }
+
     public override void OnGameOver()
     {
         isMoving = false;

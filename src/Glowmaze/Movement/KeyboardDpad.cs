@@ -3,8 +3,8 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// Presses and releases the four direction buttons from the keys: Up or W north, Right or D
-/// east, Down or S south, Left or A west (the desktop maps a gamepad's d-pad onto the arrows).
+/// Presses and releases the four direction buttons from the move actions, whatever key or
+/// gamepad button the player bound to them.
 /// </summary>
 public sealed class KeyboardDpad : Component
 {
@@ -14,13 +14,14 @@ public sealed class KeyboardDpad : Component
     protected internal override void Update()
     {
         var input = Scene.Input;
-        Track(0, north, input.GetKey(GameKey.Up) || input.GetKey(GameKey.W));
-        Track(1, east, input.GetKey(GameKey.Right) || input.GetKey(GameKey.D));
-        Track(2, south, input.GetKey(GameKey.Down) || input.GetKey(GameKey.S));
-        Track(3, west, input.GetKey(GameKey.Left) || input.GetKey(GameKey.A));
+        // A keyboard or gamepad player needs no on-screen buttons over the maze.
+        if (input.AnyMoveDown()) UIManager.instance?.OnMoveKeyUsed();
+        Track(0, north, input.GetAction(GameAction.MoveNorth));
+        Track(1, east, input.GetAction(GameAction.MoveEast));
+        Track(2, south, input.GetAction(GameAction.MoveSouth));
+        Track(3, west, input.GetAction(GameAction.MoveWest));
     }
 
-    // A button stays pressed while any of its keys is down, so W then Up then releasing W keeps it held.
     void Track(int index, DPADButton? button, bool down)
     {
         if (held[index] == down) return;

@@ -8,29 +8,32 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One touch as the game reads it. Positions are pixels from the bottom-left corner, y up.</summary>
 public readonly record struct Touch(TouchPhase phase, Vector2 position);
 
-/// <summary>The keys the game knows. The desktop maps its keyboard and gamepad onto these.</summary>
-public enum GameKey
+/// <summary>
+/// What the player asks for, whatever the device: the desktop binds keys and gamepad buttons to
+/// these, tests and replays press them through the same service. The game never sees a key.
+/// </summary>
+public enum GameAction
 {
-    Up, Down, Left, Right, W, A, S, D, Enter, Space, Escape, R, Tab, F3, F11,
+    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics,
 }
 
 /// <summary>
-/// The scene's input: one finger (the left mouse button on the desktop), keys and the screen's
-/// size. Feeders (the desktop, tests, the replay file) set the raw state at any time; the scene
+/// The scene's input: one finger (the left mouse button on the desktop), the player's actions and
+/// the screen's size. Feeders (the desktop, tests, the replay file) set the raw state at any time; the scene
 /// turns it into this frame's view once, at the start of the frame, so everything that runs in
-/// one frame sees the same touch phase and the same pressed keys.
+/// one frame sees the same touch phase and the same pressed actions.
 /// </summary>
 public sealed class InputService
 {
-    static readonly int KeyCount = Enum.GetValues<GameKey>().Length;
+    static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
 
     // Raw state as fed.
     bool fingerDown;
     Vector2 fingerPosition;
     bool cancelPending;
-    readonly bool[] keyHeld = new bool[KeyCount];
-    readonly bool[] keyPressedSinceFrame = new bool[KeyCount];
-    readonly bool[] keyReleasedSinceFrame = new bool[KeyCount];
+    readonly bool[] keyHeld = new bool[ActionCount];
+    readonly bool[] keyPressedSinceFrame = new bool[ActionCount];
+    readonly bool[] keyReleasedSinceFrame = new bool[ActionCount];
 
     // This frame's view.
     bool wasDown;
@@ -38,9 +41,9 @@ public sealed class InputService
     Touch touch;
     int touches;
     bool touchConsumed;
-    readonly bool[] keyNow = new bool[KeyCount];
-    readonly bool[] keyDown = new bool[KeyCount];
-    readonly bool[] keyUp = new bool[KeyCount];
+    readonly bool[] keyNow = new bool[ActionCount];
+    readonly bool[] keyDown = new bool[ActionCount];
+    readonly bool[] keyUp = new bool[ActionCount];
 
     /// <summary>Window size in pixels; the desktop keeps it current.</summary>
     public float screenWidth { get; set; } = 540f;
@@ -74,12 +77,26 @@ public sealed class InputService
     /// <summary>Whether the pointer lies on an interface element; the canvas sets it each frame.</summary>
     public bool pointerOverInterface { get; set; }
 
-    /// <summary>The platform back key (Escape) went down this frame.</summary>
-    public bool backKeyDown => GetKeyDown(GameKey.Escape);
+    /// <summary>The platform back key went down this frame.</summary>
+    public bool backKeyDown => GetActionDown(GameAction.Back);
 
-    public bool GetKey(GameKey key) => keyNow[(int)key];
-    public bool GetKeyDown(GameKey key) => keyDown[(int)key];
-    public bool GetKeyUp(GameKey key) => keyUp[(int)key];
+    /// <summary>Whether <paramref name="action"/> is held this frame.</summary>
+    public bool GetAction(GameAction action) => keyNow[(int)action];
+
+    /// <summary>Whether <paramref name="action"/> went down since the last frame.</summary>
+    public bool GetActionDown(GameAction action) => keyDown[(int)action];
+
+    /// <summary>Whether <paramref name="action"/> was let go since the last frame.</summary>
+    public bool GetActionUp(GameAction action) => keyUp[(int)action];
+
+    /// <summary>Whether any of the four moves went down since the last frame.</summary>
+    public bool AnyMoveDown() =>
+        keyDown[(int)GameAction.MoveNorth] || keyDown[(int)GameAction.MoveEast]
+        || keyDown[(int)GameAction.MoveSouth] || keyDown[(int)GameAction.MoveWest];
+
+    /// <summary>The finger (or the mouse button) went down this frame, on the interface or not.</summary>
+    public bool pointerBegan => touches > 0 && touch.phase == TouchPhase.Began;
+
 
     /// <summary>The pointer's latest position, whether or not it is pressed.</summary>
     public Vector2 pointerPosition => fingerPosition;
@@ -103,9 +120,10 @@ public sealed class InputService
         fingerDown = false;
     }
 
-    public void SetKey(GameKey key, bool down)
+    /// <summary>Holds or lets go of <paramref name="action"/>.</summary>
+    public void SetAction(GameAction action, bool down)
     {
-        int k = (int)key;
+        int k = (int)action;
         if (down && !keyHeld[k]) keyPressedSinceFrame[k] = true;
         if (!down && keyHeld[k]) keyReleasedSinceFrame[k] = true;
         keyHeld[k] = down;
@@ -114,14 +132,14 @@ public sealed class InputService
     /// <summary>Lets go of everything still held, as a test or a replay does at its end.</summary>
     public void ReleaseAll()
     {
-        for (int k = 0; k < KeyCount; k++) SetKey((GameKey)k, false);
+        for (int k = 0; k < ActionCount; k++) SetAction((GameAction)k, false);
         fingerDown = false;
     }
 
     /// <summary>Builds this frame's view from the raw state; the scene calls it first in every frame.</summary>
     internal void BeginFrame()
     {
-        for (int k = 0; k < KeyCount; k++)
+        for (int k = 0; k < ActionCount; k++)
         {
             // A press and release between two frames still counts as one press and one release.
             keyDown[k] = keyPressedSinceFrame[k];

@@ -24,7 +24,7 @@ public sealed class PerformanceStats : Component
 
     protected internal override void Update()
     {
-        if (Scene.Input.GetKeyDown(GameKey.F3))
+        if (Scene.Input.GetActionDown(GameAction.Statistics))
         {
             visible = !visible;
             ApplyVisible();

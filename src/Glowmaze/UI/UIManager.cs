@@ -94,6 +94,10 @@ public sealed partial class UIManager : Component
     public string appLink = "";
 
     bool isResurrect;
+
+    // The D-pad is asked for while the player has control with the D-pad control type; it stays
+    // away while the player steers with keys, which it would only cover the maze for.
+    bool dpadWanted, steeringWithKeys;
     IRecolorable[] recolorableChilds = Array.Empty<IRecolorable>();
     bool isFaded;
     float backgroundTarget;
@@ -139,7 +143,11 @@ public sealed partial class UIManager : Component
 
     protected internal override void Update()
     {
-        if (Scene.Input.backKeyDown) OnBackKey();
+        var input = Scene.Input;
+        if (input.backKeyDown) OnBackKey();
+        if (input.GetActionDown(GameAction.FullScreen)) OnClickFullScreen();
+        if (input.GetActionDown(GameAction.Restart)) OnRestartKey();
+        if (input.pointerBegan) OnPointerUsed();
         // F11 toggles the window from anywhere; an open panel follows it.
         if (preferencesVisible) ShowFullScreenIcon();
         if (!backgroundAnimated && backgroundAlpha != backgroundTarget)
@@ -158,6 +166,19 @@ public sealed partial class UIManager : Component
         else if (IsInMainMenu()) Quit();
         else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
         else if (storeVisible) OnClickButtonStore(recolorScriptStore);
+    }
+
+    /// <summary>
+    /// The restart key during play: the level starts again with full charge, as the lose dialog's
+    /// restart does (on the dialog the key presses that button). Not while the camera flies over
+    /// the level, whose opening has its own skip.
+    /// </summary>
+    void OnRestartKey()
+    {
+        var game = GameManager.instance;
+        if (game == null || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
+        cube.GetComponent<CubeControl>()?.Halt();
+        game.RestartGame();
     }
 
     /// <summary>Closes the application through the platform's hook; without one nothing happens.</summary>
@@ -388,15 +409,43 @@ public sealed partial class UIManager : Component
 
     public void GetLanternButtonClick() => HideGetLantern();
 
-    /// <summary>The on-screen D-pad comes in.</summary>
+    /// <summary>The on-screen D-pad comes in (unless the player is steering with keys).</summary>
     public void ShowDPAD()
+    {
+        dpadWanted = true;
+        if (!steeringWithKeys) DpadIn();
+    }
+
+    /// <summary>The on-screen D-pad leaves.</summary>
+    public void HideDPAD()
+    {
+        dpadWanted = false;
+        DpadOut();
+    }
+
+    /// <summary>A move came from a key or a gamepad: the on-screen D-pad makes way for the maze until the pointer is used.</summary>
+    public void OnMoveKeyUsed()
+    {
+        if (steeringWithKeys) return;
+        steeringWithKeys = true;
+        if (dpadWanted) DpadOut();
+    }
+
+    /// <summary>A click or touch: an on-screen D-pad that made way for keys comes back.</summary>
+    void OnPointerUsed()
+    {
+        if (!steeringWithKeys) return;
+        steeringWithKeys = false;
+        if (dpadWanted) DpadIn();
+    }
+
+    void DpadIn()
     {
         Clear(dpadOutHash);
         Fire(dpadInHash);
     }
 
-    /// <summary>The on-screen D-pad leaves.</summary>
-    public void HideDPAD()
+    void DpadOut()
     {
         Clear(dpadInHash);
         Fire(dpadOutHash);

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Glowmaze.Platform.UI;
 
 /// <summary>
-/// Keyboard focus over a canvas's buttons: Tab steps through them in drawing order, the arrows
-/// move to the nearest button in their direction, Enter presses and releases the focused one.
-/// The focus is shown only once the keyboard is used and hidden again by the pointer.
+/// Keyboard focus over a canvas's buttons: next focus (Tab) steps through them in drawing order,
+/// the moves go to the nearest button in their direction, Confirm presses and releases the focused
+/// one. The focus is shown only once the keyboard is used and hidden again by the pointer. Actions
+/// also press the buttons they are a shortcut of, so Confirm presses a screen's main button.
 /// </summary>
 sealed class KeyboardFocus
 {
@@ -13,6 +14,8 @@ sealed class KeyboardFocus
     UIButton? current;
     bool visible;
     UIButton? keyPressed;
+    GameAction pressAction;
+    static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
 
     public KeyboardFocus(Canvas canvas) => this.canvas = canvas;
 
@@ -30,7 +33,7 @@ sealed class KeyboardFocus
         // The focused button may have been hidden or disabled since the last frame.
         if (current != null && !canvas.CanPress(current)) SetCurrent(null);
 
-        if (input.GetKeyDown(GameKey.Tab))
+        if (input.GetActionDown(GameAction.NextFocus))
         {
             bool wasVisible = visible;
             visible = true;
@@ -38,19 +41,14 @@ sealed class KeyboardFocus
         }
         else if (visible && canvas.arrowKeysMoveFocus)
         {
-            if (input.GetKeyDown(GameKey.Up)) Move(Vector2.UnitY);
-            else if (input.GetKeyDown(GameKey.Down)) Move(-Vector2.UnitY);
-            else if (input.GetKeyDown(GameKey.Left)) Move(-Vector2.UnitX);
-            else if (input.GetKeyDown(GameKey.Right)) Move(Vector2.UnitX);
+            if (input.GetActionDown(GameAction.MoveNorth)) Move(Vector2.UnitY);
+            else if (input.GetActionDown(GameAction.MoveSouth)) Move(-Vector2.UnitY);
+            else if (input.GetActionDown(GameAction.MoveWest)) Move(-Vector2.UnitX);
+            else if (input.GetActionDown(GameAction.MoveEast)) Move(Vector2.UnitX);
         }
 
-        if (visible && current != null && input.GetKeyDown(GameKey.Enter) && keyPressed == null)
-        {
-            keyPressed = current;
-            current.isPressed = true;
-            current.RaisePressed();
-        }
-        if (keyPressed != null && (input.GetKeyUp(GameKey.Enter) || !input.GetKey(GameKey.Enter)))
+        if (keyPressed == null) PressByAction(input);
+        if (keyPressed != null && (input.GetActionUp(pressAction) || !input.GetAction(pressAction)))
         {
             var b = keyPressed;
             keyPressed = null;
@@ -58,6 +56,38 @@ sealed class KeyboardFocus
             b.RaiseReleased();
             if (canvas.CanPress(b)) b.RaiseClick();
         }
+    }
+
+    /// <summary>Confirm presses the focused button; Confirm without a visible focus, and other actions, press the button they are a shortcut of.</summary>
+    void PressByAction(InputService input)
+    {
+        for (int a = 0; a < ActionCount; a++)
+        {
+            var action = (GameAction)a;
+            if (action == GameAction.NextFocus || !input.GetActionDown(action)) continue;
+            var target = action == GameAction.Confirm && visible && current != null ? current : ShortcutOf(action);
+            if (target == null) continue;
+            keyPressed = target;
+            pressAction = action;
+            target.isPressed = true;
+            target.RaisePressed();
+            return;
+        }
+    }
+
+    /// <summary>The first pressable button in drawing order that <paramref name="action"/> is a shortcut of.</summary>
+    UIButton? ShortcutOf(GameAction action)
+    {
+        var list = canvas.Elements;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i].button;
+            if (b == null || !canvas.CanPress(b)) continue;
+            var keys = b.shortcuts;
+            for (int k = 0; k < keys.Length; k++)
+                if (keys[k] == action) return b;
+        }
+        return null;
     }
 
     void SetCurrent(UIButton? button)
