@@ -6,7 +6,7 @@ namespace Glowmaze.Tests;
 public class UiFlowTests
 {
     /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
-    static TestGame AtMenu(IKeyValueStore? store = null)
+    internal static TestGame AtMenu(IKeyValueStore? store = null)
     {
         var game = new TestGame(store, intro: true);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
@@ -16,7 +16,7 @@ public class UiFlowTests
     }
 
     /// <summary>From the menu into play: start, then wait until the run is on.</summary>
-    static TestGame Playing(IKeyValueStore? store = null)
+    internal static TestGame Playing(IKeyValueStore? store = null)
     {
         var game = AtMenu(store);
         game.ClickButton(game.Interface.StartButton);
@@ -26,7 +26,7 @@ public class UiFlowTests
     }
 
     /// <summary>The cube spends its last charge where it stands, as a move's arrival would.</summary>
-    static void RunOutOfCharge(TestGame game)
+    internal static void RunOutOfCharge(TestGame game)
     {
         game.World.Cube.charge = 0;
         game.World.Cube.MoveFinished();

@@ -1,0 +1,103 @@
+using Glowmaze.Desktop;
+using Glowmaze.Platform;
+using Raylib_cs;
+
+namespace Glowmaze.Tests;
+
+/// <summary>The window's one table from keys and gamepad buttons to actions, and the player's controls file over it.</summary>
+public class ControlBindingsTests
+{
+    static ReplayScript Replay(string text) => ReplayScript.Parse(new StringReader(text), "keys.txt", out _)!;
+
+    [Fact]
+    public void The_defaults_bind_arrows_and_wasd_to_moves_and_the_named_keys_and_pad_buttons_to_the_rest()
+    {
+        var table = ControlBindings.Defaults();
+        string Names(GameAction a) => string.Join(" ", table.For(a));
+        Assert.Equal("Up W PadUp", Names(GameAction.MoveNorth));
+        Assert.Equal("Right D PadRight", Names(GameAction.MoveEast));
+        Assert.Equal("Down S PadDown", Names(GameAction.MoveSouth));
+        Assert.Equal("Left A PadLeft", Names(GameAction.MoveWest));
+        Assert.Equal("Enter KpEnter Space PadA PadStart", Names(GameAction.Confirm));
+        Assert.Equal("Escape PadB PadBack", Names(GameAction.Back));
+        Assert.Equal("R PadY", Names(GameAction.Restart));
+        Assert.Equal("Tab", Names(GameAction.NextFocus));
+        Assert.Equal("F11", Names(GameAction.FullScreen));
+        Assert.Equal("F3", Names(GameAction.Statistics));
+    }
+
+    [Fact]
+    public void A_controls_file_rebinds_the_actions_it_names_and_a_replay_goes_through_it()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(ControlBindings.FileName), """{ "MoveEast": ["L", "padrb"], "Restart": [] }""");
+        var log = new GameLog();
+        var table = ControlBindings.Load(folder.Path, log);
+        Assert.Empty(log.Recent);
+        Assert.Equal("L PadRB", string.Join(" ", table.For(GameAction.MoveEast)));
+        Assert.Empty(table.For(GameAction.Restart));
+        Assert.Equal("Up W PadUp", string.Join(" ", table.For(GameAction.MoveNorth)));
+
+        // Level 0 opens east of its start: the rebound L rolls the cube there, the old Right no longer does.
+        using var game = new TestGame();
+        game.Play(0);
+        game.Game.StartGame();
+        game.Step(5);
+        var start = game.World.CubeControl.coordinates;
+        var replay = Replay("0 press Right\n40 release Right\n60 press L\n100 release L\n");
+        for (int frame = 0; frame < 60; frame++)
+        {
+            replay.Feed(frame, game.Input, table);
+            game.Step();
+        }
+        Assert.Equal(start, game.World.CubeControl.coordinates);
+        for (int frame = 60; frame < 200; frame++)
+        {
+            replay.Feed(frame, game.Input, table);
+            game.Step();
+        }
+        Assert.True(game.World.CubeControl.coordinates.x > start.x);
+    }
+
+    [Theory]
+    [InlineData("{ broken", "not valid JSON")]
+    [InlineData("[\"Up\"]", "not a JSON object")]
+    [InlineData("""{ "Jump": ["Space"] }""", "unknown action \"Jump\"")]
+    [InlineData("""{ "3": ["Space"] }""", "unknown action \"3\"")]
+    [InlineData("""{ "Confirm": "Enter" }""", "must be a list")]
+    [InlineData("""{ "Confirm": ["Enter", 13] }""", "names 13, which is no key")]
+    [InlineData("""{ "Confirm": ["Hyper"] }""", "names \"Hyper\", which is no key")]
+    [InlineData("""{ "Confirm": ["65"] }""", "names \"65\", which is no key")]
+    [InlineData("""{ "Confirm": ["Null"] }""", "names \"Null\", which is no key")]
+    public void A_damaged_controls_file_gives_the_defaults_and_says_so_once(string json, string why)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(ControlBindings.FileName), json);
+        var log = new GameLog();
+
+        var table = ControlBindings.Load(folder.Path, log);
+
+        var line = Assert.Single(log.Recent);
+        Assert.Contains(ControlBindings.FileName, line);
+        Assert.Contains(why, line);
+        Assert.Contains("the default controls are used", line);
+        foreach (var action in Enum.GetValues<GameAction>())
+            Assert.Equal(ControlBindings.Defaults().For(action), table.For(action));
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_of_a_replay_still_reaches_the_game()
+    {
+        var input = new InputService();
+        var replay = Replay("3 press Tab\n3 release Tab\n");
+        var downs = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            replay.Feed(frame, input, ControlBindings.Defaults());
+            input.BeginFrame();
+            if (input.GetActionDown(GameAction.NextFocus)) downs++;
+        }
+        Assert.Equal(1, downs);
+        Assert.Equal(Binding.OfKey(KeyboardKey.Tab), ControlBindings.TryParseName("tab"));
+    }
+}
