@@ -43,6 +43,9 @@ sealed class Bloom : IDisposable
             spare = LoadRenderTexture(w, h);
             SetTextureFilter(glow.Texture, TextureFilter.Bilinear);
             SetTextureFilter(spare.Texture, TextureFilter.Bilinear);
+            // The blur reads past the edges; wrapping round would light the opposite side of the screen.
+            SetTextureWrap(glow.Texture, TextureWrap.Clamp);
+            SetTextureWrap(spare.Texture, TextureWrap.Clamp);
         }
         BeginTextureMode(glow);
         ClearBackground(Color.Black);

@@ -59,7 +59,7 @@ public static class DesktopGame
             IsFullScreen = () => IsWindowState(ConfigFlags.BorderlessWindowMode),
         };
 
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } missing)
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, out var probe) is { } missing)
         {
             Console.Error.WriteLine(missing);
             return NoDisplay;
@@ -73,10 +73,11 @@ public static class DesktopGame
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
         InitWindow(width, height, "Glowmaze");
+        probe?.Dispose();
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
-            Console.Error.WriteLine($"No display was found (the game window could not be opened). {DisplayCheck.XvfbHint}");
+            Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.

@@ -93,7 +93,8 @@ public class LaunchOptionsTests
     public void Without_a_display_the_run_is_refused_with_the_way_to_run_headless(string? display, string? wayland, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
+        var problem = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null }, out var held);
+        Assert.Null(held);
         Assert.NotNull(problem);
         Assert.Contains(expected, problem);
         Assert.Contains("xvfb-run -a", problem);

@@ -118,25 +118,32 @@ public class StagingTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0f)]
-    public void The_walk_in_goes_ten_cells_north_and_then_brings_the_menu_and_the_following_camera(float firstFrame)
+    public void The_walk_in_rolls_north_in_the_picture_and_then_brings_the_menu_and_the_following_camera(float firstFrame)
     {
         var clock = new ManualClock(firstFrame);
         using var game = new TestGame(intro: true, clock: clock);
         clock.FrameSeconds = 1f / 60f;
         var cube = game.World.Cube.gameObject;
         var camera = game.World.CameraController;
+        var director = game.World.SceneDirector;
         int menus = 0;
-        game.World.SceneDirector.StartMenuAppearEvent += () => menus++;
-        Assert.Equal(1f, cube.position.X);
-        Assert.InRange(cube.position.Z, -32f, -31.5f);
+        director.StartMenuAppearEvent += () => menus++;
+        Assert.Equal(director.introFrom.x, cube.position.X);
+        Assert.InRange(cube.position.Z, director.introFrom.z, director.introFrom.z + 0.5f);
         Assert.Equal(CameraStateEnum.None, camera.cameraState);
+        // Close enough to what the camera looks at to be seen from the very first frame.
+        var lookedAt = camera.gameObject.position - camera.offset;
+        Assert.True(Vector3.Distance(lookedAt, cube.position) <= 4.5f, "the walk-in starts out of the picture");
 
         Assert.True(game.StepUntil(() => menus > 0, 60 * 10));
-        Assert.Equal(new Vector3(1, 0, -22), cube.position);
+        var end = new Vector3(director.introTo.x, 0, director.introTo.z);
+        Assert.Equal(director.introFrom.x, director.introTo.x);
+        Assert.True(director.introTo.z > director.introFrom.z);
+        Assert.Equal(end, cube.position);
         Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
         game.Step(120);
         Assert.Equal(1, menus);
-        Assert.Equal(new Vector3(1, 0, -22), cube.position);
+        Assert.Equal(end, cube.position);
     }
 
     [Fact]

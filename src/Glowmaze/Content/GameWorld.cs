@@ -73,6 +73,8 @@ public sealed class GameWorld
                 cube = world.CubeControl,
                 camera = world.CameraController,
                 confetti = confetti,
+                // Four cells out, the cube is in the picture from the first frame and rolls up to where the first maze is built.
+                introFrom = new IntVector2(1, -26),
             });
             // Until play starts the camera frames the end of the intro walk, where the first maze is built.
             var introEnd = world.SceneDirector.introTo;
