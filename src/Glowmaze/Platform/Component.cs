@@ -13,7 +13,8 @@ namespace Glowmaze.Platform;
 /// every deactivation and before destruction.</item>
 /// <item><c>Start</c> once, before the component's first frame.</item>
 /// <item>Each frame: <c>FixedUpdate</c> for every elapsed physics step of
-/// <see cref="GameTime.fixedDeltaTime"/>, then <c>Update</c>, then timed tasks waiting for the
+/// <see cref="GameTime.fixedDeltaTime"/>, each followed by the trigger contacts it brought
+/// (<c>OnTriggerEnter</c>), then <c>Update</c>, then timed tasks waiting for the
 /// next frame or for seconds, then <c>LateUpdate</c>, then end-of-frame tasks, then removals
 /// queued with <see cref="Scene.Destroy(SceneObject)"/>.</item>
 /// <item><c>OnDestroy</c> once, when the component or its object is removed. A subtree goes down
@@ -72,6 +73,9 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>Another trigger volume began to touch one on this object (see <see cref="TriggerVolume"/>).</summary>
+    protected internal virtual void OnTriggerEnter(TriggerVolume other) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

@@ -36,6 +36,9 @@ public sealed partial class Scene : IDisposable
     public GameServices Services { get; }
     public GameTime Time { get; } = new();
     public TaskScheduler Tasks { get; }
+
+    /// <summary>The trigger volumes, tested for new contacts after every physics step.</summary>
+    public TriggerContacts Triggers { get; } = new();
     public GameLog Log => Services.Log;
     public InputService Input => Services.Input;
 
@@ -155,6 +158,7 @@ public sealed partial class Scene : IDisposable
             steps++;
             Time.BeginFixedStep();
             fixedUpdates.Run(static c => c.FixedUpdate());
+            Triggers.Test();
             Tasks.Resume(WaitKind.PhysicsStep);
             Time.EndFixedStep();
             RunStarts();
