@@ -94,7 +94,7 @@ public abstract class CubeControl : Component
         for (int d = 0; d < MazeDirections.Count; d++)
         {
             var cell = maze.GetCell(coordinates + ((MazeDirection)d).ToIntVector2());
-            if (cell == null || !IsDoorType(cell.cellType)) continue;
+            if (cell == null || !cell.cellType.IsDoor()) continue;
             ContentOf(cell)?.AskToMoveHere();
         }
     }
@@ -128,7 +128,4 @@ public abstract class CubeControl : Component
         }
         return availableMoves;
     }
-
-    static bool IsDoorType(CellType type) =>
-        type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
 }
