@@ -181,8 +181,9 @@ public sealed class LocalizationTable
             problem = "";
             return table;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // A text that cannot be decoded (an escaped lone surrogate) makes the whole table broken.
             problem = e.Message;
             return null;
         }
