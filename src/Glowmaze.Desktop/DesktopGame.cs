@@ -47,9 +47,10 @@ public static class DesktopGame
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
         bool quitAsked = false;
+        var playStore = StoreForRun(options, store);
         var services = new GameServices
         {
-            Store = store,
+            Store = playStore,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
             Quit = () => quitAsked = true,
@@ -83,13 +84,6 @@ public static class DesktopGame
         SetExitKey(KeyboardKey.Null);
         tracker?.Restore();
 
-        // The flag lights the setting for this run only; a player's own choice is left as it was.
-        bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
-        if (lightSymbols) ColourSymbolsSetting.Set(store, true);
-        void PutSymbolsBack()
-        {
-            if (lightSymbols && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
-        }
 
         int exitCode;
         // A replay runs on a fixed clock, so it does the same on every machine.
@@ -112,7 +106,6 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
-            PutSymbolsBack();
             CloseWindow();
             return 1;
         }
@@ -136,9 +129,19 @@ public static class DesktopGame
         }
         world.Scene.Dispose();
         tracker?.Save(saveFolder, log);
-        PutSymbolsBack();
         CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The store the game plays with: the save, seen with what the command line asks for this run only.</summary>
+    public static IKeyValueStore StoreForRun(LaunchOptions options, IKeyValueStore save)
+    {
+        if (!options.ColourSymbols) return save;
+        // Shown for this run without a write, so no crash can leave it in the save; a choice the
+        // player makes in the settings meanwhile is theirs and is saved.
+        var store = new RunOverlayStore(save);
+        store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        return store;
     }
 
     /// <summary>
