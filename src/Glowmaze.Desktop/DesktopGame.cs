@@ -70,7 +70,7 @@ public static class DesktopGame
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
         bool scripted = options.Frames != null || options.Input != null || options.Size != null;
-        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
         InitWindow(width, height, "Glowmaze");

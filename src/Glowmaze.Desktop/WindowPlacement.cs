@@ -27,20 +27,17 @@ public sealed record WindowPlacement
 
     public bool FullScreen { get; init; }
 
-    /// <summary>Reads the placement kept in <paramref name="folder"/>; the defaults when there is none or it cannot be used.</summary>
-    public static WindowPlacement Load(string folder)
+    /// <summary>
+    /// Reads the placement kept in <paramref name="folder"/>; the defaults when there is none or it
+    /// cannot be used. A file that cannot be read at all (a FIFO, a device, too large) is reported to <paramref name="log"/>.
+    /// </summary>
+    public static WindowPlacement Load(string folder, GameLog? log = null)
     {
-        try
-        {
-            var path = Path.Combine(folder, FileName);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes) return new WindowPlacement();
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new WindowPlacement();
-        }
+        var path = Path.Combine(folder, FileName);
+        if (BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        if (why != BoundedFile.Missing) log?.Write($"The window placement in {path} was not used: the file {why}.");
+        return new WindowPlacement();
     }
 
     /// <summary>The placement in <paramref name="json"/>, or the defaults when it is not a sound one.</summary>

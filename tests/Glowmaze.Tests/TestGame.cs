@@ -25,7 +25,7 @@ sealed class TestGame : IDisposable
             Input = input ?? new InputService(),
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
-                new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang")), Log, deviceCulture: "en-GB"),
+                new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
         }, clock ?? new ManualClock());
         // The game plays on past a failing component, but a test must not.
         World.Scene.ComponentFailed += line => faults.Add(line);

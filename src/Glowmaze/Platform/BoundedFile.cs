@@ -11,16 +11,20 @@ namespace Glowmaze.Platform;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>The error of a file that is not there, so a caller can tell "nothing yet" from a fault.</summary>
+    public const string Missing = "does not exist";
+
     // Linux values, the same on every architecture .NET runs on there.
     const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
-    const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
+    const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFSOCK = 0xC000;
     const int ENOENT = 2, ENOTDIR = 20, EACCES = 13;
 
     /// <summary>
     /// Reads all of <paramref name="path"/>. False, with <paramref name="error"/> saying why in a few
-    /// words ("is not a regular file", "holds more than N bytes", "does not exist", …), when the
+    /// words, to follow "the file" ("is not a regular file but a FIFO", "holds N bytes, more than
+    /// the M allowed", "does not exist", …), when the
     /// file is missing, is not a regular file, is larger than <paramref name="maxBytes"/> or cannot be read.
     /// </summary>
     public static bool TryReadAllBytes(string path, long maxBytes, out byte[] bytes, out string error)
@@ -73,7 +77,7 @@ public static class BoundedFile
         }
         // Elsewhere .NET is all there is: folders are told apart, and the cap still bounds the read.
         if (Directory.Exists(path)) { error = "is a folder, not a regular file"; return null; }
-        if (!File.Exists(path)) { error = "does not exist"; return null; }
+        if (!File.Exists(path)) { error = Missing; return null; }
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
@@ -85,7 +89,7 @@ public static class BoundedFile
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            error = errno is ENOENT or ENOTDIR ? "does not exist"
+            error = errno is ENOENT or ENOTDIR ? Missing
                 : errno == EACCES ? "cannot be read: permission denied"
                 : $"cannot be opened (error {errno})";
             return null;
@@ -103,7 +107,13 @@ public static class BoundedFile
         if (type != S_IFREG)
         {
             handle.Dispose();
-            error = type == S_IFDIR ? "is a folder, not a regular file" : "is not a regular file (a FIFO, device or socket)";
+            error = type switch
+            {
+                S_IFDIR => "is a folder, not a regular file",
+                S_IFIFO => "is not a regular file but a FIFO",
+                S_IFSOCK => "is not a regular file but a socket",
+                _ => "is not a regular file but a device",
+            };
             return null;
         }
         length = (long)BitConverter.ToUInt64(stx, 40);

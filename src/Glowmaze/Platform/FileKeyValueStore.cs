@@ -59,11 +59,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     static byte[] ReadSave(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes) throw new IOException($"the file is larger than {MaxFileBytes} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        // A FIFO or a device in the save's place would never end: it is set aside like any unreadable save.
+        if (BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why)) return bytes;
+        if (why == BoundedFile.Missing) throw new FileNotFoundException(why, path);
+        throw new IOException("the file " + why);
     }
 
     void Load(Func<string, byte[]> readFile)
