@@ -10,7 +10,7 @@ public class HostileFileTests
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+    internal static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     /// <summary>Puts at <paramref name="path"/> a file that never ends: a FIFO nobody writes to, or a link to /dev/zero.</summary>
     static void MakeEndless(string path, string kind)
@@ -20,12 +20,13 @@ public class HostileFileTests
     }
 
     /// <summary>Runs <paramref name="read"/> and fails the test if it does not come back in time, freeing a reader stuck on <paramref name="fifo"/>.</summary>
-    static T Within<T>(Func<T> read, string fifo)
+    internal static T Within<T>(Func<T> read, string fifo)
     {
         var task = Task.Run(read);
         if (task.Wait(Limit)) return task.Result;
         // A writer that opens and closes at once lets a reader blocked on the FIFO go.
-        Task.Run(() => { using var _ = new FileStream(fifo, FileMode.Open, FileAccess.Write); }).Wait(Limit);
+        var unblock = Task.Run(() => { using var _ = new FileStream(fifo, FileMode.Open, FileAccess.Write); });
+        try { unblock.Wait(Limit); } catch (AggregateException) { }
         Assert.Fail($"Reading {fifo} did not come back within {Limit.TotalSeconds} s.");
         return default!;
     }

@@ -209,15 +209,20 @@ public class SaveStoreTests
         Assert.True(again.Held);
     }
 
-    [Fact]
-    public void A_save_folder_that_cannot_be_locked_still_lets_the_game_start()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_save_folder_whose_lock_cannot_be_taken_is_refused(string inTheWay)
     {
         using var folder = new TempFolder();
-        // As root nothing is read-only; a folder in the lock file's place refuses the open just the same.
-        Directory.CreateDirectory(folder.File(SaveFolderLock.FileName));
-        using var unlocked = SaveFolderLock.TryAcquire(folder.Path, out var problem);
-        Assert.NotNull(unlocked);
-        Assert.False(unlocked.Held);
-        Assert.Null(problem);
+        var path = folder.File(SaveFolderLock.FileName);
+        if (inTheWay == "folder") Directory.CreateDirectory(path);
+        else Assert.Equal(0, HostileFileTests.mkfifo(path, 0x180));
+
+        // Playing unlocked would let two games write one save.
+        var (held, problem) = HostileFileTests.Within(() => (SaveFolderLock.TryAcquire(folder.Path, out var p), p), path);
+        Assert.Null(held);
+        Assert.Contains(path, problem);
+        Assert.DoesNotContain('\n', problem!);
     }
 }
