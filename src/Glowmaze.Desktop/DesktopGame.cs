@@ -35,7 +35,7 @@ public static class DesktopGame
                 Console.Error.WriteLine(busy);
                 return 4;
             }
-            store = FileKeyValueStore.Open(saveFolder, log);
+            store = FileKeyValueStore.Open(saveFolder, log, SaveRules.For);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
