@@ -35,7 +35,7 @@ public static class DesktopGame
                 Console.Error.WriteLine(busy);
                 return 4;
             }
-            store = FileKeyValueStore.Open(saveFolder, log);
+            store = FileKeyValueStore.Open(saveFolder, log, SaveRules.For);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,9 +47,10 @@ public static class DesktopGame
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
         bool quitAsked = false;
+        var playStore = StoreForRun(options, store);
         var services = new GameServices
         {
-            Store = store,
+            Store = playStore,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
             Quit = () => quitAsked = true,
@@ -69,7 +70,7 @@ public static class DesktopGame
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
         bool scripted = options.Frames != null || options.Input != null || options.Size != null;
-        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
         InitWindow(width, height, "Glowmaze");
@@ -84,13 +85,6 @@ public static class DesktopGame
         SetExitKey(KeyboardKey.Null);
         tracker?.Restore();
 
-        // The flag lights the setting for this run only; a player's own choice is left as it was.
-        bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
-        if (lightSymbols) ColourSymbolsSetting.Set(store, true);
-        void PutSymbolsBack()
-        {
-            if (lightSymbols && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
-        }
 
         int exitCode;
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
@@ -113,7 +107,6 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
-            PutSymbolsBack();
             CloseWindow();
             return 1;
         }
@@ -138,9 +131,19 @@ public static class DesktopGame
         }
         world.Scene.Dispose();
         tracker?.Save(saveFolder, log);
-        PutSymbolsBack();
         CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The store the game plays with: the save, seen with what the command line asks for this run only.</summary>
+    public static IKeyValueStore StoreForRun(LaunchOptions options, IKeyValueStore save)
+    {
+        if (!options.ColourSymbols) return save;
+        // Shown for this run without a write, so no crash can leave it in the save; a choice the
+        // player makes in the settings meanwhile is theirs and is saved.
+        var store = new RunOverlayStore(save);
+        store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        return store;
     }
 
     /// <summary>

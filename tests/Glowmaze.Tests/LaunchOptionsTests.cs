@@ -57,7 +57,7 @@ public class LaunchOptionsTests
     [InlineData("--size 319x960", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--size 540x7681", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--size 99999999999x960", "--size: each side must be from 320 to 7680 pixels")]
-    [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt cannot be read")]
+    [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt does not exist")]
     [InlineData("--fly", "--fly")]
     [InlineData("--level", "--level")]
     public void A_bad_flag_or_value_is_explained_and_the_game_does_not_start(string args, string expected)
