@@ -85,7 +85,6 @@ public static class DesktopGame
         SetExitKey(KeyboardKey.Null);
         tracker?.Restore();
 
-
         int exitCode;
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
         IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
