@@ -278,6 +278,31 @@ public class UiFlowTests
         Assert.True(game.Interface.BackButton.rect.alpha > 0.99f);
     }
 
+    // The press feel of a button must not hold it on screen against its own way out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_clicked_on_its_way_out_goes_out_all_the_way(bool lantern)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 1);
+        using var game = Playing(store);
+        var button = lantern ? game.Interface.LanternButton : game.Interface.BackButton;
+        if (lantern)
+        {
+            game.UI.OnPickUpLantern();
+            game.Step(30);
+        }
+        Assert.True(button.rect.alpha > 0.99f);
+
+        game.ClickButton(button);
+        game.Step(60 * 20);
+
+        Assert.Equal(lantern, game.UI.IsIdle());
+        Assert.True(button.rect.effectiveAlpha < 0.01f, $"the button still shows at {button.rect.effectiveAlpha}");
+        Assert.DoesNotContain(button.rect, game.Interface.Canvas.Elements);
+    }
+
     [Fact]
     public void Settings_buttons_show_the_saved_choices_and_each_press_flips_and_saves_one()
     {

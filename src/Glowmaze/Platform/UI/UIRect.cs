@@ -28,6 +28,13 @@ public sealed class UIRect : Component
     /// <summary>Opacity of the element, multiplying down into its children.</summary>
     public float alpha = 1f;
 
+    /// <summary>
+    /// A press feel's own scale and opacity, multiplied into <see cref="localScale"/> and
+    /// <see cref="alpha"/>: clips own those two, so a button's sink and spring never overwrite
+    /// the clip that takes it away.
+    /// </summary>
+    public float pressScale = 1f, pressAlpha = 1f;
+
     // Filled in by the canvas's layout pass.
     internal UIBox localBox;
     internal Vector2 worldScale = Vector2.One;
@@ -108,10 +115,10 @@ public sealed class UIRect : Component
         var pivotPoint = AnchorPoint() + anchoredPosition;
         localBox = new UIBox(pivotPoint - size * pivot, size);
         // Scale about the pivot, inside the parent's mapping to the canvas.
-        var k = localScale;
+        var k = localScale * pressScale;
         worldScale = parentScale * k;
         worldOffset = parentOffset + parentScale * pivotPoint * (Vector2.One - k);
-        effectiveAlpha = parentAlpha * Math.Clamp(alpha, 0f, 1f);
+        effectiveAlpha = parentAlpha * Math.Clamp(alpha, 0f, 1f) * Math.Clamp(pressAlpha, 0f, 1f);
         layoutFrame = frame;
     }
 
