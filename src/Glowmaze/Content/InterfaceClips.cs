@@ -232,9 +232,12 @@ static class InterfaceClips
             m.backgroundAlpha = v;
             ui.Background.alpha = v;
         };
+        // A fade turned back half way goes back from where it stands, never jumping to the other end first.
+        Action<float> rise = v => set(Math.Max(v, m.backgroundAlpha));
+        Action<float> fall = v => set(Math.Min(v, m.backgroundAlpha));
         var clear = layer.AddState("clear", new AnimationClip("background_clear", 0f).Track(new Curve(new Keyframe(0f, 0f)), set));
-        var faded = layer.AddState("in", new AnimationClip("background_in", 0.35f).Track(Curve.EaseInOut(0f, 0f, 0.35f, 1f), set));
-        var gone = layer.AddState("out", new AnimationClip("background_out", 0.35f).Track(Curve.EaseInOut(0f, 1f, 0.35f, 0f), set));
+        var faded = layer.AddState("in", new AnimationClip("background_in", 0.35f).Track(Curve.EaseInOut(0f, 0f, 0.35f, 1f), rise));
+        var gone = layer.AddState("out", new AnimationClip("background_out", 0.35f).Track(Curve.EaseInOut(0f, 1f, 0.35f, 0f), fall));
         layer.AddTransition(null, faded, "background_in");
         layer.AddTransition(null, gone, "background_out");
         layer.defaultState = clear;

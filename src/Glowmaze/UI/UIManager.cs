@@ -259,6 +259,8 @@ public sealed partial class UIManager : Component
         // A next level waiting out its delay must not start under the menu.
         SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
+        // Nor may a level's flight go on fading the picture under it.
+        game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
         game?.cube?.OnGameOver();
         game?.DisablePlayerControls();
