@@ -1,5 +1,6 @@
 using Glowmaze.Content;
 using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
 
 namespace Glowmaze.Tests;
 
@@ -68,8 +69,8 @@ public class UiFlowTests
 
         game.ClickButton(game.Interface.NextLevelButton);
 
-        Assert.Equal(1, game.Game.LevelNumber);
         game.WaitFor(() => game.Game.gameRunning, "the next level's start");
+        Assert.Equal(1, game.Game.LevelNumber);
         Assert.True(game.UI.IsIdle());
     }
 
@@ -81,7 +82,8 @@ public class UiFlowTests
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
         game.ClickButton(game.Interface.NextLevelButton);
-        game.WaitFor(() => game.UI.IsIdle(), "the dialog gone");
+        // The next level is built once the cube stands at the end of its walk out; play starts three seconds later.
+        game.WaitFor(() => game.UI.IsIdle() && game.Game.LevelNumber == 1, "the next level built");
         Assert.False(game.Game.gameRunning);
 
         game.TapKey(GameAction.Back);
@@ -105,8 +107,8 @@ public class UiFlowTests
 
         game.ClickButton(game.Interface.PlayAgainButton);
 
-        Assert.Equal(0, game.Game.LevelNumber);
         game.WaitFor(() => game.Game.gameRunning, "the first level's start");
+        Assert.Equal(0, game.Game.LevelNumber);
         Assert.True(game.UI.IsIdle());
     }
 
@@ -303,6 +305,41 @@ public class UiFlowTests
         Assert.DoesNotContain(button.rect, game.Interface.Canvas.Elements);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 8)]
+    [InlineData(true, 1)]
+    [InlineData(true, 8)]
+    public void A_second_click_on_a_button_on_its_way_out_does_nothing(bool lantern, int gap)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 2);
+        using var game = Playing(store);
+        int restarts = 0;
+        game.Game.MazeRestartEvent += () => restarts++;
+        UIButton button;
+        if (lantern)
+        {
+            game.UI.OnPickUpLantern();
+            game.Step(30);
+            button = game.Interface.LanternButton;
+        }
+        else
+        {
+            RunOutOfCharge(game);
+            game.Step(60);
+            button = game.Interface.RestartButton;
+        }
+
+        game.ClickButton(button);
+        game.Step(gap);
+        game.ClickButton(button);
+        game.Step(60);
+
+        if (lantern) Assert.Equal(1, game.World.SaveManager.IlluminatorCount);
+        else Assert.Equal(1, restarts);
+    }
+
     [Fact]
     public void Settings_buttons_show_the_saved_choices_and_each_press_flips_and_saves_one()
     {
@@ -358,6 +395,23 @@ public class UiFlowTests
         Assert.True(game.UI.IsInState("game_loose_in"));
         Assert.False(game.UI.storeVisible);
         Assert.Equal(0, quits);
+    }
+
+    [Fact]
+    public void Back_in_the_frame_the_cube_runs_out_leaves_the_lose_dialog_up()
+    {
+        using var game = Playing();
+        game.World.Cube.charge = 0;
+        game.World.Cube.MoveFinished();
+        game.TapKey(GameAction.Back);
+        game.Step(120);
+
+        Assert.True(game.UI.IsInState("game_loose_in"));
+        game.ClickButton(game.Interface.RestartButton);
+        game.WaitFor(() => game.UI.IsIdle(), "play after the restart");
+        game.Step(120);
+        Assert.True(game.UI.IsIdle());
+        Assert.True(game.Game.gameRunning);
     }
 
     [Fact]

@@ -199,6 +199,10 @@ public sealed partial class UIManager : Component
 
     public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
 
+    /// <summary>Whether a dialog was asked for and has not come in yet.</summary>
+    bool DialogDue() => animator != null
+        && (animator.IsTriggerSet(gameLooseInHash) || animator.IsTriggerSet(gameWinInHash) || animator.IsTriggerSet(gameEndInHash));
+
     /// <summary>Whether the background layer was last faded in.</summary>
     public bool IsFaded() => isFaded;
 
@@ -245,6 +249,8 @@ public sealed partial class UIManager : Component
     /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
     public void OnButtonClickBack()
     {
+        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
+        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
         if (storeVisible)
         {
             HideStoreInGame();
