@@ -268,6 +268,34 @@ public class StagingTests
         AssertStandingOnTheStart(game);
     }
 
+    [Fact]
+    public void A_next_level_that_cannot_be_built_brings_the_dialog_back_and_the_solved_level_stays()
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder);
+        File.WriteAllText(Path.Combine(folder.Path, "Maze#2.json"), "{ broken");
+        SolveRoom(game);
+        game.Step(20);
+
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => !game.World.CubeControl.IsWalking, "the end of the walk out");
+        game.Step(60);
+
+        Assert.True(game.UI.IsInState("game_win_in"));
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.NotEqual("", game.Generator.loadError);
+        Assert.False(game.Game.gameRunning);
+        // The dialog takes a press again.
+        int loads = 0;
+        game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
+        Records.WriteLevel(folder.Path, 1, File.ReadAllText(Path.Combine(folder.Path, "Maze#1.json")).Replace("Maze#1", "Maze#2"));
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        Assert.Equal(1, loads);
+        Assert.Equal(1, game.Game.LevelNumber);
+        AssertStandingOnTheStart(game);
+    }
+
     public enum BackWhen { OnTheWinningFrame, AfterNextLevel }
 
     // The walk out is staging: leaving for the menu then would build the next maze under a hidden, half-rolled cube.

@@ -261,6 +261,24 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_second_back_while_the_menu_comes_in_does_not_quit()
+    {
+        using var game = Playing();
+        int quits = 0;
+        game.Scene.Services.Quit = () => quits++;
+
+        game.TapKey(GameAction.Back);
+        game.Step(6);
+        game.TapKey(GameAction.Back);
+        Assert.Equal(0, quits);
+
+        // Once the menu is in, the key quits as it always does there.
+        game.Step(60);
+        game.TapKey(GameAction.Back);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
     public void After_leaving_for_the_menu_the_player_can_start_again()
     {
         using var game = Playing();

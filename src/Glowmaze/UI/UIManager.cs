@@ -102,6 +102,9 @@ public sealed partial class UIManager : Component
     bool isFaded;
     float backgroundTarget;
 
+    // The main menu's in-animation has finished and it has not been sent out or in again since.
+    bool menuSettled;
+
     /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
     public float backgroundAlpha { get; internal set; }
 
@@ -163,7 +166,8 @@ public sealed partial class UIManager : Component
     void OnBackKey()
     {
         if (IsIdle()) OnButtonClickBack();
-        else if (IsInMainMenu()) Quit();
+        // Only a menu that has come in quits: a second Back as it arrives from play must not close the game.
+        else if (IsInMainMenu()) { if (menuSettled) Quit(); }
         else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
         else if (storeVisible) OnClickButtonStore(recolorScriptStore);
     }
@@ -227,6 +231,7 @@ public sealed partial class UIManager : Component
         var camera = GameManager.instance?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
+        menuSettled = false;
         narrating = false;
         storeVisible = false;
         return true;
@@ -260,6 +265,7 @@ public sealed partial class UIManager : Component
         Clear(menuUpHash);
         Clear(menuOutHash);
         Fire(menuInHash);
+        menuSettled = false;
         HideBackButton();
         HideCoinsCounterButton();
         // A next level waiting out its delay must not start under the menu.
@@ -312,6 +318,7 @@ public sealed partial class UIManager : Component
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
+        menuSettled = true;
         BackToMenuEvent?.Invoke();
         GameManager.instance?.HideCube();
     }
