@@ -285,6 +285,11 @@ public class StagingTests
         Assert.Equal(0, game.Game.LevelNumber);
         Assert.NotEqual("", game.Generator.loadError);
         Assert.False(game.Game.gameRunning);
+        // Pressed again with the cube standing, the dialog just stays.
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.Step(30);
+        Assert.True(game.UI.IsInState("game_win_in"));
+        Assert.Equal(0, game.Game.LevelNumber);
         // The dialog takes a press again.
         int loads = 0;
         game.Game.MazeDataLoadEvent += (_, _, _) => loads++;

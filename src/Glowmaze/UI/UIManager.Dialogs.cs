@@ -11,7 +11,7 @@ public sealed partial class UIManager
     public const float KeepCoordinate = 9999f;
 
     // The way on from the level-won or end-of-game dialog was taken; cleared when one shows again.
-    bool movingOn, movingOnFromEnd;
+    bool movingOn, movingOnFromEnd, dialogSentOut;
     Action? moveOn;
 
     /// <summary>The cube ran out of charge: the lose dialog comes in, laid out by whether a video can revive.</summary>
@@ -186,11 +186,14 @@ public sealed partial class UIManager
         if (movingOn) return;
         movingOn = true;
         movingOnFromEnd = fromEndDialog;
+        dialogSentOut = false;
         PlaySound(AudioClipSfxEnum.Play);
-        if (fromEndDialog) OnClickEndGameButton();
-        else Fire(gameWinOutHash);
-        moveOn ??= MoveOn;
-        if (SceneDirector.instance is { } director) director.AfterWalkOut(moveOn);
+        if (SceneDirector.instance is { IsWalkingOut: true } director)
+        {
+            // The dialog goes at once; the next level follows as soon as the cube stands.
+            SendMoveOnDialogOut();
+            director.AfterWalkOut(moveOn ??= MoveOn);
+        }
         else MoveOn();
     }
 
@@ -198,12 +201,20 @@ public sealed partial class UIManager
     {
         if (GameManager.instance is { } game && !game.NextMaze())
         {
-            // The next level cannot be built: the dialog comes back, and the solved level is never
-            // started again in its place.
+            // The next level cannot be built: the dialog stays (or comes back) for another try,
+            // and the solved level is never started again in its place.
             movingOn = false;
-            Fire(movingOnFromEnd ? gameEndInHash : gameWinInHash);
+            if (dialogSentOut) Fire(movingOnFromEnd ? gameEndInHash : gameWinInHash);
             return;
         }
+        if (!dialogSentOut) SendMoveOnDialogOut();
         SceneDirector.instance?.OnNextLevelButtonClick();
+    }
+
+    void SendMoveOnDialogOut()
+    {
+        dialogSentOut = true;
+        if (movingOnFromEnd) OnClickEndGameButton();
+        else Fire(gameWinOutHash);
     }
 }
