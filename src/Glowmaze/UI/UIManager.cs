@@ -102,6 +102,9 @@ public sealed partial class UIManager : Component
     bool isFaded;
     float backgroundTarget;
 
+    // The main menu's in-animation has finished and it has not been sent out or in again since.
+    bool menuSettled;
+
     /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
     public float backgroundAlpha { get; internal set; }
 
@@ -163,7 +166,8 @@ public sealed partial class UIManager : Component
     void OnBackKey()
     {
         if (IsIdle()) OnButtonClickBack();
-        else if (IsInMainMenu()) Quit();
+        // Only a menu that has come in quits: a second Back as it arrives from play must not close the game.
+        else if (IsInMainMenu()) { if (menuSettled) Quit(); }
         else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
         else if (storeVisible) OnClickButtonStore(recolorScriptStore);
     }
@@ -199,6 +203,10 @@ public sealed partial class UIManager : Component
 
     public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
 
+    /// <summary>Whether a dialog was asked for and has not come in yet.</summary>
+    bool DialogDue() => animator != null
+        && (animator.IsTriggerSet(gameLooseInHash) || animator.IsTriggerSet(gameWinInHash) || animator.IsTriggerSet(gameEndInHash));
+
     /// <summary>Whether the background layer was last faded in.</summary>
     public bool IsFaded() => isFaded;
 
@@ -223,6 +231,7 @@ public sealed partial class UIManager : Component
         var camera = GameManager.instance?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
+        menuSettled = false;
         narrating = false;
         storeVisible = false;
         return true;
@@ -245,6 +254,8 @@ public sealed partial class UIManager : Component
     /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
     public void OnButtonClickBack()
     {
+        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
+        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
         if (storeVisible)
         {
             HideStoreInGame();
@@ -254,11 +265,14 @@ public sealed partial class UIManager : Component
         Clear(menuUpHash);
         Clear(menuOutHash);
         Fire(menuInHash);
+        menuSettled = false;
         HideBackButton();
         HideCoinsCounterButton();
         // A next level waiting out its delay must not start under the menu.
         SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
+        // Nor may a level's flight go on fading the picture under it.
+        game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
         game?.cube?.OnGameOver();
         game?.DisablePlayerControls();
@@ -304,6 +318,7 @@ public sealed partial class UIManager : Component
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
+        menuSettled = true;
         BackToMenuEvent?.Invoke();
         GameManager.instance?.HideCube();
     }
