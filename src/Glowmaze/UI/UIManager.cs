@@ -87,8 +87,8 @@ public sealed partial class UIManager : Component
     /// </summary>
     public Func<bool>? willShowRewardedAd;
 
-    /// <summary>Whether an upgrade is offered and affordable now; none until the economy exists.</summary>
-    public Func<bool>? isUpgradeAvaliable;
+    /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
+    public EconomicsManager? economicsManager;
 
     /// <summary>The store-page address the rate button opens; nothing happens while it is empty.</summary>
     public string appLink = "";
@@ -109,11 +109,14 @@ public sealed partial class UIManager : Component
     internal bool backgroundAnimated;
 
     GameManager? subscribedGame;
+    EconomicsManager? subscribedEconomics;
 
     IKeyValueStore Store => Scene.Services.Store;
 
-    /// <summary>The coin balance, as the economy will keep it: the stored value, or the new player's two coins.</summary>
-    int CoinsNum => Store.GetInt(PrefsTags.COINS_NUM, 2);
+    /// <summary>The coin balance; an interface built without the economy reads the save as the economy would.</summary>
+    int CoinsNum => economicsManager?.CoinsNum ?? Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
+
+    bool IsUpgradeAvaliable() => economicsManager?.IsUpgradeAvaliable() ?? false;
 
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 
@@ -128,6 +131,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent += OnRestart;
         }
+        subscribedEconomics = economicsManager;
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
     }
 
     protected internal override void OnDestroy()
@@ -138,6 +143,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeRestartEvent -= OnRestart;
             subscribedGame = null;
         }
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
+        subscribedEconomics = null;
         Singleton.Release(ref instance, this);
     }
 
@@ -370,8 +377,15 @@ public sealed partial class UIManager : Component
         Fire(coinsCounterOutHash);
     }
 
-    /// <summary>The coin balance changed: the counter plays its change effect.</summary>
-    public void OnCoinsAmountChanged() => Fire(coinsCounterUpdateHash);
+    /// <summary>
+    /// The coin balance changed: the counter plays its change effect, and the in-game store button
+    /// follows at once, so the coin that makes an upgrade affordable brings it in.
+    /// </summary>
+    public void OnCoinsAmountChanged()
+    {
+        Fire(coinsCounterUpdateHash);
+        if (!storeVisible) inGameStoreButton?.SetActive(IsUpgradeAvaliable());
+    }
 
     /// <summary>The cube took, kept or got back a lantern.</summary>
     public void OnPickUpLantern() => ShowLanternButton();
