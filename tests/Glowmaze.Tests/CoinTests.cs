@@ -151,4 +151,25 @@ public class CoinTests
         game.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_levels_grid_marks_only_levels_that_still_hide_coins()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 10);
+        store.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + "5", 1);
+        using var game = UiFlowTests.AtMenu(store);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.Step(90);
+        bool Marked(int level)
+        {
+            var marker = game.Interface.LevelsGrid.Buttons[level].gameObject.GetComponentInChildren<Platform.UI.UIImage>(includeInactive: true)!;
+            return marker.gameObject.activeInHierarchy;
+        }
+
+        // Level 4 holds five coins and 9 one; 5 has given up its coin, 2 and 3 never had any.
+        Assert.Equal(new[] { false, false, true, false, false }, new[] { Marked(2), Marked(3), Marked(4), Marked(5), Marked(6) });
+        Assert.True(Marked(9));
+        Assert.False(Marked(15), "a locked level");
+    }
 }
