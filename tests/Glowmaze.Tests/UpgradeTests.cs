@@ -196,4 +196,28 @@ public class UpgradeTests
         for (int spent = 0; bought < prices.Count && spent + prices[bought] <= coins; bought++) spent += prices[bought];
         Assert.InRange(bought, prices.Count / 2, prices.Count * 3 / 4);
     }
+
+    [Fact]
+    public void The_in_game_store_button_leaves_with_the_coin_counter_and_comes_back_with_it()
+    {
+        using var game = UiFlowTests.Playing(Saved(coins: 1));
+        var button = game.Interface.InGameStoreButton.gameObject;
+        Assert.True(button.activeSelf);
+
+        game.ClickButton(game.Interface.BackButton);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        Assert.False(button.activeSelf);
+        // Two seconds later the menu's own store opens, without it.
+        game.WaitFor(() => game.UI.storeVisible, "the store");
+        game.Step(120);
+        Assert.False(button.activeSelf);
+
+        game.TapKey(GameAction.Back);
+        game.Step(120);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play again");
+        Assert.True(button.activeSelf);
+        UiFlowTests.RunOutOfCharge(game);
+        Assert.False(button.activeSelf);
+    }
 }

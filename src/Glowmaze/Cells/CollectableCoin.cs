@@ -20,6 +20,9 @@ public sealed class CollectableCoin : Component, IMazeCell
     /// <summary>Seconds the coin stays, invisible, after landing before its object goes.</summary>
     const float HideDelay = 1f;
 
+    /// <summary>The glow the coin leaves its cell with.</summary>
+    const float FlightGlow = 1.3f;
+
     /// <summary>How far in front of the camera the flight ends, in world units.</summary>
     public float flightEndDistance = 12f;
 
@@ -35,12 +38,10 @@ public sealed class CollectableCoin : Component, IMazeCell
 
     MeshRenderer? meshFilter;
     bool pickedUp;
-    float glow;
 
     protected internal override void Awake()
     {
         meshFilter = meshRenderer ?? gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        glow = meshRenderer?.material?.emission ?? 0f;
         meshRenderer?.material?.SetFloat(ChargeParameter, 1f);
     }
 
@@ -128,8 +129,9 @@ public sealed class CollectableCoin : Component, IMazeCell
             if (material != null)
             {
                 material.SetFloat(ChargeParameter, charge);
-                // The renderer draws glow; the charge is what it glows by.
-                material.emission = glow * charge;
+                // Up by the camera no light reaches the coin: it shows by its own glow, which the
+                // charge sets, bright at first and gone only as it lands.
+                material.emission = FlightGlow * MathF.Sqrt(charge);
             }
             yield return null;
         }

@@ -9,18 +9,18 @@ namespace Glowmaze.Content;
 /// </summary>
 public static class CoinMesh
 {
-    public const float Radius = 0.22f;
+    public const float Radius = 0.25f;
 
     const int Segments = 28;
     static readonly float[] Sides = { 1f, -1f };
-    const float RimInner = 0.172f;
+    const float RimInner = 0.196f;
     const float Bevel = 0.022f;
     const float RimHalf = 0.042f;
     const float EdgeHalf = 0.026f;
     const float FaceHalf = 0.028f;
     const float StarHalf = 0.04f;
-    const float StarOuter = 0.112f;
-    const float StarInner = 0.047f;
+    const float StarOuter = 0.128f;
+    const float StarInner = 0.054f;
 
     /// <summary>The coin around <paramref name="center"/>.</summary>
     public static Mesh Build(Vector3 center)

@@ -110,6 +110,7 @@ public sealed partial class UIManager : Component
 
     GameManager? subscribedGame;
     EconomicsManager? subscribedEconomics;
+    bool coinsCounterIn;
 
     IKeyValueStore Store => Scene.Services.Store;
 
@@ -365,16 +366,27 @@ public sealed partial class UIManager : Component
         Fire(backbuttonOutHash);
     }
 
+    // The in-game store button sits under the coin counter and comes and goes with it.
     public void ShowCoinsCounterButton()
     {
         Clear(coinsCounterOutHash);
         Fire(coinsCounterInHash);
+        coinsCounterIn = true;
+        ShowInGameStoreButton();
     }
 
     public void HideCoinsCounterButton()
     {
         Clear(coinsCounterInHash);
         Fire(coinsCounterOutHash);
+        coinsCounterIn = false;
+        ShowInGameStoreButton();
+    }
+
+    /// <summary>Unless the store is open, the in-game store button shows while the counter is in and an upgrade is affordable.</summary>
+    void ShowInGameStoreButton()
+    {
+        if (!storeVisible) inGameStoreButton?.SetActive(coinsCounterIn && IsUpgradeAvaliable());
     }
 
     /// <summary>
@@ -384,7 +396,7 @@ public sealed partial class UIManager : Component
     public void OnCoinsAmountChanged()
     {
         Fire(coinsCounterUpdateHash);
-        if (!storeVisible) inGameStoreButton?.SetActive(IsUpgradeAvaliable());
+        ShowInGameStoreButton();
     }
 
     /// <summary>The cube took, kept or got back a lantern.</summary>
