@@ -208,14 +208,15 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME", the level
-    /// counted from 0 as on the command line, the cube's cell, its charge and its colour.
+    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME coins N
+    /// lanterns K", the level counted from 0 as on the command line, the cube's cell, its charge and its
+    /// colour, the coin balance and the lanterns in stock.
     /// </summary>
     public static string StateLine(GameWorld world)
     {
         var cell = world.CubeControl.coordinates;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color}");
+            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount}");
     }
 
     static bool SaveScreenshot(string file)

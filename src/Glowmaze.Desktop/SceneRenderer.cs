@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     const int MaxLights = 32;
 
     /// <summary>Vertical field of view of the game camera, in degrees.</summary>
-    public const float FovY = 35f;
+    public const float FovY = CameraLens.FieldOfViewY;
 
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
     static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);

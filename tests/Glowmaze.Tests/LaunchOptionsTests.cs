@@ -108,10 +108,12 @@ public class LaunchOptionsTests
         {
             game.Play(3);
             game.World.Cube.charge = 42;
+            game.World.Economics.CoinsNum = 17;
+            game.World.SaveManager.IlluminatorCount = 1;
             var output = new StringWriter();
             Assert.Equal(0, DesktopGame.Report(game.World, output));
             var cell = game.World.CubeControl.coordinates;
-            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color}" + Environment.NewLine, output.ToString());
+            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color} coins 17 lanterns 1" + Environment.NewLine, output.ToString());
         }
 
         using var folder = new TempFolder();

@@ -436,7 +436,6 @@ public class UiFlowTests
     public void Back_with_the_in_game_store_open_closes_only_the_store()
     {
         using var game = Playing();
-        game.UI.isUpgradeAvaliable = () => true;
         game.UI.UpdateBatteriesCounterEvent();
         game.Step();
         game.ClickButton(game.Interface.InGameStoreButton);

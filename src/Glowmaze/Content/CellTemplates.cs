@@ -17,6 +17,7 @@ public sealed class CellTemplates
     readonly Material floorMaterial = new("Floor", Palette.Floor);
     readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
     readonly DoorTemplates doors = new();
+    readonly Mesh coinMesh = CoinMesh.Build(Vector3.Zero);
     readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
 
     /// <summary>The maze template; every level is a fresh copy of it.</summary>
@@ -79,12 +80,12 @@ public sealed class CellTemplates
             obj.AddComponent(new EnemyCell { mesh = body, light = light, enemyAI = ai });
             return obj;
         });
-        t[(int)CellType.Coin] = StandIn("Coin", Meshes.Cylinder(0.2f, 0.06f, Floor + 0.3f, 16), glow: 0.8f, lightRange: 1.5f, fixedColor: Palette.Coin);
+        t[(int)CellType.Coin] = CoinTemplate.Coin(coinMesh);
         return t;
     }
 
     /// <summary>
-    /// A pick-up or coin whose behaviour comes later. Contents with a <paramref name="fixedColor"/> keep it
+    /// A pick-up whose behaviour comes later. Contents with a <paramref name="fixedColor"/> keep it
     /// whatever their cell's colour; the others show the cell's palette colour.
     /// </summary>
     static Template StandIn(string name, Mesh mesh, float glow, float lightRange, Color? fixedColor = null) =>

@@ -223,8 +223,9 @@ static class InterfaceClips
     {
         var layer = ui.Animator.AddLayer("coins pulse");
         var rest = layer.AddState("rest", new AnimationClip("coins_rest", 0f).Scale(ui.CoinsIcon, 1f, 1f));
-        var pulse = layer.AddState("pulse", new AnimationClip("coins_counter_update", 0.4f)
-            .Track(new Curve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.35f), new Keyframe(0.4f, 1f)), v => ui.CoinsIcon.localScale = new Vector2(v)));
+        // A collected coin flies for a second before it lands on the counter's coin.
+        var pulse = layer.AddState("pulse", new AnimationClip("coins_counter_update", 1.4f)
+            .Track(new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.12f, 1.35f), new Keyframe(1.4f, 1f)), v => ui.CoinsIcon.localScale = new Vector2(v)));
         pulse.next = rest;
         layer.AddTransition(null, pulse, "coins_counter_update").canTransitionToSelf = true;
     }

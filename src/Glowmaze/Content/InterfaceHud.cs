@@ -47,6 +47,7 @@ static class InterfaceHud
         Image(ui.CoinsIcon, Icons.Coin, Gold).preserveAspect = true;
         var number = Element(ui.CoinsCounter.gameObject, "Count", new Vector2(0.5f), new Vector2(170f, 96f), new Vector2(40f, 0f));
         manager.coinsCounterText = Label(number, "0", 68f, TextMain);
+        CoinsCounterHop(number, ui.CoinsIcon, manager.coinsCounterText, ui.Economics);
         manager.coinsCounter = ui.CoinsCounter.gameObject;
         ui.CoinsCounter.alpha = 0f;
 
@@ -88,6 +89,23 @@ static class InterfaceHud
             buttons[i] = button;
         }
         ui.DpadButtons = buttons;
+    }
+
+    /// <summary>
+    /// The coin counter's number: on "update" it waits for a collected coin's one-second flight,
+    /// then hops and takes the new balance at the top of the hop.
+    /// </summary>
+    static void CoinsCounterHop(UIRect number, UIRect coin, UIText text, EconomicsManager? economics)
+    {
+        var counter = number.gameObject.AddComponent(new CoinsCounter { economincsManager = economics, counter = text, coinIcon = coin });
+        var animator = number.gameObject.AddComponent(new Animator());
+        var idle = animator.AddState("idle");
+        var hop = animator.AddState("update", new AnimationClip("update", 1.3f)
+            .AddTrack(new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.1f, 1.3f), new Keyframe(1.3f, 1f)), s => number.localScale = new Vector2(s))
+            .AddEvent(1.1f, nameof(CoinsCounter.UpdateBatteriesCounterEvent), counter.UpdateBatteriesCounterEvent));
+        hop.next = idle;
+        animator.defaultState = idle;
+        animator.AddTransition(null, hop, "update").canTransitionToSelf = true;
     }
 
     /// <summary>A held direction button: a lit rim around a lifted centre.</summary>

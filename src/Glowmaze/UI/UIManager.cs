@@ -87,8 +87,8 @@ public sealed partial class UIManager : Component
     /// </summary>
     public Func<bool>? willShowRewardedAd;
 
-    /// <summary>Whether an upgrade is offered and affordable now; none until the economy exists.</summary>
-    public Func<bool>? isUpgradeAvaliable;
+    /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
+    public EconomicsManager? economicsManager;
 
     /// <summary>The store-page address the rate button opens; nothing happens while it is empty.</summary>
     public string appLink = "";
@@ -112,11 +112,15 @@ public sealed partial class UIManager : Component
     internal bool backgroundAnimated;
 
     GameManager? subscribedGame;
+    EconomicsManager? subscribedEconomics;
+    bool coinsCounterIn;
 
     IKeyValueStore Store => Scene.Services.Store;
 
-    /// <summary>The coin balance, as the economy will keep it: the stored value, or the new player's two coins.</summary>
-    int CoinsNum => Store.GetInt(PrefsTags.COINS_NUM, 2);
+    /// <summary>The coin balance; an interface built without the economy reads the save as the economy would.</summary>
+    int CoinsNum => economicsManager?.CoinsNum ?? Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
+
+    bool IsUpgradeAvaliable() => economicsManager?.IsUpgradeAvaliable() ?? false;
 
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 
@@ -131,6 +135,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent += OnRestart;
         }
+        subscribedEconomics = economicsManager;
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
     }
 
     protected internal override void OnDestroy()
@@ -141,6 +147,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeRestartEvent -= OnRestart;
             subscribedGame = null;
         }
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
+        subscribedEconomics = null;
         Singleton.Release(ref instance, this);
     }
 
@@ -373,20 +381,38 @@ public sealed partial class UIManager : Component
         Fire(backbuttonOutHash);
     }
 
+    // The in-game store button sits under the coin counter and comes and goes with it.
     public void ShowCoinsCounterButton()
     {
         Clear(coinsCounterOutHash);
         Fire(coinsCounterInHash);
+        coinsCounterIn = true;
+        ShowInGameStoreButton();
     }
 
     public void HideCoinsCounterButton()
     {
         Clear(coinsCounterInHash);
         Fire(coinsCounterOutHash);
+        coinsCounterIn = false;
+        ShowInGameStoreButton();
     }
 
-    /// <summary>The coin balance changed: the counter plays its change effect.</summary>
-    public void OnCoinsAmountChanged() => Fire(coinsCounterUpdateHash);
+    /// <summary>Unless the store is open, the in-game store button shows while the counter is in and an upgrade is affordable.</summary>
+    void ShowInGameStoreButton()
+    {
+        if (!storeVisible) inGameStoreButton?.SetActive(coinsCounterIn && IsUpgradeAvaliable());
+    }
+
+    /// <summary>
+    /// The coin balance changed: the counter plays its change effect, and the in-game store button
+    /// follows at once, so the coin that makes an upgrade affordable brings it in.
+    /// </summary>
+    public void OnCoinsAmountChanged()
+    {
+        Fire(coinsCounterUpdateHash);
+        ShowInGameStoreButton();
+    }
 
     /// <summary>The cube took, kept or got back a lantern.</summary>
     public void OnPickUpLantern() => ShowLanternButton();
