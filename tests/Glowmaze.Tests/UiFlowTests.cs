@@ -656,6 +656,29 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void Play_shows_the_level_number_and_a_charge_bar_that_shrinks_with_each_move()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 1);
+        using var game = AtMenu(store);
+        var status = game.Interface.LevelStatus;
+        Assert.True(status.alpha < 0.01f, "the status shows over the menu");
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.IsGameRunning() && status.alpha > 0.99f, "play with its status");
+
+        var title = status.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
+        Assert.Equal("Level 2", title.text);
+        var bar = status.gameObject.GetComponent<LevelStatus>()!.fill!;
+        float full = bar.sizeDelta.X;
+        game.World.Cube.charge = game.World.Cube.maxCharge / 4;
+        game.Step();
+        Assert.Equal(full / 4, bar.sizeDelta.X, 1);
+
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => status.alpha < 0.01f, "the status gone with play");
+    }
+
+    [Fact]
     public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
     {
         using var game = AtMenu();

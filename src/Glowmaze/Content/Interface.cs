@@ -23,6 +23,9 @@ public sealed class Interface
     public UIRect MenuExtras { get; internal set; } = null!;
     public UIRect Settings { get; internal set; } = null!;
     public UIButton StartButton { get; internal set; } = null!;
+
+    /// <summary>"Level N" and the charge bar in play.</summary>
+    public UIRect LevelStatus { get; internal set; } = null!;
     public UIButton LevelsButton { get; internal set; } = null!;
     public UIButton StoreButton { get; internal set; } = null!;
     public UIButton SettingsButton { get; internal set; } = null!;

@@ -6,7 +6,8 @@ using static Glowmaze.Content.InterfaceStyle;
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The in-game interface: the background fade, the back button (top left), the coin counter and
+/// The in-game interface: the background fade, the back button (top left), the level's number
+/// and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
 /// box and the swipe tutorial.
@@ -40,6 +41,8 @@ static class InterfaceHud
         ui.BackButton.onClick += manager.OnButtonClickBack;
         ui.BackButton.Rect().alpha = 0f;
 
+        BuildStatus(ui, hud);
+
         ui.CoinsCounter = Element(hud, "Coins Counter", TopRight, new Vector2(300f, 128f), new Vector2(-194f, -116f));
         Image(ui.CoinsCounter, Pill, ButtonFill, catchesPointer: true);
         Accent(Layer(ui.CoinsCounter.gameObject, "Frame"), PillFrame, preserveAspect: false);
@@ -64,6 +67,27 @@ static class InterfaceHud
         BuildDpad(ui, hud, dpad);
         BuildNarrator(ui, root);
         BuildTutorial(ui, root);
+    }
+
+    /// <summary>
+    /// "Level N" and the charge bar, top centre between the back button and the coin counter; it
+    /// comes and goes with the back button, which is to say with play.
+    /// </summary>
+    static void BuildStatus(Interface ui, SceneObject hud)
+    {
+        const float BarWidth = 330f, BarHeight = 26f;
+        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 150f), new Vector2(0f, -116f));
+        status.alpha = 0f;
+        var back = ui.BackButton.Rect();
+        status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
+        var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
+        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 40f));
+        Image(track, Pill, ButtonFill);
+        var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
+            .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
+        var fillImage = Image(fill, Pill, TextMain);
+        status.gameObject.AddComponent(new LevelStatus { title = title, fill = fill, fillImage = fillImage });
+        ui.LevelStatus = status;
     }
 
     static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
