@@ -3,9 +3,8 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// Content of the cell types whose behaviour is still to come (the lantern, booster and trail
-/// pick-ups and the coins): it shows its colour, can be entered and does nothing on
-/// arrival.
+/// Content of the cell types whose behaviour is still to come (the coins): it shows its colour,
+/// can be entered and does nothing on arrival.
 /// </summary>
 public sealed class StandInContent : Component, IMazeCell
 {

@@ -31,6 +31,8 @@ public static class CubeRig
             cubeSwipeMoveSpeedCurve = MotionCurves.SwipeMoveSpeed(),
         });
         var animator = cubeObject.AddComponent(new Animator());
+        // The cube's only contacts are enemies: each touch costs charge.
+        cubeObject.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
 
         // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
         var body = scene.CreateObject("Body", cubeObject);
