@@ -37,7 +37,9 @@ public class PowerUpTests
         Assert.Equal(1, game.Store.GetInt(PrefsTags.ILLUMITNATOR_COUNT, 0));
         Assert.True(second.gameObject.activeSelf);
         Assert.True(second.meshFilter!.enabled);
-        Assert.Equal(Text(game, "IlluminatorAlreadyHave"), Narrated(game));
+        // The first lantern's own comment finishes, then the refusal follows, line after line.
+        Assert.Equal(Text(game, "IlluminatorPickedUp1"), Narrated(game));
+        game.WaitFor(() => Narrated(game) == Text(game, "IlluminatorAlreadyHave"), "the first refusal line");
         game.WaitFor(() => Narrated(game) == Text(game, "IlluminatorPickedUp2"), "the second refusal line");
 
         // Coming back to it says the same again once the line on show ends, and it still stays.

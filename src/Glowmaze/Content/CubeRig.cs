@@ -75,6 +75,7 @@ public static class CubeRig
             meshFilter = renderer,
         });
         CubeAnimations.Author(animator, body, material, cube);
+        cubeObject.AddComponent(new DoorBump { body = body, control = control });
 
         var pad = scene.CreateObject("D-pad");
         var buttons = new DPADButton[MazeDirections.Count];

@@ -7,6 +7,9 @@ public sealed partial class UIManager
 {
     List<string>? narratorSayList = new();
 
+    /// <summary>The first level's line about the keys.</summary>
+    public KeyHint? keyHint;
+
     /// <summary>A narrator line is being shown.</summary>
     public bool narrating;
 
@@ -61,6 +64,9 @@ public sealed partial class UIManager
         foreach (var key in keys) AddNarratorSay(texts.GetText(key));
         StartNarration();
     }
+
+    /// <summary>The line about the keys comes in under the narrator's box.</summary>
+    public void ShowKeyHint() => keyHint?.Show();
 
     /// <summary>Plays the swipe tutorial on its overlay.</summary>
     public void ShowTutorial() => tutorialAnimator?.SetTrigger(tutorialHash);
