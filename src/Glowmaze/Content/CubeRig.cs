@@ -42,14 +42,17 @@ public static class CubeRig
 
         var glow = scene.CreateObject("Glow", cubeObject).AddComponent(new PointLight { color = start, intensity = 4f, range = 4f });
         var trail = scene.CreateObject("Crumbs", cubeObject);
+        // Laid at the cube's centre, where a roll does not swing the emitter about; large enough
+        // that the crumbs close up into a glowing ribbon once the cube has rolled off them.
         var crumbs = trail.AddComponent(new ParticleEffect
         {
             startLifetime = 0.5f,
             rateOverTime = 0f,
             startColorMin = start,
             startColorMax = start,
+            startSize = 0.26f,
         });
-        trail.AddComponent(new Crumbs { particleSystem = crumbs, emissionRate = 20f });
+        trail.AddComponent(new Crumbs { particleSystem = crumbs, emissionRate = 30f });
 
         // Things over the cube follow its position but not its roll.
         var halo = scene.CreateObject("Cube Halo", rig);

@@ -118,7 +118,7 @@ static class InterfaceHud
     /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 120f), new Vector2(0f, -560f));
+        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -580f));
         Image(rect, Pill, PanelFill);
         Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
         ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });

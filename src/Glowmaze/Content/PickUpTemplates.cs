@@ -14,24 +14,25 @@ public sealed class PickUpTemplates
 {
     const float Floor = Meshes.FloorY;
 
-    readonly Mesh lanternMesh = BuildLantern();
-    readonly Mesh boltMesh = BuildBolt();
-    readonly Mesh crumbsMesh = BuildCrumbs();
+    // Drawn at the battery's scale, then grown so each reads as its shape from the camera's height.
+    readonly Mesh lanternMesh = Grown(BuildLantern(), 1.5f);
+    readonly Mesh boltMesh = Grown(BuildBolt(), 1.3f);
+    readonly Mesh crumbsMesh = Grown(BuildCrumbs(), 1.45f);
     readonly Mesh ringMesh = BuildRing(0.3f, 0.38f, 24);
 
     /// <summary>A small lantern: a glowing bulb in a cage of four posts under a cap and a handle.</summary>
     public Template Illuminator() => new("Illuminator", scene =>
-        Build(scene, "Illuminator", new Illuminator(), lanternMesh, emission: 1.1f, intensity: 1.2f, range: 3f, body =>
+        Build(scene, "Illuminator", new Illuminator(), lanternMesh, emission: 0.55f, intensity: 1.2f, range: 3f, body =>
             new AnimationClip("illuminator_idle", 2.4f, loop: true)
                 .AddTrack(Wave(2.4f, 0f, 0.035f), y => body.localPosition = new Vector3(0f, y, 0f))));
 
     /// <summary>A lightning bolt standing on the floor, turned to the camera; its light flickers like a spark.</summary>
     public Template Booster() => new("Booster", scene =>
-        Build(scene, "Booster", new Booster(), boltMesh, emission: 1.3f, intensity: 0.9f, range: 2.2f, body => Flicker(body)));
+        Build(scene, "Booster", new Booster(), boltMesh, emission: 0.6f, intensity: 0.9f, range: 2.2f, body => Flicker(body)));
 
     /// <summary>A spray of glowing crumbs curling up from the floor, turning slowly.</summary>
     public Template CrumbsIncreaser() => new("Crumbs Increaser", scene =>
-        Build(scene, "Crumbs Increaser", new CrumbsIncreaser(), crumbsMesh, emission: 1.2f, intensity: 0.8f, range: 2f, body =>
+        Build(scene, "Crumbs Increaser", new CrumbsIncreaser(), crumbsMesh, emission: 0.6f, intensity: 0.8f, range: 2f, body =>
             new AnimationClip("crumbs_idle", 6f, loop: true)
                 .AddTrack(Curve.Linear(0f, 0f, 6f, 360f), a => body.localEulerAngles = new Vector3(0f, a, 0f))));
 
@@ -182,6 +183,16 @@ public sealed class PickUpTemplates
     {
         if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) >= 0f) b.AddTriangle(p0, p1, p2);
         else b.AddTriangle(p0, p2, p1);
+    }
+
+    /// <summary><paramref name="mesh"/> scaled by <paramref name="k"/> about the floor under the cell's centre.</summary>
+    static Mesh Grown(Mesh mesh, float k)
+    {
+        var foot = new Vector3(0f, Floor, 0f);
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = foot + (v[i] - foot) * k;
+        mesh.vertices = v;
+        return mesh;
     }
 
     /// <summary>A flat ring lying on the floor, facing up.</summary>
