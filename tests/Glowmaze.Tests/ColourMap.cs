@@ -3,7 +3,8 @@ namespace Glowmaze.Tests;
 /// <summary>
 /// Level records drawn row by row, north row first: '#' wall, '.' floor, 'S' the start, 'E' an
 /// exit pad, 'X' a teal exit door, '$' a coin; a lower-case letter is a door and an upper-case one
-/// a battery of its colour (t teal, c cyan, b blue, r red, o orange, y yellow, g green).
+/// a battery of its colour (t teal, c cyan, b blue, r red, o orange, y yellow, g green); '*' a lantern,
+/// '+' a booster and '~' a trail lengthener.
 /// </summary>
 static class ColourMap
 {
@@ -29,6 +30,9 @@ static class ColourMap
                     'E' => (CellType.Exit, CellColorEnum.None),
                     'X' => (CellType.DoorWithExit, CellColorEnum.Teal),
                     '$' => (CellType.Coin, CellColorEnum.None),
+                    '*' => (CellType.Illuminator, CellColorEnum.None),
+                    '+' => (CellType.Booster, CellColorEnum.None),
+                    '~' => (CellType.CrumbsIncreaser, CellColorEnum.None),
                     _ when char.IsLower(c) => (CellType.Door, Colour(c)),
                     _ when char.IsUpper(c) && c != 'S' => (CellType.Battery, Colour(char.ToLowerInvariant(c))),
                     _ => (CellType.Empty, CellColorEnum.None),

@@ -563,7 +563,10 @@ public class UiFlowTests
     [Fact]
     public void Narrator_lines_follow_one_another_and_a_new_comment_drops_the_queued_rest()
     {
-        using var game = Playing();
+        // A returning player, so the first start's greeting does not take the box.
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        using var game = Playing(store);
         var ui = game.UI;
         var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
         ui.InitNarrator();

@@ -20,6 +20,7 @@ public sealed class GameWorld
     public SceneDirector SceneDirector { get; private set; } = null!;
     public EconomicsManager Economics { get; private set; } = null!;
     public UpgradeManger Upgrades { get; private set; } = null!;
+    public StoryTellerEventsManager StoryTeller { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
@@ -83,6 +84,8 @@ public sealed class GameWorld
             // Until play starts the camera frames the end of the intro walk, where the first maze is built.
             var introEnd = world.SceneDirector.introTo;
             camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + world.CameraController.offset;
+
+            world.StoryTeller = scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
 
             world.GameManager.cube = world.Cube;
             world.GameManager.mazeGenerator = world.MazeGenerator;

@@ -10,7 +10,7 @@ namespace Glowmaze.Content;
 /// and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
-/// box and the swipe tutorial.
+/// box with the first level's key hint under it, and the swipe tutorial.
 /// </summary>
 static class InterfaceHud
 {
@@ -66,6 +66,7 @@ static class InterfaceHud
 
         BuildDpad(ui, hud, dpad);
         BuildNarrator(ui, root);
+        BuildKeyHint(ui, root);
         BuildTutorial(ui, root);
     }
 
@@ -148,10 +149,21 @@ static class InterfaceHud
     static void BuildNarrator(Interface ui, SceneObject root)
     {
         ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -370f));
+        // A line on show never takes a swipe from the maze or a click from the store button it overlaps.
+        ui.Narrator.GetComponent<UIImage>()!.raycastTarget = false;
         var line = Element(ui.Narrator.gameObject, "Line", Centre, new Vector2(860f, 190f));
         Label(line, "", 50f, TextMain);
         ui.Narrator.alpha = 0f;
         ui.Manager.narrator = ui.Narrator.gameObject;
+    }
+
+    /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
+    static void BuildKeyHint(Interface ui, SceneObject root)
+    {
+        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -580f));
+        Image(rect, Pill, PanelFill);
+        Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
+        ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)
