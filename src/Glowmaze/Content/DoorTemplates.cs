@@ -77,16 +77,25 @@ public sealed class DoorTemplates
         var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? ExitIntensity : PlainIntensity, range = exit ? 2.8f : 2.2f });
         door.light = light;
         door.tints = panels;
-        door.authorAnimations = (exit ? exitAnimations : plainAnimations).Author;
+        door.authorAnimations = (exit ? exitAnimations : plainAnimations).author;
         root.AddComponent(door);
         return root;
     }
 
     /// <summary>The curves of one kind of door, and how a door of that kind authors its machine from them.</summary>
-    sealed class DoorAnimations(float baseIntensity)
+    sealed class DoorAnimations
     {
-        readonly Curve openFlash = new(new Keyframe(0f, baseIntensity), new Keyframe(0.15f, baseIntensity * 1.8f), new Keyframe(0.6f, baseIntensity));
-        readonly Curve closeFlash = new(new Keyframe(0f, baseIntensity * 2.2f), new Keyframe(0.35f, baseIntensity));
+        readonly Curve openFlash, closeFlash;
+
+        /// <summary><see cref="Author"/> as one delegate that every door of the kind shares.</summary>
+        public readonly Action<Door, Animator> author;
+
+        public DoorAnimations(float baseIntensity)
+        {
+            openFlash = new(new Keyframe(0f, baseIntensity), new Keyframe(0.15f, baseIntensity * 1.8f), new Keyframe(0.6f, baseIntensity));
+            closeFlash = new(new Keyframe(0f, baseIntensity * 2.2f), new Keyframe(0.35f, baseIntensity));
+            author = Author;
+        }
 
         /// <summary>Opening sinks the panel into the floor; closing raises it with a flash of the door's light.</summary>
         public void Author(Door door, Animator animator)
