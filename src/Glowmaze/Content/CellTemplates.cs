@@ -20,6 +20,10 @@ public sealed class CellTemplates
     readonly Mesh coinMesh = CoinMesh.Build(Vector3.Zero);
     readonly PickUpTemplates pickUps = new();
     readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
+    // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
+    // then uploads nothing new.
+    readonly Mesh exitPadMesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0));
+    readonly Mesh enemyMesh = Meshes.Octahedron(0.3f, new Vector3(0, Floor + 0.4f, 0), "Enemy");
 
     /// <summary>The maze template; every level is a fresh copy of it.</summary>
     public static Template Maze(Template cell) => new("Maze", scene =>
@@ -56,7 +60,7 @@ public sealed class CellTemplates
             var obj = scene.CreateObject("Exit");
             obj.AddComponent(new MeshRenderer
             {
-                mesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0)),
+                mesh = exitPadMesh,
                 material = new Material("Exit", Palette.ExitPad) { emission = 1f },
             });
             obj.AddComponent(new PointLight { color = Palette.ExitPad, intensity = 1.2f, range = 2.5f });
@@ -73,7 +77,7 @@ public sealed class CellTemplates
             var obj = scene.CreateObject("Enemy");
             var body = obj.AddComponent(new MeshRenderer
             {
-                mesh = Meshes.Octahedron(0.3f, new Vector3(0, Floor + 0.4f, 0), "Enemy"),
+                mesh = enemyMesh,
                 material = new Material("Enemy", Palette.Enemy) { emission = 0.8f },
             });
             var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1f, range = 2f });
