@@ -11,7 +11,7 @@ namespace Glowmaze.Tests;
 public class SoakTests
 {
     // Escape is pressed too, but seldom: it leaves play for the menu.
-    static readonly GameKey[] Keys = { GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, GameKey.Enter, GameKey.Tab, GameKey.R };
+    static readonly GameAction[] Keys = { GameAction.MoveNorth, GameAction.MoveSouth, GameAction.MoveWest, GameAction.MoveEast, GameAction.Confirm, GameAction.NextFocus, GameAction.Restart };
 
     const int Rounds = 36, FramesPerRound = 800, WarmUpRounds = 4;
 
@@ -89,12 +89,12 @@ public class SoakTests
         double roll = random.NextDouble();
         if (roll < 0.001)
         {
-            input.SetKey(GameKey.Escape, true);
+            input.SetAction(GameAction.Back, true);
         }
         else if (roll < 0.08)
         {
             var key = Keys[random.Next(Keys.Length)];
-            input.SetKey(key, !input.GetKey(key) || key >= GameKey.Enter && random.Next(2) == 0);
+            input.SetAction(key, !input.GetAction(key) || key >= GameAction.Confirm && random.Next(2) == 0);
         }
         else if (roll < 0.10)
         {
@@ -109,8 +109,8 @@ public class SoakTests
         else if (roll < 0.16)
         {
             // Keys other than the arrows are tapped, not held.
-            for (var key = GameKey.Enter; key <= GameKey.F11; key++)
-                if (input.GetKey(key)) input.SetKey(key, false);
+            for (var key = GameAction.Confirm; key <= GameAction.Statistics; key++)
+                if (input.GetAction(key)) input.SetAction(key, false);
         }
     }
 

@@ -40,11 +40,7 @@ public sealed class Battery : Component, IMazeCell
     public void UpdateColor(Color color)
     {
         if (rechargeSprite?.material != null) rechargeSprite.material.color = color;
-        if (meshFilter?.mesh is { } mesh)
-        {
-            if (tints != null && tints.Holds(mesh)) meshFilter.mesh = tints.For(color);
-            else mesh.SetUniformColor(color);
-        }
+        TintedMeshes.Recolour(meshFilter, tints, color);
         if (light != null) light.color = color;
         if (cell != null) symbol?.Show(cell.cellColor, color);
     }

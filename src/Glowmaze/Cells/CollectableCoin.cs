@@ -34,6 +34,9 @@ public sealed class CollectableCoin : Component, IMazeCell
     /// <summary>The coin's renderer; its material's "_Charge" falls from 1 to 0 as it flies.</summary>
     public MeshRenderer? meshRenderer;
 
+    /// <summary>The coin mesh in every colour, shared by all coins of a colour.</summary>
+    public TintedMeshes? tints;
+
     public PointLight? light;
 
     MeshRenderer? meshFilter;
@@ -74,7 +77,7 @@ public sealed class CollectableCoin : Component, IMazeCell
     /// <summary>The cell's colour on every vertex and on the light, through the coin's gold: a plain cell leaves it gold.</summary>
     public void UpdateColor(Color color)
     {
-        meshFilter?.mesh?.SetUniformColor(color);
+        TintedMeshes.Recolour(meshFilter, tints, color);
         var gold = meshRenderer?.material?.color ?? Color.white;
         if (light != null) light.color = new Color(color.r * gold.r, color.g * gold.g, color.b * gold.b);
     }

@@ -66,11 +66,7 @@ public class Door : Component, IMazeCell
 
     public void UpdateColor(Color color)
     {
-        if (meshFilter?.mesh is { } mesh)
-        {
-            if (tints != null && tints.Holds(mesh)) meshFilter.mesh = tints.For(color);
-            else mesh.SetUniformColor(color);
-        }
+        TintedMeshes.Recolour(meshFilter, tints, color);
         if (light != null) light.color = color;
         if (cell != null) symbol?.Show(cell.cellColor, color);
     }

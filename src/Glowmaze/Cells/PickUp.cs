@@ -21,6 +21,9 @@ public abstract class PickUp : Component, IMazeCell
     public MeshRenderer? meshFilter;
     public PointLight? light;
 
+    /// <summary>The body's mesh in every colour, shared by the pick-ups of a colour.</summary>
+    public TintedMeshes? tints;
+
     /// <summary>The state machine of the pick-up effect, with the trigger "recharge".</summary>
     public Animator? rechargeAnim;
 
@@ -41,7 +44,7 @@ public abstract class PickUp : Component, IMazeCell
     public void UpdateColor(Color color)
     {
         if (sprite?.material != null) sprite.material.color = color.WithAlpha(sprite.material.color.a);
-        meshFilter?.mesh?.SetUniformColor(color);
+        TintedMeshes.Recolour(meshFilter, tints, color);
         if (light != null) light.color = color;
     }
 

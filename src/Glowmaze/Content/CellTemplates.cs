@@ -17,7 +17,7 @@ public sealed class CellTemplates
     readonly Material floorMaterial = new("Floor", Palette.Floor);
     readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
     readonly DoorTemplates doors = new();
-    readonly Mesh coinMesh = CoinMesh.Build(Vector3.Zero);
+    readonly TintedMeshes coinMeshes = new(CoinMesh.Build(Vector3.Zero));
     readonly PickUpTemplates pickUps = new();
     readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
     // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
@@ -85,7 +85,7 @@ public sealed class CellTemplates
             obj.AddComponent(new EnemyCell { mesh = body, light = light, enemyAI = ai });
             return obj;
         });
-        t[(int)CellType.Coin] = CoinTemplate.Coin(coinMesh);
+        t[(int)CellType.Coin] = CoinTemplate.Coin(coinMeshes);
         return t;
     }
 }

@@ -8,16 +8,16 @@ namespace Glowmaze.Content;
 /// cell's colour like everything else, so they tell themselves apart from batteries and coins by
 /// shape and by how they glow: the lantern stands still with a steady, wide light, the booster's
 /// bolt flickers, the crumbs spin slowly and twinkle. Taken, each throws a ring of light up from
-/// the floor. Every instance gets its own copy of the mesh it recolours.
+/// the floor. Pick-ups of one colour share one mesh of that colour.
 /// </summary>
 public sealed class PickUpTemplates
 {
     const float Floor = Meshes.FloorY;
 
     // Drawn at the battery's scale, then grown so each reads as its shape from the camera's height.
-    readonly Mesh lanternMesh = Grown(BuildLantern(), 1.5f);
-    readonly Mesh boltMesh = Grown(BuildBolt(), 1.3f);
-    readonly Mesh crumbsMesh = Grown(BuildCrumbs(), 1.45f);
+    readonly TintedMeshes lanternMesh = new(Grown(BuildLantern(), 1.5f));
+    readonly TintedMeshes boltMesh = new(Grown(BuildBolt(), 1.3f));
+    readonly TintedMeshes crumbsMesh = new(Grown(BuildCrumbs(), 1.45f));
     readonly Mesh ringMesh = BuildRing(0.3f, 0.38f, 24);
 
     /// <summary>A small lantern: a glowing bulb in a cage of four posts under a cap and a handle.</summary>
@@ -40,13 +40,13 @@ public sealed class PickUpTemplates
     /// The root carries the pick-up and its light; the body (the first mesh, which the take
     /// switches off) idles on its own child; the ring of the pick-up effect sits on another.
     /// </summary>
-    SceneObject Build(Scene scene, string name, PickUp pickUp, Mesh mesh, float emission, float intensity, float range, Func<SceneObject, AnimationClip> idle)
+    SceneObject Build(Scene scene, string name, PickUp pickUp, TintedMeshes meshes, float emission, float intensity, float range, Func<SceneObject, AnimationClip> idle)
     {
         var root = scene.CreateObject(name);
         var light = root.AddComponent(new PointLight { color = Color.white, intensity = intensity, range = range });
 
         var body = scene.CreateObject("Body", root);
-        body.AddComponent(new MeshRenderer { mesh = mesh.Clone(), material = new Material(name, Color.white) { emission = emission } });
+        body.AddComponent(new MeshRenderer { mesh = meshes.Source, material = new Material(name, Color.white) { emission = emission } });
         var bodyAnimator = body.AddComponent(new Animator());
         bodyAnimator.defaultState = bodyAnimator.AddState("idle", idle(body));
 
@@ -63,6 +63,7 @@ public sealed class PickUpTemplates
         animator.AddTransition(rest, flaring, "recharge");
 
         pickUp.light = light;
+        pickUp.tints = meshes;
         pickUp.rechargeAnim = animator;
         pickUp.sprite = ringRenderer;
         root.AddComponent(pickUp);

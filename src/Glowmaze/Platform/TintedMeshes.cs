@@ -28,6 +28,17 @@ public sealed class TintedMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// Gives <paramref name="renderer"/> its mesh in <paramref name="color"/>: the shared copy when
+    /// it shows one of <paramref name="tints"/>, otherwise its own mesh recoloured in place.
+    /// </summary>
+    public static void Recolour(MeshRenderer? renderer, TintedMeshes? tints, Color color)
+    {
+        if (renderer?.mesh is not { } mesh) return;
+        if (tints != null && tints.Holds(mesh)) renderer.mesh = tints.For(color);
+        else mesh.SetUniformColor(color);
+    }
+
     /// <summary>Whether <paramref name="mesh"/> is the source or one of its shared copies.</summary>
     public bool Holds(Mesh mesh)
     {
