@@ -4,7 +4,7 @@ namespace Glowmaze.Tests;
 /// Level records drawn row by row, north row first: '#' wall, '.' floor, 'S' the start, 'E' an
 /// exit pad, 'X' a teal exit door, '$' a coin; a lower-case letter is a door and an upper-case one
 /// a battery of its colour (t teal, c cyan, b blue, r red, o orange, y yellow, g green); '*' a lantern,
-/// '+' a booster and '~' a trail lengthener.
+/// '+' a booster, '~' a trail lengthener and '!' an enemy's start.
 /// </summary>
 static class ColourMap
 {
@@ -33,6 +33,7 @@ static class ColourMap
                     '*' => (CellType.Illuminator, CellColorEnum.None),
                     '+' => (CellType.Booster, CellColorEnum.None),
                     '~' => (CellType.CrumbsIncreaser, CellColorEnum.None),
+                    '!' => (CellType.Enemy, CellColorEnum.None),
                     _ when char.IsLower(c) => (CellType.Door, Colour(c)),
                     _ when char.IsUpper(c) && c != 'S' => (CellType.Battery, Colour(char.ToLowerInvariant(c))),
                     _ => (CellType.Empty, CellColorEnum.None),

@@ -225,7 +225,7 @@ public class ColourTests
         return new Vector3(116f * F(y) - 16f, 500f * (F(x) - F(y)), 200f * (F(y) - F(z)));
     }
 
-    static float DeltaE(Color a, Color b) => Vector3.Distance(Lab(a), Lab(b));
+    internal static float DeltaE(Color a, Color b) => Vector3.Distance(Lab(a), Lab(b));
 
     static float HueDegrees(Color c) => ColorHsv.RGBToHSV(c).h * 360f;
 

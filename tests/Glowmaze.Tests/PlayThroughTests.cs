@@ -72,6 +72,8 @@ public class PlayThroughTests
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
         game.Play(level);
+        // The enemies stand still: the route walks round them, and their wandering would make the walk a matter of luck.
+        foreach (var enemy in game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true)) enemy.autoPilot = false;
         var data = game.Generator.data!;
         game.World.SceneDirector.CloseDoor(false);
         game.World.CameraController.cameraState = CameraStateEnum.FollowTheCube;

@@ -20,8 +20,10 @@ public sealed class EnemyCell : Component, IMazeCell
         if (enemyAI != null) enemyAI.coordinates = parent.coordinates;
     }
 
+    /// <summary>Colours the enemy; a cell of no colour (as every shipped record gives) leaves it the enemy's own.</summary>
     public void UpdateColor(Color color)
     {
+        if (cell is { cellColor: CellColorEnum.None }) return;
         if (mesh?.material != null) mesh.material.color = color;
         if (light != null) light.color = color;
     }

@@ -23,7 +23,7 @@ public sealed class CellTemplates
     // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
     // then uploads nothing new.
     readonly Mesh exitPadMesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0));
-    readonly Mesh enemyMesh = Meshes.Octahedron(0.3f, new Vector3(0, Floor + 0.4f, 0), "Enemy");
+    readonly EnemyTemplate enemies = new();
 
     /// <summary>The maze template; every level is a fresh copy of it.</summary>
     public static Template Maze(Template cell) => new("Maze", scene =>
@@ -72,19 +72,7 @@ public sealed class CellTemplates
         t[(int)CellType.Illuminator] = pickUps.Illuminator();
         t[(int)CellType.CrumbsIncreaser] = pickUps.CrumbsIncreaser();
         t[(int)CellType.Booster] = pickUps.Booster();
-        t[(int)CellType.Enemy] = new("Enemy", scene =>
-        {
-            var obj = scene.CreateObject("Enemy");
-            var body = obj.AddComponent(new MeshRenderer
-            {
-                mesh = enemyMesh,
-                material = new Material("Enemy", Palette.Enemy) { emission = 0.8f },
-            });
-            var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1f, range = 2f });
-            var ai = obj.AddComponent(new EnemyAI());
-            obj.AddComponent(new EnemyCell { mesh = body, light = light, enemyAI = ai });
-            return obj;
-        });
+        t[(int)CellType.Enemy] = enemies.Enemy();
         t[(int)CellType.Coin] = CoinTemplate.Coin(coinMeshes);
         return t;
     }

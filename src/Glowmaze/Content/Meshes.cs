@@ -24,27 +24,6 @@ public static class Meshes
         return b.ToMesh(name);
     }
 
-    /// <summary>A double pyramid, the enemy's spiky body.</summary>
-    public static Mesh Octahedron(float radius, Vector3 center, string name = "Octahedron")
-    {
-        var b = new Builder();
-        var p = new[]
-        {
-            center + new Vector3(radius, 0, 0), center + new Vector3(0, 0, radius),
-            center + new Vector3(-radius, 0, 0), center + new Vector3(0, 0, -radius),
-        };
-        var top = center + new Vector3(0, radius, 0);
-        var bottom = center - new Vector3(0, radius, 0);
-        for (int i = 0; i < 4; i++)
-        {
-            var a = p[i];
-            var c = p[(i + 1) % 4];
-            b.AddTriangle(top, c, a);
-            b.AddTriangle(bottom, a, c);
-        }
-        return b.ToMesh(name);
-    }
-
     /// <summary>Collects flat-shaded triangles; each triangle gets its own three vertices.</summary>
     public sealed class Builder
     {

@@ -26,7 +26,7 @@ public static class Palette
     public static readonly Color Wall = Color.FromBytes(72, 80, 104);
     public static readonly Color Floor = Color.FromBytes(34, 38, 52);
     public static readonly Color ExitPad = Color.FromBytes(240, 250, 255);
-    public static readonly Color Enemy = Color.FromBytes(255, 60, 90);
+    public static readonly Color Enemy = Color.FromBytes(255, 0, 255);
     public static readonly Color Coin = Color.FromBytes(222, 170, 48);
 
     /// <summary>The cube's colour before the level colour reaches it: its starting orange.</summary>

@@ -1,9 +1,151 @@
+using System.Numerics;
 using Glowmaze.Platform;
 
 namespace Glowmaze;
 
-/// <summary>An enemy's grid position, set from its start cell. Its wandering arrives with the enemies.</summary>
+/// <summary>
+/// An enemy that wanders the corridors one cell at a time: straight on along a corridor, a random
+/// branch at a junction, back at a dead end, never into a door. Each move is played by its
+/// animator's state for the direction, whose clip ends by calling <see cref="AnimFinished"/>. A
+/// contact (the cube, another enemy) turns it away.
+/// </summary>
 public sealed class EnemyAI : Component
 {
+    static readonly int forwardHash = Animator.StringToHash("forward");
+    static readonly int rightHash = Animator.StringToHash("right");
+    static readonly int backHash = Animator.StringToHash("back");
+    static readonly int leftHash = Animator.StringToHash("left");
+
+    /// <summary>The move state for each direction: north "forward", east "right", south "back", west "left".</summary>
+    static readonly int[] moveHashes = { forwardHash, rightHash, backHash, leftHash };
+
+    /// <summary>The line written when something touches the enemy, followed by the other's name.</summary>
+    public const string CollisionLine = "enemy collision with ";
+
+    public MazeDirection lastMove = MazeDirection.North;
+
+    /// <summary>The enemy's cell; set by its enemy cell, advanced when a move starts.</summary>
     public IntVector2 coordinates;
+
+    public bool autoPilot = true;
+    public bool isMoving;
+
+    // True on construction, so the first choice is made before the first frame.
+    bool collisionDetected = true;
+
+    Animator? animator;
+    readonly List<MazeDirection> choices = new(MazeDirections.Count);
+    // The choice task: the open ways are taken when it starts and one is picked at the frame's end.
+    bool choicePending;
+
+    // The move under way: where it started, within the enemy's parent, and its way, which a
+    // contact's turn (a new lastMove) must not bend.
+    Vector3 moveFrom;
+    MazeDirection moveDirection = MazeDirection.North;
+
+    /// <summary>Travel, height and roll angle of a one-cell move against its progress; authored with the cube's roll.</summary>
+    public Curve? travel, height, roll;
+
+    protected internal override void Start()
+    {
+        animator = GetComponent<Animator>();
+        if (!collisionDetected) return;
+        lastMove = lastMove.GetOpposite();
+        StartAutoMove();
+        collisionDetected = false;
+    }
+
+    /// <summary>The directions open to the enemy from its cell, north, east, south, west in order: no doors, nothing that refuses.</summary>
+    public List<MazeDirection> GetAvailableMoves(List<MazeDirection> into)
+    {
+        into.Clear();
+        var maze = GameManager.instance?.currentMaze;
+        if (maze == null) return into;
+        for (int d = 0; d < MazeDirections.Count; d++)
+        {
+            var direction = (MazeDirection)d;
+            if (Enterable(maze, coordinates + direction.ToIntVector2())) into.Add(direction);
+        }
+        return into;
+    }
+
+    static bool Enterable(Maze maze, IntVector2 at)
+    {
+        var cell = maze.GetCell(at);
+        if (cell == null || cell.gameObject.IsDestroyed) return false;
+        var content = cell.Content;
+        // An enemy only asks; it never makes a cell react.
+        return content == null || (content.CanMoveHere() && !content.GetCellType().IsDoor());
+    }
+
+    /// <summary>Starts choosing the next move: the way back is left out, and the pick is made at the end of the frame.</summary>
+    public void StartAutoMove()
+    {
+        if (!autoPilot) return;
+        GetAvailableMoves(choices);
+        choices.Remove(lastMove.GetOpposite());
+        choicePending = true;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!choicePending) return;
+        choicePending = false;
+        if (choices.Count == 1) Move(choices[0]);
+        else if (choices.Count > 1) Move(choices[Scene.Random.Range(0, choices.Count)]);
+        else Move(lastMove.GetOpposite());
+    }
+
+    /// <summary>Starts a one-cell move toward <paramref name="direction"/> when that cell takes an enemy.</summary>
+    public void Move(MazeDirection direction)
+    {
+        if (isMoving || direction == MazeDirection.None) return;
+        var maze = GameManager.instance?.currentMaze;
+        if (maze == null || !Enterable(maze, coordinates + direction.ToIntVector2())) return;
+        autoPilot = true;
+        isMoving = true;
+        coordinates += direction.ToIntVector2();
+        lastMove = direction;
+        moveFrom = gameObject.localPosition;
+        moveDirection = direction;
+        animator?.SetBool(moveHashes[(int)direction], true);
+    }
+
+    /// <summary>The pose of the move under way at <paramref name="progress"/> 0..1: the clips drive it.</summary>
+    public void SetMoveProgress(float progress)
+    {
+        if (!isMoving) return;
+        var step = moveDirection.ToIntVector2();
+        float e = travel?.Evaluate(progress) ?? progress;
+        float h = height?.Evaluate(progress) ?? 0f;
+        float g = roll?.Evaluate(progress) ?? 0f;
+        gameObject.localPosition = moveFrom + new Vector3(e * step.x, h, e * step.z);
+        // The same tumble as the cube's: the top tips the way the enemy goes.
+        gameObject.localEulerAngles = new Vector3(g * step.z, 0f, -g * step.x);
+    }
+
+    /// <summary>The move's clip has ended: the enemy stands square in its new cell and chooses again.</summary>
+    public void AnimFinished()
+    {
+        isMoving = false;
+        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
+        if (animator != null)
+            for (int i = 0; i < moveHashes.Length; i++) animator.SetBool(moveHashes[i], false);
+        var p = gameObject.localPosition;
+        gameObject.localPosition = new Vector3(
+            MathF.Round(p.X, MidpointRounding.ToEven), MathF.Round(p.Y, MidpointRounding.ToEven), MathF.Round(p.Z, MidpointRounding.ToEven));
+        gameObject.localEulerAngles = Vector3.Zero;
+        if (!collisionDetected) StartAutoMove();
+    }
+
+    protected internal override void OnTriggerEnter(TriggerVolume other)
+    {
+        Scene.Log.Write(CollisionLine + other.objectName);
+        StopAllCoroutines();
+        choicePending = false;
+        collisionDetected = true;
+        lastMove = lastMove.GetOpposite();
+        StartAutoMove();
+        collisionDetected = false;
+    }
 }

@@ -1,0 +1,91 @@
+using Glowmaze.Content;
+
+namespace Glowmaze.Tests;
+
+/// <summary>Enemies as the player meets them: wandering the corridors, never through a door, and costly to touch.</summary>
+public class EnemyTests
+{
+    /// <summary>A started game on the map, with its one enemy.</summary>
+    static (TestGame game, EnemyAI enemy) Started(TempFolder folder, params string[] map)
+    {
+        Records.WriteLevel(folder.Path, 0, Records.Json(ColourMap.Build(map)));
+        var game = new TestGame(levelsDir: folder.Path);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.Play(0);
+        game.Game.StartGame();
+        game.Step();
+        var enemy = game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true).Single();
+        return (game, enemy);
+    }
+
+    [Fact]
+    public void In_a_corridor_an_enemy_goes_on_to_its_end_turns_back_only_there_and_never_enters_a_door()
+    {
+        using var folder = new TempFolder();
+        // The corridor runs from the door at x = 1 to the dead end at x = 9; the cube waits out of reach.
+        var (game, enemy) = Started(folder,
+            "###########",
+            "#t...!....#",
+            "###########",
+            "#S........#",
+            "###########");
+        using var _ = game;
+        var visited = new List<int>();
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            game.Step();
+            if (enemy.coordinates.z == 3 && (visited.Count == 0 || visited[^1] != enemy.coordinates.x)) visited.Add(enemy.coordinates.x);
+            Assert.NotEqual(1, enemy.coordinates.x);
+        }
+        // Between the ends every step carries on the way it was going.
+        for (int i = 2; i < visited.Count; i++)
+        {
+            int before = visited[i - 1] - visited[i - 2], now = visited[i] - visited[i - 1];
+            if (before != now) Assert.True(visited[i - 1] is 2 or 9, $"the enemy turned back at x = {visited[i - 1]}: {string.Join(" ", visited)}");
+        }
+        Assert.Contains(2, visited);
+        Assert.Contains(9, visited);
+    }
+
+    [Fact]
+    public void An_enemy_shut_in_a_cell_of_its_own_stays_put()
+    {
+        using var folder = new TempFolder();
+        var (game, enemy) = Started(folder, "#####", "#S#!#", "#####");
+        using var _ = game;
+        var start = enemy.gameObject.position;
+        game.Step(300);
+        Assert.False(enemy.isMoving);
+        Assert.Equal(start, enemy.gameObject.position);
+    }
+
+    [Fact]
+    public void Each_touch_of_an_enemy_costs_the_cube_25_and_turns_the_enemy_away()
+    {
+        using var folder = new TempFolder();
+        // The enemy walks west down the corridor into the cube standing at its end.
+        var (game, enemy) = Started(folder, "########", "#S....!#", "########");
+        using var _ = game;
+        var cube = game.World.Cube;
+        cube.charge = 40;
+        Assert.True(game.StepUntil(() => cube.charge < 40, 60 * 10), "the enemy never reached the cube");
+        Assert.Equal(15, cube.charge);
+        Assert.Contains(game.Log.Recent, l => l == EnemyAI.CollisionLine + game.World.Cube.gameObject.name);
+        Assert.Equal(MazeDirection.East, enemy.lastMove);
+
+        // It comes back from the far end and the second touch kills.
+        Assert.True(game.StepUntil(() => cube.discharged, 60 * 20), "the second touch never came");
+        Assert.Equal(0, cube.charge);
+    }
+
+    [Fact]
+    public void Enemies_keep_their_own_colour_which_no_level_colour_or_coin_comes_near()
+    {
+        using var folder = new TempFolder();
+        var (game, enemy) = Started(folder, "#####", "#S.!#", "#####");
+        using var _ = game;
+        Assert.Equal(Palette.Enemy, enemy.GetComponent<Platform.MeshRenderer>()!.material!.color);
+        foreach (var colour in Palette.LevelColors().Append(Palette.Coin))
+            Assert.True(ColourTests.DeltaE(colour, Palette.Enemy) >= 30f, $"{colour} is close to the enemies' colour");
+    }
+}
