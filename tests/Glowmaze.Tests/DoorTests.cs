@@ -114,9 +114,14 @@ public class DoorTests
         var symbols = new[] { SymbolAt(game, 3, 1), SymbolAt(game, 4, 1), SymbolAt(game, 5, 1) };
         foreach (var symbol in symbols) Assert.Equal(on, symbol.symbolRenderer!.enabled);
 
-        // Changing the setting redraws the board at once.
-        ColourSymbolsSetting.Set(game.Store, !on);
+        // Changing the setting redraws the board at once, and only this game's board.
+        using var other = new TestGame();
+        other.Play(0);
+        var elsewhere = other.Scene.FindObjectsOfType<ColourSymbol>(includeInactive: true).First(s => s.symbolRenderer != null);
+        bool before = elsewhere.symbolRenderer!.enabled;
+        game.World.ColorManager.SetColourSymbols(!on);
         foreach (var symbol in symbols) Assert.Equal(!on, symbol.symbolRenderer!.enabled);
+        Assert.Equal(before, elsewhere.symbolRenderer.enabled);
     }
 
     [Fact]

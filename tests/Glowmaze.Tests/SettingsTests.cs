@@ -88,8 +88,8 @@ public class SettingsTests
     {
         using var game = WithSettingsOpen();
         var told = new List<bool>();
-        void OnChanged(IKeyValueStore s) => told.Add(ColourSymbolsSetting.IsOn(s));
-        ColourSymbolsSetting.Changed += OnChanged;
+        void OnChanged() => told.Add(ColourSymbolsSetting.IsOn(game.Store));
+        game.World.ColorManager.ColourSymbolsChanged += OnChanged;
         try
         {
             var icon = game.UI.colourSymbolsButton.Image!;
@@ -106,7 +106,7 @@ public class SettingsTests
         }
         finally
         {
-            ColourSymbolsSetting.Changed -= OnChanged;
+            game.World.ColorManager.ColourSymbolsChanged -= OnChanged;
         }
     }
 

@@ -22,7 +22,17 @@ public sealed class ColorManager : Component
     /// <summary>A full colour change while the game runs: in play, the moment a battery is taken.</summary>
     public event BatteryPickedUpDelegate? BatteryPickedUpEvent;
 
+    /// <summary>The player turned the colour symbols on or off; the board redraws its symbols.</summary>
+    public event Action? ColourSymbolsChanged;
+
     static bool GameRunning => GameManager.instance?.gameRunning == true;
+
+    /// <summary>Saves the colour-symbols choice at once and tells this scene's board.</summary>
+    public void SetColourSymbols(bool on)
+    {
+        ColourSymbolsSetting.Set(Scene.Services.Store, on);
+        ColourSymbolsChanged?.Invoke();
+    }
 
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 

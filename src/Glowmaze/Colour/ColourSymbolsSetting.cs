@@ -14,13 +14,6 @@ public static class ColourSymbolsSetting
     /// <summary>Whether the shapes are shown; only a stored 1 counts as on.</summary>
     public static bool IsOn(IKeyValueStore store) => store.GetInt(Key, 0) == 1;
 
-    /// <summary>Raised after every <see cref="Set"/>, with the store written; the symbols on the board redraw from it.</summary>
-    public static event Action<IKeyValueStore>? Changed;
-
-    /// <summary>Stores the choice at once and tells the symbols on the board.</summary>
-    public static void Set(IKeyValueStore store, bool on)
-    {
-        store.SetInt(Key, on ? 1 : 0);
-        Changed?.Invoke(store);
-    }
+    /// <summary>Stores the choice at once; <see cref="ColorManager.SetColourSymbols"/> also tells the board.</summary>
+    public static void Set(IKeyValueStore store, bool on) => store.SetInt(Key, on ? 1 : 0);
 }

@@ -10,9 +10,24 @@ public sealed class Maze : Component
     public IntVector2 playerStartCoordinates;
     public IntVector2 size;
     public MazeCell?[,] cells = new MazeCell?[0, 0];
-    public ColorManager? colorManager;
     MazeGenerator? generator;
-    bool subscribed;
+    ColorManager? palette;
+    bool listening;
+
+    /// <summary>The scene's palette, whose colour-symbols switch the board follows; until set, the scene's one.</summary>
+    public ColorManager? colorManager
+    {
+        get => palette;
+        set
+        {
+            if (ReferenceEquals(palette, value)) return;
+            StopListening();
+            palette = value;
+            if (awake) Listen();
+        }
+    }
+
+    bool awake;
 
     /// <summary>The generator that built this maze; while unset, the scene's one generator (not kept).</summary>
     public MazeGenerator? mazeGenerator
@@ -23,18 +38,29 @@ public sealed class Maze : Component
 
     protected internal override void Awake()
     {
-        ColourSymbolsSetting.Changed += OnColourSymbolsChanged;
-        subscribed = true;
+        awake = true;
+        palette ??= ColorManager.instance;
+        Listen();
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroy() => StopListening();
+
+    void Listen()
     {
-        if (subscribed) ColourSymbolsSetting.Changed -= OnColourSymbolsChanged;
-        subscribed = false;
+        if (listening || palette == null) return;
+        palette.ColourSymbolsChanged += OnColourSymbolsChanged;
+        listening = true;
+    }
+
+    void StopListening()
+    {
+        if (!listening || palette == null) return;
+        palette.ColourSymbolsChanged -= OnColourSymbolsChanged;
+        listening = false;
     }
 
     // The player rarely flips the setting, so the walk over the board is cheaper than a subscriber per symbol.
-    void OnColourSymbolsChanged(IKeyValueStore store)
+    void OnColourSymbolsChanged()
     {
         foreach (var symbol in gameObject.GetComponentsInChildren<ColourSymbol>(includeInactive: true)) symbol.Refresh();
     }

@@ -14,7 +14,8 @@ public sealed partial class UIManager
     public void OnClickColourSymbols()
     {
         bool on = !ColourSymbolsSetting.IsOn(Store);
-        ColourSymbolsSetting.Set(Store, on);
+        if (ColorManager.instance is { } palette) palette.SetColourSymbols(on);
+        else ColourSymbolsSetting.Set(Store, on);
         colourSymbolsButton.Show(on);
     }
 
