@@ -31,6 +31,8 @@ public static class CubeRig
             cubeSwipeMoveSpeedCurve = MotionCurves.SwipeMoveSpeed(),
         });
         var animator = cubeObject.AddComponent(new Animator());
+        // The run-out rolls it on physics steps: drawn between them, every frame moves.
+        cubeObject.AddComponent(new InterpolatedPose());
 
         // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
         var body = scene.CreateObject("Body", cubeObject);
@@ -52,6 +54,7 @@ public static class CubeRig
         // Things over the cube follow its position but not its roll.
         var halo = scene.CreateObject("Cube Halo", rig);
         halo.AddComponent(new FollowPosition { target = cubeObject });
+        halo.AddComponent(new InterpolatedPose { follow = cubeObject });
         var lanternObject = scene.CreateObject("Lantern", halo);
         lanternObject.localPosition = new Vector3(0f, 1.6f, 0f);
         var chandelier = lanternObject.AddComponent(new PointLight { color = start, intensity = 2f, range = 10f });

@@ -56,6 +56,7 @@ public sealed partial class CubeControlSmooth : CubeControl
     /// <summary>Pace multiplier of the speed upgrade; scripted walks ignore it.</summary>
     public float speedPower = 1f;
     TimedTask? dummyMove;
+    InterpolatedPose? drawnPose;
 
     /// <summary>The push left in the current gesture, in cells of travel.</summary>
     public float SwipePower => swipePower;
@@ -77,6 +78,7 @@ public sealed partial class CubeControlSmooth : CubeControl
     protected internal override void Start()
     {
         cubeState = GetComponent<Cube>();
+        drawnPose = GetComponent<InterpolatedPose>();
         int height = (int)Scene.Input.screenHeight;
         dragThreshold = height / 1000;
         // A window under 100 pixels high would make the scale zero and every push infinite.

@@ -116,6 +116,8 @@ public sealed partial class CubeControlSmooth
                 return;
         }
         RunOutStep();
+        // A step of the run-out though taken in a frame: drawn like the physics steps it leads into.
+        drawnPose?.TakeAsStep();
         if (finishAnimCoroutineIsRunning) finishMoveCoroutine = StartCoroutine(ApplyFinishMoveValues());
     }
 

@@ -150,6 +150,7 @@ public sealed partial class Scene : IDisposable
         Services.Input.BeginFrame();
         RunStarts();
 
+        InterpolationBeforePhysics();
         physicsAccumulator += Time.deltaTime;
         int steps = 0;
         while (physicsAccumulator >= Time.fixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
@@ -160,6 +161,7 @@ public sealed partial class Scene : IDisposable
             fixedUpdates.Run(static c => c.FixedUpdate());
             Triggers.Test();
             Tasks.Resume(WaitKind.PhysicsStep);
+            InterpolationAfterPhysicsStep();
             Time.EndFixedStep();
             RunStarts();
         }
@@ -172,6 +174,7 @@ public sealed partial class Scene : IDisposable
         lateUpdates.Run(static c => c.LateUpdate());
         Tasks.Resume(WaitKind.EndOfFrame);
         FlushDestroyQueue();
+        InterpolationEndFrame();
         Time.EndFrame();
     }
 
