@@ -103,7 +103,7 @@ public sealed class SceneRenderer : IDisposable
     public Camera3D Camera()
     {
         var controller = world.CameraController;
-        var eye = controller.gameObject.position;
+        var eye = controller.gameObject.renderPosition;
         return new Camera3D(Mirror(eye), Mirror(eye - controller.offset), Vector3.UnitY, FovY, CameraProjection.Perspective);
     }
 
@@ -195,7 +195,7 @@ public sealed class SceneRenderer : IDisposable
     void Collect(SceneObject obj, Matrix4x4 parentToWorld)
     {
         if (!obj.activeSelf) return;
-        var toWorld = obj.localMatrix * parentToWorld;
+        var toWorld = obj.renderLocalMatrix * parentToWorld;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -31,12 +31,16 @@ public class EnemyTests
             "###########");
         using var _ = game;
         var visited = new List<int>();
+        float lowest = float.MaxValue;
         for (int frame = 0; frame < 60 * 30; frame++)
         {
             game.Step();
+            if (frame > 120) lowest = Math.Min(lowest, enemy.gameObject.localPosition.Y);
             if (enemy.coordinates.z == 3 && (visited.Count == 0 || visited[^1] != enemy.coordinates.x)) visited.Add(enemy.coordinates.x);
             Assert.NotEqual(1, enemy.coordinates.x);
         }
+        // Many moves on, it still comes down to the height it started at between them.
+        Assert.Equal(Meshes.FloorY + 0.32f, lowest, 2);
         // Between the ends every step carries on the way it was going.
         for (int i = 2; i < visited.Count; i++)
         {

@@ -33,6 +33,8 @@ public static class CubeRig
         var animator = cubeObject.AddComponent(new Animator());
         // The cube's only contacts are enemies: each touch costs charge.
         cubeObject.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
+        // The run-out rolls it on physics steps: drawn between them, every frame moves.
+        cubeObject.AddComponent(new InterpolatedPose());
 
         // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
         var body = scene.CreateObject("Body", cubeObject);
@@ -57,6 +59,7 @@ public static class CubeRig
         // Things over the cube follow its position but not its roll.
         var halo = scene.CreateObject("Cube Halo", rig);
         halo.AddComponent(new FollowPosition { target = cubeObject });
+        halo.AddComponent(new InterpolatedPose { follow = cubeObject });
         var lanternObject = scene.CreateObject("Lantern", halo);
         lanternObject.localPosition = new Vector3(0f, 1.6f, 0f);
         var chandelier = lanternObject.AddComponent(new PointLight { color = start, intensity = 2f, range = 10f });

@@ -19,9 +19,7 @@ public sealed class EnemyTemplate
     static readonly string[] MoveStates = { "forward", "right", "back", "left" };
 
     readonly Mesh body = BuildUrchin();
-    readonly Curve travel = MotionCurves.XZMove();
-    readonly Curve height = MotionCurves.YMove();
-    readonly Curve roll = MotionCurves.Rotaion();
+    readonly CubeRoll roll = new(MotionCurves.XZMove(), MotionCurves.YMove(), MotionCurves.Rotaion());
 
     public Template Enemy() => new("Enemy", scene =>
     {
@@ -30,7 +28,7 @@ public sealed class EnemyTemplate
         obj.localPosition = new Vector3(0f, Meshes.FloorY + Height, 0f);
         var renderer = obj.AddComponent(new MeshRenderer { mesh = body, material = new Material("Enemy", Palette.Enemy) { emission = 0.9f } });
         var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1.1f, range = 2.2f });
-        var ai = obj.AddComponent(new EnemyAI { travel = travel, height = height, roll = roll });
+        var ai = obj.AddComponent(new EnemyAI { roll = roll });
         // Smaller than a cell, so only a real meeting counts, not a neighbour passing by.
         obj.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
         Moves(obj.AddComponent(new Animator()), ai);

@@ -67,6 +67,8 @@ public sealed class GameWorld
             world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject, offset = new(10f, 20f, -10f) });
             camera.position = world.Cube.gameObject.position + world.CameraController.offset;
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
+            // The camera keeps up with the cube each frame; on screen it keeps up with the cube as drawn.
+            camera.AddComponent(new InterpolatedPose { follow = world.Cube.gameObject });
 
             scene.CreateObject("Localization").AddComponent(new LocalizationManager());
             world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);

@@ -23,7 +23,8 @@ public abstract class CubeControl : Component
     /// <summary>A one-cell move of the cube has started, before it leaves its cell.</summary>
     public event CubeMoveDelegate? CubeMoveEvent;
 
-    public bool isMoving;
+    /// <summary>A one-cell move is under way.</summary>
+    public abstract bool isMoving { get; }
 
     /// <summary>The speed booster is active.</summary>
     public bool IsBoosted { get; protected set; }

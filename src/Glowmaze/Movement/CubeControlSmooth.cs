@@ -8,8 +8,8 @@ namespace Glowmaze;
 /// button, rolls the cube one cell at a time along curves; the push left when the finger lifts
 /// carries it on through straight corridors until the first junction. Up-right is north,
 /// down-right east, down-left south, up-left west. This file reads the touches and decides
-/// moves; the roll, run-out, booster and scripted walks are in CubeControlSmoothMove.cs, the
-/// buttons in CubeControlSmoothDpad.cs.
+/// moves; the phases and their changes are in CubeControlSmoothPhase.cs, the roll, run-out,
+/// booster and scripted walks in CubeControlSmoothMove.cs, the buttons in CubeControlSmoothDpad.cs.
 /// </summary>
 public sealed partial class CubeControlSmooth : CubeControl
 {
@@ -19,7 +19,6 @@ public sealed partial class CubeControlSmooth : CubeControl
     Vector2 pp;
     float dragThreshold;
     float swipeMagnitude = 1f;
-    bool isDummy;
     int animType;
     Vector3 fromPosition, toPosition;
     public float boosterTime = 10f;
@@ -40,12 +39,10 @@ public sealed partial class CubeControlSmooth : CubeControl
 
     Vector3 position;
     Vector3 rotation;
-    bool swipeDetected;
     int movesForSwipe;
     float swipePower;
     float animValue;
     bool swipeFinished = true;
-    bool finishAnimCoroutineIsRunning;
     TimedTask? finishMoveCoroutine;
     float swipeStartTime;
     bool recede;
@@ -59,6 +56,7 @@ public sealed partial class CubeControlSmooth : CubeControl
     /// <summary>Pace multiplier of the speed upgrade; scripted walks ignore it.</summary>
     public float speedPower = 1f;
     TimedTask? dummyMove;
+    InterpolatedPose? drawnPose;
 
     /// <summary>The push left in the current gesture, in cells of travel.</summary>
     public float SwipePower => swipePower;
@@ -72,11 +70,15 @@ public sealed partial class CubeControlSmooth : CubeControl
     /// <summary>The cube is running out after the finger lifted or the button was released.</summary>
     public bool IsRunningOut => finishAnimCoroutineIsRunning;
 
+    /// <summary>The finger has lifted or the button was released (or a scripted walk runs).</summary>
+    public bool SwipeFinished => swipeFinished;
+
     static bool IsGameRunning => GameManager.instance?.IsGameRunning() ?? false;
 
     protected internal override void Start()
     {
         cubeState = GetComponent<Cube>();
+        drawnPose = GetComponent<InterpolatedPose>();
         int height = (int)Scene.Input.screenHeight;
         dragThreshold = height / 1000;
         // A window under 100 pixels high would make the scale zero and every push infinite.
@@ -116,9 +118,10 @@ public sealed partial class CubeControlSmooth : CubeControl
     void SwipeStart(Vector2 point)
     {
         swipeStartTime = Time.time;
-        // A touch during a run-out keeps the run going; it can only stop it.
-        if (finishAnimCoroutineIsRunning) return;
-        swipeDetected = false;
+        // A touch during a run-out keeps the run going; it can only stop it. One while a button
+        // rolls the cube joins that cell instead of taking it back to its start.
+        if (finishAnimCoroutineIsRunning || phase == MovePhase.Rolling) return;
+        NewGesture();
         swipeFinished = false;
         recede = false;
         movesForSwipe = 0;
@@ -159,30 +162,29 @@ public sealed partial class CubeControlSmooth : CubeControl
     /// <summary>Starts a move towards <paramref name="direction"/> or feeds the one under way with <paramref name="swipe"/>.</summary>
     public void Move(MazeDirection direction, float swipe)
     {
-        if (isDummy)
+        switch (phase)
         {
-            if (isMoving && swipeDetected) ApplyMoveValues(swipe);
-            return;
+            // The walk feeds itself; nothing else moves a scripted cube.
+            case MovePhase.Walking:
+            case MovePhase.WalkStalled:
+                return;
+            case MovePhase.Rolling:
+            case MovePhase.RunningOut:
+            case MovePhase.Settling:
+                ApplyMoveValues(swipe);
+                return;
+            case MovePhase.CutOff:
+                // No move can start: a run-out that asked would otherwise go on asking forever.
+                StopFinishMoveAnimation();
+                return;
         }
-        if (isMoving)
-        {
-            if (swipeDetected) ApplyMoveValues(swipe);
-            return;
-        }
-        if (swipeDetected || (cubeState?.discharged ?? false))
-        {
-            // No move can start: a run-out that asked would otherwise go on asking forever.
-            StopFinishMoveAnimation();
-            return;
-        }
-        if (!CanMoveTowards(direction))
+        if ((cubeState?.discharged ?? false) || !CanMoveTowards(direction))
         {
             StopFinishMoveAnimation();
             return;
         }
         lastMove = direction;
-        isMoving = true;
-        swipeDetected = true;
+        Become(phase == MovePhase.BetweenCells ? (swipePower > 0f ? MovePhase.RunningOut : MovePhase.Settling) : MovePhase.Rolling);
         OnCubeMove(direction);
         position = gameObject.localPosition;
         rotation = gameObject.localEulerAngles;
@@ -195,6 +197,6 @@ public sealed partial class CubeControlSmooth : CubeControl
         lp = point;
         if (controlType == ControlType.Swipes && Time.time - swipeStartTime < TapSeconds) StopFinishMoveAnimation();
         swipeFinished = true;
-        if (!finishAnimCoroutineIsRunning) finishMoveCoroutine = StartCoroutine(ApplyFinishMoveValues());
+        if (!finishAnimCoroutineIsRunning) BeginRunOut();
     }
 }

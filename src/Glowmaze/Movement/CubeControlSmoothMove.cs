@@ -11,13 +11,11 @@ public sealed partial class CubeControlSmooth
     const float StillFingerSwipe = 0.5f;
     const float ScriptedWalkPush = 15f;
 
-    // Set while the run-out steps the move: its steps last a physics step, not a frame.
-    bool runOutStep;
-
     /// <summary>One step of the move under way, fed with <paramref name="swipe"/> (pixels of finger travel or a button's push).</summary>
     public void ApplyMoveValues(float swipe)
     {
-        float dt = runOutStep ? Time.fixedDeltaTime : Time.deltaTime;
+        // The run-out steps the move once per physics step; input and walks once per frame.
+        float dt = finishAnimCoroutineIsRunning ? Time.fixedDeltaTime : Time.deltaTime;
         float elapsed = swipeFinished ? 1f : Time.time - swipeStartTime;
         if (IsBoosted) swipe *= boosterPower;
         swipe *= isDummy ? 1f : speedPower;
@@ -66,63 +64,19 @@ public sealed partial class CubeControlSmooth
             animValue = 0f;
             swipeMagnitudeCurrent = 0f;
             if (recede) swipePower = 0f;
-            swipeDetected = false;
-            isMoving = false;
             recede = false;
             fp = pp;
+            EndCell();
         }
     }
 
-    void ApplyPose()
-    {
-        if (lastMove == MazeDirection.None) return;
-        float e = XZMove.Evaluate(animValue);
-        float h = YMove.Evaluate(animValue);
-        float g = Rotaion.Evaluate(animValue);
-        var s = lastMove.ToIntVector2();
-        gameObject.localPosition = position + new Vector3(e * s.x, h, e * s.z);
-        // North rolls about x by +g, east about z by -g: the top always tips the way the cube goes.
-        gameObject.localEulerAngles = rotation + new Vector3(g * s.z, 0f, -g * s.x);
-    }
+    /// <summary>The roll the three authored curves describe.</summary>
+    public CubeRoll Roll => new(XZMove, YMove, Rotaion);
 
-    IEnumerator<object?> ApplyFinishMoveValues()
-    {
-        finishAnimCoroutineIsRunning = true;
-        while (swipePower > 0f && finishAnimCoroutineIsRunning)
-        {
-            swipeFinished = true;
-            RunOutStep(feed: true);
-            yield return WaitForFixedUpdate.Instance;
-        }
-        while (animValue > 0f && finishAnimCoroutineIsRunning)
-        {
-            swipeFinished = true;
-            RunOutStep(feed: false);
-            yield return WaitForFixedUpdate.Instance;
-        }
-        finishAnimCoroutineIsRunning = false;
-        finishMoveCoroutine = null;
-    }
-
-    void RunOutStep(bool feed)
-    {
-        runOutStep = true;
-        try
-        {
-            // Feeding starts the next cell of a corridor when the cube stands between cells.
-            if (feed) Move(lastMove, 0f);
-            else ApplyMoveValues(0f);
-        }
-        finally
-        {
-            runOutStep = false;
-        }
-    }
+    void ApplyPose() => Roll.Apply(gameObject, position, rotation, lastMove, animValue);
 
     void AnimFinished()
     {
-        isMoving = false;
-        swipeDetected = false;
         recede = false;
         animValue = 0f;
         swipeMagnitudeCurrent = 0f;
@@ -130,15 +84,9 @@ public sealed partial class CubeControlSmooth
         movesForSwipe++;
         SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
 
-        // Whole cells and no tilt, so no error builds up over a long walk.
-        var p = gameObject.localPosition;
-        gameObject.localPosition = new Vector3(
-            MathF.Round(p.X, MidpointRounding.ToEven),
-            MathF.Round(p.Y, MidpointRounding.ToEven),
-            MathF.Round(p.Z, MidpointRounding.ToEven));
-        gameObject.localEulerAngles = Vector3.Zero;
-        position = gameObject.localPosition;
+        position = CubeRoll.Snap(gameObject);
         rotation = Vector3.Zero;
+        EndCell();
 
         if (isDummy)
         {
@@ -167,9 +115,8 @@ public sealed partial class CubeControlSmooth
     {
         if (!swipeFinished || !finishAnimCoroutineIsRunning) return;
         swipePower = 0f;
-        StopCoroutine(finishMoveCoroutine);
-        finishMoveCoroutine = null;
-        finishAnimCoroutineIsRunning = false;
+        // A cell stopped mid-way stays under way; the next release runs it out again.
+        Become(phase == MovePhase.BetweenCells ? MovePhase.Idle : MovePhase.Rolling);
     }
 
     public override void StopCube() => swipePower = 0f;
@@ -178,11 +125,7 @@ public sealed partial class CubeControlSmooth
     {
         // A scripted walk is staging, not play: it ends by itself.
         if (isDummy) return;
-        if (finishMoveCoroutine != null) StopCoroutine(finishMoveCoroutine);
-        finishMoveCoroutine = null;
-        finishAnimCoroutineIsRunning = false;
-        isMoving = false;
-        swipeDetected = false;
+        Become(MovePhase.Idle);
         swipeFinished = true;
         recede = false;
         swipePower = 0f;
@@ -194,7 +137,18 @@ public sealed partial class CubeControlSmooth
 
     public override void OnGameOver()
     {
-        isMoving = false;
+        // The cube stops where it is: a cell under way is held there, a walk stands.
+        switch (phase)
+        {
+            case MovePhase.Rolling:
+            case MovePhase.RunningOut:
+            case MovePhase.Settling:
+                Become(MovePhase.CutOff);
+                break;
+            case MovePhase.Walking:
+                Become(MovePhase.WalkStalled);
+                break;
+        }
         StopCube();
         StopFinishMoveAnimation();
         if (controlType == ControlType.DPAD) KeyUp(lastMove);
@@ -206,8 +160,8 @@ public sealed partial class CubeControlSmooth
     /// </summary>
     void DropCutOffMove()
     {
-        if (!swipeDetected || isMoving || isDummy) return;
-        swipeDetected = false;
+        if (phase != MovePhase.CutOff) return;
+        Become(MovePhase.Idle);
         animValue = 0f;
         swipeMagnitudeCurrent = 0f;
         gameObject.localPosition = position;
@@ -236,16 +190,14 @@ public sealed partial class CubeControlSmooth
         animType = pAnimType;
         fromPosition = from;
         toPosition = to;
-        isDummy = true;
+        // The walk starts from a standing cube; anything under way is dropped.
+        Become(MovePhase.WalkStalled);
         swipeFinished = true;
         swipePower = ScriptedWalkPush;
         gameObject.localPosition = from;
         position = from;
         ContinueWalk();
     }
-
-    /// <summary>Whether a scripted walk is under way; player input cannot move the cube meanwhile.</summary>
-    public bool IsWalking => isDummy;
 
     void ContinueWalk()
     {
@@ -254,22 +206,20 @@ public sealed partial class CubeControlSmooth
         if (p.X == toPosition.X && p.Z == toPosition.Z)
         {
             // Cleared before the director hears of it, so it may start the next walk at once.
-            isDummy = false;
-            StopCoroutine(dummyMove);
-            dummyMove = null;
+            Become(MovePhase.Idle);
             SceneDirector.instance?.AnimationFinished(animType);
             return;
         }
-        if (!isDummy || isMoving) return;
+        if (phase != MovePhase.WalkStalled) return;
         swipeFinished = true;
-        isMoving = true;
+        Become(MovePhase.Walking);
         StopCoroutine(dummyMove);
         dummyMove = StartCoroutine(DummyMove());
     }
 
     IEnumerator<object?> DummyMove()
     {
-        while (isMoving)
+        while (phase == MovePhase.Walking)
         {
             ApplyMoveValues(swipeMagnitudeFactor);
             yield return WaitForEndOfFrame.Instance;

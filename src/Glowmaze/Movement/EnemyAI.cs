@@ -43,8 +43,8 @@ public sealed class EnemyAI : Component
     Vector3 moveFrom;
     MazeDirection moveDirection = MazeDirection.North;
 
-    /// <summary>Travel, height and roll angle of a one-cell move against its progress; authored with the cube's roll.</summary>
-    public Curve? travel, height, roll;
+    /// <summary>How a one-cell move tumbles the enemy against its progress: the cube's roll.</summary>
+    public CubeRoll? roll;
 
     protected internal override void Start()
     {
@@ -115,13 +115,8 @@ public sealed class EnemyAI : Component
     public void SetMoveProgress(float progress)
     {
         if (!isMoving) return;
-        var step = moveDirection.ToIntVector2();
-        float e = travel?.Evaluate(progress) ?? progress;
-        float h = height?.Evaluate(progress) ?? 0f;
-        float g = roll?.Evaluate(progress) ?? 0f;
-        gameObject.localPosition = moveFrom + new Vector3(e * step.x, h, e * step.z);
-        // The same tumble as the cube's: the top tips the way the enemy goes.
-        gameObject.localEulerAngles = new Vector3(g * step.z, 0f, -g * step.x);
+        if (roll is { } r) r.Apply(gameObject, moveFrom, Vector3.Zero, moveDirection, progress);
+        else gameObject.localPosition = moveFrom + progress * new Vector3(moveDirection.ToIntVector2().x, 0f, moveDirection.ToIntVector2().z);
     }
 
     /// <summary>The move's clip has ended: the enemy stands square in its new cell and chooses again.</summary>
@@ -131,10 +126,9 @@ public sealed class EnemyAI : Component
         SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
         if (animator != null)
             for (int i = 0; i < moveHashes.Length; i++) animator.SetBool(moveHashes[i], false);
-        var p = gameObject.localPosition;
-        gameObject.localPosition = new Vector3(
-            MathF.Round(p.X, MidpointRounding.ToEven), MathF.Round(p.Y, MidpointRounding.ToEven), MathF.Round(p.Z, MidpointRounding.ToEven));
-        gameObject.localEulerAngles = Vector3.Zero;
+        // Square in its cell (relative to its start cell, so a grid of half cells stays exact), at the height it rides at.
+        var snapped = CubeRoll.Snap(gameObject);
+        gameObject.localPosition = snapped with { Y = moveFrom.Y };
         if (!collisionDetected) StartAutoMove();
     }
 

@@ -153,6 +153,7 @@ public sealed partial class Scene : IDisposable
         Services.Input.BeginFrame();
         RunStarts();
 
+        InterpolationBeforePhysics();
         physicsAccumulator += Time.deltaTime;
         int steps = 0;
         while (physicsAccumulator >= Time.fixedDeltaTime - 1e-7 && steps < MaxPhysicsStepsPerFrame)
@@ -163,6 +164,7 @@ public sealed partial class Scene : IDisposable
             fixedUpdates.Run(this, static c => c.FixedUpdate());
             Triggers.Test();
             Tasks.Resume(WaitKind.PhysicsStep);
+            InterpolationAfterPhysicsStep();
             Time.EndFixedStep();
             RunStarts();
         }
@@ -175,6 +177,7 @@ public sealed partial class Scene : IDisposable
         lateUpdates.Run(this, static c => c.LateUpdate());
         Tasks.Resume(WaitKind.EndOfFrame);
         FlushDestroyQueue();
+        InterpolationEndFrame();
         Time.EndFrame();
     }
 
