@@ -18,6 +18,7 @@ public sealed class GameWorld
     public UIManager UIManager { get; private set; } = null!;
     public Interface Interface { get; private set; } = null!;
     public SceneDirector SceneDirector { get; private set; } = null!;
+    public SoundManager SoundManager { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
@@ -41,6 +42,8 @@ public sealed class GameWorld
                 LevelNumber = 0,
                 StartedCrumbsLenth = 0.5f,
             });
+
+            world.SoundManager = SoundRig.Build(scene);
 
             var templates = new CellTemplates();
             var contents = templates.Contents();
