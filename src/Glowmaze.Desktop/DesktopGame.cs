@@ -20,6 +20,8 @@ public static class DesktopGame
     /// <summary>Opens the window and plays until it closes or the counted frames are drawn; answers the exit code.</summary>
     public static int Run(LaunchOptions options)
     {
+        // The sounds are synthesized in the background while the window opens.
+        Sounds.Prepare();
         var log = new GameLog();
         log.LineWritten += Console.WriteLine;
 
@@ -47,9 +49,11 @@ public static class DesktopGame
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
         bool quitAsked = false;
+        var mixer = new AudioMixer();
         var services = new GameServices
         {
             Store = store,
+            Audio = mixer,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
             Quit = () => quitAsked = true,
@@ -95,6 +99,10 @@ public static class DesktopGame
         int exitCode;
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
         IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
+        using var speakers = new DesktopAudio();
+        mixer.AddSink(speakers);
+        using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
+        if (audioOut != null) mixer.AddSink(audioOut);
         var world = GameWorld.Build(services, clock);
         // A chosen level goes straight into play; otherwise the cube walks in first.
         if (options.Level != null)
@@ -133,7 +141,10 @@ public static class DesktopGame
                 world.UIManager.OnStartButtonClick();
             }
 
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options, () => quitAsked);
+            exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
+            audioOut?.Dispose();
+            // As with the screenshot, a sound file that was asked for and not written fails the run.
+            if (options.AudioOut != null && (audioOut == null || audioOut.Failed) && exitCode == 0) exitCode = 1;
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
@@ -147,7 +158,8 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options, Func<bool> quitAsked)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker,
+        DesktopAudio speakers, LaunchOptions options, Func<bool> quitAsked)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var replay = options.Input;
@@ -170,6 +182,7 @@ public static class DesktopGame
                 input.Feed();
             }
             if (frame > 0 && !closing) world.Scene.Step();
+            speakers.Pump();
             if (world.Scene.Time.targetFrameRate != targetFps)
             {
                 targetFps = world.Scene.Time.targetFrameRate;
@@ -189,6 +202,8 @@ public static class DesktopGame
             }
             EndDrawing();
             if (last) break;
+            // The device opens once the first picture is up, so opening it never delays the window.
+            if (frame == 1 && !speakers.Open(options.Verbose) && options.Verbose) Console.WriteLine("No audio device was found: the game runs silently.");
         }
         if (stats != null) Console.WriteLine(stats.Summary());
         return exitCode;
