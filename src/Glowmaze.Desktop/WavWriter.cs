@@ -18,10 +18,10 @@ public sealed class WavWriter : IAudioSink, IDisposable
     readonly string path;
     readonly Action<string> report;
     readonly byte[] bytes = new byte[AudioMixer.BlockFrames * BytesPerFrame];
-    FileStream? file;
+    Stream? file;
     long dataBytes;
 
-    WavWriter(string path, FileStream file, Action<string> report)
+    WavWriter(string path, Stream file, Action<string> report)
     {
         this.path = path;
         this.file = file;
@@ -34,18 +34,26 @@ public sealed class WavWriter : IAudioSink, IDisposable
     /// <summary>Creates (or replaces) the file; null, with the reason reported, when it cannot be made.</summary>
     public static WavWriter? Create(string path, Action<string> report)
     {
+        FileStream? file = null;
         try
         {
-            var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            var writer = new WavWriter(path, file, report);
-            writer.WriteHeader();
-            return writer;
+            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return Over(file, path, report);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            file?.Dispose();
             report($"The sound cannot be written to {path}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A writer over an open stream, named <paramref name="path"/> in messages; writes the header at once.</summary>
+    public static WavWriter Over(Stream stream, string path, Action<string> report)
+    {
+        var writer = new WavWriter(path, stream, report);
+        writer.WriteHeader();
+        return writer;
     }
 
     public void Write(ReadOnlySpan<float> stereo)
@@ -81,11 +89,15 @@ public sealed class WavWriter : IAudioSink, IDisposable
         Close();
     }
 
+    // A pipe or a device cannot be rewound: its header claims the largest size, which players read as "until the end".
     void WriteHeader()
     {
+        bool rewind = file!.CanSeek;
+        if (!rewind && file.Position > 0) return;
+        long size = rewind ? dataBytes : MaxDataBytes;
         Span<byte> h = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[4..], (uint)(36 + dataBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(h[4..], (uint)(36 + size));
         "WAVEfmt "u8.CopyTo(h[8..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 1);
@@ -95,10 +107,10 @@ public sealed class WavWriter : IAudioSink, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(h[32..], BytesPerFrame);
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);
         "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)dataBytes);
-        file!.Seek(0, SeekOrigin.Begin);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)size);
+        if (rewind) file.Seek(0, SeekOrigin.Begin);
         file.Write(h);
-        file.Seek(0, SeekOrigin.End);
+        if (rewind) file.Seek(0, SeekOrigin.End);
     }
 
     void Close()
@@ -108,7 +120,8 @@ public sealed class WavWriter : IAudioSink, IDisposable
         try
         {
             WriteHeader();
-            f.Flush(flushToDisk: true);
+            if (f is FileStream disk) disk.Flush(flushToDisk: true);
+            else f.Flush();
         }
         catch (IOException e)
         {

@@ -13,7 +13,7 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, AudioAssets? audioAssets = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         // The effects are made in the background once per process; a test hears them from its first frame.
@@ -22,6 +22,7 @@ sealed class TestGame : IDisposable
         {
             Store = Store,
             Audio = Audio,
+            AudioAssets = audioAssets ?? new AudioAssets(),
             Assets = new DirectoryAssetSource(levelsDir ?? ShippedLevels, ".json"),
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,

@@ -9,7 +9,9 @@ public static class SoundRig
     public static SoundManager Build(Scene scene)
     {
         Sounds.Prepare();
-        scene.Services.AudioAssets.Add(AudioSourceFader.MusicPath, () => Sounds.MusicLoop);
+        // A host may bring music of its own under the path.
+        if (!scene.Services.AudioAssets.Contains(AudioSourceFader.MusicPath))
+            scene.Services.AudioAssets.Add(AudioSourceFader.MusicPath, () => Sounds.MusicLoop);
         var root = scene.CreateObject("Sound Manager");
         var efx = scene.CreateObject("Effects", root).AddComponent(new AudioSource());
         var steps = scene.CreateObject("Steps", root).AddComponent(new AudioSource());

@@ -11,6 +11,9 @@ public sealed class AudioAssets
     /// <summary>Makes <paramref name="make"/> the source of the asset at <paramref name="path"/>.</summary>
     public void Add(string path, Func<Task<AudioClip?>> make) => makers[path] = make;
 
+    /// <summary>Whether an asset is known at <paramref name="path"/>.</summary>
+    public bool Contains(string path) => makers.ContainsKey(path);
+
     /// <summary>Starts loading the asset at <paramref name="path"/>; a path with no asset is done at once, with none.</summary>
     public AudioLoadRequest LoadAsync(string path)
     {
