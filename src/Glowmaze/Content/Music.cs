@@ -7,11 +7,13 @@ namespace Glowmaze.Content;
 /// The background music, "Audio/1": 48 seconds at 80 beats a minute that loop without a seam —
 /// slow pads over a low bass, a soft plucked arpeggio with an echo. Every note is written round
 /// the end of the buffer into its start, and the echo runs round twice, so the last bar flows
-/// into the first.
+/// into the first. Nothing in it rises much above 3 kHz, so it is made at half the output's rate:
+/// half the work and memory, and the mixer's resampling brings it up.
 /// </summary>
 static class Music
 {
     const double Beat = 0.75, ChordSeconds = 8 * Beat, Loop = 64 * Beat;
+    const int Rate = Synth.Rate / 2;
 
     // Am7, Fmaj7, Cmaj7, G6: the bass root and four pad notes of each, two bars a chord.
     static readonly int[] Bass = { 45, 41, 48, 43 };
@@ -44,14 +46,13 @@ static class Music
                     if (pattern[e] < 0) continue;
                     int note = Pads[c][pattern[e]] + (round == 0 ? 12 : 19 - (pattern[e] == 3 ? 7 : 0));
                     int channel = e % 2;
-                    Tone(arp, Warm, start + e * Beat / 2, 1.4, Note(note), Note(note), 0, 0.2f, 0.005, 0.32, wrap: true, channel, 2);
+                    Tone(arp, Warm, start + e * Beat / 2, 1.4, Note(note), Note(note), 0, 0.2f, 0.005, 0.32, wrap: true, channel, 2, Rate);
                     // A quieter copy on the other side keeps each note from sitting in one ear.
-                    Tone(arp, Warm, start + e * Beat / 2, 1.4, Note(note), Note(note), 0, 0.08f, 0.005, 0.32, wrap: true, 1 - channel, 2);
+                    Tone(arp, Warm, start + e * Beat / 2, 1.4, Note(note), Note(note), 0, 0.08f, 0.005, 0.32, wrap: true, 1 - channel, 2, Rate);
                 }
             }
         }
-        Echo(arp, (int)(0.75 * Beat * Rate), 0.38f);
-        for (int i = 0; i < mix.Length; i++) mix[i] += arp[i];
+        Echo(arp, mix, (int)(0.75 * Beat * Rate), 0.38f);
         Normalize(mix, 0.6f);
         return new AudioClip("Audio/1", mix, 2, Rate);
     }
@@ -87,12 +88,12 @@ static class Music
         }
     }
 
-    // A ping-pong echo: each repeat crosses to the other side. Run round the loop twice so the
-    // repeats that fall past its end are heard again at its start, as they would be on a loop.
-    static void Echo(float[] stereo, int delay, float feedback)
+    // Adds the dry sound and a ping-pong echo of it to the mix: each repeat crosses to the other
+    // side. It runs round the loop twice so the repeats that fall past its end are heard again at
+    // its start, as they would be on a loop.
+    static void Echo(float[] stereo, float[] mix, int delay, float feedback)
     {
         int frames = stereo.Length / 2;
-        var wet = new float[stereo.Length];
         var line = new float[delay * 2];
         int at = 0;
         for (int pass = 0; pass < 2; pass++)
@@ -105,12 +106,11 @@ static class Music
                 line[at * 2 + 1] = l * 0.6f + dl * feedback;
                 if (pass == 1)
                 {
-                    wet[i * 2] = dl;
-                    wet[i * 2 + 1] = dr;
+                    mix[i * 2] += l + 0.55f * dl;
+                    mix[i * 2 + 1] += r + 0.55f * dr;
                 }
                 at = (at + 1) % delay;
             }
         }
-        for (int i = 0; i < stereo.Length; i++) stereo[i] += 0.55f * wet[i];
     }
 }

@@ -62,9 +62,9 @@ static class Synth
     /// when <paramref name="wrap"/> is set (for loops).
     /// </summary>
     public static void Tone(float[] buffer, float[] table, double start, double seconds, double from, double to, double glide,
-        float gain, double attack, double decay, bool wrap = false, int channel = 0, int channels = 1)
+        float gain, double attack, double decay, bool wrap = false, int channel = 0, int channels = 1, int rate = Rate)
     {
-        int first = (int)(start * Rate), count = (int)(seconds * Rate);
+        int first = (int)(start * rate), count = (int)(seconds * rate);
         int frames = buffer.Length / channels;
         double phase = 0;
         for (int i = 0; i < count; i++)
@@ -75,9 +75,9 @@ static class Synth
                 if (!wrap) break;
                 at %= frames;
             }
-            double t = (double)i / Rate;
+            double t = (double)i / rate;
             double freq = glide <= 0 || t >= glide ? to : from * Math.Pow(to / from, t / glide);
-            phase += freq / Rate;
+            phase += freq / rate;
             float env = Strike(t, attack, decay);
             // The last few milliseconds fall to zero, so a cut-off tail never clicks.
             double left = seconds - t;
