@@ -76,18 +76,6 @@ public static class DesktopGame
         var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
-        InitWindow(width, height, "Glowmaze");
-        probe?.Dispose();
-        if (!IsWindowReady())
-        {
-            // Nothing more may touch the engine: without a window every call crashes.
-            Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
-            return NoDisplay;
-        }
-        // Escape belongs to the game's menus, not to closing the window.
-        SetExitKey(KeyboardKey.Null);
-        tracker?.Restore();
-
         // The flag lights the setting for this run only; a player's own choice is left as it was.
         bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
         if (lightSymbols) ColourSymbolsSetting.Set(store, true);
@@ -103,7 +91,23 @@ public static class DesktopGame
         mixer.AddSink(speakers);
         using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
         if (audioOut != null) mixer.AddSink(audioOut);
-        var world = GameWorld.Build(services, clock);
+        // The scene touches no engine, so it is built and woken while the window opens; its first frame runs on this thread.
+        var building = Task.Run(() => GameWorld.Build(services, clock));
+        InitWindow(width, height, "Glowmaze");
+        probe?.Dispose();
+        if (!IsWindowReady())
+        {
+            // Nothing more may touch the engine: without a window every call crashes.
+            Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
+            building.GetAwaiter().GetResult().Scene.Dispose();
+            PutSymbolsBack();
+            return NoDisplay;
+        }
+        // Escape belongs to the game's menus, not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+        tracker?.Restore();
+
+        var world = building.GetAwaiter().GetResult();
         // A chosen level goes straight into play; otherwise the cube walks in first.
         if (options.Level != null)
         {
