@@ -70,6 +70,20 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_lantern_taken_into_the_stock_rings_the_pick_up_and_a_refused_one_does_not()
+    {
+        using var folder = new TempFolder();
+        using var game = BatteryTests.StartedIn(folder, "#####", "#S..#", "#####");
+        game.StepUntil(() => !game.World.SoundManager.efxSource!.isPlaying, 120);
+        game.Audio.Played.Clear();
+
+        game.World.Cube.PickUpIlluminator();
+        game.Step(60);
+        game.World.Cube.PickUpIlluminator();
+        Assert.Equal(new[] { "PickUp" }, Effects(game));
+    }
+
+    [Fact]
     public void Every_step_of_the_cube_sounds_one_footstep_variant_at_the_sources_own_pitch_and_volume()
     {
         using var folder = new TempFolder();

@@ -12,6 +12,7 @@ public sealed partial class Cube
         IlluminatorPickedUpEvent?.Invoke();
         save.IlluminatorCount += 1;
         UIManager.instance?.OnPickUpLantern();
+        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
     }
 
     /// <summary>Spends the stocked lantern: the light over the cube brightens for a while.</summary>
