@@ -94,22 +94,9 @@ public sealed class ControlBindings
     public static ControlBindings Load(string folder, GameLog log)
     {
         var path = Path.Combine(folder, FileName);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return Defaults();
-            using var stream = File.OpenRead(path);
-            var bytes = new byte[MaxFileBytes + 1];
-            int length = 0, read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
-            if (length > MaxFileBytes) return Refused(log, path, $"it holds more than {MaxFileBytes} bytes");
-            text = System.Text.Encoding.UTF8.GetString(bytes, 0, length);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refused(log, path, e.Message);
-        }
-        return Parse(text, out var error) ?? Refused(log, path, error);
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
+            return why == BoundedFile.Missing ? Defaults() : Refused(log, path, "the file " + why);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), out var error) ?? Refused(log, path, error);
     }
 
     static ControlBindings Refused(GameLog log, string path, string why)

@@ -37,7 +37,7 @@ public static class DesktopGame
                 Console.Error.WriteLine(busy);
                 return 4;
             }
-            store = FileKeyValueStore.Open(saveFolder, log);
+            store = FileKeyValueStore.Open(saveFolder, log, SaveRules.For);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,10 +49,11 @@ public static class DesktopGame
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
         bool quitAsked = false;
+        var playStore = StoreForRun(options, store);
         var mixer = new AudioMixer();
         var services = new GameServices
         {
-            Store = store,
+            Store = playStore,
             Audio = mixer,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
@@ -73,17 +74,9 @@ public static class DesktopGame
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
         bool scripted = options.Frames != null || options.Input != null || options.Size != null;
-        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder);
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
-        // The flag lights the setting for this run only; a player's own choice is left as it was.
-        bool lightSymbols = options.ColourSymbols && !ColourSymbolsSetting.IsOn(store);
-        if (lightSymbols) ColourSymbolsSetting.Set(store, true);
-        void PutSymbolsBack()
-        {
-            if (lightSymbols && ColourSymbolsSetting.IsOn(store)) ColourSymbolsSetting.Set(store, false);
-        }
-
         int exitCode;
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
         IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
@@ -100,7 +93,6 @@ public static class DesktopGame
             // Nothing more may touch the engine: without a window every call crashes.
             Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
             building.GetAwaiter().GetResult().Scene.Dispose();
-            PutSymbolsBack();
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
@@ -125,7 +117,6 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
-            PutSymbolsBack();
             CloseWindow();
             return 1;
         }
@@ -153,9 +144,19 @@ public static class DesktopGame
         }
         world.Scene.Dispose();
         tracker?.Save(saveFolder, log);
-        PutSymbolsBack();
         CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The store the game plays with: the save, seen with what the command line asks for this run only.</summary>
+    public static IKeyValueStore StoreForRun(LaunchOptions options, IKeyValueStore save)
+    {
+        if (!options.ColourSymbols) return save;
+        // Shown for this run without a write, so no crash can leave it in the save; a choice the
+        // player makes in the settings meanwhile is theirs and is saved.
+        var store = new RunOverlayStore(save);
+        store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        return store;
     }
 
     /// <summary>
@@ -225,14 +226,15 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME", the level
-    /// counted from 0 as on the command line, the cube's cell, its charge and its colour.
+    /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME coins N
+    /// lanterns K", the level counted from 0 as on the command line, the cube's cell, its charge and its
+    /// colour, the coin balance and the lanterns in stock.
     /// </summary>
     public static string StateLine(GameWorld world)
     {
         var cell = world.CubeControl.coordinates;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color}");
+            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount}");
     }
 
     static bool SaveScreenshot(string file)

@@ -40,22 +40,14 @@ public sealed class ReplayScript
     /// <summary>Reads a replay file. Answers null, with the reason in <paramref name="error"/>, when it cannot be read or a line is malformed.</summary>
     public static ReplayScript? Load(string path, out string error)
     {
-        try
+        // A FIFO or a device would never end; only a regular file of sane size is read.
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                error = $"--input: the file {path} holds {length} bytes; a replay may hold at most {MaxFileBytes}.";
-                return null;
-            }
-            using var reader = new StreamReader(path);
-            return Parse(reader, Path.GetFileName(path), out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"--input: the file {path} cannot be read: {e.Message}";
+            error = $"--input: the file {path} {why}.";
             return null;
         }
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return Parse(reader, Path.GetFileName(path), out error);
     }
 
     /// <summary>

@@ -18,8 +18,11 @@ public sealed class SceneRenderer : IDisposable
 {
     const int MaxLights = 32;
 
+    // Frames a mesh may go unseen, or undrawn, before the GPU gives its copy back.
+    const int EvictAfter = 120;
+
     /// <summary>Vertical field of view of the game camera, in degrees.</summary>
-    public const float FovY = 35f;
+    public const float FovY = CameraLens.FieldOfViewY;
 
     // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
     static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
@@ -45,6 +48,9 @@ public sealed class SceneRenderer : IDisposable
     readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
     readonly float[] drawLightRange = new float[MaxLights];
     int litCount;
+    // The ground the picture can show: a disc round the camera's target.
+    Vector2 viewFocus;
+    float viewReach;
     readonly List<GameMesh> unused = new();
     byte[] utf8 = new byte[64];
     int frame;
@@ -52,13 +58,15 @@ public sealed class SceneRenderer : IDisposable
     sealed class Uploaded
     {
         public int version;
-        public int lastUsed;
+        // The last frames the mesh was in the scene, and drawn.
+        public int lastSeen, lastUsed;
         public List<MeshPart> parts = new();
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
         public int vertexCount;
-        // Reach of the mesh from its own origin, for picking the lights that touch it.
+        // Reach of the mesh from its own origin, for picking the lights that touch it and leaving out what is out of sight.
         public float radius;
+        public int radiusVersion;
     }
 
     public SceneRenderer(GameWorld world, Fonts fonts, bool withBloom = true)
@@ -106,7 +114,9 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = Camera();
         int width = GetScreenWidth(), height = GetScreenHeight();
-        SetLights(camera.Target, ViewReach(camera, width, height));
+        viewReach = ViewReach(camera, width, height);
+        viewFocus = new Vector2(camera.Target.X, camera.Target.Z);
+        SetLights(camera.Target, viewReach);
 
         if (bloom != null)
         {
@@ -134,16 +144,22 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             var (model, mesh, mat) = draws[i];
-            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
             float emission = ReferenceEquals(mat, charged) ? mat.emission * (0.25f + 0.75f * Math.Clamp(mat.GetFloat("_Charge"), 0f, 1f)) : mat.emission;
             // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
+            var entry = Entry(mesh);
+            var centre = Mirror(model.Translation);
+            float radius = entry.radius * Scale(model);
+            // What lies outside the picture is neither drawn nor uploaded: a large maze holds far more than it shows.
+            float reach = viewReach + radius;
+            if (Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), viewFocus) > reach * reach) continue;
+            var uploaded = Upload(mesh, entry);
+            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
             SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
-            var uploaded = Upload(mesh);
             if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
-            else SetLightsFor(Mirror(model.Translation), uploaded.radius * Scale(model));
+            else SetLightsFor(centre, radius);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
             var parts = uploaded.parts;
@@ -373,15 +389,26 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    Uploaded Upload(GameMesh mesh)
+    /// <summary>What the renderer knows of a mesh; its reach is measured again whenever the mesh changed.</summary>
+    Uploaded Entry(GameMesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var entry))
-            meshes[mesh] = entry = new Uploaded { version = -1 };
+            meshes[mesh] = entry = new Uploaded { version = -1, radiusVersion = -1 };
+        entry.lastSeen = frame;
+        if (entry.radiusVersion != mesh.Version)
+        {
+            entry.radius = Radius(mesh);
+            entry.radiusVersion = mesh.Version;
+        }
+        return entry;
+    }
+
+    Uploaded Upload(GameMesh mesh, Uploaded entry)
+    {
         entry.lastUsed = frame;
         if (entry.version == mesh.Version) return entry;
 
         entry.version = mesh.Version;
-        entry.radius = Radius(mesh);
         if (ReferenceEquals(entry.triangles, mesh.triangles) && entry.vertexCount == mesh.vertexCount)
         {
             MeshUpload.Refresh(mesh, entry.parts);
@@ -394,18 +421,30 @@ public sealed class SceneRenderer : IDisposable
         return entry;
     }
 
-    // Meshes of removed cells would otherwise stay on the GPU for the whole session.
+    // Meshes of removed cells would otherwise stay on the GPU for the whole session, and meshes long
+    // out of sight give their GPU copy back, to be uploaded again when they come into view.
     void Evict()
     {
-        if (frame % 120 != 0) return;
+        if (frame % EvictAfter != 0) return;
         foreach (var (mesh, entry) in meshes)
-            if (frame - entry.lastUsed > 120) unused.Add(mesh);
+        {
+            if (frame - entry.lastSeen > EvictAfter) unused.Add(mesh);
+            else if (entry.parts.Count > 0 && frame - entry.lastUsed > EvictAfter) Release(entry);
+        }
         for (int i = 0; i < unused.Count; i++)
         {
-            foreach (var part in meshes[unused[i]].parts) UnloadMesh(part.gpu);
+            Release(meshes[unused[i]]);
             meshes.Remove(unused[i]);
         }
         unused.Clear();
+    }
+
+    static void Release(Uploaded entry)
+    {
+        foreach (var part in entry.parts) UnloadMesh(part.gpu);
+        entry.parts.Clear();
+        entry.triangles = null;
+        entry.version = -1;
     }
 
     static float Radius(GameMesh mesh)

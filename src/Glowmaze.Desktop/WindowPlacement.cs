@@ -3,6 +3,12 @@ using Glowmaze.Platform;
 
 namespace Glowmaze.Desktop;
 
+/// <summary>A monitor's rectangle on the desktop, in pixels.</summary>
+public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
+}
+
 /// <summary>
 /// Where the window was when the game last closed: its windowed size and position and whether it
 /// was full screen. Kept in a small file of its own next to the save ("window.json"); a missing or
@@ -27,20 +33,17 @@ public sealed record WindowPlacement
 
     public bool FullScreen { get; init; }
 
-    /// <summary>Reads the placement kept in <paramref name="folder"/>; the defaults when there is none or it cannot be used.</summary>
-    public static WindowPlacement Load(string folder)
+    /// <summary>
+    /// Reads the placement kept in <paramref name="folder"/>; the defaults when there is none or it
+    /// cannot be used. A file that cannot be read at all (a FIFO, a device, too large) is reported to <paramref name="log"/>.
+    /// </summary>
+    public static WindowPlacement Load(string folder, GameLog? log = null)
     {
-        try
-        {
-            var path = Path.Combine(folder, FileName);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes) return new WindowPlacement();
-            return Parse(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new WindowPlacement();
-        }
+        var path = Path.Combine(folder, FileName);
+        if (BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        if (why != BoundedFile.Missing) log?.Write($"The window placement in {path} was not used: the file {why}.");
+        return new WindowPlacement();
     }
 
     /// <summary>The placement in <paramref name="json"/>, or the defaults when it is not a sound one.</summary>
@@ -62,6 +65,31 @@ public sealed record WindowPlacement
         {
             return new WindowPlacement();
         }
+    }
+
+    /// <summary>Room left above the window for the title bar, which the system draws outside it.</summary>
+    public const int TitleBar = 32;
+
+    /// <summary>
+    /// The placement made to fit a screen: the one under the title bar's left end, else the
+    /// <paramref name="current"/> one. The window is shrunk to the screen (never below the smallest
+    /// side) and moved so that its title bar and the whole of it, where it fits, are in sight.
+    /// </summary>
+    public WindowPlacement FitTo(IReadOnlyList<ScreenArea> screens, int current)
+    {
+        if (screens.Count == 0) return this;
+        var screen = screens[Math.Clamp(current, 0, screens.Count - 1)];
+        if (X is int px && Y is int py)
+            foreach (var s in screens)
+                if (s.Contains(px + 40, py - TitleBar / 2)) { screen = s; break; }
+
+        int w = Math.Clamp(Width, LaunchOptions.MinSide, Math.Max(LaunchOptions.MinSide, screen.Width));
+        int h = Math.Clamp(Height, LaunchOptions.MinSide, Math.Max(LaunchOptions.MinSide, screen.Height - TitleBar));
+        if (X is not int x || Y is not int y) return this with { Width = w, Height = h };
+        // Left and top edges win where the window is still larger than the screen.
+        x = Math.Max(screen.X, Math.Min(x, screen.X + screen.Width - w));
+        y = Math.Max(screen.Y + TitleBar, Math.Min(y, screen.Y + screen.Height - h));
+        return this with { Width = w, Height = h, X = x, Y = y };
     }
 
     public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object?>

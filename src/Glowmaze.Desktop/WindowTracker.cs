@@ -9,7 +9,7 @@ namespace Glowmaze.Desktop;
 /// </summary>
 sealed class WindowTracker
 {
-    readonly WindowPlacement start;
+    WindowPlacement start;
     // Noted every frame in plain fields: a dragged window must not allocate a frame.
     int width, height, x, y;
     bool placed, fullScreen;
@@ -20,10 +20,22 @@ sealed class WindowTracker
         (width, height, fullScreen) = (start.Width, start.Height, start.FullScreen);
     }
 
-    /// <summary>Moves the opened window to the remembered place (when that lies on a screen) and into full screen if it was.</summary>
+    /// <summary>
+    /// Fits the remembered placement to the screens there are now and moves the opened window
+    /// there, into full screen if it was: a window kept from a larger screen opens whole on this one.
+    /// </summary>
     public void Restore()
     {
-        if (start.X is int px && start.Y is int py && OnAScreen(px, py)) SetWindowPosition(px, py);
+        var screens = new ScreenArea[GetMonitorCount()];
+        for (int i = 0; i < screens.Length; i++)
+        {
+            var p = GetMonitorPosition(i);
+            screens[i] = new ScreenArea((int)p.X, (int)p.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+        }
+        start = start.FitTo(screens, GetCurrentMonitor());
+        (width, height) = (start.Width, start.Height);
+        if (GetScreenWidth() != start.Width || GetScreenHeight() != start.Height) SetWindowSize(start.Width, start.Height);
+        if (start.X is int px && start.Y is int py) SetWindowPosition(px, py);
         if (start.FullScreen) ToggleBorderlessWindowed();
     }
 
@@ -48,16 +60,5 @@ sealed class WindowTracker
             X = placed ? x : start.X, Y = placed ? y : start.Y,
         };
         if (!now.Save(folder)) log.Write($"The window's size and place could not be kept in {Path.Combine(folder, WindowPlacement.FileName)}.");
-    }
-
-    static bool OnAScreen(int x, int y)
-    {
-        // The title bar's corner must land on some monitor, or the window would open out of sight.
-        for (int i = 0; i < GetMonitorCount(); i++)
-        {
-            var m = GetMonitorPosition(i);
-            if (x + 40 >= m.X && x + 40 < m.X + GetMonitorWidth(i) && y + 10 >= m.Y && y + 10 < m.Y + GetMonitorHeight(i)) return true;
-        }
-        return false;
     }
 }

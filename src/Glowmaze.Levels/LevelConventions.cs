@@ -24,8 +24,6 @@ public static class LevelConventions
     public static CellType ExitDoorType(int level) =>
         level == LevelCount - 1 ? CellType.GreatDoorWithExit : CellType.DoorWithExit;
 
-    static bool IsDoor(CellType t) => t is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
-
     static bool IsPickUp(CellType t) => t is CellType.Illuminator or CellType.CrumbsIncreaser or CellType.Booster or CellType.Coin;
 
     /// <summary>The border side a cell lies on, which is the way out through it; None inland, in a corner or outside.</summary>
@@ -75,23 +73,6 @@ public static class LevelConventions
         return doors;
     }
 
-    static readonly MazeDirection[] StartColourOrder = [MazeDirection.West, MazeDirection.East, MazeDirection.South, MazeDirection.North];
-
-    /// <summary>
-    /// The cube's first colour, as the game finds it: the first plain door among the start's
-    /// neighbours west, east, south, north; Teal without one.
-    /// </summary>
-    public static CellColorEnum StartColour(MazeData data)
-    {
-        foreach (var side in StartColourOrder)
-        {
-            var n = data.playerStartCoordinates + side.ToIntVector2();
-            if (data.Contains(n.x, n.z) && data.TypeAt(n.x, n.z) == CellType.Door)
-                return (CellColorEnum)data.cellsColor[data.IndexOf(n.x, n.z)];
-        }
-        return CellColorEnum.Teal;
-    }
-
     /// <summary>
     /// Every broken rule of <paramref name="level"/> (counted from 0), one line each; empty when the
     /// level is fine. <paramref name="previous"/> is the level before, whose exit decides the side
@@ -119,7 +100,7 @@ public static class LevelConventions
         // A route over a broken grid would only add noise to the faults above.
         if (faults.Count == 0)
         {
-            var route = RouteSearch.Run(data, StartColour(data), RouteCharge);
+            var route = RouteSearch.Run(data, data.StartDoorColor(), RouteCharge);
             if (route.Fault != "") faults.Add(route.Fault);
             else if (route.Moves == null)
                 faults.Add($"no route reaches the exit door with {RouteCharge} charge between batteries");
@@ -133,7 +114,7 @@ public static class LevelConventions
     /// </summary>
     public static List<string> Strandings(MazeData data)
     {
-        var route = RouteSearch.Run(data, StartColour(data), RouteCharge);
+        var route = RouteSearch.Run(data, data.StartDoorColor(), RouteCharge);
         if (route.Fault != "") return [route.Fault];
         return route.Stranded == 0 ? [] : [$"{route.Stranded} reachable situation(s) leave no way out, the nearest {route.FirstStranding}; stranded {string.Join("; ", route.StrandingBatteries.Take(3))}"];
     }
@@ -173,7 +154,7 @@ public static class LevelConventions
         {
             var n = start + ((MazeDirection)d).ToIntVector2();
             var t = data.TypeAt(n.x, n.z);
-            if (t is CellType.DoorWithExit or CellType.GreatDoorWithExit)
+            if (t.IsExitDoor())
                 faults.Add($"the exit door ({n}) stands beside the start");
             else if (t != CellType.Wall && t != CellType.Door) ways++;
         }
@@ -227,7 +208,7 @@ public static class LevelConventions
                 faults.Add($"the exit door ({exit}) has a wall on its inner side ({inner}), so the cube cannot walk out through it");
         }
 
-        int exitDoors = data.cellsType.Count(t => (CellType)t is CellType.DoorWithExit or CellType.GreatDoorWithExit);
+        int exitDoors = data.cellsType.Count(t => ((CellType)t).IsExitDoor());
         if (exitDoors != 1) faults.Add($"the level has {exitDoors} exit doors; it needs exactly one");
 
         // The cube walks on from a pad in the direction of its last step, so a pad must send it
@@ -263,7 +244,7 @@ public static class LevelConventions
                 var n = at + ((MazeDirection)d).ToIntVector2();
                 if (!data.Contains(n.x, n.z) || reached[data.IndexOf(n.x, n.z)]) continue;
                 var t = data.TypeAt(n.x, n.z);
-                if (t == CellType.Wall || IsDoor(t)) continue;
+                if (t == CellType.Wall || t.IsDoor()) continue;
                 reached[data.IndexOf(n.x, n.z)] = true;
                 open.Push(n);
             }
@@ -282,14 +263,14 @@ public static class LevelConventions
                 float rotation = data.cellsRotationsY[i];
                 if (t == CellType.Coin) coinCells++;
 
-                if (IsDoor(t) || t == CellType.Battery)
+                if (t.IsDoor() || t == CellType.Battery)
                 {
                     if (colour == (int)CellColorEnum.None) faults.Add($"the {t} at ({x}, {z}) has no colour");
                 }
                 else if (!IsPickUp(t) && colour != (int)CellColorEnum.None)
                     faults.Add($"the {t} at ({x}, {z}) is coloured {(CellColorEnum)colour}; only doors, batteries and pick-ups carry a colour");
 
-                if (IsDoor(t))
+                if (t.IsDoor())
                 {
                     var passage = PassageRotation(data, x, z);
                     if (passage == null)

@@ -46,7 +46,7 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
                 data.cellsType[i] = (int)type;
                 data.cellsColor[i] = (int)colour;
                 if (ch == 'S') { data.playerStartCoordinates = new IntVector2(x, z); starts++; }
-                if (type is CellType.DoorWithExit or CellType.GreatDoorWithExit) data.exitDoorCoordinates = new IntVector2(x, z);
+                if (type.IsExitDoor()) data.exitDoorCoordinates = new IntVector2(x, z);
                 if (type == CellType.Coin) data.coins++;
             }
         if (starts != 1) throw Fault(level, $"the map has {starts} start cells; it needs one");
@@ -54,7 +54,7 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
         // A second pass, since a door's rotation depends on its neighbours.
         for (int x = 0; x < width; x++)
             for (int z = 0; z < height; z++)
-                if ((CellType)data.cellsType[data.IndexOf(x, z)] is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit)
+                if (data.TypeAt(x, z).IsDoor())
                     data.cellsRotationsY[data.IndexOf(x, z)] = LevelConventions.PassageRotation(data, x, z)
                         ?? throw Fault(level, $"the door at ({x}, {z}) needs walls on exactly one pair of opposite sides");
         return data;

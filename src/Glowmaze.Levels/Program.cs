@@ -69,7 +69,7 @@ static int Write(string dir)
         var path = Path.Combine(dir, file);
         File.WriteAllText(path + ".tmp", json);
         File.Move(path + ".tmp", path, overwrite: true);
-        var route = RouteSearch.Run(data, LevelConventions.StartColour(data), LevelConventions.RouteCharge);
+        var route = RouteSearch.Run(data, data.StartDoorColor(), LevelConventions.RouteCharge);
         Console.WriteLine($"{file,-13} {data.size.x + 1,2} × {data.size.z + 1,-2}  route {route.Moves,3} moves  leaves {LevelConventions.ExitDirection(data)}");
         foreach (var w in LevelConventions.Strandings(data)) Console.WriteLine($"  warning: {w}");
     }

@@ -41,6 +41,9 @@ public sealed class RouteSearch
     /// <summary>The fewest moves from the start to the exit door; null when it cannot be reached.</summary>
     public int? Moves { get; private set; }
 
+    /// <summary>The moves of a shortest route from the start to the exit door; empty when there is none.</summary>
+    public List<MazeDirection> Route { get; } = new();
+
     /// <summary>Why the search could not run; empty when it did.</summary>
     public string Fault { get; private set; } = "";
 
@@ -82,11 +85,11 @@ public sealed class RouteSearch
             if (t == CellType.Battery)
             {
                 batteryBit[i] = batteries.Count;
-                batteries.Add(new IntVector2(i / (data.size.z + 1), i % (data.size.z + 1)));
+                batteries.Add(data.CoordinatesOf(i));
             }
-            else if (IsDoor(t))
+            else if (t.IsDoor())
             {
-                var at = new IntVector2(i / (data.size.z + 1), i % (data.size.z + 1));
+                var at = data.CoordinatesOf(i);
                 var d = at - start;
                 // The game shuts the plain doors beside the start when play begins.
                 bool shut = t == CellType.Door && Math.Abs(d.x) + Math.Abs(d.z) == 1;
@@ -97,8 +100,6 @@ public sealed class RouteSearch
         else if (doors > 64) Fault = $"the level has {doors} doors; the route check handles at most 64";
     }
 
-    static bool IsDoor(CellType t) => t is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
-
     // Every situation reachable with unlimited charge, with its moves. Charge is added in Play.
     void BuildStates(int startColour)
     {
@@ -107,7 +108,7 @@ public sealed class RouteSearch
         for (int id = 0; id < states.Count; id++)
         {
             var s = states[id];
-            var at = new IntVector2(s.Cell / (data.size.z + 1), s.Cell % (data.size.z + 1));
+            var at = data.CoordinatesOf(s.Cell);
             for (int d = 0; d < MazeDirections.Count; d++)
             {
                 next.Add(Step(s, at + ((MazeDirection)d).ToIntVector2()));
@@ -126,7 +127,7 @@ public sealed class RouteSearch
         int i = data.IndexOf(to.x, to.z);
         var t = (CellType)data.cellsType[i];
         if (t is CellType.Wall or CellType.Enemy or CellType.Booster) return NoMove;
-        if (IsDoor(t))
+        if (t.IsDoor())
         {
             // A door of the cube's colour opens as the cube stands before it.
             if (doorBit[i] < 0) return NoMove;
@@ -138,7 +139,7 @@ public sealed class RouteSearch
 
         int colour = s.Colour;
         ulong used = s.Used, opened = s.Open;
-        if (IsDoor(t)) opened |= 1UL << doorBit[i];
+        if (t.IsDoor()) opened |= 1UL << doorBit[i];
         int bit = batteryBit[i];
         if (bit >= 0 && (used & (1UL << bit)) == 0)
         {
@@ -173,25 +174,39 @@ public sealed class RouteSearch
         var best = new int[states.Count];
         Array.Fill(best, -1);
         var reachedOrder = new List<int>();
-        var queue = new Queue<(int id, int charge, int moves)>();
+        var queue = new Queue<(int id, int charge, int moves, int step)>();
+        // Every move the walk took, as (the move before it, its direction), so the route can be read back.
+        var steps = new List<(int before, int direction)> { (-1, -1) };
+        int lastStep = -1, lastDirection = -1;
         best[0] = charge;
         reachedOrder.Add(0);
-        queue.Enqueue((0, charge, 0));
+        queue.Enqueue((0, charge, 0, 0));
         while (queue.Count > 0)
         {
-            var (id, left, moves) = queue.Dequeue();
+            var (id, left, moves, step) = queue.Dequeue();
             if (left == 0 || left < best[id]) continue;
             for (int d = 0; d < MazeDirections.Count; d++)
             {
                 int to = next[id * MazeDirections.Count + d];
-                if (to == ToExitDoor) Moves ??= moves + 1;
+                if (to == ToExitDoor && Moves == null)
+                {
+                    Moves = moves + 1;
+                    (lastStep, lastDirection) = (step, d);
+                }
                 if (to < 0) continue;
                 int nextCharge = states[to].Used != states[id].Used ? charge : left - 1;
                 if (best[to] >= nextCharge) continue;
                 if (best[to] < 0) reachedOrder.Add(to);
                 best[to] = nextCharge;
-                queue.Enqueue((to, nextCharge, moves + 1));
+                steps.Add((step, d));
+                queue.Enqueue((to, nextCharge, moves + 1, steps.Count - 1));
             }
+        }
+        if (lastStep >= 0)
+        {
+            Route.Add((MazeDirection)lastDirection);
+            for (int s = lastStep; steps[s].before >= 0; s = steps[s].before) Route.Add((MazeDirection)steps[s].direction);
+            Route.Reverse();
         }
 
         var strandedBy = new HashSet<(int, ulong)>();
@@ -240,7 +255,7 @@ public sealed class RouteSearch
 
     string Describe(State s)
     {
-        var at = new IntVector2(s.Cell / (data.size.z + 1), s.Cell % (data.size.z + 1));
+        var at = data.CoordinatesOf(s.Cell);
         return $"at ({at.x}, {at.z}) {Batteries(s)}";
     }
 

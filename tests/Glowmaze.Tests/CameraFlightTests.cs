@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
 
@@ -132,6 +133,62 @@ public class CameraFlightTests
         Camera(game).OnNextLevel();
         game.Game.StartGame();
         Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
+    }
+
+    public enum BackDuring { SkippedFlight, FadeNearTheExit, Flight }
+
+    // Back to the menu mid-flight, and Start again: the picture is back and the next flight skips.
+    [Theory]
+    [InlineData(BackDuring.SkippedFlight, 1)]
+    [InlineData(BackDuring.SkippedFlight, 8)]
+    [InlineData(BackDuring.SkippedFlight, 16)]
+    [InlineData(BackDuring.SkippedFlight, 50)]
+    [InlineData(BackDuring.FadeNearTheExit, 0)]
+    [InlineData(BackDuring.FadeNearTheExit, 10)]
+    [InlineData(BackDuring.Flight, 0)]
+    public void Leaving_mid_flight_for_the_menu_brings_the_picture_back_and_the_next_flight_can_be_skipped(BackDuring when, int frames)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        using var game = UiFlowTests.Playing(store);
+        var camera = Camera(game);
+        var ui = game.World.UIManager;
+        Assert.Equal(CameraStateEnum.FlightToExit, camera.cameraState);
+        if (when == BackDuring.SkippedFlight)
+        {
+            game.Click(new Vector2(270, 480));
+            Assert.Equal(CameraStateEnum.BreakFlight, camera.cameraState);
+        }
+        else if (when == BackDuring.FadeNearTheExit)
+            game.WaitFor(ui.IsFaded, "the fade near the exit", 60 * 20);
+        game.Step(frames);
+
+        game.TapKey(GameAction.Back);
+        game.WaitFor(ui.IsInMainMenu, "the menu");
+        game.Step(60);
+        Assert.False(ui.IsFaded());
+        Assert.Equal(0f, ui.backgroundAlpha);
+        // Nor does a flight that was cut short hand control over under the menu.
+        Assert.True(game.Interface.Dpad.alpha < 0.01f, "the D-pad came in over the menu");
+        Assert.Equal(CameraStateEnum.None, camera.cameraState);
+
+        // The store opens two seconds after leaving; close it and start again.
+        game.WaitFor(() => ui.storeVisible, "the store");
+        game.Step(90);
+        game.ClickButton(game.Interface.StoreButton);
+        game.WaitFor(ui.IsInMainMenu, "the menu back down");
+        game.Step(40);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => camera.cameraState == CameraStateEnum.FlightToExit, "the next flight");
+        game.Step(30);
+        Assert.False(ui.IsFaded());
+        Assert.Equal(0f, ui.backgroundAlpha);
+
+        game.Click(new Vector2(270, 480));
+        Assert.Equal(CameraStateEnum.BreakFlight, camera.cameraState);
+        game.WaitFor(() => game.Game.IsGameRunning(), "control after the skip", 120);
+        game.Step(30);
+        Assert.Equal(0f, ui.backgroundAlpha);
     }
 
     [Fact]

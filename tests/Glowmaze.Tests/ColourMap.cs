@@ -2,8 +2,9 @@ namespace Glowmaze.Tests;
 
 /// <summary>
 /// Level records drawn row by row, north row first: '#' wall, '.' floor, 'S' the start, 'E' an
-/// exit pad, 'X' a teal exit door; a lower-case letter is a door and an upper-case one a battery
-/// of its colour (t teal, c cyan, b blue, r red, o orange, y yellow, g green).
+/// exit pad, 'X' a teal exit door, '$' a coin; a lower-case letter is a door and an upper-case one
+/// a battery of its colour (t teal, c cyan, b blue, r red, o orange, y yellow, g green); '*' a lantern,
+/// '+' a booster and '~' a trail lengthener.
 /// </summary>
 static class ColourMap
 {
@@ -28,6 +29,10 @@ static class ColourMap
                     '#' => (CellType.Wall, CellColorEnum.None),
                     'E' => (CellType.Exit, CellColorEnum.None),
                     'X' => (CellType.DoorWithExit, CellColorEnum.Teal),
+                    '$' => (CellType.Coin, CellColorEnum.None),
+                    '*' => (CellType.Illuminator, CellColorEnum.None),
+                    '+' => (CellType.Booster, CellColorEnum.None),
+                    '~' => (CellType.CrumbsIncreaser, CellColorEnum.None),
                     _ when char.IsLower(c) => (CellType.Door, Colour(c)),
                     _ when char.IsUpper(c) && c != 'S' => (CellType.Battery, Colour(char.ToLowerInvariant(c))),
                     _ => (CellType.Empty, CellColorEnum.None),
@@ -36,6 +41,7 @@ static class ColourMap
                 data.cellsColor[i] = (int)colour;
                 if (c == 'S') data.playerStartCoordinates = new IntVector2(x, z);
                 if (c is 'E' or 'X') data.exitDoorCoordinates = new IntVector2(x, z);
+                if (c == '$') data.coins++;
             }
         return data;
     }

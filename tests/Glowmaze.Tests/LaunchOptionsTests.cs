@@ -58,7 +58,7 @@ public class LaunchOptionsTests
     [InlineData("--size 319x960", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--size 540x7681", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--size 99999999999x960", "--size: each side must be from 320 to 7680 pixels")]
-    [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt cannot be read")]
+    [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt does not exist")]
     [InlineData("--fly", "--fly")]
     [InlineData("--level", "--level")]
     public void A_bad_flag_or_value_is_explained_and_the_game_does_not_start(string args, string expected)
@@ -109,10 +109,12 @@ public class LaunchOptionsTests
         {
             game.Play(3);
             game.World.Cube.charge = 42;
+            game.World.Economics.CoinsNum = 17;
+            game.World.SaveManager.IlluminatorCount = 1;
             var output = new StringWriter();
             Assert.Equal(0, DesktopGame.Report(game.World, output));
             var cell = game.World.CubeControl.coordinates;
-            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color}" + Environment.NewLine, output.ToString());
+            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color} coins 17 lanterns 1" + Environment.NewLine, output.ToString());
         }
 
         using var folder = new TempFolder();

@@ -102,25 +102,6 @@ public class LevelToolTests
             f => f.Contains("the exit pad at (1, 5) can be reached from the start without passing a door"));
     }
 
-    // The game takes the first plain door west, east, south, north; the tool must pick the same one.
-    [Theory]
-    [InlineData(new[] { "W Red", "E Blue", "S Teal", "N Green" }, CellColorEnum.Red)]
-    [InlineData(new[] { "E Blue", "S Teal", "N Green" }, CellColorEnum.Blue)]
-    [InlineData(new[] { "S Teal", "N Green" }, CellColorEnum.Teal)]
-    [InlineData(new[] { "N Green" }, CellColorEnum.Green)]
-    [InlineData(new string[0], CellColorEnum.Teal)]
-    public void The_start_colour_comes_from_the_door_the_game_looks_at_first(string[] doors, CellColorEnum expected)
-    {
-        var room = Build(GoodRoom);
-        Set(room, 3, 0, CellType.Wall);
-        foreach (var door in doors)
-        {
-            var (x, z) = door[0] switch { 'W' => (2, 1), 'E' => (4, 1), 'S' => (3, 0), _ => (3, 2) };
-            Set(room, x, z, CellType.Door, Enum.Parse<CellColorEnum>(door[2..]));
-        }
-        Assert.Equal(expected, LevelConventions.StartColour(room));
-    }
-
     // Route rules, each shown by a map that needs it. Null: no route to the exit door.
     public static TheoryData<string, string, string, CellColorEnum, int?> Routes => new()
     {
@@ -167,7 +148,13 @@ public class LevelToolTests
     {
         _ = name;
         var data = Build(map, legend, exit);
-        Assert.Equal(moves, RouteSearch.Run(data, LevelConventions.StartColour(data), LevelConventions.RouteCharge).Moves);
+        var search = RouteSearch.Run(data, data.StartDoorColor(), LevelConventions.RouteCharge);
+        Assert.Equal(moves, search.Moves);
+        // The route it hands out ends on the exit door.
+        var at = data.playerStartCoordinates;
+        foreach (var step in search.Route) at += step.ToIntVector2();
+        Assert.Equal(moves ?? 0, search.Route.Count);
+        if (moves != null) Assert.Equal(data.exitDoorCoordinates, at);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class LocalizationTests
         // Narrator comments.
         "FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6",
         "FirstStartSecondLevel1", "FirstStartSecondLevel3", "OnLevelLoaded1", "OnLevelLoaded2", "OnLevelLoaded3",
-        "LevelNumber", "TapToSkip", "DoorWrongColor1", "DoorWrongColor2", "DoorRightColor", "BatteryPickedUp",
+        "KeysHint", "LevelNumber", "TapToSkip", "DoorWrongColor1", "DoorWrongColor2", "DoorRightColor", "BatteryPickedUp",
         "IlluminatorPickedUp1", "CrumbsEncreaserPickedUp1", "CrumbsEncreaserPickedUp2",
         "CoinPickedUp1", "CoinPickedUp2", "CoinPickedUp3",
         // The cube's refusals.

@@ -10,10 +10,13 @@ sealed class MazeGame : IDisposable
 {
     readonly TempFolder folder = new();
 
-    public MazeGame(ControlType control, string[] map, float screenHeight = 960f)
+    // firstStart: the player has never started the first level, so the narrator greets them.
+    public MazeGame(ControlType control, string[] map, float screenHeight = 960f, bool firstStart = false)
     {
         Records.WriteLevel(folder.Path, 0, Records.Json(FromMap(map)));
-        Game = new TestGame(levelsDir: folder.Path, input: new InputService { screenHeight = screenHeight });
+        var store = new MemoryKeyValueStore();
+        if (!firstStart) store.SetInt(PrefsTags.FIRST_START, 0);
+        Game = new TestGame(store, levelsDir: folder.Path, input: new InputService { screenHeight = screenHeight });
         Game.World.SaveManager.ControlType = (int)control;
         Game.Play(0);
         Game.Game.StartGame();

@@ -25,7 +25,7 @@ public class PlayThroughTests
         Assert.True(game.Game.IsGameRunning());
 
         var startColour = game.World.ColorManager.GetCurrentColorAsEnum();
-        var route = Route.Find(data, startColour, game.World.Cube.maxCharge);
+        var route = Find(data, startColour, game.World.Cube.maxCharge);
         Assert.True(route != null, "no way from the start to the exit");
         var control = game.World.CubeControl;
         foreach (var direction in route!)
@@ -54,81 +54,12 @@ public class PlayThroughTests
         Assert.True(game.Game.gameRunning);
     }
 
-    /// <summary>
-    /// A breadth-first search over a level record under the rules the cube plays by: walls and the
-    /// doors beside the start (shut behind the cube) block, any other door lets only a cube of its
-    /// colour through, every cell costs a charge, a battery refills the cube and gives its colour the
-    /// first time it is reached, a cube left with no charge off the exit is dead.
-    /// </summary>
-    static class Route
+    /// <summary>A shortest route by the level tool's rules, which are the game's.</summary>
+    static List<MazeDirection>? Find(MazeData data, CellColorEnum colour, int charge)
     {
-        readonly record struct Place(IntVector2 cell, CellColorEnum colour, ulong usedBatteries);
-
-        readonly record struct State(Place place, int charge);
-
-        public static List<MazeDirection>? Find(MazeData data, CellColorEnum colour, int fullCharge)
-        {
-            var batteries = new Dictionary<IntVector2, int>();
-            for (int x = 0; x <= data.size.x; x++)
-                for (int z = 0; z <= data.size.z; z++)
-                    if (data.TypeAt(x, z) == CellType.Battery) batteries[new IntVector2(x, z)] = batteries.Count;
-            Assert.True(batteries.Count <= 64, "too many batteries to search");
-
-            var start = new State(new Place(data.playerStartCoordinates, colour, 0), fullCharge);
-            var cameFrom = new Dictionary<State, (State from, MazeDirection step)>();
-            // A place reached again, later, is only worth going on from with more charge left.
-            var bestCharge = new Dictionary<Place, int> { [start.place] = fullCharge };
-            var queue = new Queue<State>();
-            queue.Enqueue(start);
-            while (queue.Count > 0)
-            {
-                var here = queue.Dequeue();
-                for (int d = 0; d < MazeDirections.Count; d++)
-                {
-                    var dir = (MazeDirection)d;
-                    var to = here.place.cell + dir.ToIntVector2();
-                    if (!Enterable(data, to, here.place.colour)) continue;
-                    var next = new State(here.place with { cell = to }, here.charge - 1);
-                    if (batteries.TryGetValue(to, out int b) && (here.place.usedBatteries & (1UL << b)) == 0)
-                        next = new State(new Place(to, (CellColorEnum)data.cellsColor[data.IndexOf(to.x, to.z)], here.place.usedBatteries | (1UL << b)), fullCharge);
-                    if (to == data.exitDoorCoordinates)
-                    {
-                        cameFrom[next] = (here, dir);
-                        return PathTo(next, start, cameFrom);
-                    }
-                    if (next.charge <= 0) continue;
-                    if (bestCharge.TryGetValue(next.place, out int best) && best >= next.charge) continue;
-                    bestCharge[next.place] = next.charge;
-                    cameFrom[next] = (here, dir);
-                    queue.Enqueue(next);
-                }
-            }
-            return null;
-        }
-
-        static bool Enterable(MazeData data, IntVector2 cell, CellColorEnum colour)
-        {
-            if (!data.Contains(cell.x, cell.z)) return false;
-            var type = data.TypeAt(cell.x, cell.z);
-            if (type == CellType.Wall) return false;
-            if (type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit)
-            {
-                // The plain doors around the start are shut for good when the level starts.
-                if (type == CellType.Door && Distance(cell, data.playerStartCoordinates) == 1) return false;
-                return data.cellsColor[data.IndexOf(cell.x, cell.z)] == (int)colour;
-            }
-            return true;
-        }
-
-        static int Distance(IntVector2 a, IntVector2 b) => Math.Abs(a.x - b.x) + Math.Abs(a.z - b.z);
-
-        static List<MazeDirection> PathTo(State end, State start, Dictionary<State, (State from, MazeDirection step)> cameFrom)
-        {
-            var path = new List<MazeDirection>();
-            for (var s = end; s != start; s = cameFrom[s].from) path.Add(cameFrom[s].step);
-            path.Reverse();
-            return path;
-        }
+        var search = Levels.RouteSearch.Run(data, colour, charge);
+        Assert.Equal("", search.Fault);
+        return search.Route.Count > 0 ? search.Route : null;
     }
 
     /// <summary>Every shipped level, walked on the shortest route the rules allow; the flight over it is sat out.</summary>
@@ -148,7 +79,7 @@ public class PlayThroughTests
         Assert.True(game.StepUntil(() => game.Game.IsGameRunning(), 60 * 60));
 
         var cube = game.World.Cube;
-        var route = Route.Find(data, game.World.ColorManager.GetCurrentColorAsEnum(), cube.maxCharge);
+        var route = Find(data, game.World.ColorManager.GetCurrentColorAsEnum(), cube.maxCharge);
         Assert.True(route != null, $"level {level + 1} has no way from its start to its exit");
         var control = game.World.CubeControl;
         for (int i = 0; i < route!.Count && solved == 0; i++)

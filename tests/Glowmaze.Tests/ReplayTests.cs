@@ -74,7 +74,7 @@ public class ReplayTests
         // A sparse file: large on paper, nothing written.
         using (var f = File.Create(folder.File("huge.txt"))) f.SetLength(ReplayScript.MaxFileBytes + 1);
         Assert.Null(ReplayScript.Load(folder.File("huge.txt"), out var error));
-        Assert.Contains("a replay may hold at most", error);
+        Assert.Contains($"more than the {ReplayScript.MaxFileBytes} allowed", error);
     }
 
     [Fact]

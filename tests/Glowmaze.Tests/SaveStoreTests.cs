@@ -4,6 +4,88 @@ namespace Glowmaze.Tests;
 
 public class SaveStoreTests
 {
+    // Deeper than any JSON reader goes by default.
+    const string Deep = "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]";
+
+    [Theory]
+    [InlineData("Saved Level", "{ \"s\": \"3\" }")]
+    [InlineData("Saved Level", "{ \"f\": 3 }")]
+    [InlineData("Saved Level", "{ \"i\": -1 }")]
+    [InlineData("Saved Level", "{ \"i\": 25 }")]
+    [InlineData("Saved Level", "{ \"i\": 99 }")]
+    [InlineData("Saved Level", "{ \"i\": 2147483647 }")]
+    [InlineData("Saved Color", "{ \"i\": 10 }")]
+    [InlineData("Control type", "{ \"i\": 2 }")]
+    [InlineData("Coins Num", "{ \"i\": -5 }")]
+    [InlineData("crumbs lenth", "{ \"f\": \"NaN\" }")]
+    [InlineData("crumbs lenth", "{ \"f\": \"Infinity\" }")]
+    [InlineData("crumbs lenth", "{ \"f\": -1 }")]
+    [InlineData("crumbs lenth", "{ \"i\": 2 }")]
+    [InlineData("Language", "{ \"i\": 1 }")]
+    public void A_value_of_the_wrong_kind_or_out_of_range_is_reported_once_and_reads_as_its_default(string key, string entry)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(FileKeyValueStore.FileName), $"{{ \"{PrefsTags.ENERGY_COUNTER}\": {{ \"i\": 2 }}, \"{key}\": {entry} }}");
+        var log = new GameLog();
+
+        using var game = new TestGame(FileKeyValueStore.Open(folder.Path, log, SaveRules.For));
+        Assert.False(game.Store.HasKey(key));
+        Assert.Equal(2, game.Store.GetInt(PrefsTags.ENERGY_COUNTER));
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.Equal(SaveManager.Instance!.StartedCrumbsLenth, SaveManager.Instance.CrumbsLenth);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains($"\"{key}\"", line);
+        Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_damaged_save_found_again_after_a_crash_is_not_kept_aside_twice()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(FileKeyValueStore.FileName);
+        const string damaged = "{ \"coins\": { \"i\": 7 }, \"bad\": 1 }";
+        File.WriteAllText(file, damaged);
+        FileKeyValueStore.Open(folder.Path, new GameLog());
+        // The game died between the copy and the rewrite: the same damaged file is there again.
+        File.WriteAllText(file, damaged);
+        var log = new GameLog();
+
+        var store = FileKeyValueStore.Open(folder.Path, log);
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.Contains(kept, Assert.Single(log.Recent));
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_no_temporary_file_and_a_folder_in_its_way_is_named()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        var store = FileKeyValueStore.Open(folder.Path, log);
+        var temp = folder.File(FileKeyValueStore.FileName + ".tmp");
+
+        // A folder where the save goes: the rename fails after the temporary file was written.
+        Directory.CreateDirectory(folder.File(FileKeyValueStore.FileName));
+        File.WriteAllText(Path.Combine(folder.File(FileKeyValueStore.FileName), "inside"), "");
+        store.SetInt("coins", 1);
+        Assert.False(File.Exists(temp));
+        Directory.Delete(folder.File(FileKeyValueStore.FileName), recursive: true);
+
+        // A folder where the temporary file goes: said plainly, and saving comes back once it is gone.
+        Directory.CreateDirectory(temp);
+        log = new GameLog();
+        store = FileKeyValueStore.Open(folder.Path, log);
+        store.SetInt("coins", 2);
+        store.SetInt("coins", 3);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains(temp + " is a folder", line);
+        Directory.Delete(temp);
+        store.SetInt("coins", 4);
+        Assert.Equal(4, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt("coins"));
+    }
+
     [Fact]
     public void Every_kind_of_value_survives_reopening_and_the_file_is_replaced_whole()
     {
@@ -81,6 +163,13 @@ public class SaveStoreTests
     // Broken off in the middle: what came before the break is kept.
     [InlineData("{ \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 }, \"other\": { \"i\": ", 3, 7)]
     [InlineData("{ \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 } } trailing", 3, 7)]
+    // Entries no reader can decode cost only themselves: nested too deep, a lone surrogate in a name or a text, a comment.
+    [InlineData("{ \"coins\": { \"i\": 7 }, \"deep\": " + Deep + ", \"Saved Level\": { \"i\": 3 } }", 3, 7)]
+    [InlineData("{ \"coins\": { \"i\": 7 }, \"deep\": { \"i\": " + Deep + " }, \"Saved Level\": { \"i\": 3 } }", 3, 7)]
+    [InlineData("{ \"\\ud800\": { \"i\": 1 }, \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 } }", 3, 7)]
+    [InlineData("{ \"x\": { \"s\": \"\\ud800\" }, \"coins\": { \"i\": 7 }, \"Saved Level\": { \"i\": 3 } }", 3, 7)]
+    [InlineData("{ \"coins\": { \"i\": 7 }, /* edited */ \"Saved Level\": { \"i\": 3 } }", 3, 7)]
+    [InlineData("{ \"coins\": { \"i\": 7 // edited\n }, \"Saved Level\": { \"i\": 3 } }", 3, 7)]
     public void A_damaged_save_keeps_every_good_entry_and_the_original_aside(string damaged, int level, int coins)
     {
         using var folder = new TempFolder();
@@ -209,15 +298,20 @@ public class SaveStoreTests
         Assert.True(again.Held);
     }
 
-    [Fact]
-    public void A_save_folder_that_cannot_be_locked_still_lets_the_game_start()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_save_folder_whose_lock_cannot_be_taken_is_refused(string inTheWay)
     {
         using var folder = new TempFolder();
-        // As root nothing is read-only; a folder in the lock file's place refuses the open just the same.
-        Directory.CreateDirectory(folder.File(SaveFolderLock.FileName));
-        using var unlocked = SaveFolderLock.TryAcquire(folder.Path, out var problem);
-        Assert.NotNull(unlocked);
-        Assert.False(unlocked.Held);
-        Assert.Null(problem);
+        var path = folder.File(SaveFolderLock.FileName);
+        if (inTheWay == "folder") Directory.CreateDirectory(path);
+        else Assert.Equal(0, HostileFileTests.mkfifo(path, 0x180));
+
+        // Playing unlocked would let two games write one save.
+        var (held, problem) = HostileFileTests.Within(() => (SaveFolderLock.TryAcquire(folder.Path, out var p), p), path);
+        Assert.Null(held);
+        Assert.Contains(path, problem);
+        Assert.DoesNotContain('\n', problem!);
     }
 }

@@ -160,6 +160,191 @@ public class StagingTests
         Assert.Equal(0, menus);
     }
 
+    /// <summary>Three small rooms as levels 0 to 2, each entered from the south and left north, played from the menu from <paramref name="level"/>.</summary>
+    static TestGame PlayingRooms(TempFolder folder, int level = 0)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var room = ColourMap.Build("##X##", "#...#", "#.S.#", "#...#", "##t##");
+            room.name = "Maze#" + (i + 1);
+            Records.WriteLevel(folder.Path, i, Records.Json(room));
+        }
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, level);
+        var game = new TestGame(store, levelsDir: folder.Path, intro: true);
+        game.Game.levelsCount = 3;
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
+        return game;
+    }
+
+    /// <summary>Rolls north onto the room's exit door and stops on the frame the level is solved.</summary>
+    static void SolveRoom(TestGame game)
+    {
+        int solved = 0;
+        game.Game.MazePassedHandler += (_, _) => solved++;
+        Assert.True(game.Roll(GameAction.MoveNorth));
+        game.Input.SetAction(GameAction.MoveNorth, true);
+        game.WaitFor(() => solved > 0, "the exit", 600);
+        game.Input.SetAction(GameAction.MoveNorth, false);
+    }
+
+    /// <summary>The next level has started: the cube stands upright on its start cell and can roll.</summary>
+    static void AssertStandingOnTheStart(TestGame game)
+    {
+        var control = game.World.CubeControl;
+        var data = game.Generator.data!;
+        var start = game.Game.currentMaze!.GetCell(data.playerStartCoordinates)!.gameObject.position;
+        var cube = game.World.Cube.gameObject.position;
+        Assert.False(control.IsWalking);
+        Assert.Equal(data.playerStartCoordinates, control.coordinates);
+        Assert.Equal(start.X, cube.X, 3);
+        Assert.Equal(start.Z, cube.Z, 3);
+        Assert.True(game.Roll(GameAction.MoveWest), "the cube cannot move on the new level");
+        Assert.Equal(data.playerStartCoordinates + new IntVector2(-1, 0), control.coordinates);
+        Assert.True(game.Game.gameRunning);
+    }
+
+    // The cube walks five cells out for about two seconds; the dialog's button is on screen long before.
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(false, 30)]
+    [InlineData(false, 60)]
+    [InlineData(true, 3)]
+    [InlineData(true, 30)]
+    [InlineData(true, 60)]
+    public void A_press_during_the_walk_out_moves_on_once_the_cube_stands_on_the_next_start(bool lastLevel, int frames)
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder, lastLevel ? 2 : 0);
+        SolveRoom(game);
+        game.Step(frames);
+        Assert.True(game.World.CubeControl.IsWalking);
+
+        game.ClickButton(lastLevel ? game.Interface.PlayAgainButton : game.Interface.NextLevelButton);
+
+        // The one press is enough: play starts without another.
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        Assert.Equal(lastLevel ? 0 : 1, game.Game.LevelNumber);
+        AssertStandingOnTheStart(game);
+    }
+
+    public enum Presses { TwoClicks, TwoEnters, ClickThenEnter, FocusedEnters }
+
+    [Theory]
+    [InlineData(false, Presses.TwoClicks, 1)]
+    [InlineData(false, Presses.TwoClicks, 6)]
+    [InlineData(false, Presses.TwoClicks, 12)]
+    [InlineData(false, Presses.TwoEnters, 1)]
+    [InlineData(false, Presses.TwoEnters, 12)]
+    [InlineData(false, Presses.ClickThenEnter, 1)]
+    [InlineData(false, Presses.ClickThenEnter, 8)]
+    [InlineData(false, Presses.FocusedEnters, 4)]
+    [InlineData(true, Presses.TwoClicks, 1)]
+    [InlineData(true, Presses.TwoClicks, 12)]
+    [InlineData(true, Presses.TwoEnters, 4)]
+    [InlineData(true, Presses.ClickThenEnter, 4)]
+    public void A_second_press_while_the_dialog_leaves_moves_on_no_further(bool lastLevel, Presses presses, int gap)
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder, lastLevel ? 2 : 0);
+        SolveRoom(game);
+        game.WaitFor(() => !game.World.CubeControl.IsWalking, "the end of the walk out");
+        game.Step(60);
+        var button = lastLevel ? game.Interface.PlayAgainButton : game.Interface.NextLevelButton;
+        int loads = 0;
+        game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
+        if (presses == Presses.FocusedEnters)
+        {
+            game.TapKey(GameAction.NextFocus);
+            Assert.Same(button, game.Interface.Canvas.focusedButton);
+        }
+
+        if (presses is Presses.TwoClicks or Presses.ClickThenEnter) game.ClickButton(button);
+        else game.TapKey(GameAction.Confirm);
+        game.Step(gap);
+        if (presses == Presses.TwoClicks) game.ClickButton(button);
+        else game.TapKey(GameAction.Confirm);
+
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        game.Step(240);
+        Assert.Equal(1, loads);
+        Assert.Equal(lastLevel ? 0 : 1, game.Game.LevelNumber);
+        AssertStandingOnTheStart(game);
+    }
+
+    [Fact]
+    public void A_next_level_that_cannot_be_built_brings_the_dialog_back_and_the_solved_level_stays()
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder);
+        File.WriteAllText(Path.Combine(folder.Path, "Maze#2.json"), "{ broken");
+        SolveRoom(game);
+        game.Step(20);
+
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => !game.World.CubeControl.IsWalking, "the end of the walk out");
+        game.Step(60);
+
+        Assert.True(game.UI.IsInState("game_win_in"));
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.NotEqual("", game.Generator.loadError);
+        Assert.False(game.Game.gameRunning);
+        // Pressed again with the cube standing, the dialog just stays.
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.Step(30);
+        Assert.True(game.UI.IsInState("game_win_in"));
+        Assert.Equal(0, game.Game.LevelNumber);
+        // The dialog takes a press again.
+        int loads = 0;
+        game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
+        Records.WriteLevel(folder.Path, 1, File.ReadAllText(Path.Combine(folder.Path, "Maze#1.json")).Replace("Maze#1", "Maze#2"));
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        Assert.Equal(1, loads);
+        Assert.Equal(1, game.Game.LevelNumber);
+        AssertStandingOnTheStart(game);
+    }
+
+    public enum BackWhen { OnTheWinningFrame, AfterNextLevel }
+
+    // The walk out is staging: leaving for the menu then would build the next maze under a hidden, half-rolled cube.
+    [Theory]
+    [InlineData(BackWhen.OnTheWinningFrame)]
+    [InlineData(BackWhen.AfterNextLevel)]
+    public void Back_during_the_walk_out_is_ignored_and_the_next_level_comes_as_asked(BackWhen when)
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder);
+        // Escape pressed as the cube arrives on the exit reaches the game in the very next frame.
+        if (when == BackWhen.OnTheWinningFrame)
+            game.Game.MazePassedHandler += (_, _) =>
+            {
+                game.Input.SetAction(GameAction.Back, true);
+                game.Input.SetAction(GameAction.Back, false);
+            };
+        SolveRoom(game);
+
+        game.Step(20);
+        Assert.False(game.UI.IsInMainMenu());
+        game.ClickButton(game.Interface.NextLevelButton);
+        if (when == BackWhen.AfterNextLevel)
+        {
+            game.Step(30);
+            Assert.True(game.World.CubeControl.IsWalking);
+            game.TapKey(GameAction.Back);
+        }
+
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        game.Step(60);
+        Assert.Equal(1, game.Game.LevelNumber);
+        Assert.True(game.UI.IsIdle());
+        Assert.False(game.UI.storeVisible);
+        AssertStandingOnTheStart(game);
+    }
+
     [Fact]
     public void A_flick_that_runs_out_onto_the_exit_still_walks_the_cube_five_cells_out()
     {

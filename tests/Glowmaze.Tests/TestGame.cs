@@ -13,7 +13,7 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, AudioAssets? audioAssets = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         // The effects are made in the background once per process; a test hears them from its first frame.
@@ -29,12 +29,22 @@ sealed class TestGame : IDisposable
             Input = input ?? new InputService(),
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
-                new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang")), Log, deviceCulture: "en-GB"),
+                new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
         }, clock ?? new ManualClock());
+        // The game plays on past a failing component, but a test must not.
+        World.Scene.ComponentFailed += line => faults.Add(line);
         // Most tests start where a level is picked; the walk-in only when asked for.
         World.SceneDirector.playIntro = intro;
-        World.Scene.Step();
+        Step();
     }
+
+    readonly List<string> faults = new();
+
+    /// <summary>Set by a test that makes a component fail on purpose; then no fault fails it.</summary>
+    public bool ComponentFaultsExpected { get; set; }
+
+    /// <summary>Every component fault logged so far, as the log has it.</summary>
+    public IReadOnlyList<string> ComponentFaults => faults;
 
     public IKeyValueStore Store { get; }
     public GameLog Log { get; } = new();
@@ -66,7 +76,19 @@ sealed class TestGame : IDisposable
 
     public InputService Input => Scene.Input;
 
-    public void Step(int frames = 1) => Scene.Step(frames);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.Step();
+            FailOnFault();
+        }
+    }
+
+    void FailOnFault()
+    {
+        if (faults.Count > 0 && !ComponentFaultsExpected) Assert.Fail("A component failed: " + faults[0]);
+    }
 
     /// <summary>Puts the finger down at <paramref name="at"/> (pixels, y up) and runs a frame.</summary>
     public void Press(Vector2 at)
@@ -172,7 +194,11 @@ sealed class TestGame : IDisposable
         return done();
     }
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        Scene.Dispose();
+        FailOnFault();
+    }
 }
 
 /// <summary>A folder under the system's temporary folder, removed afterwards.</summary>

@@ -1,5 +1,6 @@
 using Glowmaze.Content;
 using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
 
 namespace Glowmaze.Tests;
 
@@ -68,8 +69,8 @@ public class UiFlowTests
 
         game.ClickButton(game.Interface.NextLevelButton);
 
-        Assert.Equal(1, game.Game.LevelNumber);
         game.WaitFor(() => game.Game.gameRunning, "the next level's start");
+        Assert.Equal(1, game.Game.LevelNumber);
         Assert.True(game.UI.IsIdle());
     }
 
@@ -81,7 +82,8 @@ public class UiFlowTests
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
         game.ClickButton(game.Interface.NextLevelButton);
-        game.WaitFor(() => game.UI.IsIdle(), "the dialog gone");
+        // The next level is built once the cube stands at the end of its walk out; play starts three seconds later.
+        game.WaitFor(() => game.UI.IsIdle() && game.Game.LevelNumber == 1, "the next level built");
         Assert.False(game.Game.gameRunning);
 
         game.TapKey(GameAction.Back);
@@ -105,8 +107,8 @@ public class UiFlowTests
 
         game.ClickButton(game.Interface.PlayAgainButton);
 
-        Assert.Equal(0, game.Game.LevelNumber);
         game.WaitFor(() => game.Game.gameRunning, "the first level's start");
+        Assert.Equal(0, game.Game.LevelNumber);
         Assert.True(game.UI.IsIdle());
     }
 
@@ -259,6 +261,24 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void A_second_back_while_the_menu_comes_in_does_not_quit()
+    {
+        using var game = Playing();
+        int quits = 0;
+        game.Scene.Services.Quit = () => quits++;
+
+        game.TapKey(GameAction.Back);
+        game.Step(6);
+        game.TapKey(GameAction.Back);
+        Assert.Equal(0, quits);
+
+        // Once the menu is in, the key quits as it always does there.
+        game.Step(60);
+        game.TapKey(GameAction.Back);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
     public void After_leaving_for_the_menu_the_player_can_start_again()
     {
         using var game = Playing();
@@ -276,6 +296,66 @@ public class UiFlowTests
 
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play again");
         Assert.True(game.Interface.BackButton.rect.alpha > 0.99f);
+    }
+
+    // The press feel of a button must not hold it on screen against its own way out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_clicked_on_its_way_out_goes_out_all_the_way(bool lantern)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 1);
+        using var game = Playing(store);
+        var button = lantern ? game.Interface.LanternButton : game.Interface.BackButton;
+        if (lantern)
+        {
+            game.UI.OnPickUpLantern();
+            game.Step(30);
+        }
+        Assert.True(button.rect.alpha > 0.99f);
+
+        game.ClickButton(button);
+        game.Step(60 * 20);
+
+        Assert.Equal(lantern, game.UI.IsIdle());
+        Assert.True(button.rect.effectiveAlpha < 0.01f, $"the button still shows at {button.rect.effectiveAlpha}");
+        Assert.DoesNotContain(button.rect, game.Interface.Canvas.Elements);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 8)]
+    [InlineData(true, 1)]
+    [InlineData(true, 8)]
+    public void A_second_click_on_a_button_on_its_way_out_does_nothing(bool lantern, int gap)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 2);
+        using var game = Playing(store);
+        int restarts = 0;
+        game.Game.MazeRestartEvent += () => restarts++;
+        UIButton button;
+        if (lantern)
+        {
+            game.UI.OnPickUpLantern();
+            game.Step(30);
+            button = game.Interface.LanternButton;
+        }
+        else
+        {
+            RunOutOfCharge(game);
+            game.Step(60);
+            button = game.Interface.RestartButton;
+        }
+
+        game.ClickButton(button);
+        game.Step(gap);
+        game.ClickButton(button);
+        game.Step(60);
+
+        if (lantern) Assert.Equal(1, game.World.SaveManager.IlluminatorCount);
+        else Assert.Equal(1, restarts);
     }
 
     [Fact]
@@ -336,10 +416,26 @@ public class UiFlowTests
     }
 
     [Fact]
+    public void Back_in_the_frame_the_cube_runs_out_leaves_the_lose_dialog_up()
+    {
+        using var game = Playing();
+        game.World.Cube.charge = 0;
+        game.World.Cube.MoveFinished();
+        game.TapKey(GameAction.Back);
+        game.Step(120);
+
+        Assert.True(game.UI.IsInState("game_loose_in"));
+        game.ClickButton(game.Interface.RestartButton);
+        game.WaitFor(() => game.UI.IsIdle(), "play after the restart");
+        game.Step(120);
+        Assert.True(game.UI.IsIdle());
+        Assert.True(game.Game.gameRunning);
+    }
+
+    [Fact]
     public void Back_with_the_in_game_store_open_closes_only_the_store()
     {
         using var game = Playing();
-        game.UI.isUpgradeAvaliable = () => true;
         game.UI.UpdateBatteriesCounterEvent();
         game.Step();
         game.ClickButton(game.Interface.InGameStoreButton);
@@ -467,7 +563,10 @@ public class UiFlowTests
     [Fact]
     public void Narrator_lines_follow_one_another_and_a_new_comment_drops_the_queued_rest()
     {
-        using var game = Playing();
+        // A returning player, so the first start's greeting does not take the box.
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        using var game = Playing(store);
         var ui = game.UI;
         var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
         ui.InitNarrator();
@@ -557,6 +656,29 @@ public class UiFlowTests
 
         string expected = string.Concat(line.Split('|').Select(part => int.TryParse(part, out _) || part.Length == 0 ? part : texts.GetText(part)));
         Assert.Equal(expected, game.UI.winCoins!.text);
+    }
+
+    [Fact]
+    public void Play_shows_the_level_number_and_a_charge_bar_that_shrinks_with_each_move()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 1);
+        using var game = AtMenu(store);
+        var status = game.Interface.LevelStatus;
+        Assert.True(status.alpha < 0.01f, "the status shows over the menu");
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.IsGameRunning() && status.alpha > 0.99f, "play with its status");
+
+        var title = status.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
+        Assert.Equal("Level 2", title.text);
+        var bar = status.gameObject.GetComponent<LevelStatus>()!.fill!;
+        float full = bar.sizeDelta.X;
+        game.World.Cube.charge = game.World.Cube.maxCharge / 4;
+        game.Step();
+        Assert.Equal(full / 4, bar.sizeDelta.X, 1);
+
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => status.alpha < 0.01f, "the status gone with play");
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public class WidgetTests
         public UiScene Ui { get; } = new();
         public UIRect Rect { get; }
         public UIButtonClick Click { get; }
-        public float Scale => Rect.localScale.X;
+        /// <summary>The press feel's scale, which multiplies the element's own.</summary>
+        public float Scale => Rect.pressScale;
         Vector2 Centre => Rect.canvasBox.center * Ui.Canvas.scale;
 
         public void Press() { Ui.Input.SetPointer(true, Centre); Ui.Step(); }
@@ -62,7 +63,10 @@ public class WidgetTests
         // The release's first step or two, each a twentieth of its half.
         Assert.InRange(c.Scale, 2.04f, 2.11f);
         AssertRisingTo(c.Watch(40), 3f);
-        Assert.Equal(0.5f, c.Rect.alpha, 4);
+        Assert.Equal(0.5f, c.Rect.pressAlpha, 4);
+        // The element's own scale and opacity belong to its clips and are left alone.
+        Assert.Equal(1f, c.Rect.localScale.X);
+        Assert.Equal(1f, c.Rect.alpha);
     }
 
     [Fact]
@@ -92,7 +96,7 @@ public class WidgetTests
         c.Click.OnPointerExit();
         c.Watch(30);
         Assert.Equal(1f, c.Scale);
-        Assert.Equal(1f, c.Rect.alpha);
+        Assert.Equal(1f, c.Rect.pressAlpha);
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class CameraController : Component
     SceneDirector? director;
     UIManager? ui;
 
+    // The wait of a skipped flight before the cut back; stopped when play is left meanwhile.
+    TimedTask? fadeOutWait;
+
     protected internal override void Start()
     {
         game = GameManager.instance;
@@ -104,8 +107,23 @@ public sealed class CameraController : Component
 
     public void OnBackToMenu()
     {
+        OnLeavePlay();
         cameraState = CameraStateEnum.None;
+    }
+
+    /// <summary>
+    /// Play is left for the menu: a flight stops where it is, its fade is taken back and its cut
+    /// back never comes, so the picture returns and the next level's flight starts clear and can
+    /// be skipped. A camera following the cube goes on following until the menu is in.
+    /// </summary>
+    public void OnLeavePlay()
+    {
+        StopCoroutine(fadeOutWait);
+        fadeOutWait = null;
+        if (cameraState is CameraStateEnum.FlightToExit or CameraStateEnum.BreakFlight or CameraStateEnum.BackToStart)
+            cameraState = CameraStateEnum.None;
         FlightToDoorParams.LocalSpeed = 0f;
+        if (IsFaded()) UIManager.instance?.FadeOut();
     }
 
     /// <summary>A skip request: honoured only during the flight and before the fade has begun.</summary>
@@ -124,6 +142,7 @@ public sealed class CameraController : Component
     IEnumerator<object?> FadeOutAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
+        fadeOutWait = null;
         // Only a skipped flight still waiting ends here; a return to the menu meanwhile keeps the camera where it is.
         if (cameraState == CameraStateEnum.BreakFlight) cameraState = CameraStateEnum.BackToStart;
     }
@@ -163,7 +182,7 @@ public sealed class CameraController : Component
                 if (!IsFaded())
                 {
                     UIManager.instance?.FadeIn();
-                    StartFadeOut(1f);
+                    fadeOutWait = StartFadeOut(1f);
                 }
                 break;
             case CameraStateEnum.BackToStart:

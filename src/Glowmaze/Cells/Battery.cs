@@ -23,6 +23,9 @@ public sealed class Battery : Component, IMazeCell
     public MeshRenderer? meshFilter;
     public PointLight? light;
 
+    /// <summary>Shared copies of the battery's mesh by colour; without them, or with another mesh, the battery recolours its own.</summary>
+    public TintedMeshes? tints;
+
     /// <summary>The colour-blind aid hovering over the battery, shown when the player turned the symbols on.</summary>
     public ColourSymbol? symbol;
 
@@ -37,7 +40,11 @@ public sealed class Battery : Component, IMazeCell
     public void UpdateColor(Color color)
     {
         if (rechargeSprite?.material != null) rechargeSprite.material.color = color;
-        meshFilter?.mesh?.SetUniformColor(color);
+        if (meshFilter?.mesh is { } mesh)
+        {
+            if (tints != null && tints.Holds(mesh)) meshFilter.mesh = tints.For(color);
+            else mesh.SetUniformColor(color);
+        }
         if (light != null) light.color = color;
         if (cell != null) symbol?.Show(cell.cellColor, color);
     }

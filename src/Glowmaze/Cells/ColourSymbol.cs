@@ -6,7 +6,9 @@ namespace Glowmaze;
 /// <summary>
 /// The small shape that names a door's or battery's colour for players who cannot tell the hues
 /// apart. It takes its cell's colour from the content, lies flat turned towards the camera, and
-/// is drawn only while the player has the colour symbols turned on.
+/// is drawn only while the player has the colour symbols turned on. The maze it lies in tells it
+/// when the setting changes: one subscriber per maze, where one per symbol made a board of
+/// thousands of doors quadratic to take down.
 /// </summary>
 public sealed class ColourSymbol : Component
 {
@@ -16,25 +18,15 @@ public sealed class ColourSymbol : Component
     /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
     public Mesh[] shapes = Array.Empty<Mesh>();
 
-    bool subscribed;
-
     protected internal override void Awake()
     {
         symbolRenderer ??= GetComponent<MeshRenderer>();
-        ColourSymbolsSetting.Changed += OnSettingChanged;
-        subscribed = true;
         Refresh();
     }
 
     // Level loading turns a cell's content after colouring it, so the symbol turns back once more
     // before its first frame is drawn.
     protected internal override void Start() => FaceTheCamera();
-
-    protected internal override void OnDestroy()
-    {
-        if (subscribed) ColourSymbolsSetting.Changed -= OnSettingChanged;
-        subscribed = false;
-    }
 
     /// <summary>Shows the shape of <paramref name="colour"/> tinted <paramref name="tint"/>, turned so the camera reads it upright.</summary>
     public void Show(CellColorEnum colour, Color tint)
@@ -47,10 +39,8 @@ public sealed class ColourSymbol : Component
         Refresh();
     }
 
-    // Each symbol reads its own scene's store, so a change made for another scene changes nothing here.
-    void OnSettingChanged(IKeyValueStore store) => Refresh();
-
-    void Refresh()
+    /// <summary>Shows or hides the shape as the setting stands; each symbol reads its own scene's store.</summary>
+    public void Refresh()
     {
         if (symbolRenderer != null) symbolRenderer.enabled = ColourSymbolsSetting.IsOn(Scene.Services.Store);
     }

@@ -27,6 +27,15 @@ public class Door : Component, IMazeCell
     /// <summary>Alternative door shapes; one is picked at random when the door is created.</summary>
     public Mesh[] doorMeshes = Array.Empty<Mesh>();
 
+    /// <summary>
+    /// Authors the door's animation state machine on the door's object the first time it must play.
+    /// Most doors of a level never move, and a board of thousands would otherwise carry a machine each.
+    /// </summary>
+    public Action<Door, Animator>? authorAnimations;
+
+    /// <summary>Shared copies of the door's mesh by colour; without them, or with another mesh, the door recolours its own.</summary>
+    public TintedMeshes? tints;
+
     Animator? animator;
 
     protected internal override void Awake()
@@ -43,7 +52,7 @@ public class Door : Component, IMazeCell
         if (!isOpened && openable && !animStart && cell != null && cell.cellColor == CubeColor())
         {
             animStart = true;
-            animator?.SetTrigger(openDoorHash);
+            Animations()?.SetTrigger(openDoorHash);
             SoundManager.instance?.PlaySingle(cell.cellType == CellType.Door ? AudioClipSfxEnum.DoorOpen : AudioClipSfxEnum.MazeSolved);
         }
         return isOpened;
@@ -57,7 +66,11 @@ public class Door : Component, IMazeCell
 
     public void UpdateColor(Color color)
     {
-        meshFilter?.mesh?.SetUniformColor(color);
+        if (meshFilter?.mesh is { } mesh)
+        {
+            if (tints != null && tints.Holds(mesh)) meshFilter.mesh = tints.For(color);
+            else mesh.SetUniformColor(color);
+        }
         if (light != null) light.color = color;
         if (cell != null) symbol?.Show(cell.cellColor, color);
     }
@@ -83,8 +96,19 @@ public class Door : Component, IMazeCell
         isOpened = false;
         openable = false;
         if (silent) return;
-        animator?.SetTrigger(closeDoorHash);
+        Animations()?.SetTrigger(closeDoorHash);
         SoundManager.instance?.PlaySingle(AudioClipSfxEnum.DoorClose);
+    }
+
+    /// <summary>The door's animation state machine, authored on first use.</summary>
+    Animator? Animations()
+    {
+        if (animator == null && authorAnimations != null && !IsDestroyed)
+        {
+            animator = gameObject.AddComponent(new Animator());
+            authorAnimations(this, animator);
+        }
+        return animator;
     }
 
     static CellColorEnum CubeColor() => GameManager.instance?.cube?.color ?? CellColorEnum.None;

@@ -84,32 +84,8 @@ public sealed class ColorManager : Component
         GameManager.instance?.cube?.ChangeColor(currentColor);
     }
 
-    /// <summary>
-    /// The colour of the plain door beside the start cell of the level the maze generator holds,
-    /// looking west, east, south, then north; Teal when there is none. The level number is not needed.
-    /// </summary>
-    public CellColorEnum GetStartDoorColor(int level)
-    {
-        var data = GameManager.instance?.mazeGenerator?.data;
-        if (data == null) return CellColorEnum.Teal;
-        int x = data.playerStartCoordinates.x, z = data.playerStartCoordinates.z;
-        if (PlainDoorAt(data, x - 1, z, out var colour)) return colour;
-        if (PlainDoorAt(data, x + 1, z, out colour)) return colour;
-        if (PlainDoorAt(data, x, z - 1, out colour)) return colour;
-        if (PlainDoorAt(data, x, z + 1, out colour)) return colour;
-        return CellColorEnum.Teal;
-    }
-
-    static bool PlainDoorAt(MazeData data, int x, int z, out CellColorEnum colour)
-    {
-        colour = CellColorEnum.Teal;
-        if (!data.Contains(x, z)) return false;
-        int i = data.IndexOf(x, z);
-        if (i >= data.cellsType.Length || i >= data.cellsColor.Length) return false;
-        if (data.cellsType[i] != (int)CellType.Door) return false;
-        colour = (CellColorEnum)data.cellsColor[i];
-        return true;
-    }
+    /// <summary>The first colour of the level the maze generator holds (see <see cref="MazeData.StartDoorColor"/>); the level number is not needed.</summary>
+    public CellColorEnum GetStartDoorColor(int level) => GameManager.instance?.mazeGenerator?.data?.StartDoorColor() ?? CellColorEnum.Teal;
 
     /// <summary>The first palette entry equal to <paramref name="color"/> within the game's tolerance; Teal when none is.</summary>
     public CellColorEnum GetEnumFromColor(Color color)

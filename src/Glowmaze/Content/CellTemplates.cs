@@ -17,7 +17,13 @@ public sealed class CellTemplates
     readonly Material floorMaterial = new("Floor", Palette.Floor);
     readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
     readonly DoorTemplates doors = new();
+    readonly Mesh coinMesh = CoinMesh.Build(Vector3.Zero);
+    readonly PickUpTemplates pickUps = new();
     readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
+    // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
+    // then uploads nothing new.
+    readonly Mesh exitPadMesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0));
+    readonly Mesh enemyMesh = Meshes.Octahedron(0.3f, new Vector3(0, Floor + 0.4f, 0), "Enemy");
 
     /// <summary>The maze template; every level is a fresh copy of it.</summary>
     public static Template Maze(Template cell) => new("Maze", scene =>
@@ -54,7 +60,7 @@ public sealed class CellTemplates
             var obj = scene.CreateObject("Exit");
             obj.AddComponent(new MeshRenderer
             {
-                mesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0)),
+                mesh = exitPadMesh,
                 material = new Material("Exit", Palette.ExitPad) { emission = 1f },
             });
             obj.AddComponent(new PointLight { color = Palette.ExitPad, intensity = 1.2f, range = 2.5f });
@@ -63,15 +69,15 @@ public sealed class CellTemplates
         });
         t[(int)CellType.DoorWithExit] = doors.DoorWithExit();
         t[(int)CellType.GreatDoorWithExit] = doors.GreatDoorWithExit();
-        t[(int)CellType.Illuminator] = StandIn("Lantern", LanternMesh(), glow: 1f, lightRange: 3f, fixedColor: Palette.ExitPad);
-        t[(int)CellType.CrumbsIncreaser] = StandIn("Trail item", Meshes.Octahedron(0.18f, new Vector3(0, Floor + 0.35f, 0)), glow: 1f, lightRange: 2f, fixedColor: Palette.LevelColors()[(int)CellColorEnum.Cyan]);
-        t[(int)CellType.Booster] = StandIn("Booster", BoosterMesh(), glow: 1f, lightRange: 2f, fixedColor: Palette.LevelColors()[(int)CellColorEnum.Yellow]);
+        t[(int)CellType.Illuminator] = pickUps.Illuminator();
+        t[(int)CellType.CrumbsIncreaser] = pickUps.CrumbsIncreaser();
+        t[(int)CellType.Booster] = pickUps.Booster();
         t[(int)CellType.Enemy] = new("Enemy", scene =>
         {
             var obj = scene.CreateObject("Enemy");
             var body = obj.AddComponent(new MeshRenderer
             {
-                mesh = Meshes.Octahedron(0.3f, new Vector3(0, Floor + 0.4f, 0), "Enemy"),
+                mesh = enemyMesh,
                 material = new Material("Enemy", Palette.Enemy) { emission = 0.8f },
             });
             var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1f, range = 2f });
@@ -79,45 +85,7 @@ public sealed class CellTemplates
             obj.AddComponent(new EnemyCell { mesh = body, light = light, enemyAI = ai });
             return obj;
         });
-        t[(int)CellType.Coin] = StandIn("Coin", Meshes.Cylinder(0.2f, 0.06f, Floor + 0.3f, 16), glow: 0.8f, lightRange: 1.5f, fixedColor: Palette.Coin);
+        t[(int)CellType.Coin] = CoinTemplate.Coin(coinMesh);
         return t;
-    }
-
-    /// <summary>
-    /// A pick-up or coin whose behaviour comes later. Contents with a <paramref name="fixedColor"/> keep it
-    /// whatever their cell's colour; the others show the cell's palette colour.
-    /// </summary>
-    static Template StandIn(string name, Mesh mesh, float glow, float lightRange, Color? fixedColor = null) =>
-        new(name, scene =>
-        {
-            var obj = scene.CreateObject(name);
-            var color = fixedColor ?? Color.white;
-            var renderer = obj.AddComponent(new MeshRenderer { mesh = mesh, material = new Material(name, color) { emission = glow } });
-            var light = obj.AddComponent(new PointLight { color = color, intensity = 0.9f, range = lightRange });
-            obj.AddComponent(new StandInContent
-            {
-                mesh = fixedColor == null ? renderer : null,
-                light = fixedColor == null ? light : null,
-            });
-            return obj;
-        });
-
-    static Mesh LanternMesh()
-    {
-        var b = new Meshes.Builder();
-        b.AddCylinder(0.04f, 0.3f, Floor, 6);
-        b.AddBox(new Vector3(0.22f, 0.26f, 0.22f), new Vector3(0, Floor + 0.43f, 0));
-        return b.ToMesh("Lantern");
-    }
-
-    static Mesh BoosterMesh()
-    {
-        var b = new Meshes.Builder();
-        float y = Floor + 0.06f;
-        // A flat chevron pointing north.
-        b.AddBox(new Vector3(0.12f, 0.08f, 0.42f), new Vector3(-0.12f, y, 0f));
-        b.AddBox(new Vector3(0.12f, 0.08f, 0.42f), new Vector3(0.12f, y, 0f));
-        b.AddBox(new Vector3(0.4f, 0.08f, 0.12f), new Vector3(0f, y, 0.2f));
-        return b.ToMesh("Booster");
     }
 }

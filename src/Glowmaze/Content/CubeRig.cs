@@ -31,6 +31,8 @@ public static class CubeRig
             cubeSwipeMoveSpeedCurve = MotionCurves.SwipeMoveSpeed(),
         });
         var animator = cubeObject.AddComponent(new Animator());
+        // The cube's only contacts are enemies: each touch costs charge.
+        cubeObject.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
 
         // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
         var body = scene.CreateObject("Body", cubeObject);
@@ -40,14 +42,17 @@ public static class CubeRig
 
         var glow = scene.CreateObject("Glow", cubeObject).AddComponent(new PointLight { color = start, intensity = 4f, range = 4f });
         var trail = scene.CreateObject("Crumbs", cubeObject);
+        // Laid at the cube's centre, where a roll does not swing the emitter about; large enough
+        // that the crumbs close up into a glowing ribbon once the cube has rolled off them.
         var crumbs = trail.AddComponent(new ParticleEffect
         {
             startLifetime = 0.5f,
             rateOverTime = 0f,
             startColorMin = start,
             startColorMax = start,
+            startSize = 0.26f,
         });
-        trail.AddComponent(new Crumbs { particleSystem = crumbs, emissionRate = 20f });
+        trail.AddComponent(new Crumbs { particleSystem = crumbs, emissionRate = 30f });
 
         // Things over the cube follow its position but not its roll.
         var halo = scene.CreateObject("Cube Halo", rig);
@@ -73,6 +78,7 @@ public static class CubeRig
             meshFilter = renderer,
         });
         CubeAnimations.Author(animator, body, material, cube);
+        cubeObject.AddComponent(new DoorBump { body = body, control = control });
 
         var pad = scene.CreateObject("D-pad");
         var buttons = new DPADButton[MazeDirections.Count];

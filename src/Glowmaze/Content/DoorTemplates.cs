@@ -6,20 +6,25 @@ namespace Glowmaze.Content;
 /// <summary>
 /// Doors, exit doors and batteries. A door's coloured panel spans the x axis at rotation 0 and
 /// sinks into the floor when it opens; exit doors carry a glowing arch so they read as the way
-/// out at a glance. Every instance gets its own copy of the meshes it recolours, and each scene
-/// makes its own set of templates.
+/// out at a glance. Each scene makes its own set of templates. What a door shares with the
+/// others of its scene, it shares: the meshes of one colour, the frame's material and the
+/// animation curves; its animation state machine is authored only when it first moves. A board
+/// of tens of thousands of doors stays within a few kilobytes a door.
 /// </summary>
 public sealed class DoorTemplates
 {
     const float Floor = Meshes.FloorY;
     const float PanelDrop = 0.97f;
 
-    readonly Mesh PanelMesh = Meshes.Box(new Vector3(0.78f, 0.9f, 0.12f), new Vector3(0, Floor + 0.45f, 0), "Door panel");
+    readonly TintedMeshes panels = new(Meshes.Box(new Vector3(0.78f, 0.9f, 0.12f), new Vector3(0, Floor + 0.45f, 0), "Door panel"));
+    readonly TintedMeshes batteries = new(BuildBattery());
+    readonly Material frameMaterial = new("Door frame", Palette.Wall);
+    readonly Material plainPanelMaterial = new("Door panel", Color.white) { emission = 0.6f };
+    readonly Material exitPanelMaterial = new("Door panel", Color.white) { emission = 0.9f };
     readonly Mesh FrameMesh = BuildFrame(1f, 0.5f);
     readonly Mesh ArchMesh = BuildArch(0.5f, 1f, 9, "Exit arch");
     readonly Mesh GreatFrameMesh = BuildFrame(1.35f, 0.56f);
     readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch", finials: true);
-    readonly Mesh BatteryMesh = BuildBattery();
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
 
     /// <summary>Width of a colour symbol: large enough to read from the camera, still inside the door's width.</summary>
@@ -27,6 +32,14 @@ public sealed class DoorTemplates
 
     // One shape per colour, shared: each symbol tints its own material instead of its mesh.
     readonly Mesh[] SymbolMeshes = ColourSymbols.All(SymbolSize);
+
+    // The panel's travel is the same for every door; the light's flash follows each kind's intensity.
+    static readonly Curve PanelSinks = Curve.EaseInOut(0f, 0f, 0.6f, -PanelDrop);
+    static readonly Curve PanelRises = Curve.EaseInOut(0f, -PanelDrop, 0.35f, 0f);
+    readonly DoorAnimations plainAnimations = new(PlainIntensity);
+    readonly DoorAnimations exitAnimations = new(ExitIntensity);
+
+    const float PlainIntensity = 0.8f, ExitIntensity = 1.1f;
 
     /// <summary>A plain colour door.</summary>
     public Template Door() => new("Door", scene => BuildDoor(scene, "Door", new Door(), great: false, exit: false));
@@ -42,12 +55,12 @@ public sealed class DoorTemplates
         var root = scene.CreateObject(name);
         // The panel comes first under the root: the door recolours the first mesh it finds.
         var panel = scene.CreateObject("Panel", root);
-        var panelMaterial = new Material("Door panel", Color.white) { emission = exit ? 0.9f : 0.6f };
-        panel.AddComponent(new MeshRenderer { mesh = PanelMesh.Clone(), material = panelMaterial });
+        // The panel's colour is in its mesh, so every door of a kind shares one material.
+        panel.AddComponent(new MeshRenderer { mesh = panels.Source, material = exit ? exitPanelMaterial : plainPanelMaterial });
         if (great) panel.localScale = new Vector3(1.1f, 1.35f, 1f);
 
         var frame = scene.CreateObject("Frame", root);
-        frame.AddComponent(new MeshRenderer { mesh = great ? GreatFrameMesh : FrameMesh, material = new Material("Door frame", Palette.Wall) });
+        frame.AddComponent(new MeshRenderer { mesh = great ? GreatFrameMesh : FrameMesh, material = frameMaterial });
         if (exit)
         {
             var arch = scene.CreateObject("Arch", root);
@@ -61,39 +74,63 @@ public sealed class DoorTemplates
         }
         door.symbol = AddSymbol(scene, root, SymbolHeight(great, exit));
 
-        var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? 1.1f : 0.8f, range = exit ? 2.8f : 2.2f });
+        var light = root.AddComponent(new PointLight { color = Color.white, intensity = exit ? ExitIntensity : PlainIntensity, range = exit ? 2.8f : 2.2f });
         door.light = light;
-        var animator = root.AddComponent(new Animator());
-        AuthorDoorAnimations(animator, door, panel, light);
+        door.tints = panels;
+        door.authorAnimations = (exit ? exitAnimations : plainAnimations).author;
         root.AddComponent(door);
         return root;
     }
 
-    /// <summary>Opening sinks the panel into the floor; closing raises it with a flash of the door's light.</summary>
-    static void AuthorDoorAnimations(Animator animator, Door door, SceneObject panel, PointLight light)
+    /// <summary>The curves of one kind of door, and how a door of that kind authors its machine from them.</summary>
+    sealed class DoorAnimations
     {
-        float baseIntensity = light.intensity;
-        var closed = animator.AddState("closed");
-        var open = new AnimationClip("openDoor", 0.6f)
-            .AddTrack(Curve.EaseInOut(0f, 0f, 0.6f, -PanelDrop), y => panel.localPosition = panel.localPosition with { Y = y })
-            .AddTrack(new Curve(new Keyframe(0f, baseIntensity), new Keyframe(0.15f, baseIntensity * 1.8f), new Keyframe(0.6f, baseIntensity)), i => light.intensity = i)
-            .AddEvent(0.6f, "WhenDoorOpened", door.WhenDoorOpened);
-        var opened = animator.AddState("open", open);
-        // A door that never opened only thuds: the panel cannot rise above its closed place.
-        var close = new AnimationClip("closeDoor", 0.35f)
-            .AddTrack(Curve.EaseInOut(0f, -PanelDrop, 0.35f, 0f), y => panel.localPosition = panel.localPosition with { Y = Math.Max(y, panel.localPosition.Y) })
-            .AddTrack(new Curve(new Keyframe(0f, baseIntensity * 2.2f), new Keyframe(0.35f, baseIntensity)), i => light.intensity = i)
-            .AddEvent(0.35f, "WhenDoorClosed", door.WhenDoorClosed);
-        var shut = animator.AddState("shut", close);
-        animator.AddTransition(closed, opened, "openDoor");
-        animator.AddTransition(null, shut, "closeDoor");
+        readonly Curve openFlash, closeFlash;
+
+        /// <summary><see cref="Author"/> as one delegate that every door of the kind shares.</summary>
+        public readonly Action<Door, Animator> author;
+
+        public DoorAnimations(float baseIntensity)
+        {
+            openFlash = new(new Keyframe(0f, baseIntensity), new Keyframe(0.15f, baseIntensity * 1.8f), new Keyframe(0.6f, baseIntensity));
+            closeFlash = new(new Keyframe(0f, baseIntensity * 2.2f), new Keyframe(0.35f, baseIntensity));
+            author = Author;
+        }
+
+        /// <summary>Opening sinks the panel into the floor; closing raises it with a flash of the door's light.</summary>
+        public void Author(Door door, Animator animator)
+        {
+            // The panel is the door's first mesh holder, the one it recolours.
+            var panel = door.meshFilter?.gameObject;
+            var light = door.light;
+            var closed = animator.AddState("closed");
+            var open = new AnimationClip("openDoor", 0.6f);
+            var close = new AnimationClip("closeDoor", 0.35f);
+            if (panel != null)
+            {
+                open.AddTrack(PanelSinks, y => panel.localPosition = panel.localPosition with { Y = y });
+                // A door that never opened only thuds: the panel cannot rise above its closed place.
+                close.AddTrack(PanelRises, y => panel.localPosition = panel.localPosition with { Y = Math.Max(y, panel.localPosition.Y) });
+            }
+            if (light != null)
+            {
+                open.AddTrack(openFlash, i => light.intensity = i);
+                close.AddTrack(closeFlash, i => light.intensity = i);
+            }
+            open.AddEvent(0.6f, "WhenDoorOpened", door.WhenDoorOpened);
+            close.AddEvent(0.35f, "WhenDoorClosed", door.WhenDoorClosed);
+            var opened = animator.AddState("open", open);
+            var shut = animator.AddState("shut", close);
+            animator.AddTransition(closed, opened, "openDoor");
+            animator.AddTransition(null, shut, "closeDoor");
+        }
     }
 
     /// <summary>A battery: a glowing cell on the floor, with a ring that flares out when the cube takes it.</summary>
     public Template Battery() => new("Battery", scene =>
     {
         var root = scene.CreateObject("Battery");
-        root.AddComponent(new MeshRenderer { mesh = BatteryMesh.Clone(), material = new Material("Battery", Color.white) { emission = 0.9f } });
+        root.AddComponent(new MeshRenderer { mesh = batteries.Source, material = new Material("Battery", Color.white) { emission = 0.9f } });
         var light = root.AddComponent(new PointLight { color = Color.white, intensity = 0.9f, range = 2.5f });
 
         var ring = scene.CreateObject("Recharge", root);
@@ -108,7 +145,7 @@ public sealed class DoorTemplates
         animator.AddTransition(idle, flaring, "recharge");
 
         var symbol = AddSymbol(scene, root, Floor + 0.68f);
-        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light, symbol = symbol });
+        root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light, symbol = symbol, tints = batteries });
         return root;
     });
 

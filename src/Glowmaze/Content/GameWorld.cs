@@ -18,6 +18,9 @@ public sealed class GameWorld
     public UIManager UIManager { get; private set; } = null!;
     public Interface Interface { get; private set; } = null!;
     public SceneDirector SceneDirector { get; private set; } = null!;
+    public EconomicsManager Economics { get; private set; } = null!;
+    public UpgradeManger Upgrades { get; private set; } = null!;
+    public StoryTellerEventsManager StoryTeller { get; private set; } = null!;
     public SoundManager SoundManager { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
@@ -60,6 +63,8 @@ public sealed class GameWorld
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
+            // After the cube rig: the upgrades take its authored values as their level-0 values.
+            (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
             var camera = scene.CreateObject("Camera");
             // High and far enough that a cell is some 60 px wide in a 540 x 960 window, looking from the south-east.
             world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject, offset = new(10f, 20f, -10f) });
@@ -67,7 +72,7 @@ public sealed class GameWorld
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
 
             scene.CreateObject("Localization").AddComponent(new LocalizationManager());
-            world.Interface = Interface.Build(scene, world.DpadButtons);
+            world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
             world.UIManager = world.Interface.Manager;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
@@ -82,6 +87,8 @@ public sealed class GameWorld
             // Until play starts the camera frames the end of the intro walk, where the first maze is built.
             var introEnd = world.SceneDirector.introTo;
             camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + world.CameraController.offset;
+
+            world.StoryTeller = scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
 
             world.GameManager.cube = world.Cube;
             world.GameManager.mazeGenerator = world.MazeGenerator;

@@ -23,6 +23,9 @@ public sealed class Interface
     public UIRect MenuExtras { get; internal set; } = null!;
     public UIRect Settings { get; internal set; } = null!;
     public UIButton StartButton { get; internal set; } = null!;
+
+    /// <summary>"Level N" and the charge bar in play.</summary>
+    public UIRect LevelStatus { get; internal set; } = null!;
     public UIButton LevelsButton { get; internal set; } = null!;
     public UIButton StoreButton { get; internal set; } = null!;
     public UIButton SettingsButton { get; internal set; } = null!;
@@ -68,16 +71,23 @@ public sealed class Interface
     public UIRect EndCard { get; internal set; } = null!;
     public UIButton PlayAgainButton { get; internal set; } = null!;
 
+    /// <summary>The coin balance and the upgrades the counters and the store panel show; none in a bare interface.</summary>
+    public EconomicsManager? Economics { get; private set; }
+    public UpgradeManger? Upgrades { get; private set; }
+
+    /// <summary>The store panel as built, with its upgrade cards.</summary>
+    public StorePanelLayout.Built Store { get; internal set; } = null!;
+
     /// <summary>Builds the interface as a root object of <paramref name="scene"/>; call inside the scene's build block.</summary>
-    public static Interface Build(Scene scene, DPADButton[] dpad)
+    public static Interface Build(Scene scene, DPADButton[] dpad, EconomicsManager? economics = null, UpgradeManger? upgrades = null)
     {
-        var ui = new Interface();
+        var ui = new Interface { Economics = economics, Upgrades = upgrades };
         scene.CreateObject("Buttons Style").AddComponent(new ButtonsStyle());
         var root = scene.CreateObject("Interface");
         ui.Root = root;
         ui.Canvas = root.AddComponent(new Canvas());
         ui.Animator = root.AddComponent(new InterfaceAnimator());
-        ui.Manager = root.AddComponent(new UIManager { animator = ui.Animator });
+        ui.Manager = root.AddComponent(new UIManager { animator = ui.Animator, economicsManager = economics });
 
         InterfaceHud.Build(ui, dpad);
         InterfaceMenu.Build(ui);

@@ -162,13 +162,16 @@ static class InterfaceClips
             .Alpha(dialog, 0f, 1f, 0f, 0.3f)
             .Scale(card, 0.86f, 1f, 0f, 0.35f)
             .Alpha(ui.Menu, 0f, 0f)
+            .AddEvent(0f, "TakePresses", () => dialog.acceptsPresses = true)
             .AddEvent(0f, "FocusMoves", () => ui.Canvas.arrowKeysMoveFocus = true);
         for (int i = 0; i < buttons.Length; i++)
             inClip.Scale(buttons[i].Rect(), 0.7f, 1f, 0.1f + 0.04f * i, 0.26f + 0.04f * i);
         var shown = layer.AddState(name + "_in", inEvents(inClip));
+        // A dialog on its way out has been answered: it takes no second press.
         var outClip = new AnimationClip(name + "_out", DialogOut)
             .Alpha(dialog, 1f, 0f)
-            .Scale(card, 1f, 0.94f);
+            .Scale(card, 1f, 0.94f)
+            .AddEvent(0f, "RefusePresses", () => dialog.acceptsPresses = false);
         var leaving = layer.AddState(name + "_out", outEvents(outClip));
         leaving.next = idle;
         layer.AddTransition(idle, shown, name + "_in");
@@ -199,11 +202,14 @@ static class InterfaceClips
         var shown = layer.AddState("in", new AnimationClip(trigger + "_in", WidgetIn)
             .Alpha(rect, 0f, 1f)
             .X(rect, home.X + away.X, home.X)
-            .Y(rect, home.Y + away.Y, home.Y));
+            .Y(rect, home.Y + away.Y, home.Y)
+            .AddEvent(0f, "TakePresses", () => rect.acceptsPresses = true));
+        // On its way out it takes no press: the back button as a level is won, the lantern once lit.
         var gone = layer.AddState("out", new AnimationClip(trigger + "_out", WidgetOut)
             .Alpha(rect, 1f, 0f)
             .X(rect, home.X, home.X + away.X)
-            .Y(rect, home.Y, home.Y + away.Y));
+            .Y(rect, home.Y, home.Y + away.Y)
+            .AddEvent(0f, "RefusePresses", () => rect.acceptsPresses = false));
         layer.AddTransition(null, shown, trigger + "_in");
         // Only a widget on show fades out; hiding a hidden one (the D-pad as the first menu comes in)
         // must not flash it up for the fade, so the trigger is just used up.
@@ -217,8 +223,9 @@ static class InterfaceClips
     {
         var layer = ui.Animator.AddLayer("coins pulse");
         var rest = layer.AddState("rest", new AnimationClip("coins_rest", 0f).Scale(ui.CoinsIcon, 1f, 1f));
-        var pulse = layer.AddState("pulse", new AnimationClip("coins_counter_update", 0.4f)
-            .Track(new Curve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.35f), new Keyframe(0.4f, 1f)), v => ui.CoinsIcon.localScale = new Vector2(v)));
+        // A collected coin flies for a second before it lands on the counter's coin.
+        var pulse = layer.AddState("pulse", new AnimationClip("coins_counter_update", 1.4f)
+            .Track(new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.12f, 1.35f), new Keyframe(1.4f, 1f)), v => ui.CoinsIcon.localScale = new Vector2(v)));
         pulse.next = rest;
         layer.AddTransition(null, pulse, "coins_counter_update").canTransitionToSelf = true;
     }
@@ -232,9 +239,12 @@ static class InterfaceClips
             m.backgroundAlpha = v;
             ui.Background.alpha = v;
         };
+        // A fade turned back half way goes back from where it stands, never jumping to the other end first.
+        Action<float> rise = v => set(Math.Max(v, m.backgroundAlpha));
+        Action<float> fall = v => set(Math.Min(v, m.backgroundAlpha));
         var clear = layer.AddState("clear", new AnimationClip("background_clear", 0f).Track(new Curve(new Keyframe(0f, 0f)), set));
-        var faded = layer.AddState("in", new AnimationClip("background_in", 0.35f).Track(Curve.EaseInOut(0f, 0f, 0.35f, 1f), set));
-        var gone = layer.AddState("out", new AnimationClip("background_out", 0.35f).Track(Curve.EaseInOut(0f, 1f, 0.35f, 0f), set));
+        var faded = layer.AddState("in", new AnimationClip("background_in", 0.35f).Track(Curve.EaseInOut(0f, 0f, 0.35f, 1f), rise));
+        var gone = layer.AddState("out", new AnimationClip("background_out", 0.35f).Track(Curve.EaseInOut(0f, 1f, 0.35f, 0f), fall));
         layer.AddTransition(null, faded, "background_in");
         layer.AddTransition(null, gone, "background_out");
         layer.defaultState = clear;

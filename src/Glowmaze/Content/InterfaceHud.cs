@@ -6,10 +6,11 @@ using static Glowmaze.Content.InterfaceStyle;
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The in-game interface: the background fade, the back button (top left), the coin counter and
+/// The in-game interface: the background fade, the back button (top left), the level's number
+/// and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
-/// box and the swipe tutorial.
+/// box with the first level's key hint under it, and the swipe tutorial.
 /// </summary>
 static class InterfaceHud
 {
@@ -40,6 +41,8 @@ static class InterfaceHud
         ui.BackButton.onClick += manager.OnButtonClickBack;
         ui.BackButton.Rect().alpha = 0f;
 
+        BuildStatus(ui, hud);
+
         ui.CoinsCounter = Element(hud, "Coins Counter", TopRight, new Vector2(300f, 128f), new Vector2(-194f, -116f));
         Image(ui.CoinsCounter, Pill, ButtonFill, catchesPointer: true);
         Accent(Layer(ui.CoinsCounter.gameObject, "Frame"), PillFrame, preserveAspect: false);
@@ -47,6 +50,7 @@ static class InterfaceHud
         Image(ui.CoinsIcon, Icons.Coin, Gold).preserveAspect = true;
         var number = Element(ui.CoinsCounter.gameObject, "Count", new Vector2(0.5f), new Vector2(170f, 96f), new Vector2(40f, 0f));
         manager.coinsCounterText = Label(number, "0", 68f, TextMain);
+        CoinsCounterHop(number, ui.CoinsIcon, manager.coinsCounterText, ui.Economics);
         manager.coinsCounter = ui.CoinsCounter.gameObject;
         ui.CoinsCounter.alpha = 0f;
 
@@ -62,7 +66,29 @@ static class InterfaceHud
 
         BuildDpad(ui, hud, dpad);
         BuildNarrator(ui, root);
+        BuildKeyHint(ui, root);
         BuildTutorial(ui, root);
+    }
+
+    /// <summary>
+    /// "Level N" and the charge bar, top centre between the back button and the coin counter; it
+    /// comes and goes with the back button, which is to say with play.
+    /// </summary>
+    static void BuildStatus(Interface ui, SceneObject hud)
+    {
+        const float BarWidth = 330f, BarHeight = 26f;
+        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 150f), new Vector2(0f, -116f));
+        status.alpha = 0f;
+        var back = ui.BackButton.Rect();
+        status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
+        var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
+        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 40f));
+        Image(track, Pill, ButtonFill);
+        var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
+            .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
+        var fillImage = Image(fill, Pill, TextMain);
+        status.gameObject.AddComponent(new LevelStatus { title = title, fill = fill, fillImage = fillImage });
+        ui.LevelStatus = status;
     }
 
     static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
@@ -90,6 +116,23 @@ static class InterfaceHud
         ui.DpadButtons = buttons;
     }
 
+    /// <summary>
+    /// The coin counter's number: on "update" it waits for a collected coin's one-second flight,
+    /// then hops and takes the new balance at the top of the hop.
+    /// </summary>
+    static void CoinsCounterHop(UIRect number, UIRect coin, UIText text, EconomicsManager? economics)
+    {
+        var counter = number.gameObject.AddComponent(new CoinsCounter { economincsManager = economics, counter = text, coinIcon = coin });
+        var animator = number.gameObject.AddComponent(new Animator());
+        var idle = animator.AddState("idle");
+        var hop = animator.AddState("update", new AnimationClip("update", 1.3f)
+            .AddTrack(new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f), new Keyframe(1.1f, 1.3f), new Keyframe(1.3f, 1f)), s => number.localScale = new Vector2(s))
+            .AddEvent(1.1f, nameof(CoinsCounter.UpdateBatteriesCounterEvent), counter.UpdateBatteriesCounterEvent));
+        hop.next = idle;
+        animator.defaultState = idle;
+        animator.AddTransition(null, hop, "update").canTransitionToSelf = true;
+    }
+
     /// <summary>A held direction button: a lit rim around a lifted centre.</summary>
     static readonly Sprite PressedDisc = new("dpad pressed",
         SpriteShape.Circle(new Vector2(0.5f), 0.5f, new Color(0.55f, 0.6f, 0.72f, 0.9f)),
@@ -106,10 +149,21 @@ static class InterfaceHud
     static void BuildNarrator(Interface ui, SceneObject root)
     {
         ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -370f));
+        // A line on show never takes a swipe from the maze or a click from the store button it overlaps.
+        ui.Narrator.GetComponent<UIImage>()!.raycastTarget = false;
         var line = Element(ui.Narrator.gameObject, "Line", Centre, new Vector2(860f, 190f));
         Label(line, "", 50f, TextMain);
         ui.Narrator.alpha = 0f;
         ui.Manager.narrator = ui.Narrator.gameObject;
+    }
+
+    /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
+    static void BuildKeyHint(Interface ui, SceneObject root)
+    {
+        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -580f));
+        Image(rect, Pill, PanelFill);
+        Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
+        ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)

@@ -89,12 +89,13 @@ static class InterfaceMenu
         holder.alpha = 0f;
         var manager = ui.Manager;
         holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible });
-        var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition);
+        var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition, ui.Economics, ui.Upgrades);
         store.Rect.anchoredPosition = PanelPosition;
         foreach (var image in store.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         manager.storeUI = store.Store;
         ui.StorePanel = store.Rect;
+        ui.Store = store;
     }
 
     /// <summary>Where the store panel stands while playing.</summary>

@@ -7,8 +7,9 @@ namespace Glowmaze.Content;
 /// <summary>
 /// The store panel as the player sees it: a title (main menu only), the coin counter with its
 /// coin, and one card per cube upgrade (charge, speed, glow) that slides in from the right and
-/// back out again; the counter gives a little hop when the balance changes. The cards are places
-/// for the upgrade buttons: icon, name, level pips, price and a buy button, without behaviour yet.
+/// back out again; the counter gives a little hop when the balance changes. A card shows its
+/// upgrade's icon, name, level as n/10 with a pip per level, and a buy button with the price (or
+/// "Max" once the top is reached) that takes clicks only while the player can afford it.
 /// </summary>
 public static class StorePanelLayout
 {
@@ -19,8 +20,8 @@ public static class StorePanelLayout
     const float CardGap = 24f;
     const float SlideDistance = 160f;
 
-    /// <summary>How many pips a card shows; one per upgrade level above the first.</summary>
-    public const int LevelPips = 5;
+    /// <summary>How many pips a card shows; one per upgrade level.</summary>
+    public const int LevelPips = 10;
 
     /// <summary>The panel's size in interface units; it is pinned at the centre of its parent.</summary>
     public static readonly Vector2 Size = new(Width, Height);
@@ -28,8 +29,8 @@ public static class StorePanelLayout
     static readonly Color Card = new(0.1f, 0.11f, 0.16f, 0.92f);
     static readonly Color Dim = new(0.62f, 0.66f, 0.76f);
 
-    /// <summary>One upgrade's card: where its button goes and the parts the button fills in.</summary>
-    public sealed record UpgradeSlot(UIRect Rect, UIImage Icon, UIText Title, UIImage[] Pips, UIText Price, UIButton Buy);
+    /// <summary>One upgrade's card and the parts its button fills in.</summary>
+    public sealed record UpgradeSlot(UIRect Rect, UIImage Icon, UIText Title, UIText Level, UIImage[] Pips, UIText Price, UIButton Buy, UpgradeButton Upgrade);
 
     /// <summary>What <see cref="Build"/> made; <see cref="LevelColoured"/> are the images that take the level colour.</summary>
     public sealed record Built(StoreUI Store, EnergyController Energy, UIRect Rect, UIText Counter, IReadOnlyList<UpgradeSlot> Upgrades, IReadOnlyList<UIImage> LevelColoured);
@@ -38,7 +39,7 @@ public static class StorePanelLayout
     /// Builds the panel under <paramref name="parent"/>. Its anchored position is its place in the
     /// main menu; <paramref name="inGamePosition"/> is its place while playing.
     /// </summary>
-    public static Built Build(Scene scene, SceneObject parent, Vector2 inGamePosition = default)
+    public static Built Build(Scene scene, SceneObject parent, Vector2 inGamePosition = default, EconomicsManager? economics = null, UpgradeManger? upgrades = null)
     {
         var coloured = new List<UIImage>();
         using (scene.Building())
@@ -47,7 +48,7 @@ public static class StorePanelLayout
             var rect = obj.AddComponent(new UIRect()).Pin(new Vector2(0.5f), Size);
             // The panel's own state machine comes first, before any card's.
             var animator = obj.AddComponent(new Animator());
-            var store = obj.AddComponent(new StoreUI { inGamePosition = inGamePosition });
+            var store = obj.AddComponent(new StoreUI { inGamePosition = inGamePosition, economincs = economics });
             var energy = obj.AddComponent(new EnergyController { storeUI = store });
 
             var title = Element(scene, obj, "Title").Pin(new Vector2(0.5f, 1f), new Vector2(Width, 90f), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
@@ -64,17 +65,18 @@ public static class StorePanelLayout
             store.counter = counter;
             AuthorCounter(animator, number, store);
 
-            var upgrades = new[]
+            var cards = new[]
             {
-                Slot(scene, obj, 0, "Upgrade Charge", "UpgradeCharge", Icons.Battery, coloured),
-                Slot(scene, obj, 1, "Upgrade Speed", "UpgradeSpeed", Icons.Speed, coloured),
-                Slot(scene, obj, 2, "Upgrade Glow", "UpgradeGlow", Icons.Lantern, coloured),
+                Slot(scene, obj, 0, "Upgrade Charge", "UpgradeCharge", Icons.Battery, coloured, GradeType.HP, economics, upgrades),
+                Slot(scene, obj, 1, "Upgrade Speed", "UpgradeSpeed", Icons.Speed, coloured, GradeType.Speed, economics, upgrades),
+                Slot(scene, obj, 2, "Upgrade Glow", "UpgradeGlow", Icons.Lantern, coloured, GradeType.Glow, economics, upgrades),
             };
-            return new Built(store, energy, rect, counter, upgrades, coloured);
+            return new Built(store, energy, rect, counter, cards, coloured);
         }
     }
 
-    static UpgradeSlot Slot(Scene scene, SceneObject panel, int index, string name, string titleKey, Sprite icon, List<UIImage> coloured)
+    static UpgradeSlot Slot(Scene scene, SceneObject panel, int index, string name, string titleKey, Sprite icon, List<UIImage> coloured,
+        GradeType type, EconomicsManager? economics, UpgradeManger? upgrades)
     {
         float y = -(HeaderHeight + CardGap + index * (CardHeight + CardGap));
         var home = new Vector2(0f, y);
@@ -88,15 +90,17 @@ public static class StorePanelLayout
         var iconImage = iconRect.gameObject.AddComponent(new UIImage { sprite = icon, preserveAspect = true, raycastTarget = false });
         coloured.Add(iconImage);
 
-        var titleRect = Element(scene, rect.gameObject, "Title").Pin(new Vector2(0f, 1f), new Vector2(400f, 80f), new Vector2(220f, -34f), new Vector2(0f, 1f));
+        var titleRect = Element(scene, rect.gameObject, "Title").Pin(new Vector2(0f, 1f), new Vector2(270f, 80f), new Vector2(220f, -34f), new Vector2(0f, 1f));
         var title = titleRect.gameObject.AddComponent(new UIText { fontSize = 60f, color = Color.white, alignment = TextAlignment.MiddleLeft, wrap = false });
         titleRect.gameObject.AddComponent(new LocalizedText { key = titleKey });
+        var levelRect = Element(scene, rect.gameObject, "Level").Pin(new Vector2(0f, 1f), new Vector2(130f, 80f), new Vector2(600f, -34f), new Vector2(1f, 1f));
+        var level = levelRect.gameObject.AddComponent(new UIText { text = "0/10", fontSize = 46f, color = Dim, alignment = TextAlignment.MiddleRight, wrap = false });
 
         var pips = new UIImage[LevelPips];
         for (int i = 0; i < LevelPips; i++)
         {
-            var pip = Element(scene, rect.gameObject, "Level " + (i + 1)).Pin(new Vector2(0f, 0f), new Vector2(34f), new Vector2(238f + i * 50f, 58f), new Vector2(0.5f));
-            pips[i] = pip.gameObject.AddComponent(new UIImage { sprite = Sprite.Disc("level pip"), color = Dim.WithAlpha(0.35f), raycastTarget = false });
+            var pip = Element(scene, rect.gameObject, "Level " + (i + 1)).Pin(new Vector2(0f, 0f), new Vector2(24f), new Vector2(234f + i * 40f, 62f), new Vector2(0.5f));
+            pips[i] = pip.gameObject.AddComponent(new UIImage { sprite = Sprite.Disc("level pip"), color = UnlitPip, raycastTarget = false });
         }
 
         var buyRect = Element(scene, rect.gameObject, "Buy").Pin(new Vector2(1f, 0.5f), new Vector2(250f, 150f), new Vector2(-36f, 0f), new Vector2(1f, 0.5f));
@@ -104,13 +108,33 @@ public static class StorePanelLayout
         coloured.Add(buyImage);
         var buy = buyRect.gameObject.AddComponent(new UIButton());
         buyRect.gameObject.AddComponent(new UIButtonClick());
-        var priceCoin = Element(scene, buyRect.gameObject, "Coin").Pin(new Vector2(0.5f), new Vector2(56f), new Vector2(-58f, 0f));
-        priceCoin.gameObject.AddComponent(new UIImage { sprite = Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
+        // The coin sits under the price, so both go when nothing more is on offer.
         var priceRect = Element(scene, buyRect.gameObject, "Price").Pin(new Vector2(0.5f), new Vector2(130f, 90f), new Vector2(40f, 0f));
-        var price = priceRect.gameObject.AddComponent(new UIText { text = "0", fontSize = 64f, color = new Color(0.06f, 0.07f, 0.1f), wrap = false });
+        var price = priceRect.gameObject.AddComponent(new UIText { text = "0", fontSize = 64f, color = ButtonText, wrap = false });
+        var priceCoin = Element(scene, priceRect.gameObject, "Coin").Pin(new Vector2(0.5f), new Vector2(56f), new Vector2(-98f, 0f));
+        priceCoin.gameObject.AddComponent(new UIImage { sprite = Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
+        var maxRect = Element(scene, buyRect.gameObject, "Max").Pin(new Vector2(0.5f), new Vector2(230f, 90f));
+        maxRect.gameObject.AddComponent(new UIText { fontSize = 60f, color = ButtonText, wrap = false });
+        maxRect.gameObject.AddComponent(new LocalizedText { key = "MaxLevel" });
+        maxRect.gameObject.SetActive(false);
 
-        return new UpgradeSlot(rect, iconImage, title, pips, price, buy);
+        var upgrade = buyRect.gameObject.AddComponent(new UpgradeButton
+        {
+            gradeType = type,
+            upgradeManger = upgrades,
+            economincsManager = economics,
+            gradeText = level,
+            gradePrice = price,
+            maxLabel = maxRect.gameObject,
+            pips = pips,
+            litPip = Palette.Coin,
+            unlitPip = UnlitPip,
+        });
+        return new UpgradeSlot(rect, iconImage, title, level, pips, price, buy, upgrade);
     }
+
+    static readonly Color UnlitPip = new(0.62f, 0.66f, 0.76f, 0.3f);
+    static readonly Color ButtonText = new(0.06f, 0.07f, 0.1f);
 
     /// <summary>A card's states: hidden off to the right, sliding in on "button_in", shown, sliding back out on "button_out".</summary>
     static void AuthorCard(UIRect card, Vector2 home)

@@ -15,11 +15,14 @@ public sealed class Crumbs : Component
     protected internal override void Start()
     {
         for (var o = gameObject; o != null && cube == null; o = o.parent) cube = o.GetComponent<CubeControl>();
+        // The emitter plays for good; the rate alone says whether crumbs are laid.
+        if (particleSystem is { isPlaying: false }) particleSystem.Play();
     }
 
     protected internal override void FixedUpdate()
     {
         if (particleSystem == null) return;
+        if (!particleSystem.isPlaying) particleSystem.Play();
         particleSystem.rateOverTime = cube != null && cube.isMoving ? emissionRate : 0f;
     }
 }

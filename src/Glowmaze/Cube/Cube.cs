@@ -141,6 +141,8 @@ public sealed partial class Cube : Component
     /// </summary>
     public void AddCharge(int pBatteryCapacity, CellColorEnum cellColor)
     {
+        // The hit-point upgrade raises the maximum mid-level; dimming starts below half of the new one.
+        dischargeThreshold = maxCharge / 2;
         if (charge < dischargeThreshold)
         {
             recharging = true;

@@ -1,14 +1,23 @@
+using Glowmaze.Platform;
+
 namespace Glowmaze;
 
-// Lanterns and the booster as the cube takes them.
+// Lanterns and the booster as the cube takes them, and the charge an enemy's touch costs.
 public sealed partial class Cube
 {
-    /// <summary>Adds a lantern to the stock of one; with one in stock nothing changes.</summary>
+    /// <summary>Charge one touch of an enemy costs.</summary>
+    const int ContactDamage = 25;
+
+    /// <summary>Adds a lantern to the stock of one; with one in stock the narrator says why nothing changes.</summary>
     public void PickUpIlluminator()
     {
         var save = SaveManager.Instance;
-        // The narrator tells the player about a refused lantern once it exists.
-        if (save == null || save.IlluminatorCount > 0) return;
+        if (save == null) return;
+        if (save.IlluminatorCount > 0)
+        {
+            UIManager.instance?.Say("IlluminatorAlreadyHave", "IlluminatorPickedUp2");
+            return;
+        }
         IlluminatorPickedUpEvent?.Invoke();
         save.IlluminatorCount += 1;
         UIManager.instance?.OnPickUpLantern();
@@ -25,12 +34,30 @@ public sealed partial class Cube
         save.IlluminatorCount -= 1;
     }
 
-    /// <summary>Speeds the cube up; false while a booster is already active.</summary>
+    /// <summary>Speeds the cube up; false, with the narrator saying so, while a booster is already active.</summary>
     public bool PickUpBooster()
     {
-        if (cubeControl == null || cubeControl.IsBoosted) return false;
+        if (cubeControl == null) return false;
+        if (cubeControl.IsBoosted)
+        {
+            UIManager.instance?.Say("BoosterAlreadyHave");
+            return false;
+        }
         BoosterPickUpEvent?.Invoke();
         cubeControl.PickUpBooster();
         return true;
+    }
+
+    /// <summary>
+    /// Every other trigger volume that touches the cube's costs <see cref="ContactDamage"/> charge;
+    /// only enemies carry one. The number shows the loss before the cube may die of it, and the
+    /// push left is dropped, while a roll under way still completes.
+    /// </summary>
+    protected internal override void OnTriggerEnter(TriggerVolume other)
+    {
+        charge = Math.Max(charge - ContactDamage, 0);
+        UpdateChargeBar();
+        CheckIsDischarged();
+        cubeControl?.StopCube();
     }
 }

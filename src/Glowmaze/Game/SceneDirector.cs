@@ -38,6 +38,12 @@ public sealed class SceneDirector : Component
 
     GameManager? subscribed;
 
+    // A move on to the next level asked for while the cube still walks out; it runs when the cube stands.
+    Action? afterWalkOut;
+
+    /// <summary>Whether the cube is still walking out through a solved level's exit.</summary>
+    public bool IsWalkingOut { get; private set; }
+
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 
     protected internal override void Start()
@@ -58,6 +64,14 @@ public sealed class SceneDirector : Component
     /// <summary>A scripted walk of the cube reached its end.</summary>
     public void AnimationFinished(int type)
     {
+        if (type == ANIM_OUT)
+        {
+            IsWalkingOut = false;
+            var moveOn = afterWalkOut;
+            afterWalkOut = null;
+            moveOn?.Invoke();
+            return;
+        }
         if (type != ANIM_IN) return;
         UIManager.instance?.StartMainMenuAnim();
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
@@ -73,6 +87,7 @@ public sealed class SceneDirector : Component
             // Scripted walks move the cube within its rig, so the walk starts from where it stands there.
             var p = cube.gameObject.localPosition;
             var d = cube.lastMove.ToIntVector2();
+            IsWalkingOut = true;
             cube.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
         }
         var game = GameManager.instance;
@@ -101,6 +116,20 @@ public sealed class SceneDirector : Component
             confetti.startColorMax = palette.GetComplementaryColor(current);
         }
         confetti.Play();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="moveOn"/> once the cube stands still at the end of its walk out, or at
+    /// once when it already does: the next maze is built around a cube in a cell, never one in mid-roll.
+    /// </summary>
+    public void AfterWalkOut(Action moveOn)
+    {
+        if (!IsWalkingOut)
+        {
+            moveOn();
+            return;
+        }
+        afterWalkOut = moveOn;
     }
 
     /// <summary>The next level has been built around the cube: close the doors behind it and start play three seconds later.</summary>

@@ -16,3 +16,13 @@ public enum CellType
     Enemy = 10,
     Coin = 11,
 }
+
+/// <summary>Questions about a cell type that several rules ask.</summary>
+public static class CellTypes
+{
+    /// <summary>A door of any kind: plain, exit or the great exit door.</summary>
+    public static bool IsDoor(this CellType type) => type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
+
+    /// <summary>A door that ends the level when the cube arrives on it.</summary>
+    public static bool IsExitDoor(this CellType type) => type is CellType.DoorWithExit or CellType.GreatDoorWithExit;
+}

@@ -12,12 +12,31 @@ public sealed class Maze : Component
     public MazeCell?[,] cells = new MazeCell?[0, 0];
     public ColorManager? colorManager;
     MazeGenerator? generator;
+    bool subscribed;
 
     /// <summary>The generator that built this maze; while unset, the scene's one generator (not kept).</summary>
     public MazeGenerator? mazeGenerator
     {
         get => generator ?? Scene.FindObjectOfType<MazeGenerator>(includeInactive: true);
         set => generator = value;
+    }
+
+    protected internal override void Awake()
+    {
+        ColourSymbolsSetting.Changed += OnColourSymbolsChanged;
+        subscribed = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribed) ColourSymbolsSetting.Changed -= OnColourSymbolsChanged;
+        subscribed = false;
+    }
+
+    // The player rarely flips the setting, so the walk over the board is cheaper than a subscriber per symbol.
+    void OnColourSymbolsChanged(IKeyValueStore store)
+    {
+        foreach (var symbol in gameObject.GetComponentsInChildren<ColourSymbol>(includeInactive: true)) symbol.Refresh();
     }
 
     /// <summary>Where cell <paramref name="coordinates"/> lies relative to the maze object.</summary>

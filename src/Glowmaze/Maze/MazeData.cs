@@ -25,7 +25,29 @@ public sealed class MazeData
 
     public int IndexOf(int x, int z) => x * (size.z + 1) + z;
 
+    /// <summary>The cell at <paramref name="index"/> of the arrays: the inverse of <see cref="IndexOf"/>.</summary>
+    public IntVector2 CoordinatesOf(int index) => new(index / (size.z + 1), index % (size.z + 1));
+
     public bool Contains(int x, int z) => x >= 0 && x <= size.x && z >= 0 && z <= size.z;
 
     public CellType TypeAt(int x, int z) => (CellType)cellsType[IndexOf(x, z)];
+
+    // The order in which the start's neighbours are asked for the level's first colour.
+    static readonly MazeDirection[] StartDoorOrder = { MazeDirection.West, MazeDirection.East, MazeDirection.South, MazeDirection.North };
+
+    /// <summary>
+    /// The level's first colour: that of the first plain door beside the start cell, looking west,
+    /// east, south, then north; Teal when there is none. Cells outside the grid or the arrays are passed over.
+    /// </summary>
+    public CellColorEnum StartDoorColor()
+    {
+        foreach (var side in StartDoorOrder)
+        {
+            var n = playerStartCoordinates + side.ToIntVector2();
+            if (!Contains(n.x, n.z)) continue;
+            int i = IndexOf(n.x, n.z);
+            if (i < cellsType.Length && i < cellsColor.Length && cellsType[i] == (int)CellType.Door) return (CellColorEnum)cellsColor[i];
+        }
+        return CellColorEnum.Teal;
+    }
 }

@@ -79,8 +79,8 @@ public static class MazeDataFormat
         for (int i = 0; i < data.CellCount; i++)
         {
             if (values[i] >= 0 && values[i] < count) continue;
-            int x = i / (data.size.z + 1), z = i % (data.size.z + 1);
-            throw new RecordFault($"{field}[{i}] (cell {x}, {z}) is {values[i]}, which is no {what} (0 to {count - 1})");
+            var at = data.CoordinatesOf(i);
+            throw new RecordFault($"{field}[{i}] (cell {at.x}, {at.z}) is {values[i]}, which is no {what} (0 to {count - 1})");
         }
     }
 

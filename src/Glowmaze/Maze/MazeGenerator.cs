@@ -149,6 +149,21 @@ public sealed class MazeGenerator : Component
         return count;
     }
 
+    /// <summary>
+    /// How many coins level <paramref name="levelNumber"/>'s record holds, without building it or
+    /// reporting anything; false when the record cannot be read.
+    /// </summary>
+    public bool TryReadCoins(int levelNumber, out int coins)
+    {
+        coins = 0;
+        var path = AssetPath(levelNumber);
+        if (!Scene.Services.Assets.TryReadText(path, out var json, out _)) return false;
+        var record = MazeDataFormat.TryParse(json, path, out _);
+        if (record == null) return false;
+        coins = record.coins;
+        return true;
+    }
+
     MazeData? ReadRecord(int levelNumber)
     {
         var path = AssetPath(levelNumber);

@@ -12,9 +12,13 @@ public abstract class CubeControl : Component
 {
     public delegate void CubeMoveDelegate(MazeDirection direction);
     public delegate void DoorDetectedDelegate(DoorStateEnum state);
+    public delegate void DoorRefusedDelegate(MazeDirection direction, DoorStateEnum state);
 
     /// <summary>A door next to the cube was noticed while the open directions were listed.</summary>
     public event DoorDetectedDelegate? DoorDetectedEvent;
+
+    /// <summary>A door towards <c>direction</c> did not let a move start; asked again while the player keeps pushing.</summary>
+    public event DoorRefusedDelegate? DoorRefusedEvent;
 
     /// <summary>A one-cell move of the cube has started, before it leaves its cell.</summary>
     public event CubeMoveDelegate? CubeMoveEvent;
@@ -75,7 +79,9 @@ public abstract class CubeControl : Component
         var cell = CurrentMaze?.GetCell(coordinates + direction.ToIntVector2());
         if (cell == null || cell.IsDestroyed || cell.gameObject.IsDestroyed) return false;
         var content = ContentOf(cell);
-        return content == null || content.AskToMoveHere();
+        if (content == null || content.AskToMoveHere()) return true;
+        if (content is Door door) DoorRefusedEvent?.Invoke(direction, door.GetDoorState());
+        return false;
     }
 
     /// <summary>Tells the arrival cell's content that the cube has come.</summary>
@@ -94,7 +100,7 @@ public abstract class CubeControl : Component
         for (int d = 0; d < MazeDirections.Count; d++)
         {
             var cell = maze.GetCell(coordinates + ((MazeDirection)d).ToIntVector2());
-            if (cell == null || !IsDoorType(cell.cellType)) continue;
+            if (cell == null || !cell.cellType.IsDoor()) continue;
             ContentOf(cell)?.AskToMoveHere();
         }
     }
@@ -128,7 +134,4 @@ public abstract class CubeControl : Component
         }
         return availableMoves;
     }
-
-    static bool IsDoorType(CellType type) =>
-        type is CellType.Door or CellType.DoorWithExit or CellType.GreatDoorWithExit;
 }

@@ -45,6 +45,10 @@ public abstract class Component
     internal int fixedUpdateSlot = -1;
     internal int lateUpdateSlot = -1;
 
+    // A failure: the frame it happened in (the component sits out the rest of it), and whether it was logged.
+    internal int failedFrame = -1;
+    internal bool failureReported;
+
     /// <summary>The object this component is on.</summary>
     public SceneObject gameObject { get; internal set; } = null!;
 

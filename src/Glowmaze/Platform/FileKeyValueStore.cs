@@ -20,6 +20,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     readonly GameLog log;
     readonly string folder;
+    readonly Func<string, EntryRule?>? rules;
     bool failing;
 
     // The damaged original still to be kept aside before any write may replace it.
@@ -27,23 +28,27 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     byte[]? damagedBytes;
     string? fault;
 
-    FileKeyValueStore(string folder, GameLog log)
+    FileKeyValueStore(string folder, GameLog log, Func<string, EntryRule?>? rules)
     {
         this.folder = folder;
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
+        this.rules = rules;
     }
 
     public string FilePath { get; }
 
-    /// <summary>Opens (or starts) the store in <paramref name="folder"/>; faults go to <paramref name="log"/>.</summary>
-    public static FileKeyValueStore Open(string folder, GameLog log) => Open(folder, log, ReadSave);
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="folder"/>; faults go to <paramref name="log"/>.
+    /// An entry that breaks its rule in <paramref name="rules"/> counts as damaged: it is reported and dropped.
+    /// </summary>
+    public static FileKeyValueStore Open(string folder, GameLog log, Func<string, EntryRule?>? rules = null) => Open(folder, log, ReadSave, rules);
 
-    /// <summary>As <see cref="Open(string, GameLog)"/>, reading the file through <paramref name="readFile"/>.</summary>
-    internal static FileKeyValueStore Open(string folder, GameLog log, Func<string, byte[]> readFile)
+    /// <summary>As <see cref="Open(string, GameLog, Func{string, EntryRule?})"/>, reading the file through <paramref name="readFile"/>.</summary>
+    internal static FileKeyValueStore Open(string folder, GameLog log, Func<string, byte[]> readFile, Func<string, EntryRule?>? rules = null)
     {
         Directory.CreateDirectory(folder);
-        var store = new FileKeyValueStore(folder, log);
+        var store = new FileKeyValueStore(folder, log, rules);
         store.Load(readFile);
         return store;
     }
@@ -59,11 +64,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     static byte[] ReadSave(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes) throw new IOException($"the file is larger than {MaxFileBytes} bytes");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        // A FIFO or a device in the save's place would never end: it is set aside like any unreadable save.
+        if (BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why)) return bytes;
+        if (why == BoundedFile.Missing) throw new FileNotFoundException(why, path);
+        throw new IOException("the file " + why);
     }
 
     void Load(Func<string, byte[]> readFile)
@@ -84,7 +88,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         if (bytes is not null)
         {
-            fault = SaveFileParser.Read(bytes, values);
+            fault = SaveFileParser.Read(bytes, values, rules);
             if (fault is null) return;
             damagedBytes = bytes;
         }
@@ -113,6 +117,25 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     {
         aside = "";
         problem = "";
+        // A crash between the copy and the rewrite finds the same damaged file again: one copy is enough.
+        if (damagedBytes is not null && KeptBefore(damagedBytes) is { } earlier)
+        {
+            aside = earlier;
+            asidePending = false;
+            damagedBytes = null;
+            return true;
+        }
+        // The copy is written whole under a temporary name first, so a copy under its final name is never a part.
+        var temp = FilePath + ".unreadable.tmp";
+        try
+        {
+            if (damagedBytes is not null) WriteWhole(temp, damagedBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
         var stem = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int attempt = 0; ; attempt++)
         {
@@ -120,7 +143,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             aside = attempt == 0 ? stem : attempt < 100 ? $"{stem}-{attempt + 1}" : $"{stem}-{Guid.NewGuid():N}";
             try
             {
-                if (damagedBytes is not null) WriteNew(aside, damagedBytes);
+                if (damagedBytes is not null) File.Move(temp, aside, overwrite: false);
                 else if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
                 else File.Move(FilePath, aside, overwrite: false);
                 FolderFlush.Flush(folder);
@@ -131,6 +154,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (attempt < 100 && (File.Exists(aside) || Directory.Exists(aside))) continue;
+                if (damagedBytes is not null) TryDelete(temp);
                 if (damagedBytes is null && !File.Exists(FilePath) && !Directory.Exists(FilePath))
                 {
                     // Gone by itself: nothing is left to protect.
@@ -144,22 +168,43 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
     }
 
-    static void WriteNew(string path, byte[] bytes)
+    /// <summary>An earlier copy with exactly these bytes, if one is there.</summary>
+    string? KeptBefore(byte[] bytes)
     {
-        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
+            foreach (var file in Directory.EnumerateFiles(folder, FileName + ".unreadable-*"))
+            {
+                if (new FileInfo(file).Length != bytes.Length) continue;
+                if (BoundedFile.TryReadAllBytes(file, bytes.Length, out var kept, out _) && kept.AsSpan().SequenceEqual(bytes)) return file;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    static void WriteWhole(string path, byte[] bytes)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
-            stream.Dispose();
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A half copy would only pass for a whole one later.
-            stream.Dispose();
-            File.Delete(path);
+            TryDelete(path);
             throw;
         }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path) && !Directory.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     protected override void Changed()
@@ -207,8 +252,13 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk or a vanished folder must not stop play; the old save stays whole and
-            // the next change tries again with everything held in memory.
-            if (!failing) log.Write($"Saving to {FilePath} failed ({e.Message}); the game goes on and tries again on the next change.");
+            // the next change tries again with everything held in memory. No half-written temporary file stays behind.
+            bool tempIsFolder = Directory.Exists(temp);
+            TryDelete(temp);
+            if (!failing)
+                log.Write(tempIsFolder
+                    ? $"Saving to {FilePath} is blocked: {temp} is a folder; the game goes on and saves again once it is removed."
+                    : $"Saving to {FilePath} failed ({e.Message}); the game goes on and tries again on the next change.");
             failing = true;
         }
     }

@@ -21,7 +21,7 @@ public sealed class GameServices
     public GameRandom Random { get; set; } = new();
 
     /// <summary>Where the language tables are read: the shipped assets/lang unless set.</summary>
-    public IAssetSource Languages { get; init; } = new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"));
+    public IAssetSource Languages { get; init; } = new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes);
 
     /// <summary>Closes the application; the desktop closes its window. Nothing happens without one.</summary>
     public Action? Quit { get; set; }

@@ -13,13 +13,24 @@ public interface IAssetSource
 /// <summary>Assets as files under a folder: the asset "Maze#1" of kind ".json" is the file Maze#1.json.</summary>
 public sealed class DirectoryAssetSource : IAssetSource
 {
+    /// <summary>
+    /// The largest asset read unless told otherwise: room for a level record of the largest grid
+    /// the loader takes (255 × 255 cells, three arrays) with generous formatting.
+    /// </summary>
+    public const long DefaultMaxBytes = 16 << 20;
+
     readonly string root;
     readonly string extension;
+    readonly long maxBytes;
 
-    public DirectoryAssetSource(string root, string extension = ".json")
+    /// <param name="root">The folder the assets are in.</param>
+    /// <param name="extension">The file extension of the assets.</param>
+    /// <param name="maxBytes">A larger file is refused unread.</param>
+    public DirectoryAssetSource(string root, string extension = ".json", long maxBytes = DefaultMaxBytes)
     {
         this.root = Path.GetFullPath(root);
         this.extension = extension;
+        this.maxBytes = maxBytes;
     }
 
     public string Describe(string path) => Path.Combine(root, path + extension);
@@ -34,20 +45,15 @@ public sealed class DirectoryAssetSource : IAssetSource
             fault = "the asset path leaves the asset folder";
             return false;
         }
-        try
+        if (!BoundedFile.TryReadAllBytes(file, maxBytes, out var bytes, out var why))
         {
-            text = File.ReadAllText(file);
-            fault = "";
-            return true;
+            fault = "the file " + why;
+            return false;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            fault = "the file does not exist";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            fault = "the file cannot be read: " + e.Message;
-        }
-        return false;
+        // As File.ReadAllText reads: UTF-8 unless a byte-order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        text = reader.ReadToEnd();
+        fault = "";
+        return true;
     }
 }

@@ -17,6 +17,9 @@ public sealed class LocalizationTable
     /// <summary>The store key of the language the player chose in the settings; absent until they choose.</summary>
     public const string StoreKey = "Language";
 
+    /// <summary>A table file larger than this is refused unread: a table is a few hundred short lines.</summary>
+    public const long MaxTableBytes = 4 << 20;
+
     // A table is a few hundred short lines; anything far larger is not one of ours.
     const int MaxTableChars = 1 << 20;
     const int MaxEntries = 10_000;
@@ -181,8 +184,9 @@ public sealed class LocalizationTable
             problem = "";
             return table;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // A text that cannot be decoded (an escaped lone surrogate) makes the whole table broken.
             problem = e.Message;
             return null;
         }

@@ -6,7 +6,8 @@ namespace Glowmaze.Platform;
 /// </summary>
 public sealed class Material
 {
-    readonly Dictionary<string, float> floats = new();
+    // Made on the first parameter: most materials never carry one, and a board holds thousands.
+    Dictionary<string, float>? floats;
 
     public Material(string name, Color color)
     {
@@ -20,14 +21,14 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, 0 for none.</summary>
     public float emission { get; set; }
 
-    public float GetFloat(string key) => floats.TryGetValue(key, out var v) ? v : 0f;
-    public void SetFloat(string key, float value) => floats[key] = value;
+    public float GetFloat(string key) => floats != null && floats.TryGetValue(key, out var v) ? v : 0f;
+    public void SetFloat(string key, float value) => (floats ??= new())[key] = value;
 
     /// <summary>A separate copy, for a renderer whose colour must change alone.</summary>
     public Material Clone()
     {
         var copy = new Material(name, color) { emission = emission };
-        foreach (var (k, v) in floats) copy.floats[k] = v;
+        if (floats != null) copy.floats = new Dictionary<string, float>(floats);
         return copy;
     }
 }

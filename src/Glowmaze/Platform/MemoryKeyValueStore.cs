@@ -36,6 +36,8 @@ public class MemoryKeyValueStore : IKeyValueStore
     void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Writing what is already there is no change: the save is not rewritten for it.
+        if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         Changed();
     }

@@ -13,44 +13,58 @@ public sealed class SaveFolderLock : IDisposable
 
     SaveFolderLock(FileStream? held) => this.held = held;
 
-    /// <summary>False when no lock file could be opened (a folder the game may not write to, or a folder in the lock file's place); the game then plays unlocked.</summary>
+    /// <summary>False only on a folder the game may not write to that holds no lock file; the game then plays unlocked, as it can save nothing there anyway.</summary>
     public bool Held => held is not null;
 
     /// <summary>
     /// Takes <paramref name="folder"/> (creating it); null with a one-line <paramref name="problem"/>
-    /// when another game holds it. A folder that cannot be created throws as <see cref="Directory.CreateDirectory(string)"/> does.
+    /// when another game holds it or the lock cannot be taken for any other reason than a read-only
+    /// folder. A folder that cannot be created throws as <see cref="Directory.CreateDirectory(string)"/> does.
     /// </summary>
     public static SaveFolderLock? TryAcquire(string folder, out string? problem)
     {
         problem = null;
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
+        // A folder, FIFO or device in the lock's place is never opened: it holds nothing, and a FIFO could block.
+        if (BoundedFile.ExistsButIsNoFile(path))
+        {
+            problem = $"The save folder {Path.GetFullPath(folder)} cannot be locked: {Path.GetFullPath(path)} is not a plain file; remove it and start again.";
+            return null;
+        }
         try
         {
+            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException || e is IOException { HResult: ReadOnlyFileSystem })
+        {
+            // A folder (or file system) the game may not write to: a lock file already there still
+            // locks when opened for reading; without one the game plays unlocked.
+            if (!File.Exists(path)) return new SaveFolderLock(null);
             try
             {
-                return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
             }
-            catch (Exception e) when (e is UnauthorizedAccessException || e is IOException io && !IsHeldElsewhere(io))
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                // A folder (or file system) the game may not write to: a lock file already there still locks when
-                // opened for reading; without one the game plays unlocked, as it can save nothing there anyway.
-                try
-                {
-                    return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
-                }
-                catch (Exception again) when (again is UnauthorizedAccessException || again is IOException failed && !IsHeldElsewhere(failed))
-                {
-                    return new SaveFolderLock(null);
-                }
+                problem = Refusal(folder, path, again);
+                return null;
             }
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (IOException e)
         {
-            problem = $"Another Glowmaze is already playing with the save folder {Path.GetFullPath(folder)}; close it first.";
+            problem = Refusal(folder, path, e);
             return null;
         }
     }
+
+    // EROFS on Linux and macOS alike.
+    const int ReadOnlyFileSystem = 30;
+
+    static string Refusal(string folder, string path, Exception e) =>
+        e is IOException io && IsHeldElsewhere(io)
+            ? $"Another Glowmaze is already playing with the save folder {Path.GetFullPath(folder)}; close it first."
+            : $"The save folder {Path.GetFullPath(folder)} cannot be locked ({Path.GetFullPath(path)}: {e.Message.ReplaceLineEndings(" ")}).";
 
     // A lock refused by the system: a sharing or lock violation on Windows, EWOULDBLOCK elsewhere.
     static bool IsHeldElsewhere(IOException e) =>

@@ -50,6 +50,9 @@ public sealed partial class Scene : IDisposable
     public GameRandom Random => Services.Random;
     public IReadOnlyList<SceneObject> Roots => roots.Items;
 
+    /// <summary>Raised with the log line when a component's call fails, once per component.</summary>
+    public event Action<string>? ComponentFailed;
+
     /// <summary>False once the scene was disposed; singletons of a disposed scene give way to the next scene's.</summary>
     public bool IsAlive { get; private set; } = true;
 
@@ -117,7 +120,7 @@ public sealed partial class Scene : IDisposable
         if (component.registered) Disable(component);
         component.destroyed = true;
         component.StopEverything();
-        if (component.awoken) component.OnDestroy();
+        if (component.awoken) Call(component, static c => c.OnDestroy(), "OnDestroy");
         // While its object goes down, the object's own teardown walks the list; it is dropped with the object.
         if (!obj.tearingDown) obj.RemoveComponent(component);
     }
@@ -161,7 +164,7 @@ public sealed partial class Scene : IDisposable
             physicsAccumulator -= Time.fixedDeltaTime;
             steps++;
             Time.BeginFixedStep();
-            fixedUpdates.Run(static c => c.FixedUpdate());
+            fixedUpdates.Run(this, static c => c.FixedUpdate());
             Triggers.Test();
             Tasks.Resume(WaitKind.PhysicsStep);
             Time.EndFixedStep();
@@ -170,10 +173,10 @@ public sealed partial class Scene : IDisposable
         // A long stall would otherwise replay its backlog of steps over the next frames.
         if (steps == MaxPhysicsStepsPerFrame) physicsAccumulator = 0;
 
-        updates.Run(static c => c.Update());
+        updates.Run(this, static c => c.Update());
         Tasks.Resume(WaitKind.NextFrame);
         RunStarts();
-        lateUpdates.Run(static c => c.LateUpdate());
+        lateUpdates.Run(this, static c => c.LateUpdate());
         Tasks.Resume(WaitKind.EndOfFrame);
         Audio.Advance(Time.deltaTime);
         FlushDestroyQueue();
@@ -185,6 +188,49 @@ public sealed partial class Scene : IDisposable
         if (!IsAlive) return;
         foreach (var root in roots.Items.ToArray()) DestroyImmediate(root);
         IsAlive = false;
+    }
+
+    /// <summary>Makes one call of a component; a failure is the component's alone and the caller goes on.</summary>
+    internal void Call(Component c, Action<Component> call, string phase)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Fail(c, phase, e);
+        }
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="c"/> failed: it sits out the rest of this frame, and the first
+    /// failure of its life is logged. One broken component must not end the game.
+    /// </summary>
+    internal void Fail(Component c, string phase, Exception e)
+    {
+        c.failedFrame = Time.frameCount;
+        if (c.failureReported) return;
+        c.failureReported = true;
+        var where = OwnFrame(e.StackTrace);
+        var line = $"{c.GetType().Name} on \"{c.gameObject.name}\" failed in {phase} ({e.GetType().Name}: {e.Message}{(where.Length > 0 ? " " + where : "")}); the game goes on without it for the rest of the frame.";
+        Log.Write(line);
+        ComponentFailed?.Invoke(line);
+    }
+
+    // The first line of the trace that is ours, not the runtime's helpers that threw for us.
+    static string OwnFrame(string? trace)
+    {
+        if (trace is null) return "";
+        string first = "";
+        foreach (var raw in trace.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (first.Length == 0) first = line;
+            if (!line.StartsWith("at System.", StringComparison.Ordinal)) return line;
+        }
+        return first;
     }
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
@@ -228,7 +274,7 @@ public sealed partial class Scene : IDisposable
     void Wake(Component c)
     {
         c.awoken = true;
-        c.Awake();
+        Call(c, static c => c.Awake(), "Awake");
         if (c.isActiveAndEnabled && !c.registered) Enable(c);
     }
 
@@ -239,7 +285,7 @@ public sealed partial class Scene : IDisposable
         if (hooks.update) updates.Add(c);
         if (hooks.fixedUpdate) fixedUpdates.Add(c);
         if (hooks.lateUpdate) lateUpdates.Add(c);
-        c.OnEnable();
+        Call(c, static c => c.OnEnable(), "OnEnable");
         if (!c.started && !c.startQueued)
         {
             c.startQueued = true;
@@ -253,7 +299,7 @@ public sealed partial class Scene : IDisposable
         updates.Remove(c);
         fixedUpdates.Remove(c);
         lateUpdates.Remove(c);
-        c.OnDisable();
+        Call(c, static c => c.OnDisable(), "OnDisable");
     }
 
     void RunStarts()
@@ -266,7 +312,7 @@ public sealed partial class Scene : IDisposable
             // A component disabled before its first frame starts when it is enabled again.
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
-            c.Start();
+            Call(c, static c => c.Start(), "Start");
         }
         pendingStart.Clear();
     }
@@ -320,7 +366,7 @@ public sealed partial class Scene : IDisposable
                 if (c.destroyed) continue;
                 c.destroyed = true;
                 c.StopEverything();
-                if (c.awoken) c.OnDestroy();
+                if (c.awoken) Call(c, static c => c.OnDestroy(), "OnDestroy");
             }
         }
         tearingDown.RemoveRange(from, to - from);

@@ -9,7 +9,9 @@ namespace Glowmaze.Platform;
 public sealed partial class SceneObject
 {
     readonly List<Component> components = new();
-    readonly SiblingList children = new();
+    // Made with the first child: most objects are leaves, and a large maze holds hundreds of thousands.
+    SiblingList? children;
+    static readonly List<SceneObject> NoChildren = new();
     bool activeFlag = true;
 
     internal SceneObject(Scene scene, string name)
@@ -21,7 +23,9 @@ public sealed partial class SceneObject
     public Scene Scene { get; }
     public string name { get; set; }
     public SceneObject? parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children.Items;
+    public IReadOnlyList<SceneObject> Children => ChildList;
+
+    List<SceneObject> ChildList => children?.Items ?? NoChildren;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
 
@@ -52,7 +56,7 @@ public sealed partial class SceneObject
         bool wasActive = activeInHierarchy;
         Detach();
         parent = newParent;
-        if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        if (parent != null) (parent.children ??= new()).Add(this); else Scene.AddRoot(this);
         Changed();
         if (wasActive != activeInHierarchy) Scene.OnHierarchyActivationChanged(this);
     }
@@ -94,7 +98,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in children.Items)
+        foreach (var child in ChildList)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -114,7 +118,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
             if (!c.IsDestroyed && c is T t) into.Add(t);
-        foreach (var child in children.Items) child.CollectComponents(into, includeInactive);
+        foreach (var child in ChildList) child.CollectComponents(into, includeInactive);
     }
 
     /// <summary>The component list itself, for the scene's loops (no copy, no enumerator).</summary>
@@ -126,7 +130,7 @@ public sealed partial class SceneObject
     internal void Detach()
     {
         if (siblingIndex < 0) return;
-        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+        if (parent != null) parent.children?.Remove(this); else Scene.RemoveRoot(this);
     }
 
     public override string ToString() => name;

@@ -54,17 +54,36 @@ public sealed partial class Scene
             gaps++;
         }
 
-        /// <summary>Calls every member; one enabled during the run waits for the next.</summary>
-        public void Run(Action<Component> call)
+        /// <summary>
+        /// Calls every member; one enabled during the run waits for the next. A member that failed
+        /// earlier in this frame is passed by, and one that fails now is reported to the scene.
+        /// </summary>
+        public void Run(Scene scene, Action<Component> call)
         {
             if (gaps > 0) Close();
             int count = members.Count;
+            int frame = scene.Time.frameCount;
             for (int i = 0; i < count; i++)
             {
                 var c = members[i];
-                if (c != null && c.registered) call(c);
+                if (c == null || !c.registered || c.failedFrame == frame) continue;
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    scene.Fail(c, Name, e);
+                }
             }
         }
+
+        string Name => phase switch
+        {
+            Phase.Update => "Update",
+            Phase.FixedUpdate => "FixedUpdate",
+            _ => "LateUpdate",
+        };
 
         void Close()
         {

@@ -173,9 +173,20 @@ public sealed class TaskScheduler
         {
             var task = running[i];
             if (!task.IsRunning) continue;
-            bool active = task.Owner.gameObject.activeInHierarchy;
+            var owner = task.Owner;
+            bool active = owner.gameObject.activeInHierarchy;
             if (phase == WaitKind.NextFrame && task.Wait == WaitKind.Seconds) task.CountSeconds(now, active);
-            if (active && IsDue(task, phase)) task.Advance(scene);
+            if (!active || owner.failedFrame == scene.Time.frameCount || !IsDue(task, phase)) continue;
+            try
+            {
+                task.Advance(scene);
+            }
+            catch (Exception e)
+            {
+                // A routine that threw cannot go on; its component can.
+                task.Stop();
+                scene.Fail(owner, task.Call != null ? "a delayed call" : "a timed task", e);
+            }
         }
         running.RemoveAll(static t => !t.IsRunning);
     }

@@ -98,10 +98,19 @@ public sealed class TriggerContacts
     {
         if (self.slot < 0 || other.slot < 0) return;
         var list = self.gameObject.ComponentList;
+        int frame = self.Time.frameCount;
         for (int k = 0; k < list.Count; k++)
         {
             var c = list[k];
-            if (c.isActiveAndEnabled) c.OnTriggerEnter(other);
+            if (!c.isActiveAndEnabled || c.failedFrame == frame) continue;
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                self.Scene.Fail(c, "OnTriggerEnter", e);
+            }
         }
     }
 }

@@ -24,6 +24,9 @@ public sealed class LevelButton : Component
 
     public Animator? animator;
 
+    /// <summary>Whether the level's record holds coins at all; a level whose record could not be read may.</summary>
+    public bool hasCoins = true;
+
     /// <summary>One number text per look, indexed by <see cref="LevelState"/>; only the current look's is active.</summary>
     public UIText[] texts = Array.Empty<UIText>();
 
@@ -53,7 +56,7 @@ public sealed class LevelButton : Component
         if (coin == null) return;
         // The first two levels teach the basics and never count as hiding coins.
         bool allCollected = Scene.Services.Store.GetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + levelNumber.ToString(CultureInfo.InvariantCulture), 0) == 1;
-        coin.gameObject.SetActive(!allCollected && levelState != LevelState.Locked && levelNumber > 1);
+        coin.gameObject.SetActive(hasCoins && !allCollected && levelState != LevelState.Locked && levelNumber > 1);
     }
 
     /// <summary>Refreshes the number texts and the coin marker.</summary>

@@ -22,6 +22,7 @@ public sealed class LevelsGrid : Component
     LevelButton[] buttons = Array.Empty<LevelButton>();
     bool pendingGameLoad;
     int[] row = Array.Empty<int>();
+    bool coinsRead;
 
     /// <summary>The buttons found at start-up; index i is level i's.</summary>
     public IReadOnlyList<LevelButton> Buttons => buttons;
@@ -53,6 +54,7 @@ public sealed class LevelsGrid : Component
     {
         int count = Store.GetInt(PrefsTags.SAVED_LEVEL, 0);
         int n = Math.Min(gridSize, buttons.Length);
+        ReadCoins(n);
         for (int i = 0; i < n; i++)
         {
             var b = buttons[i];
@@ -62,6 +64,20 @@ public sealed class LevelsGrid : Component
             b.Init();
         }
         UIManager.instance?.UpdateChildrenColor();
+    }
+
+    /// <summary>
+    /// Levels without coins never show the coin marker: their all-collected flag is never set.
+    /// The records are read once, the first time the grid is refreshed.
+    /// </summary>
+    void ReadCoins(int n)
+    {
+        if (coinsRead) return;
+        var generator = GameManager.instance?.mazeGenerator;
+        if (generator == null) return;
+        coinsRead = true;
+        for (int i = 0; i < n; i++)
+            buttons[i].hasCoins = !generator.TryReadCoins(i, out int coins) || coins > 0;
     }
 
     /// <summary>Starts level <paramref name="number"/>, unless a level was chosen already and the panel is still closing.</summary>

@@ -14,9 +14,6 @@ public sealed class StoreUI : Component
 {
     public delegate void ShowStoreDelegate(UIText counter);
 
-    /// <summary>The balance of a player who has never been given coins.</summary>
-    const int FirstStartCoinsNum = 2;
-
     /// <summary>The analytics service's own name for a list of items shown to the player.</summary>
     const string ViewItemListEvent = "view_item_list";
 
@@ -25,6 +22,9 @@ public sealed class StoreUI : Component
 
     /// <summary>Shows the coin balance.</summary>
     public UIText? counter;
+
+    /// <summary>Whose balance the counter shows.</summary>
+    public EconomicsManager? economincs;
 
     /// <summary>Parts of the panel shown only in the main menu.</summary>
     public SceneObject[] objTohideInGameStore = Array.Empty<SceneObject>();
@@ -46,8 +46,11 @@ public sealed class StoreUI : Component
     UIRect? rectTransform;
     Vector2 stockPosition;
 
-    // The coin balance is read straight from the save until the economy owns it.
-    int CoinsNum => Scene.Services.Store.GetInt(PrefsTags.COINS_NUM, FirstStartCoinsNum);
+    EconomicsManager? subscribed;
+
+    // A panel built on its own (in tests and tools) finds the scene's manager.
+    int CoinsNum => (economincs ?? EconomicsManager.Instance)?.CoinsNum
+        ?? Scene.Services.Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
 
     protected internal override void Start()
     {
@@ -57,7 +60,16 @@ public sealed class StoreUI : Component
         rectTransform = GetComponent<UIRect>();
         // Anchored, so the place holds before the canvas has laid the panel out.
         if (rectTransform != null) stockPosition = rectTransform.anchoredPosition;
+        economincs ??= EconomicsManager.Instance;
+        subscribed = economincs;
+        if (subscribed != null) subscribed.CoinsChangingEventHandler += OnCoinsAmountChanged;
         if (counter != null) counter.text = CoinsText();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribed != null) subscribed.CoinsChangingEventHandler -= OnCoinsAmountChanged;
+        subscribed = null;
     }
 
     /// <summary>Opens the panel in the main menu; the buttons come in after the menu has slid up.</summary>

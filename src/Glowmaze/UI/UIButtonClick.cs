@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
@@ -6,28 +5,36 @@ namespace Glowmaze;
 
 /// <summary>
 /// Gives a button the shared press-and-release feel of <see cref="ButtonsStyle"/>: it sinks while
-/// held and springs back when let go or when the finger slides off it.
+/// held and springs back when let go or when the finger slides off it. The feel has its own
+/// factors on the element, so whatever the interface's clips do to the button's scale and
+/// opacity (bring it in, take it out) they keep.
 /// </summary>
 public sealed class UIButtonClick : Component
 {
-    // The element carries both the opacity and the scale.
-    UIRect? canvasRenderer;
-    UIRect? rectTransform;
+    UIRect? rect;
     UIButton? button;
     TimedTask? animation;
     bool hold;
-    float stockSize = 1f;
 
     protected internal override void Start()
     {
-        rectTransform = GetComponent<UIRect>();
-        canvasRenderer = rectTransform;
-        if (rectTransform != null) stockSize = rectTransform.localScale.X;
+        rect = GetComponent<UIRect>();
         button = GetComponent<UIButton>();
         if (button == null) return;
         button.PointerPressed += OnPointerDown;
         button.PointerReleased += OnPointerUp;
         button.PointerExited += OnPointerExit;
+    }
+
+    // A button put away mid-press comes back at rest, not half sunk.
+    protected internal override void OnDisable()
+    {
+        if (animation != null) StopCoroutine(animation);
+        animation = null;
+        hold = false;
+        if (rect == null) return;
+        rect.pressScale = 1f;
+        rect.pressAlpha = 1f;
     }
 
     protected internal override void OnDestroy()
@@ -80,9 +87,11 @@ public sealed class UIButtonClick : Component
         {
             t += Time.fixedDeltaTime;
             float u = duration > 0f ? t / duration + offset : offset + 1f;
-            if (canvasRenderer != null) canvasRenderer.alpha = style.alpha.Evaluate(u);
-            float f = style.scale.Evaluate(u);
-            if (rectTransform != null) rectTransform.localScale = new Vector2(f * stockSize, f * stockSize);
+            if (rect != null)
+            {
+                rect.pressAlpha = style.alpha.Evaluate(u);
+                rect.pressScale = style.scale.Evaluate(u);
+            }
             yield return WaitForFixedUpdate.Instance;
         }
     }

@@ -27,7 +27,7 @@ public sealed partial class UIManager
     public void UpdateBatteriesCounterEvent()
     {
         if (coinsCounterText != null) coinsCounterText.text = CoinsNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!storeVisible) inGameStoreButton?.SetActive(isUpgradeAvaliable?.Invoke() ?? false);
+        ShowInGameStoreButton();
     }
 
     /// <summary>Applies the current colour to every recolourable element at once, hidden ones included.</summary>

@@ -10,6 +10,10 @@ public sealed partial class UIManager
     /// <summary>A coordinate of <see cref="ChangePosition"/> equal to this keeps its current value.</summary>
     public const float KeepCoordinate = 9999f;
 
+    // The way on from the level-won or end-of-game dialog was taken; cleared when one shows again.
+    bool movingOn, movingOnFromEnd, dialogSentOut;
+    Action? moveOn;
+
     /// <summary>The cube ran out of charge: the lose dialog comes in, laid out by whether a video can revive.</summary>
     public void ShowGameOver()
     {
@@ -127,6 +131,7 @@ public sealed partial class UIManager
     /// <summary>Opens the level-won dialog with a fresh title and the level's coin line.</summary>
     public void ShowGameWinDialog()
     {
+        movingOn = false;
         narrating = false;
         winTitle?.UpdateString();
         if (winCoins != null) winCoins.text = CoinLine();
@@ -155,22 +160,17 @@ public sealed partial class UIManager
     /// <summary>Opens the end-of-game dialog after the last level.</summary>
     public void ShowGameEndDialog()
     {
+        movingOn = false;
         GameManager.instance?.DisablePlayerControls();
         Fire(gameEndInHash);
     }
 
     /// <summary>
-    /// The level-won dialog's button: the next level is built around the cube and play moves on.
-    /// When the next level cannot be loaded the dialog stays and nothing moves on, so the solved
-    /// level is never started again in its place.
+    /// The level-won dialog's button: the dialog leaves and the next level is built around the
+    /// cube as soon as it stands at the end of its walk out. One press moves on one level: the
+    /// dialog takes no other until a dialog shows again.
     /// </summary>
-    public void OnNextLevelButtonClick()
-    {
-        PlaySound(AudioClipSfxEnum.Play);
-        if (GameManager.instance is { } game && !game.NextMaze()) return;
-        Fire(gameWinOutHash);
-        SceneDirector.instance?.OnNextLevelButtonClick();
-    }
+    public void OnNextLevelButtonClick() => AskToMoveOn(fromEndDialog: false);
 
     /// <summary>The end-of-game dialog leaves.</summary>
     public void OnClickEndGameButton() => Fire(gameEndOutHash);
@@ -179,11 +179,42 @@ public sealed partial class UIManager
     /// The end-of-game dialog's button: the dialog leaves and play goes on at the first level,
     /// built around the cube as a next level is, so the player is never left without a way on.
     /// </summary>
-    public void OnPlayAgainButtonClick()
+    public void OnPlayAgainButtonClick() => AskToMoveOn(fromEndDialog: true);
+
+    void AskToMoveOn(bool fromEndDialog)
     {
+        if (movingOn) return;
+        movingOn = true;
+        movingOnFromEnd = fromEndDialog;
+        dialogSentOut = false;
         PlaySound(AudioClipSfxEnum.Play);
-        if (GameManager.instance is { } game && !game.NextMaze()) return;
-        OnClickEndGameButton();
+        if (SceneDirector.instance is { IsWalkingOut: true } director)
+        {
+            // The dialog goes at once; the next level follows as soon as the cube stands.
+            SendMoveOnDialogOut();
+            director.AfterWalkOut(moveOn ??= MoveOn);
+        }
+        else MoveOn();
+    }
+
+    void MoveOn()
+    {
+        if (GameManager.instance is { } game && !game.NextMaze())
+        {
+            // The next level cannot be built: the dialog stays (or comes back) for another try,
+            // and the solved level is never started again in its place.
+            movingOn = false;
+            if (dialogSentOut) Fire(movingOnFromEnd ? gameEndInHash : gameWinInHash);
+            return;
+        }
+        if (!dialogSentOut) SendMoveOnDialogOut();
         SceneDirector.instance?.OnNextLevelButtonClick();
+    }
+
+    void SendMoveOnDialogOut()
+    {
+        dialogSentOut = true;
+        if (movingOnFromEnd) OnClickEndGameButton();
+        else Fire(gameWinOutHash);
     }
 }

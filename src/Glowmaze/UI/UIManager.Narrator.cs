@@ -7,6 +7,9 @@ public sealed partial class UIManager
 {
     List<string>? narratorSayList = new();
 
+    /// <summary>The first level's line about the keys.</summary>
+    public KeyHint? keyHint;
+
     /// <summary>A narrator line is being shown.</summary>
     public bool narrating;
 
@@ -49,6 +52,21 @@ public sealed partial class UIManager
 
     /// <summary>Drops the narrator's queued lines; a line being shown goes on.</summary>
     public void NarratorCancel() => narratorSayList?.Clear();
+
+    /// <summary>
+    /// Says one comment: the queued lines of any earlier one are dropped, then the localised text
+    /// of each key follows in order, after the line on show if there is one.
+    /// </summary>
+    public void Say(params string[] keys)
+    {
+        InitNarrator();
+        var texts = Scene.Services.Localization;
+        foreach (var key in keys) AddNarratorSay(texts.GetText(key));
+        StartNarration();
+    }
+
+    /// <summary>The line about the keys comes in under the narrator's box.</summary>
+    public void ShowKeyHint() => keyHint?.Show();
 
     /// <summary>Plays the swipe tutorial on its overlay.</summary>
     public void ShowTutorial() => tutorialAnimator?.SetTrigger(tutorialHash);

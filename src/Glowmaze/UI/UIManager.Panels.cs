@@ -125,12 +125,13 @@ public sealed partial class UIManager
     {
         var save = SaveManager.Instance;
         if (save == null) return;
+        // Shown only: opening the game is no choice of the player's, so nothing is written.
         var c = controlTypeButton;
-        if (save.ControlType == (int)ControlType.DPAD) ChangeControlType(ControlType.DPAD, c.dpad, c.dpadPressed);
-        else if (save.ControlType == (int)ControlType.Swipes) ChangeControlType(ControlType.Swipes, c.swipe, c.swipePressed);
+        if (save.ControlType == (int)ControlType.DPAD) ShowChoice(c.Image, c.dpad, c.dpadPressed);
+        else if (save.ControlType == (int)ControlType.Swipes) ShowChoice(c.Image, c.swipe, c.swipePressed);
         var f = fpsButton;
-        if (save.FPSType == 0) ChangeFPSType(0, f.fps30, f.fps30Pressed);
-        else if (save.FPSType == 1) ChangeFPSType(1, f.fps60, f.fps60Pressed);
+        if (save.FPSType == 0) ShowChoice(f.Image, f.fps30, f.fps30Pressed);
+        else if (save.FPSType == 1) ShowChoice(f.Image, f.fps60, f.fps60Pressed);
         ShowMuteIcon(IsMute);
         InitSwitches();
     }

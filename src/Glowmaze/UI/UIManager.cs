@@ -87,8 +87,8 @@ public sealed partial class UIManager : Component
     /// </summary>
     public Func<bool>? willShowRewardedAd;
 
-    /// <summary>Whether an upgrade is offered and affordable now; none until the economy exists.</summary>
-    public Func<bool>? isUpgradeAvaliable;
+    /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
+    public EconomicsManager? economicsManager;
 
     /// <summary>The store-page address the rate button opens; nothing happens while it is empty.</summary>
     public string appLink = "";
@@ -102,6 +102,9 @@ public sealed partial class UIManager : Component
     bool isFaded;
     float backgroundTarget;
 
+    // The main menu's in-animation has finished and it has not been sent out or in again since.
+    bool menuSettled;
+
     /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
     public float backgroundAlpha { get; internal set; }
 
@@ -109,11 +112,15 @@ public sealed partial class UIManager : Component
     internal bool backgroundAnimated;
 
     GameManager? subscribedGame;
+    EconomicsManager? subscribedEconomics;
+    bool coinsCounterIn;
 
     IKeyValueStore Store => Scene.Services.Store;
 
-    /// <summary>The coin balance, as the economy will keep it: the stored value, or the new player's two coins.</summary>
-    int CoinsNum => Store.GetInt(PrefsTags.COINS_NUM, 2);
+    /// <summary>The coin balance; an interface built without the economy reads the save as the economy would.</summary>
+    int CoinsNum => economicsManager?.CoinsNum ?? Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
+
+    bool IsUpgradeAvaliable() => economicsManager?.IsUpgradeAvaliable() ?? false;
 
     protected internal override void Awake() => Singleton.Claim(ref instance, this);
 
@@ -128,6 +135,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent += OnRestart;
         }
+        subscribedEconomics = economicsManager;
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
     }
 
     protected internal override void OnDestroy()
@@ -138,6 +147,8 @@ public sealed partial class UIManager : Component
             subscribedGame.MazeRestartEvent -= OnRestart;
             subscribedGame = null;
         }
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
+        subscribedEconomics = null;
         Singleton.Release(ref instance, this);
     }
 
@@ -163,7 +174,8 @@ public sealed partial class UIManager : Component
     void OnBackKey()
     {
         if (IsIdle()) OnButtonClickBack();
-        else if (IsInMainMenu()) Quit();
+        // Only a menu that has come in quits: a second Back as it arrives from play must not close the game.
+        else if (IsInMainMenu()) { if (menuSettled) Quit(); }
         else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
         else if (storeVisible) OnClickButtonStore(recolorScriptStore);
     }
@@ -199,6 +211,10 @@ public sealed partial class UIManager : Component
 
     public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
 
+    /// <summary>Whether a dialog was asked for and has not come in yet.</summary>
+    bool DialogDue() => animator != null
+        && (animator.IsTriggerSet(gameLooseInHash) || animator.IsTriggerSet(gameWinInHash) || animator.IsTriggerSet(gameEndInHash));
+
     /// <summary>Whether the background layer was last faded in.</summary>
     public bool IsFaded() => isFaded;
 
@@ -223,6 +239,7 @@ public sealed partial class UIManager : Component
         var camera = GameManager.instance?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
+        menuSettled = false;
         narrating = false;
         storeVisible = false;
         return true;
@@ -245,6 +262,8 @@ public sealed partial class UIManager : Component
     /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
     public void OnButtonClickBack()
     {
+        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
+        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
         if (storeVisible)
         {
             HideStoreInGame();
@@ -254,11 +273,14 @@ public sealed partial class UIManager : Component
         Clear(menuUpHash);
         Clear(menuOutHash);
         Fire(menuInHash);
+        menuSettled = false;
         HideBackButton();
         HideCoinsCounterButton();
         // A next level waiting out its delay must not start under the menu.
         SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
+        // Nor may a level's flight go on fading the picture under it.
+        game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
         game?.cube?.OnGameOver();
         game?.DisablePlayerControls();
@@ -304,6 +326,7 @@ public sealed partial class UIManager : Component
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
+        menuSettled = true;
         BackToMenuEvent?.Invoke();
         GameManager.instance?.HideCube();
     }
@@ -358,20 +381,38 @@ public sealed partial class UIManager : Component
         Fire(backbuttonOutHash);
     }
 
+    // The in-game store button sits under the coin counter and comes and goes with it.
     public void ShowCoinsCounterButton()
     {
         Clear(coinsCounterOutHash);
         Fire(coinsCounterInHash);
+        coinsCounterIn = true;
+        ShowInGameStoreButton();
     }
 
     public void HideCoinsCounterButton()
     {
         Clear(coinsCounterInHash);
         Fire(coinsCounterOutHash);
+        coinsCounterIn = false;
+        ShowInGameStoreButton();
     }
 
-    /// <summary>The coin balance changed: the counter plays its change effect.</summary>
-    public void OnCoinsAmountChanged() => Fire(coinsCounterUpdateHash);
+    /// <summary>Unless the store is open, the in-game store button shows while the counter is in and an upgrade is affordable.</summary>
+    void ShowInGameStoreButton()
+    {
+        if (!storeVisible) inGameStoreButton?.SetActive(coinsCounterIn && IsUpgradeAvaliable());
+    }
+
+    /// <summary>
+    /// The coin balance changed: the counter plays its change effect, and the in-game store button
+    /// follows at once, so the coin that makes an upgrade affordable brings it in.
+    /// </summary>
+    public void OnCoinsAmountChanged()
+    {
+        Fire(coinsCounterUpdateHash);
+        ShowInGameStoreButton();
+    }
 
     /// <summary>The cube took, kept or got back a lantern.</summary>
     public void OnPickUpLantern() => ShowLanternButton();

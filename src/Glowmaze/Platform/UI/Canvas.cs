@@ -81,7 +81,7 @@ public sealed class Canvas : Component
         if (screen.X <= 0f || screen.Y <= 0f || referenceHeight <= 0f) return;
         scale = screen.Y / referenceHeight;
         box = new UIBox(Vector2.Zero, new Vector2(screen.X / scale, referenceHeight));
-        LayoutChildren(gameObject, null, box, box.center, Vector2.One, Vector2.Zero, 1f);
+        LayoutChildren(gameObject, null, box, box.center, Vector2.One, Vector2.Zero, 1f, true);
     }
 
     /// <summary>The top-most element under <paramref name="point"/> (interface units) that catches the pointer.</summary>
@@ -106,7 +106,7 @@ public sealed class Canvas : Component
     }
 
     void LayoutChildren(SceneObject obj, UIRect? parentRect, UIBox parentBox, Vector2 parentPivot,
-        Vector2 parentScale, Vector2 parentOffset, float parentAlpha)
+        Vector2 parentScale, Vector2 parentOffset, float parentAlpha, bool parentAccepts)
     {
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
@@ -117,14 +117,14 @@ public sealed class Canvas : Component
             if (rect == null)
             {
                 // A plain object passes its children through untouched.
-                LayoutChildren(child, parentRect, parentBox, parentPivot, parentScale, parentOffset, parentAlpha);
+                LayoutChildren(child, parentRect, parentBox, parentPivot, parentScale, parentOffset, parentAlpha, parentAccepts);
                 continue;
             }
             rect.parentRect = parentRect;
-            rect.Layout(parentBox, parentPivot, parentScale, parentOffset, parentAlpha, frame);
+            rect.Layout(parentBox, parentPivot, parentScale, parentOffset, parentAlpha, parentAccepts, frame);
             if (rect.effectiveAlpha < VisibleAlpha) continue;
             elements.Add(rect);
-            LayoutChildren(child, rect, rect.localBox, rect.PivotPoint, rect.worldScale, rect.worldOffset, rect.effectiveAlpha);
+            LayoutChildren(child, rect, rect.localBox, rect.PivotPoint, rect.worldScale, rect.worldOffset, rect.effectiveAlpha, rect.effectiveAcceptsPresses);
         }
     }
 
@@ -141,7 +141,7 @@ public sealed class Canvas : Component
     }
 
     internal bool CanPress(UIButton? b) =>
-        b != null && b.interactable && b.isActiveAndEnabled && b.rect.layoutFrame == frame;
+        b != null && b.interactable && b.isActiveAndEnabled && b.rect.layoutFrame == frame && b.rect.effectiveAcceptsPresses;
 
     void RoutePointer()
     {

@@ -28,6 +28,19 @@ public sealed class UIRect : Component
     /// <summary>Opacity of the element, multiplying down into its children.</summary>
     public float alpha = 1f;
 
+    /// <summary>
+    /// A press feel's own scale and opacity, multiplied into <see cref="localScale"/> and
+    /// <see cref="alpha"/>: clips own those two, so a button's sink and spring never overwrite
+    /// the clip that takes it away.
+    /// </summary>
+    public float pressScale = 1f, pressAlpha = 1f;
+
+    /// <summary>
+    /// Whether buttons on this element and below take presses. A clip clears it while its element
+    /// leaves, so a dialog or a button on its way out takes no second press.
+    /// </summary>
+    public bool acceptsPresses = true;
+
     // Filled in by the canvas's layout pass.
     internal UIBox localBox;
     internal Vector2 worldScale = Vector2.One;
@@ -47,6 +60,9 @@ public sealed class UIRect : Component
 
     /// <summary>Opacity after the parents' (valid after the layout pass).</summary>
     public float effectiveAlpha { get; internal set; } = 1f;
+
+    /// <summary>Whether this element and all its parents accept presses (valid after the layout pass).</summary>
+    public bool effectiveAcceptsPresses { get; internal set; } = true;
 
     /// <summary>The scale of the element against interface units, after every parent's scale.</summary>
     public Vector2 canvasScale => worldScale;
@@ -100,18 +116,19 @@ public sealed class UIRect : Component
     }
 
     /// <summary>Lays the element out in its parent's box and mapping; children follow from the canvas.</summary>
-    internal void Layout(UIBox parent, Vector2 parentPivotPoint, Vector2 parentScale, Vector2 parentOffset, float parentAlpha, int frame)
+    internal void Layout(UIBox parent, Vector2 parentPivotPoint, Vector2 parentScale, Vector2 parentOffset, float parentAlpha, bool parentAccepts, int frame)
     {
+        effectiveAcceptsPresses = parentAccepts && acceptsPresses;
         parentBox = parent;
         parentPivot = parentPivotPoint;
         var size = SizeIn(parent.size);
         var pivotPoint = AnchorPoint() + anchoredPosition;
         localBox = new UIBox(pivotPoint - size * pivot, size);
         // Scale about the pivot, inside the parent's mapping to the canvas.
-        var k = localScale;
+        var k = localScale * pressScale;
         worldScale = parentScale * k;
         worldOffset = parentOffset + parentScale * pivotPoint * (Vector2.One - k);
-        effectiveAlpha = parentAlpha * Math.Clamp(alpha, 0f, 1f);
+        effectiveAlpha = parentAlpha * Math.Clamp(alpha, 0f, 1f) * Math.Clamp(pressAlpha, 0f, 1f);
         layoutFrame = frame;
     }
 

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// A coin lying in a cell. The first arrival collects it for good: it flies to the coin counter on
+/// screen while its glow fades, the balance and the level's count each grow by one, and the save
+/// remembers it under its id, so it never shows in this level again.
+/// </summary>
+public sealed class CollectableCoin : Component, IMazeCell
+{
+    const string ChargeParameter = "_Charge";
+
+    /// <summary>Seconds of the flight to the counter.</summary>
+    const float FlightSeconds = 1f;
+
+    /// <summary>Seconds the coin stays, invisible, after landing before its object goes.</summary>
+    const float HideDelay = 1f;
+
+    /// <summary>The glow the coin leaves its cell with.</summary>
+    const float FlightGlow = 1.3f;
+
+    /// <summary>How far in front of the camera the flight ends, in world units.</summary>
+    public float flightEndDistance = 12f;
+
+    /// <summary>The coin's size on landing against its size in the maze: about the counter's own coin.</summary>
+    public float flightEndScale = 0.7f;
+
+    public MazeCell? cell;
+
+    /// <summary>The coin's renderer; its material's "_Charge" falls from 1 to 0 as it flies.</summary>
+    public MeshRenderer? meshRenderer;
+
+    public PointLight? light;
+
+    MeshRenderer? meshFilter;
+    bool pickedUp;
+
+    protected internal override void Awake()
+    {
+        meshFilter = meshRenderer ?? gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        meshRenderer?.material?.SetFloat(ChargeParameter, 1f);
+    }
+
+    /// <summary>The stored record under the coin's id: the id itself once the coin is collected.</summary>
+    public string CoinId
+    {
+        get => Scene.Services.Store.GetString(MakeStringId(), "");
+        set => Scene.Services.Store.SetString(MakeStringId(), value);
+    }
+
+    bool Collected
+    {
+        get
+        {
+            string id = MakeStringId();
+            return id.Length > 0 && CoinId == id;
+        }
+    }
+
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
+    public CellType GetCellType() => CellType.Coin;
+
+    public void OnAttachedToCell(MazeCell parent)
+    {
+        cell = parent;
+        if (Collected) Hide();
+    }
+
+    /// <summary>The cell's colour on every vertex and on the light, through the coin's gold: a plain cell leaves it gold.</summary>
+    public void UpdateColor(Color color)
+    {
+        meshFilter?.mesh?.SetUniformColor(color);
+        var gold = meshRenderer?.material?.color ?? Color.white;
+        if (light != null) light.color = new Color(color.r * gold.r, color.g * gold.g, color.b * gold.b);
+    }
+
+    public void OnCubeCome()
+    {
+        if (pickedUp) return;
+        pickedUp = true;
+        StartCoroutine(AnimateCoinCollection());
+        var spin = GetComponent<CoinSpin>();
+        if (spin != null) spin.flying = true;
+        var glowLight = gameObject.GetComponentInChildren<PointLight>();
+        if (glowLight != null) glowLight.enabled = false;
+        string id = MakeStringId();
+        if (id.Length > 0) CoinId = id;
+        EconomicsManager.Instance?.AddCoins(1);
+        if (GameManager.instance is { } game) game.CoinsCollectedAtCurrentLevel = game.CoinsCollectedAtCurrentLevel + 1;
+        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>"coin_" + level + "_" + x + "_" + z; empty without a game manager or a cell.</summary>
+    public string MakeStringId()
+    {
+        var game = GameManager.instance;
+        if (game == null || cell == null) return "";
+        var c = cell.coordinates;
+        return string.Create(CultureInfo.InvariantCulture, $"coin_{game.LevelNumber}_{c.x}_{c.z}");
+    }
+
+    /// <summary>
+    /// The flight: from where the coin lies to the coin counter, fading and shrinking into the
+    /// counter's own coin. The counter's place in the world is taken afresh every frame, because
+    /// the camera goes on following the cube meanwhile.
+    /// </summary>
+    public IEnumerator<object?> AnimateCoinCollection()
+    {
+        var from = gameObject.position;
+        var material = meshRenderer?.material;
+        var startScale = gameObject.localScale;
+        var target = FlightTarget.Find();
+        float p = 0f;
+        while (p / FlightSeconds < 1f)
+        {
+            p += Time.deltaTime;
+            float t = Math.Clamp(p / FlightSeconds, 0f, 1f);
+            var to = target?.InWorld(flightEndDistance) ?? from;
+            gameObject.position = Vector3.Lerp(from, to, t);
+            gameObject.localScale = startScale * (1f + (flightEndScale - 1f) * t);
+            float charge = 1f - t;
+            if (material != null)
+            {
+                material.SetFloat(ChargeParameter, charge);
+                // Up by the camera no light reaches the coin: it shows by its own glow, which the
+                // charge sets, bright at first and gone only as it lands.
+                material.emission = FlightGlow * MathF.Sqrt(charge);
+            }
+            yield return null;
+        }
+        var body = gameObject.GetComponentInChildren<MeshRenderer>();
+        if (body != null) body.enabled = false;
+        Invoke(Hide, HideDelay);
+    }
+
+    /// <summary>Where on screen a collected coin lands (the counter's coin, or the counter), and the camera that sees it.</summary>
+    sealed class FlightTarget
+    {
+        readonly CameraController camera;
+        readonly UIRect landing;
+        readonly Canvas canvas;
+
+        FlightTarget(CameraController camera, UIRect landing, Canvas canvas)
+        {
+            this.camera = camera;
+            this.landing = landing;
+            this.canvas = canvas;
+        }
+
+        public static FlightTarget? Find()
+        {
+            var ui = UIManager.instance;
+            var camera = GameManager.instance?.cameraController;
+            var counter = ui?.coinsCounter;
+            var canvas = ui?.GetComponent<Canvas>();
+            if (camera == null || counter == null || canvas == null) return null;
+            var landing = counter.GetComponentInChildren<CoinsCounter>(includeInactive: true)?.coinIcon ?? counter.GetComponent<UIRect>();
+            return landing == null ? null : new FlightTarget(camera, landing, canvas);
+        }
+
+        /// <summary>The world point <paramref name="distance"/> in front of the camera that shows where the coin lands.</summary>
+        public Vector3? InWorld(float distance)
+        {
+            var size = canvas.box.size;
+            if (size.X <= 0f || size.Y <= 0f) return null;
+            var screen = landing.canvasBox.center / size;
+            return CameraLens.ScreenToWorld(camera.gameObject.position, -camera.offset, screen, size.X / size.Y, distance);
+        }
+    }
+}

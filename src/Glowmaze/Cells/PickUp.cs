@@ -1,0 +1,65 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// What the lantern, the booster and the trail lengthener share: they show their cell's colour,
+/// can always be entered, and once taken switch off their body and light, play their effect and
+/// are gone two seconds later, leaving an empty cell. Each decides on arrival whether it is taken.
+/// </summary>
+public abstract class PickUp : Component, IMazeCell
+{
+    /// <summary>Seconds the pick-up effect shows before the pick-up is gone.</summary>
+    const float HideDelay = 2f;
+
+    readonly int rechargeHash = Animator.StringToHash("recharge");
+    protected bool pickedUp;
+
+    public MazeCell? cell;
+
+    /// <summary>The pick-up's body; the first mesh on the pick-up or its children, found when it is created.</summary>
+    public MeshRenderer? meshFilter;
+    public PointLight? light;
+
+    /// <summary>The state machine of the pick-up effect, with the trigger "recharge".</summary>
+    public Animator? rechargeAnim;
+
+    /// <summary>The pick-up effect's picture; it shows the pick-up's colour.</summary>
+    public MeshRenderer? sprite;
+
+    /// <summary>Whether the pick-up has been taken.</summary>
+    public bool IsTaken => pickedUp;
+
+    protected internal override void Awake() =>
+        meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+
+    public bool AskToMoveHere() => true;
+    public bool CanMoveHere() => true;
+    public void OnAttachedToCell(MazeCell parent) => cell = parent;
+    public CellType GetCellType() => cell?.cellType ?? CellType.Empty;
+
+    public void UpdateColor(Color color)
+    {
+        if (sprite?.material != null) sprite.material.color = color.WithAlpha(sprite.material.color.a);
+        meshFilter?.mesh?.SetUniformColor(color);
+        if (light != null) light.color = color;
+    }
+
+    public abstract void OnCubeCome();
+
+    public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>The pick-up is taken: body and light go out, the effect plays, and two seconds later it is gone.</summary>
+    protected void Take()
+    {
+        pickedUp = true;
+        var body = gameObject.GetComponentInChildren<MeshRenderer>();
+        if (body != null) body.enabled = false;
+        var glow = gameObject.GetComponentInChildren<PointLight>();
+        if (glow != null) glow.enabled = false;
+        rechargeAnim?.SetTrigger(rechargeHash);
+        Invoke(Hide, HideDelay);
+    }
+
+    protected static void PlayPickUp() => SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+}

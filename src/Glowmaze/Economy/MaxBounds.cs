@@ -1,0 +1,4 @@
+namespace Glowmaze;
+
+/// <summary>The cube's values at the top upgrade level.</summary>
+public sealed record MaxBounds(float Speed, float Glow, int HP);

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// A store card's buy button for one kind of upgrade: it shows the level reached as n/10 and the
+/// next level's price, and takes clicks only while that price is affordable and the top is not reached.
+/// </summary>
+public sealed class UpgradeButton : Component
+{
+    public GradeType gradeType;
+    public UpgradeManger? upgradeManger;
+    public EconomicsManager? economincsManager;
+
+    /// <summary>Shows the level reached, as n/10.</summary>
+    public UIText? gradeText;
+
+    /// <summary>Shows the next level's price; its object is hidden while nothing is on offer.</summary>
+    public UIText? gradePrice;
+
+    /// <summary>Shown in the price's place once nothing more is on offer.</summary>
+    public SceneObject? maxLabel;
+
+    /// <summary>One pip per level; those reached are lit.</summary>
+    public UIImage[] pips = Array.Empty<UIImage>();
+    public Color litPip = Color.white;
+    public Color unlitPip = Color.white.WithAlpha(0.3f);
+
+    UIButton? button;
+    EconomicsManager? subscribedEconomics;
+    UpgradeManger? subscribedUpgrades;
+
+    protected internal override void Awake()
+    {
+        button = GetComponent<UIButton>();
+        if (button != null) button.onClick += TryToUpgrade;
+    }
+
+    protected internal override void OnEnable()
+    {
+        button ??= GetComponent<UIButton>();
+        subscribedEconomics = economincsManager;
+        subscribedUpgrades = upgradeManger;
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
+        if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler += OnCubeUpgrade;
+        UpdateGrade();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
+        if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler -= OnCubeUpgrade;
+        subscribedEconomics = null;
+        subscribedUpgrades = null;
+    }
+
+    public void OnStoreOpen() => UpdateGrade();
+    public void OnCubeUpgrade(GradeType obj) => UpdateGrade();
+    public void OnCoinsAmountChanged() => UpdateGrade();
+
+    /// <summary>The button's click: buys the next level when the balance allows.</summary>
+    public void TryToUpgrade() => upgradeManger?.Upgrade(gradeType);
+
+    /// <summary>Brings the level, the price and whether the button takes clicks in line with the save.</summary>
+    public void UpdateGrade()
+    {
+        int level = upgradeManger?.GetUpgradeValue(gradeType) ?? 0;
+        string levelText = gradeType is GradeType.HP or GradeType.Speed or GradeType.Glow
+            ? level.ToString(CultureInfo.InvariantCulture) + "/10"
+            : "";
+        float price = economincsManager?.GetUpgradePrice(gradeType) ?? 0;
+        bool onOffer = price >= 1f;
+        if (gradePrice != null)
+        {
+            gradePrice.gameObject.SetActive(onOffer);
+            gradePrice.text = price.ToString(CultureInfo.InvariantCulture);
+        }
+        maxLabel?.SetActive(!onOffer);
+        if (gradeText != null) gradeText.text = levelText;
+        for (int i = 0; i < pips.Length; i++)
+            if (pips[i] != null) pips[i].color = i < level ? litPip : unlitPip;
+        int max = upgradeManger?.Max ?? 0;
+        if (button != null) button.interactable = price <= (economincsManager?.CoinsNum ?? 0) && level < max;
+    }
+}

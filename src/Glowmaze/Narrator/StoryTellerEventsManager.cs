@@ -1,0 +1,244 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The narrator's judgement: it listens to the game and comments on first encounters (the first
+/// start, the second level, the first death, doors, batteries, lanterns and trail lengtheners),
+/// announces new level numbers, and on the very first start shows the swipe tutorial to a swipe
+/// player who has not moved after <see cref="TutorialCountdown"/> seconds. What has been said is
+/// kept in the save, so each comment comes once per player.
+/// </summary>
+public sealed class StoryTellerEventsManager : Component
+{
+    public delegate void TimerExecuteDelegate();
+
+    /// <summary>The tutorial countdown has ended.</summary>
+    public event TimerExecuteDelegate? TimerExecuteEvent;
+
+    /// <summary>When set, every comment is said afresh: the first-time flags are reset before the first frame.</summary>
+    public bool StoryTellerSavesReset;
+
+    /// <summary>Seconds a first-time player may stand still before the swipe tutorial plays.</summary>
+    public int TutorialCountdown = 30;
+
+    CubeControl? cubeControl;
+    GameManager? gameManager;
+    Cube? cube;
+    ColorManager? colorManager;
+    EconomicsManager? economics;
+    StoryTellerStates? states;
+    bool afterDeathDialog;
+    MazeDirection direction = MazeDirection.None;
+    int currentLevel;
+
+    // The six subscriptions a deactivation withdraws; the pick-up and battery ones stay.
+    bool listening;
+
+    /// <summary>The first-time flags; null before the first frame.</summary>
+    public StoryTellerStates? States => states;
+
+    protected internal override void Start()
+    {
+        states = new StoryTellerStates(Scene.Services.Store);
+        StoryTellerReset();
+        gameManager = GameManager.instance;
+        cube = gameManager?.cube;
+        cubeControl = cube?.GetComponentInParent<CubeControl>(includeInactive: true);
+        colorManager = ColorManager.instance;
+        Listen();
+        if (gameManager != null) gameManager.CrumbsEncreaserEvent += OnCrumbsEncreaserPickedUp;
+        if (cube != null)
+        {
+            cube.IlluminatorPickedUpEvent += OnIlluminatorPickedUp;
+            cube.BoosterPickUpEvent += OnBoosterPickUp;
+        }
+        if (colorManager != null) colorManager.BatteryPickedUpEvent += OnBatteryPickedUp;
+        economics = EconomicsManager.Instance;
+        if (economics != null) economics.CoinsChangingEventHandler += OnCoinPickedUp;
+    }
+
+    // Back from a deactivation it hears again what it stopped hearing.
+    protected internal override void OnEnable()
+    {
+        if (states != null) Listen();
+    }
+
+    protected internal override void OnDisable() => StopListening();
+
+    protected internal override void OnDestroy()
+    {
+        StopListening();
+        if (gameManager != null) gameManager.CrumbsEncreaserEvent -= OnCrumbsEncreaserPickedUp;
+        if (cube != null)
+        {
+            cube.IlluminatorPickedUpEvent -= OnIlluminatorPickedUp;
+            cube.BoosterPickUpEvent -= OnBoosterPickUp;
+        }
+        if (colorManager != null) colorManager.BatteryPickedUpEvent -= OnBatteryPickedUp;
+        if (economics != null) economics.CoinsChangingEventHandler -= OnCoinPickedUp;
+    }
+
+    void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        if (cubeControl != null)
+        {
+            cubeControl.DoorDetectedEvent += OnDoorDetected;
+            cubeControl.DoorRefusedEvent += OnDoorRefused;
+            cubeControl.CubeMoveEvent += OnCubeMove;
+        }
+        if (gameManager != null) gameManager.LevelLoadedEvent += OnLevelLoaded;
+        if (cube != null) cube.GameOverEvent += OnGameOver;
+        TimerExecuteEvent += OnTimerExecute;
+    }
+
+    void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        if (cubeControl != null)
+        {
+            cubeControl.DoorDetectedEvent -= OnDoorDetected;
+            cubeControl.DoorRefusedEvent -= OnDoorRefused;
+            cubeControl.CubeMoveEvent -= OnCubeMove;
+        }
+        if (gameManager != null) gameManager.LevelLoadedEvent -= OnLevelLoaded;
+        if (cube != null) cube.GameOverEvent -= OnGameOver;
+        TimerExecuteEvent -= OnTimerExecute;
+    }
+
+    /// <summary>With <see cref="StoryTellerSavesReset"/> set, the comments are due again (the coin and booster ones excepted).</summary>
+    public void StoryTellerReset()
+    {
+        if (!StoryTellerSavesReset || states == null) return;
+        states.FirstAlreadyRepained = true;
+        states.FirstDeath = false;
+        states.FirstStart = true;
+        states.FirstStartSecondLevel = true;
+        states.FirstWrongColor = true;
+        states.FirstBattery = true;
+        states.FirstCrumbsIncreaser = true;
+        states.FirstIlluminator = true;
+    }
+
+    /// <summary>Raises <see cref="TimerExecuteEvent"/> after <paramref name="seconds"/> seconds.</summary>
+    public TimedTask Timer(int seconds) => StartCoroutine(Countdown(seconds));
+
+    IEnumerator<object?> Countdown(int seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        TimerExecuteEvent?.Invoke();
+    }
+
+    static void Say(params string[] keys) => UIManager.instance?.Say(keys);
+
+    /// <summary>A level starts (not a restart): the due comment, the first-start lines or the level's number.</summary>
+    public void OnLevelLoaded(int level)
+    {
+        if (states == null) return;
+        if (afterDeathDialog)
+        {
+            Say("OnLevelLoaded1", "OnLevelLoaded2", "OnLevelLoaded3");
+            afterDeathDialog = false;
+        }
+        if (level == 0 && states.FirstStart)
+        {
+            Say("FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
+            // The keys are told at once, whatever the control type: every desktop player has them.
+            UIManager.instance?.ShowKeyHint();
+            if (direction == MazeDirection.None) Timer(TutorialCountdown);
+            states.FirstStart = false;
+        }
+        if (level == 1 && states.FirstStartSecondLevel)
+        {
+            Say("FirstStartSecondLevel1", "FirstStartSecondLevel3");
+            states.FirstStartSecondLevel = false;
+        }
+        if (level >= 2 && level != currentLevel && UIManager.instance is { } ui)
+        {
+            var texts = Scene.Services.Localization;
+            ui.InitNarrator();
+            ui.AddNarratorSay(texts.GetText("LevelNumber") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (level >= 3) ui.AddNarratorSay(texts.GetText("TapToSkip"));
+            ui.NarratorSay();
+        }
+        currentLevel = level;
+    }
+
+    /// <summary>A door next to the cube was noticed: the first wrong-colour one, or a right-colour one on the second level, is explained.</summary>
+    public void OnDoorDetected(DoorStateEnum state)
+    {
+        if (states == null) return;
+        if (state == DoorStateEnum.WrongColor && states.FirstWrongColor)
+        {
+            Say("DoorWrongColor1", "DoorWrongColor2");
+            states.FirstWrongColor = false;
+        }
+        else if (state == DoorStateEnum.RightColor && states.FirstAlreadyRepained && gameManager?.LevelNumber == 1)
+        {
+            Say("DoorRightColor");
+            states.FirstAlreadyRepained = false;
+        }
+    }
+
+    /// <summary>A door stopped the cube: a wrong-colour one is explained as if it had been noticed.</summary>
+    void OnDoorRefused(MazeDirection towards, DoorStateEnum state)
+    {
+        if (state == DoorStateEnum.WrongColor) OnDoorDetected(state);
+    }
+
+    /// <summary>The cube has died: the first time, its comment is due at the next level start.</summary>
+    public void OnGameOver()
+    {
+        if (states == null || states.FirstDeath) return;
+        states.FirstDeath = true;
+        afterDeathDialog = true;
+    }
+
+    public void OnBatteryPickedUp()
+    {
+        if (states == null || (gameManager?.LevelNumber ?? 0) == 0 || !states.FirstBattery) return;
+        Say("BatteryPickedUp");
+        states.FirstBattery = false;
+    }
+
+    public void OnIlluminatorPickedUp()
+    {
+        if (states == null || !states.FirstIlluminator) return;
+        Say("IlluminatorPickedUp1");
+        states.FirstIlluminator = false;
+    }
+
+    public void OnCrumbsEncreaserPickedUp()
+    {
+        if (states == null || !states.FirstCrumbsIncreaser) return;
+        Say("CrumbsEncreaserPickedUp1", "CrumbsEncreaserPickedUp2");
+        states.FirstCrumbsIncreaser = false;
+    }
+
+    /// <summary>The coin balance changed (a coin, a purchase, a refund): the first time, coins are explained.</summary>
+    public void OnCoinPickedUp()
+    {
+        if (states == null || !states.FirstCoin) return;
+        Say("CoinPickedUp1", "CoinPickedUp2", "CoinPickedUp3");
+        states.FirstCoin = false;
+    }
+
+    public void OnBoosterPickUp()
+    {
+        if (states != null && states.FirstBooster) states.FirstBooster = false;
+    }
+
+    public void OnCubeMove(MazeDirection moved) => direction = moved;
+
+    /// <summary>The countdown ended: a swipe player who has not moved yet is shown how.</summary>
+    public void OnTimerExecute()
+    {
+        if (direction != MazeDirection.None) return;
+        if ((SaveManager.Instance?.ControlType ?? (int)ControlType.DPAD) != (int)ControlType.Swipes) return;
+        UIManager.instance?.ShowTutorial();
+        Scene.Services.Analytics.LogEvent("Tutorial", "Start tutorial", "tutorial");
+    }
+}

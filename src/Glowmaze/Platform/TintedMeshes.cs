@@ -1,0 +1,39 @@
+namespace Glowmaze.Platform;
+
+/// <summary>
+/// Recoloured copies of one mesh, one per colour, shared by every content of that colour: a board
+/// of thousands of doors holds a handful of meshes instead of one each. The copies must not be
+/// edited; a content whose colour changes takes another copy.
+/// </summary>
+public sealed class TintedMeshes
+{
+    // Contents take palette colours; past this many a colour gets a copy of its own, so the table stays small.
+    const int MaxShared = 64;
+
+    readonly Mesh source;
+    readonly Dictionary<Color, Mesh> byColour = new();
+
+    public TintedMeshes(Mesh source) => this.source = source;
+
+    /// <summary>The mesh that every content shows before it is coloured.</summary>
+    public Mesh Source => source;
+
+    /// <summary>The copy of the mesh with every vertex of <paramref name="color"/>.</summary>
+    public Mesh For(Color color)
+    {
+        if (byColour.TryGetValue(color, out var mesh)) return mesh;
+        mesh = source.Clone();
+        mesh.SetUniformColor(color);
+        if (byColour.Count < MaxShared) byColour[color] = mesh;
+        return mesh;
+    }
+
+    /// <summary>Whether <paramref name="mesh"/> is the source or one of its shared copies.</summary>
+    public bool Holds(Mesh mesh)
+    {
+        if (ReferenceEquals(mesh, source)) return true;
+        foreach (var copy in byColour.Values)
+            if (ReferenceEquals(copy, mesh)) return true;
+        return false;
+    }
+}

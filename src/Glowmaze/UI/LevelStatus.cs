@@ -1,0 +1,57 @@
+using System.Globalization;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The level's number and the cube's charge as a bar, top centre in play, so a new player sees
+/// at a glance which maze this is and how much light is left. The text is laid out again only
+/// when the level or the language changes.
+/// </summary>
+public sealed class LevelStatus : Component
+{
+    /// <summary>Shows "Level N", counted from 1 as the player counts.</summary>
+    public UIText? title;
+
+    /// <summary>The bar's fill; its width follows the charge.</summary>
+    public UIRect? fill;
+    public UIImage? fillImage;
+
+    /// <summary>Fill colours at full charge and once the cube dims.</summary>
+    public Color full = new(0.88f, 0.92f, 0.96f);
+    public Color low = new(1f, 0.36f, 0.3f);
+
+    float fullWidth;
+    int shownLevel = -1;
+    string? shownLanguage;
+
+    protected internal override void Start()
+    {
+        if (fill != null) fullWidth = fill.sizeDelta.X;
+        var texts = Scene.Services.Localization;
+        texts.LanguageChanged += OnLanguageChanged;
+    }
+
+    protected internal override void OnDestroy() => Scene.Services.Localization.LanguageChanged -= OnLanguageChanged;
+
+    void OnLanguageChanged() => shownLanguage = null;
+
+    protected internal override void Update()
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        var texts = Scene.Services.Localization;
+        if (title != null && (game.LevelNumber != shownLevel || !ReferenceEquals(shownLanguage, texts.currentLanguage)))
+        {
+            shownLevel = game.LevelNumber;
+            shownLanguage = texts.currentLanguage;
+            title.text = string.Format(CultureInfo.InvariantCulture, texts.GetText("LevelTitle"), shownLevel + 1);
+        }
+        var cube = game.cube;
+        if (cube == null || fill == null) return;
+        float f = cube.maxCharge > 0 ? Math.Clamp(cube.charge / (float)cube.maxCharge, 0f, 1f) : 0f;
+        fill.sizeDelta = new System.Numerics.Vector2(fullWidth * f, fill.sizeDelta.Y);
+        if (fillImage != null) fillImage.color = cube.charge < cube.DischargeThreshold ? low : full;
+    }
+}

@@ -1,0 +1,77 @@
+using Glowmaze.Desktop;
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+public class RunFlagTests
+{
+    [Fact]
+    public void Colour_symbols_from_the_command_line_show_for_the_run_and_never_reach_the_save()
+    {
+        using var folder = new TempFolder();
+        var save = FileKeyValueStore.Open(folder.Path, new GameLog());
+        save.SetInt(PrefsTags.SAVED_LEVEL, 4);
+        var before = File.ReadAllBytes(folder.File(FileKeyValueStore.FileName));
+
+        var store = DesktopGame.StoreForRun(new LaunchOptions { ColourSymbols = true }, save);
+        using (var game = new TestGame(store))
+        {
+            Assert.True(ColourSymbolsSetting.IsOn(game.Store));
+            game.Step(10);
+        }
+        // The run dies here, before any tidying up: the save is as the player left it.
+        Assert.Equal(before, File.ReadAllBytes(folder.File(FileKeyValueStore.FileName)));
+        Assert.False(ColourSymbolsSetting.IsOn(FileKeyValueStore.Open(folder.Path, new GameLog())));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_choice_the_player_makes_during_a_colour_symbols_run_is_saved(bool turnOn)
+    {
+        using var folder = new TempFolder();
+        var save = FileKeyValueStore.Open(folder.Path, new GameLog());
+        var store = DesktopGame.StoreForRun(new LaunchOptions { ColourSymbols = true }, save);
+
+        // Switching off and on again in the settings is a choice of the player's own.
+        ColourSymbolsSetting.Set(store, false);
+        Assert.False(ColourSymbolsSetting.IsOn(store));
+        if (turnOn) ColourSymbolsSetting.Set(store, true);
+
+        Assert.Equal(turnOn, ColourSymbolsSetting.IsOn(FileKeyValueStore.Open(folder.Path, new GameLog())));
+    }
+}
+
+public class SaveWritesTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_the_game_or_a_chosen_level_leaves_the_save_untouched(bool withSettings)
+    {
+        using var folder = new TempFolder();
+        var save = FileKeyValueStore.Open(folder.Path, new GameLog());
+        save.SetInt(PrefsTags.SAVED_LEVEL, 4);
+        if (withSettings)
+        {
+            save.SetInt(PrefsTags.PREFERENCE_CONTROL, 1);
+            save.SetInt(PrefsTags.PREFERENCE_FPS, 1);
+        }
+        var file = folder.File(FileKeyValueStore.FileName);
+        var bytes = File.ReadAllBytes(file);
+        // A rewrite with the same bytes still shows in the file's time.
+        var long_ago = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, long_ago);
+
+        using (var game = new TestGame(FileKeyValueStore.Open(folder.Path, new GameLog()), intro: true))
+        {
+            game.Step(30);
+            // As --level does: straight into play of another level.
+            game.Game.LevelNumber = 2;
+            game.UI.OnStartButtonClick();
+            game.Step(60);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Equal(long_ago, File.GetLastWriteTimeUtc(file));
+    }
+}
