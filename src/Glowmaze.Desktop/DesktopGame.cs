@@ -92,7 +92,9 @@ public static class DesktopGame
         {
             // Nothing more may touch the engine: without a window every call crashes.
             Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
-            building.GetAwaiter().GetResult().Scene.Dispose();
+            // The display is what went wrong; a scene that failed to build as well is not worth a second message.
+            try { building.GetAwaiter().GetResult().Scene.Dispose(); }
+            catch (Exception) when (!building.IsCompletedSuccessfully) { }
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
