@@ -20,6 +20,8 @@ public static class DesktopGame
     /// <summary>Opens the window and plays until it closes or the counted frames are drawn; answers the exit code.</summary>
     public static int Run(LaunchOptions options)
     {
+        // The sounds are synthesized in the background while the window opens.
+        Sounds.Prepare();
         var log = new GameLog();
         log.LineWritten += Console.WriteLine;
 
@@ -48,9 +50,11 @@ public static class DesktopGame
         // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
         bool quitAsked = false;
         var playStore = StoreForRun(options, store);
+        var mixer = new AudioMixer();
         var services = new GameServices
         {
             Store = playStore,
+            Audio = mixer,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
             Quit = () => quitAsked = true,
@@ -73,22 +77,31 @@ public static class DesktopGame
         var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
+        int exitCode;
+        // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
+        IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
+        using var speakers = new DesktopAudio();
+        mixer.AddSink(speakers);
+        using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
+        if (audioOut != null) mixer.AddSink(audioOut);
+        // The scene touches no engine, so it is built and woken while the window opens; its first frame runs on this thread.
+        var building = Task.Run(() => GameWorld.Build(services, clock));
         InitWindow(width, height, "Glowmaze");
         probe?.Dispose();
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
             Console.Error.WriteLine($"The game window could not be made on this display. {DisplayCheck.XvfbHint}");
+            // The display is what went wrong; a scene that failed to build as well is not worth a second message.
+            try { building.GetAwaiter().GetResult().Scene.Dispose(); }
+            catch (Exception) when (!building.IsCompletedSuccessfully) { }
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
         tracker?.Restore();
 
-        int exitCode;
-        // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
-        IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
-        var world = GameWorld.Build(services, clock);
+        var world = building.GetAwaiter().GetResult();
         // A chosen level goes straight into play; otherwise the cube walks in first.
         if (options.Level != null)
         {
@@ -125,7 +138,10 @@ public static class DesktopGame
                 world.UIManager.OnStartButtonClick();
             }
 
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, options, () => quitAsked);
+            exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
+            audioOut?.Dispose();
+            // As with the screenshot, a sound file that was asked for and not written fails the run.
+            if (options.AudioOut != null && (audioOut == null || audioOut.Failed) && exitCode == 0) exitCode = 1;
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
@@ -149,7 +165,8 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker, LaunchOptions options, Func<bool> quitAsked)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker,
+        DesktopAudio speakers, LaunchOptions options, Func<bool> quitAsked)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var replay = options.Input;
@@ -172,6 +189,7 @@ public static class DesktopGame
                 input.Feed();
             }
             if (frame > 0 && !closing) world.Scene.Step();
+            speakers.Pump();
             if (world.Scene.Time.targetFrameRate != targetFps)
             {
                 targetFps = world.Scene.Time.targetFrameRate;
@@ -191,6 +209,8 @@ public static class DesktopGame
             }
             EndDrawing();
             if (last) break;
+            // The device opens once the first picture is up, so opening it never delays the window.
+            if (frame == 1 && !speakers.Open(options.Verbose) && options.Verbose) Console.WriteLine("No audio device was found: the game runs silently.");
         }
         if (stats != null) Console.WriteLine(stats.Summary());
         return exitCode;

@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Turn the stored colour symbols setting on for this run.</summary>
     public bool ColourSymbols { get; init; }
 
+    /// <summary>WAV file the mixed sound is written to; null for none.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Window size in pixels; null for the default (or the remembered) size.</summary>
     public (int width, int height)? Size { get; init; }
 
@@ -82,9 +85,11 @@ public sealed record LaunchOptions
             CustomParser = WindowSize,
         };
 
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write the sound the game plays (effects and music) to this WAV file", HelpName = "FILE" };
+
         var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.")
         {
-            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size,
+            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size, audioOut,
         };
         var result = root.Parse(args);
         // --help and --version answer and end the run; the game itself has no action of its own.
@@ -101,6 +106,8 @@ public sealed record LaunchOptions
             if (result.GetValue(levelsDir) is { } dir && !Directory.Exists(dir)) problems.Add($"--levels-dir: the folder {dir} does not exist.");
             if (result.GetValue(screenshot) is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
                 problems.Add($"--screenshot: the folder {folder} does not exist.");
+            if (result.GetValue(audioOut) is { } wav && Path.GetDirectoryName(Path.GetFullPath(wav)) is { } wavFolder && !Directory.Exists(wavFolder))
+                problems.Add($"--audio-out: the folder {wavFolder} does not exist.");
         }
         // The replay is read now, so that a broken line stops the run before the window opens.
         ReplayScript? replay = null;
@@ -130,6 +137,7 @@ public sealed record LaunchOptions
             Input = replay,
             ColourSymbols = result.GetValue(colourSymbols),
             Size = result.GetValue(size),
+            AudioOut = result.GetValue(audioOut),
         };
     }
 

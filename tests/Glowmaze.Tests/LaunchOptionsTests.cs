@@ -19,7 +19,7 @@ public class LaunchOptionsTests
         File.WriteAllText(folder.File("keys.txt"), "# a tap east\n3 press Right\n\n9 release Right\n");
         var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
             "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats", "--input", folder.File("keys.txt"),
-            "--colour-symbols", "--size", "720x1280");
+            "--colour-symbols", "--size", "720x1280", "--audio-out", folder.File("sound.wav"));
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.NotNull(options?.Input);
@@ -27,7 +27,7 @@ public class LaunchOptionsTests
         Assert.Equal(new LaunchOptions
         {
             Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png"),
-            Verbose = true, Stats = true, Input = options.Input, ColourSymbols = true, Size = (720, 1280),
+            Verbose = true, Stats = true, Input = options.Input, ColourSymbols = true, Size = (720, 1280), AudioOut = folder.File("sound.wav"),
         }, options);
         Assert.Equal((320, 7680), Parse("--size", "320X7680").options?.Size);
         Assert.Equal(new LaunchOptions(), Parse().options);
@@ -52,6 +52,7 @@ public class LaunchOptionsTests
     [InlineData("--frames abc", "--frames takes a whole number, not 'abc'")]
     [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
+    [InlineData("--audio-out /no/such/folder/sound.wav", "--audio-out: the folder /no/such/folder does not exist")]
     [InlineData("--size 540", "--size takes WIDTHxHEIGHT in pixels, as in 540x960, not '540'")]
     [InlineData("--size 540x-960", "not '540x-960'")]
     [InlineData("--size 319x960", "--size: each side must be from 320 to 7680 pixels")]
@@ -77,7 +78,7 @@ public class LaunchOptionsTests
         var (options, code, output, _) = Parse("--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats", "--input", "--colour-symbols", "--size" })
+        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats", "--input", "--colour-symbols", "--size", "--audio-out" })
             Assert.Contains(flag, output);
 
         var version = Parse("--version");

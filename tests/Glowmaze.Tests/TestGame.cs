@@ -13,12 +13,16 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null)
     {
         Store = store ?? new MemoryKeyValueStore();
+        // The effects are made in the background once per process; a test hears them from its first frame.
+        Sounds.Effects.Wait();
         World = GameWorld.Build(new GameServices
         {
             Store = Store,
+            Audio = Audio,
+            AudioAssets = audioAssets ?? new AudioAssets(),
             Assets = new DirectoryAssetSource(levelsDir ?? ShippedLevels, ".json"),
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
@@ -44,6 +48,9 @@ sealed class TestGame : IDisposable
 
     public IKeyValueStore Store { get; }
     public GameLog Log { get; } = new();
+
+    /// <summary>Every clip the game's sources started, with their volume, pitch and mute at that moment.</summary>
+    public RecordingAudioOutput Audio { get; } = new();
     public GameWorld World { get; }
     public Scene Scene => World.Scene;
     public GameManager Game => World.GameManager;

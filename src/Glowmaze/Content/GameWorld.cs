@@ -21,6 +21,7 @@ public sealed class GameWorld
     public EconomicsManager Economics { get; private set; } = null!;
     public UpgradeManger Upgrades { get; private set; } = null!;
     public StoryTellerEventsManager StoryTeller { get; private set; } = null!;
+    public SoundManager SoundManager { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
@@ -44,6 +45,8 @@ public sealed class GameWorld
                 LevelNumber = 0,
                 StartedCrumbsLenth = 0.5f,
             });
+
+            world.SoundManager = SoundRig.Build(scene);
 
             var templates = new CellTemplates();
             var contents = templates.Contents();

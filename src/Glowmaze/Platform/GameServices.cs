@@ -8,6 +8,12 @@ public sealed class GameServices
     public IAnalyticsService Analytics { get; init; } = new NoAnalytics();
     public GameLog Log { get; init; } = new();
 
+    /// <summary>Where the scene's sound goes: the desktop's mixer, a recorder in tests, or nowhere.</summary>
+    public IAudioOutput Audio { get; init; } = new NoAudioOutput();
+
+    /// <summary>Sound assets by path, loaded in the background (the music).</summary>
+    public AudioAssets AudioAssets { get; init; } = new();
+
     /// <summary>The one finger, keys and screen size; fed by the desktop, tests or a replay file.</summary>
     public InputService Input { get; init; } = new();
 

@@ -31,11 +31,15 @@ public sealed partial class Scene : IDisposable
         Services = services;
         this.clock = clock ?? new ManualClock();
         Tasks = new TaskScheduler(this);
+        Audio = new SceneAudio(services.Audio);
     }
 
     public GameServices Services { get; }
     public GameTime Time { get; } = new();
     public TaskScheduler Tasks { get; }
+
+    /// <summary>The audio sources playing into the scene, advanced by game time at the end of every frame.</summary>
+    public SceneAudio Audio { get; }
 
     /// <summary>The trigger volumes, tested for new contacts after every physics step.</summary>
     public TriggerContacts Triggers { get; } = new();
@@ -176,6 +180,7 @@ public sealed partial class Scene : IDisposable
         RunStarts();
         lateUpdates.Run(this, static c => c.LateUpdate());
         Tasks.Resume(WaitKind.EndOfFrame);
+        Audio.Advance(Time.deltaTime);
         FlushDestroyQueue();
         InterpolationEndFrame();
         Time.EndFrame();

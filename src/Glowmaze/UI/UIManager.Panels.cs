@@ -32,7 +32,7 @@ public sealed partial class UIManager
 
     RecolorSprite? recolorScriptStore;
 
-    /// <summary>Whether the sound is off. The sound player has no switch yet, so the stored flag is the truth.</summary>
+    /// <summary>Whether the sound is off: the sound player's saved switch.</summary>
     bool IsMute => Store.GetInt(PrefsTags.MUTE, 0) == 1;
 
     /// <summary>Marks a toggle button selected or unselected, when it is known and is a toggle.</summary>
@@ -68,12 +68,11 @@ public sealed partial class UIManager
         MarkSelected(recolorScriptPreferences, preferencesVisible);
     }
 
-    /// <summary>The sound button: sound goes off or on, saved at once.</summary>
+    /// <summary>The sound button: the sound player turns sound off or on and saves it.</summary>
     public void OnClickMute()
     {
-        bool muted = !IsMute;
-        Store.SetInt(PrefsTags.MUTE, muted ? 1 : 0);
-        ShowMuteIcon(muted);
+        if (SoundManager.instance is not { } sound) return;
+        ShowMuteIcon(sound.Mute());
     }
 
     void ShowMuteIcon(bool muted)
