@@ -57,8 +57,6 @@ public sealed class SceneRenderer : IDisposable
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
         public int vertexCount;
-        // Reach of the mesh from its own origin, for picking the lights that touch it.
-        public float radius;
     }
 
     public SceneRenderer(GameWorld world, Fonts fonts, bool withBloom = true)
@@ -143,11 +141,16 @@ public sealed class SceneRenderer : IDisposable
             SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
             var uploaded = Upload(mesh);
             if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
-            else SetLightsFor(Mirror(model.Translation), uploaded.radius * Scale(model));
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
             var parts = uploaded.parts;
-            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p].gpu, material, gl);
+            float scale = Scale(model);
+            for (int p = 0; p < parts.Count; p++)
+            {
+                // Each part gets the lights that reach it: a merged maze is many parts, a pick-up one.
+                if (!glowOnly) SetLightsFor(Mirror(Vector3.Transform(parts[p].centre, model)), parts[p].radius * scale);
+                DrawMesh(parts[p].gpu, material, gl);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         DrawParticles(camera);
@@ -381,7 +384,6 @@ public sealed class SceneRenderer : IDisposable
         if (entry.version == mesh.Version) return entry;
 
         entry.version = mesh.Version;
-        entry.radius = Radius(mesh);
         if (ReferenceEquals(entry.triangles, mesh.triangles) && entry.vertexCount == mesh.vertexCount)
         {
             MeshUpload.Refresh(mesh, entry.parts);
@@ -406,14 +408,6 @@ public sealed class SceneRenderer : IDisposable
             meshes.Remove(unused[i]);
         }
         unused.Clear();
-    }
-
-    static float Radius(GameMesh mesh)
-    {
-        float most = 0f;
-        var vs = mesh.vertices;
-        for (int i = 0; i < vs.Length; i++) most = MathF.Max(most, vs[i].LengthSquared());
-        return MathF.Sqrt(most);
     }
 
     /// <summary>The largest stretch of a world matrix's axes.</summary>
