@@ -37,7 +37,7 @@ public class MeshOptimizerTests
         Assert.All(FloorTiles(maze), r => Assert.False(r.enabled));
         Assert.True(walls.enabled);
         Assert.True(floor.enabled);
-        Assert.Equal(25 * 12, floor.mesh!.triangles.Length / 3);
+        Assert.Equal(25 * FloorTiles(maze)[0].mesh!.triangles.Length, floor.mesh!.triangles.Length);
 
         // The doors keep their own renderers as they were built: the panel and frame drawn, the symbol hidden.
         var doorParts = Renderers(maze, CellType.Door).Concat(Renderers(maze, CellType.DoorWithExit)).ToList();

@@ -17,7 +17,7 @@ public sealed class CellTemplates
     readonly Material floorMaterial = new("Floor", Palette.Floor);
     readonly WallMeshes wallMeshes = new();
     readonly DoorTemplates doors = new();
-    readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
+    readonly Mesh floorMesh = Meshes.Slab(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
 
     /// <summary>
     /// The maze template; every level is a fresh copy of it. Its first renderer, with the walls'

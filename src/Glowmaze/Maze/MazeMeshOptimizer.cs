@@ -23,8 +23,9 @@ public sealed class MazeMeshOptimizer : Component
     {
         var parts = gameObject.GetComponentsInChildren<MeshRenderer>();
         var own = GetComponent<MeshRenderer>();
-        if (own?.material != null) Combine(own, parts);
-        if (floor?.material != null) Combine(floor, parts);
+        if (own?.material != null) Combine(own, parts, dropPressedFaces: true);
+        // Floor tiles lie apart, so there is nothing between them to drop.
+        if (floor?.material != null) Combine(floor, parts, dropPressedFaces: false);
         gameObject.SetActive(true);
     }
 
@@ -54,7 +55,7 @@ public sealed class MazeMeshOptimizer : Component
     static bool IsPartOf(MeshRenderer target, MeshRenderer p) =>
         !ReferenceEquals(p, target) && ReferenceEquals(p.material, target.material) && p.mesh != null;
 
-    static void Combine(MeshRenderer target, List<MeshRenderer> parts)
+    static void Combine(MeshRenderer target, List<MeshRenderer> parts, bool dropPressedFaces)
     {
         var toTarget = target.gameObject.worldToLocalMatrix;
         var entries = new List<(Mesh mesh, Matrix4x4 matrix)>();
@@ -64,7 +65,7 @@ public sealed class MazeMeshOptimizer : Component
             entries.Add((p.mesh!, p.gameObject.localToWorldMatrix * toTarget));
         }
 
-        var combined = Merge(entries);
+        var combined = Merge(entries, dropPressedFaces);
         // Switched off only once the merged mesh exists: a failure above leaves every part drawing.
         foreach (var p in parts)
             if (IsPartOf(target, p)) p.enabled = false;
@@ -72,16 +73,31 @@ public sealed class MazeMeshOptimizer : Component
         target.enabled = true;
     }
 
-    /// <summary>All entries in one mesh, in the order given, without the faces two blocks press together.</summary>
-    static Mesh Merge(List<(Mesh mesh, Matrix4x4 matrix)> entries)
+    /// <summary>
+    /// All entries in one mesh, in the order given, without the faces two blocks press together
+    /// and without the vertices only those faces used. The result is allocated once, at its size.
+    /// </summary>
+    static Mesh Merge(List<(Mesh mesh, Matrix4x4 matrix)> entries, bool dropPressedFaces)
     {
-        int vertexCount = 0, indexCount = 0;
+        int faceCount = 0, largest = 0;
         bool anyColors = false;
         foreach (var (mesh, _) in entries)
         {
-            vertexCount = checked(vertexCount + mesh.vertexCount);
-            indexCount = checked(indexCount + mesh.triangles.Length / 3 * 3);
+            faceCount = checked(faceCount + mesh.triangles.Length / 3);
+            largest = Math.Max(largest, mesh.vertexCount);
             anyColors |= mesh.colors.Length == mesh.vertexCount && mesh.vertexCount > 0;
+        }
+        var dropped = dropPressedFaces ? PressedFaces(entries, faceCount) : new bool[faceCount];
+
+        // Count what is kept, then write it: vertex v of an entry goes to remap[v], -1 when unused.
+        var remap = new int[largest];
+        int vertexCount = 0, indexCount = 0, faceBase = 0;
+        foreach (var (mesh, _) in entries)
+        {
+            int used = Mark(mesh, dropped, faceBase, remap, out int kept);
+            vertexCount = checked(vertexCount + used);
+            indexCount = checked(indexCount + kept * 3);
+            faceBase += mesh.triangles.Length / 3;
         }
 
         var vertices = new Vector3[vertexCount];
@@ -89,8 +105,10 @@ public sealed class MazeMeshOptimizer : Component
         var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
         var triangles = new int[indexCount];
         int v0 = 0, t = 0;
+        faceBase = 0;
         foreach (var (mesh, matrix) in entries)
         {
+            int used = Mark(mesh, dropped, faceBase, remap, out _);
             var ps = mesh.vertices;
             var ns = mesh.normals.Length == ps.Length ? mesh.normals : null;
             var cs = mesh.colors.Length == ps.Length ? mesh.colors : null;
@@ -98,69 +116,129 @@ public sealed class MazeMeshOptimizer : Component
             var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
             for (int i = 0; i < ps.Length; i++)
             {
-                vertices[v0 + i] = Vector3.Transform(ps[i], matrix);
+                int j = remap[i];
+                if (j < 0) continue;
+                vertices[v0 + j] = Vector3.Transform(ps[i], matrix);
                 var n = ns != null ? Vector3.TransformNormal(ns[i], normalMatrix) : Vector3.UnitY;
-                normals[v0 + i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
-                if (anyColors) colors[v0 + i] = cs?[i] ?? Color.white;
+                normals[v0 + j] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+                if (anyColors) colors[v0 + j] = cs?[i] ?? Color.white;
             }
             var tris = mesh.triangles;
-            uint count = (uint)ps.Length;
-            for (int k = 0; k + 2 < tris.Length; k += 3)
+            for (int f = 0; f < tris.Length / 3; f++)
             {
-                // A triangle pointing outside its own part would pick up another part's vertices.
-                if ((uint)tris[k] >= count || (uint)tris[k + 1] >= count || (uint)tris[k + 2] >= count) continue;
-                triangles[t++] = tris[k] + v0;
-                triangles[t++] = tris[k + 1] + v0;
-                triangles[t++] = tris[k + 2] + v0;
+                if (!Keeps(tris, f, ps.Length, dropped, faceBase)) continue;
+                triangles[t++] = v0 + remap[tris[f * 3]];
+                triangles[t++] = v0 + remap[tris[f * 3 + 1]];
+                triangles[t++] = v0 + remap[tris[f * 3 + 2]];
             }
-            v0 += ps.Length;
+            v0 += used;
+            faceBase += tris.Length / 3;
         }
+        return new Mesh { name = "Combined maze mesh", vertices = vertices, normals = normals, colors = colors, triangles = triangles };
+    }
 
-        int kept = DropPressedFaces(vertices, triangles, t);
-        return Compact(vertices, normals, colors, triangles, kept);
+    /// <summary>Numbers the vertices the kept faces of one entry use, in their old order; answers how many, and the kept faces.</summary>
+    static int Mark(Mesh mesh, bool[] dropped, int faceBase, int[] remap, out int keptFaces)
+    {
+        var tris = mesh.triangles;
+        int n = mesh.vertexCount;
+        Array.Fill(remap, -1, 0, n);
+        keptFaces = 0;
+        for (int f = 0; f < tris.Length / 3; f++)
+        {
+            if (!Keeps(tris, f, n, dropped, faceBase)) continue;
+            keptFaces++;
+            remap[tris[f * 3]] = remap[tris[f * 3 + 1]] = remap[tris[f * 3 + 2]] = 0;
+        }
+        int used = 0;
+        for (int i = 0; i < n; i++)
+            if (remap[i] == 0) remap[i] = used++;
+        return used;
+    }
+
+    // A triangle pointing outside its own part would pick up another part's vertices: it is left out.
+    static bool Keeps(int[] tris, int f, int vertexCount, bool[] dropped, int faceBase) =>
+        !dropped[faceBase + f] && (uint)tris[f * 3] < (uint)vertexCount
+        && (uint)tris[f * 3 + 1] < (uint)vertexCount && (uint)tris[f * 3 + 2] < (uint)vertexCount;
+
+    /// <summary>
+    /// Marks every pair of triangles that cover each other facing opposite ways, such as the ends
+    /// of two wall arms that meet on a cell's edge: they lie inside the merged solid and never
+    /// show. Blocks meet only on planes square to the ground's axes, so only triangles facing along
+    /// x or z are looked at, and each shared mesh is searched for them once.
+    /// </summary>
+    static bool[] PressedFaces(List<(Mesh mesh, Matrix4x4 matrix)> entries, int faceCount)
+    {
+        var dropped = new bool[faceCount];
+        var candidates = new Dictionary<Mesh, int[]>(ReferenceEqualityComparer.Instance);
+        int candidateCount = 0;
+        foreach (var (mesh, _) in entries)
+        {
+            if (!candidates.TryGetValue(mesh, out var faces)) candidates[mesh] = faces = FacesAlongGroundAxes(mesh.vertices, mesh.triangles);
+            candidateCount += faces.Length;
+        }
+        // Most faces find no partner: sized for all of them, the table never grows.
+        var open = new Dictionary<(long x, long y, long z, int axis), (int face, float side)>(candidateCount);
+        Span<Vector3> corners = stackalloc Vector3[3];
+        int faceBase = 0;
+        foreach (var (mesh, matrix) in entries)
+        {
+            var ps = mesh.vertices;
+            var tris = mesh.triangles;
+            var faces = candidates[mesh];
+            foreach (int f in faces)
+            {
+                for (int k = 0; k < 3; k++) corners[k] = Vector3.Transform(ps[tris[f * 3 + k]], matrix);
+                // Checked again after the part's turn, which may leave a face facing along no axis.
+                if (!AlongGroundAxis(corners[0], corners[1], corners[2], out int axis, out float side)) continue;
+                var key = (Snap(corners, 0), Snap(corners, 1), Snap(corners, 2), axis);
+                if (!open.TryGetValue(key, out var other))
+                {
+                    open[key] = (faceBase + f, side);
+                    continue;
+                }
+                if (other.side == side) continue;
+                dropped[faceBase + f] = dropped[other.face] = true;
+                open.Remove(key);
+            }
+            faceBase += tris.Length / 3;
+        }
+        return dropped;
     }
 
     /// <summary>
-    /// Removes every pair of triangles that cover each other facing opposite ways, such as the
-    /// ends of two wall arms that meet on a cell's edge: they lie inside the merged solid and never
-    /// show. Blocks meet only on planes square to the ground's axes, so only triangles facing along
-    /// x or z are looked at. Moves the kept triangles to the front and answers their index count.
+    /// The faces of a mesh that could press against another part: facing along x or z, and lying
+    /// in the plane where the mesh ends on that side, since a face further in has the mesh's own
+    /// body in front of it.
     /// </summary>
-    static int DropPressedFaces(Vector3[] vertices, int[] triangles, int indexCount)
+    static int[] FacesAlongGroundAxes(Vector3[] ps, int[] tris)
     {
-        int faceCount = indexCount / 3;
-        var dropped = new bool[faceCount];
-        var open = new Dictionary<(long x, long y, long z, int axis), int>();
-        for (int f = 0; f < faceCount; f++)
+        var faces = new List<int>();
+        if (ps.Length == 0) return faces.ToArray();
+        var lo = ps[0];
+        var hi = ps[0];
+        foreach (var p in ps)
         {
-            if (!AlongGroundAxis(vertices, triangles, f, out int axis, out float side)) continue;
-            var key = (Snap(vertices, triangles, f, 0), Snap(vertices, triangles, f, 1), Snap(vertices, triangles, f, 2), axis);
-            if (!open.TryGetValue(key, out int other))
-            {
-                open[key] = f;
-                continue;
-            }
-            AlongGroundAxis(vertices, triangles, other, out _, out float otherSide);
-            if (otherSide == side) continue;
-            dropped[f] = dropped[other] = true;
-            open.Remove(key);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
         }
-
-        int kept = 0;
-        for (int f = 0; f < faceCount; f++)
+        const float OnPlane = 1f / 2048;
+        uint n = (uint)ps.Length;
+        for (int f = 0; f < tris.Length / 3; f++)
         {
-            if (dropped[f]) continue;
-            triangles[kept++] = triangles[f * 3];
-            triangles[kept++] = triangles[f * 3 + 1];
-            triangles[kept++] = triangles[f * 3 + 2];
+            if ((uint)tris[f * 3] >= n || (uint)tris[f * 3 + 1] >= n || (uint)tris[f * 3 + 2] >= n) continue;
+            var a = ps[tris[f * 3]];
+            if (!AlongGroundAxis(a, ps[tris[f * 3 + 1]], ps[tris[f * 3 + 2]], out int axis, out float side)) continue;
+            float at = axis == 0 ? a.X : a.Z;
+            float end = axis == 0 ? (side > 0 ? hi.X : lo.X) : (side > 0 ? hi.Z : lo.Z);
+            if (MathF.Abs(at - end) <= OnPlane) faces.Add(f);
         }
-        return kept;
+        return faces.ToArray();
     }
 
-    static bool AlongGroundAxis(Vector3[] vertices, int[] triangles, int face, out int axis, out float side)
+    static bool AlongGroundAxis(Vector3 a, Vector3 b, Vector3 c, out int axis, out float side)
     {
-        var a = vertices[triangles[face * 3]];
-        var n = Vector3.Cross(vertices[triangles[face * 3 + 1]] - a, vertices[triangles[face * 3 + 2]] - a);
+        var n = Vector3.Cross(b - a, c - a);
         float length = n.Length();
         axis = 0;
         side = 0f;
@@ -172,40 +250,15 @@ public sealed class MazeMeshOptimizer : Component
     }
 
     // Corners summed on a grid of 1/1024 unit: the same three corners give the same key in any order.
-    static long Snap(Vector3[] vertices, int[] triangles, int face, int component)
+    static long Snap(Span<Vector3> corners, int component)
     {
         long sum = 0;
-        for (int k = 0; k < 3; k++)
+        foreach (var p in corners)
         {
-            var p = vertices[triangles[face * 3 + k]];
             float c = component == 0 ? p.X : component == 1 ? p.Y : p.Z;
             sum += (long)MathF.Round(Math.Clamp(c, -1e9f, 1e9f) * 1024f);
         }
         return sum;
-    }
-
-    /// <summary>A mesh of the kept triangles and only the vertices they use, in their old order.</summary>
-    static Mesh Compact(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] triangles, int indexCount)
-    {
-        var remap = new int[vertices.Length];
-        for (int i = 0; i < indexCount; i++) remap[triangles[i]] = 1;
-        int used = 0;
-        for (int i = 0; i < remap.Length; i++) remap[i] = remap[i] != 0 ? used++ : -1;
-
-        var ps = new Vector3[used];
-        var ns = new Vector3[used];
-        var cs = colors.Length > 0 ? new Color[used] : Array.Empty<Color>();
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            int j = remap[i];
-            if (j < 0) continue;
-            ps[j] = vertices[i];
-            ns[j] = normals[i];
-            if (cs.Length > 0) cs[j] = colors[i];
-        }
-        var tris = new int[indexCount];
-        for (int i = 0; i < indexCount; i++) tris[i] = remap[triangles[i]];
-        return new Mesh { name = "Combined maze mesh", vertices = ps, normals = ns, colors = cs, triangles = tris };
     }
 
     /// <summary>
