@@ -26,7 +26,9 @@ sealed class MeshPart
 static class MeshUpload
 {
     const int MaxVertices = 65535;
-    const float TileSize = 8f;
+    // Four cells a side: smaller tiles got fewer lights per pixel than a whole maze, and on a software
+    // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
+    const float TileSize = 4f;
     const int MaxTilesPerAxis = 64;
 
     // Raylib's vertex buffer slots.
