@@ -24,4 +24,8 @@ public class LevelBenchmarks
 
     [Benchmark(Description = "LoadGame level 25 + its first frame")]
     public void LoadLastLevel() => game.Load(24);
+
+    /// <summary>The merging step of that load alone: the walls and the floor tiles of level 25 into one mesh each.</summary>
+    [Benchmark(Description = "merge level 25's walls and floor")]
+    public void CombineLastLevel() => game.Game.currentMaze!.GetComponent<MazeMeshOptimizer>()!.CombineMesh(0f);
 }

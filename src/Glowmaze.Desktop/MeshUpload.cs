@@ -10,15 +10,26 @@ sealed class MeshPart
 {
     public GpuMesh gpu;
     public int[] order = Array.Empty<int>();
+
+    /// <summary>A sphere round the piece in the mesh's own space, for picking the lights that reach it.</summary>
+    public Vector3 centre;
+    public float radius;
 }
 
 /// <summary>
 /// Copies a game mesh to the GPU, split into parts that fit 16-bit indices. A mesh whose triangles
 /// stay the same (a door or battery changing colour) is rewritten in place, allocating nothing.
+/// A mesh wider than a tile (a maze's merged walls or floor) is also split into square tiles of
+/// the ground: every pixel pays for every light its draw is given, and a tile is given only the few
+/// lights near it instead of all the lights of the maze.
 /// </summary>
 static class MeshUpload
 {
     const int MaxVertices = 65535;
+    // Four cells a side: smaller tiles got fewer lights per pixel than a whole maze, and on a software
+    // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
+    const float TileSize = 4f;
+    const int MaxTilesPerAxis = 64;
 
     // Raylib's vertex buffer slots.
     const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3;
@@ -40,11 +51,16 @@ static class MeshUpload
             order.Clear();
         }
 
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        var (starts, tiles) = TileOrder(positions, triangles);
+        int tile = -1;
+        for (int n = 0; n < starts.Length; n++)
         {
-            // A triangle with an index outside the mesh is dropped whole.
-            uint count = (uint)positions.Length;
-            if ((uint)triangles[t] >= count || (uint)triangles[t + 1] >= count || (uint)triangles[t + 2] >= count) continue;
+            int t = starts[n];
+            if (tiles[n] != tile)
+            {
+                Flush();
+                tile = tiles[n];
+            }
             if (order.Count + 3 > MaxVertices) Flush();
             for (int k = 0; k < 3; k++)
             {
@@ -61,6 +77,53 @@ static class MeshUpload
         Flush();
         return parts;
     }
+
+    /// <summary>
+    /// The first index of every usable triangle, grouped by the ground tile its first corner lies
+    /// in, and each one's tile. A triangle with an index outside the mesh is left out whole.
+    /// </summary>
+    static (int[] starts, int[] tiles) TileOrder(Vector3[] positions, int[] triangles)
+    {
+        uint count = (uint)positions.Length;
+        var usable = new List<int>(triangles.Length / 3);
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if ((uint)triangles[t] >= count || (uint)triangles[t + 1] >= count || (uint)triangles[t + 2] >= count) continue;
+            usable.Add(t);
+            var p = positions[triangles[t]];
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        int across = Tiles(maxX - minX), deep = Tiles(maxZ - minZ);
+        var tiles = new int[usable.Count];
+        if (across * deep <= 1) return (usable.ToArray(), tiles);
+
+        // A counting sort keeps each tile's triangles in their old order.
+        var first = new int[across * deep + 1];
+        for (int n = 0; n < usable.Count; n++)
+        {
+            var p = positions[triangles[usable[n]]];
+            tiles[n] = Tile(p.X - minX, across) * deep + Tile(p.Z - minZ, deep);
+            first[tiles[n] + 1]++;
+        }
+        for (int k = 1; k < first.Length; k++) first[k] += first[k - 1];
+        var starts = new int[usable.Count];
+        var sortedTiles = new int[usable.Count];
+        for (int n = 0; n < usable.Count; n++)
+        {
+            int at = first[tiles[n]]++;
+            starts[at] = usable[n];
+            sortedTiles[at] = tiles[n];
+        }
+        return (starts, sortedTiles);
+    }
+
+    static int Tiles(float extent) =>
+        extent > TileSize && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / TileSize)) : 1;
+
+    static int Tile(float offset, int tiles) =>
+        float.IsFinite(offset) ? Math.Clamp((int)(offset / TileSize), 0, tiles - 1) : 0;
 
     /// <summary>Writes the mesh's positions, normals and colours again into parts built from the same triangles.</summary>
     public static unsafe void Refresh(GameMesh mesh, List<MeshPart> parts)
@@ -85,11 +148,27 @@ static class MeshUpload
         m.AllocColors();
         m.AllocIndices();
         Fill(ref m, part.order, mesh);
+        Bound(part, mesh.vertices);
         var ids = m.IndicesAs<ushort>();
         for (int i = 0; i < indices.Count; i++) ids[i] = (ushort)indices[i];
         UploadMesh(ref m, false);
         part.gpu = m;
         return part;
+    }
+
+    static void Bound(MeshPart part, Vector3[] positions)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (int v in part.order)
+        {
+            lo = Vector3.Min(lo, positions[v]);
+            hi = Vector3.Max(hi, positions[v]);
+        }
+        part.centre = (lo + hi) / 2;
+        float most = 0f;
+        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(positions[v], part.centre));
+        part.radius = MathF.Sqrt(most);
     }
 
     static void Fill(ref GpuMesh m, int[] order, GameMesh mesh)

@@ -159,11 +159,16 @@ public sealed class SceneRenderer : IDisposable
             SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
             if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
-            else SetLightsFor(centre, radius);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(model * MirrorZ);
             var parts = uploaded.parts;
-            for (int p = 0; p < parts.Count; p++) DrawMesh(parts[p].gpu, material, gl);
+            float scale = Scale(model);
+            for (int p = 0; p < parts.Count; p++)
+            {
+                // Each part gets the lights that reach it: a merged maze is many parts, a pick-up one.
+                if (!glowOnly) SetLightsFor(Mirror(Vector3.Transform(parts[p].centre, model)), parts[p].radius * scale);
+                DrawMesh(parts[p].gpu, material, gl);
+            }
         }
         Rlgl.EnableBackfaceCulling();
         DrawParticles(camera);

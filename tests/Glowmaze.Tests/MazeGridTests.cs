@@ -109,7 +109,8 @@ public class MazeGridTests
             var walls = new List<MeshRenderer>();
             foreach (var cell in maze.cells)
                 if (cell!.cellType == CellType.Wall) walls.Add(cell.gameObject.Children[0].GetComponent<MeshRenderer>()!);
-            return (maze.cells[0, 0]!.GetComponent<MeshRenderer>()!, walls[0], walls[^1]);
+            // The last wall of the same shape as the first: the shapes are shared, one mesh each.
+            return (maze.cells[0, 0]!.GetComponent<MeshRenderer>()!, walls[0], walls.FindLast(w => w.mesh!.name == walls[0].mesh!.name)!);
         }
 
         Material firstWall, firstFloor;
@@ -117,7 +118,7 @@ public class MazeGridTests
         using (var first = new TestGame())
         {
             var (floor, wall, otherWall) = Surfaces(first);
-            // Within one game the walls share one material and one mesh, as the renderer batches them.
+            // Within one game the walls share one material, and walls of one shape one mesh.
             Assert.Same(wall.material, otherWall.material);
             Assert.Same(wall.mesh, otherWall.mesh);
             (firstWall, firstFloor, firstWallMesh) = (wall.material!, floor.material!, wall.mesh!);

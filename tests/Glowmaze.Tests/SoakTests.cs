@@ -51,8 +51,9 @@ public class SoakTests
                 game.Step();
                 levels.Add(game.Game.LevelNumber);
             }
+            // A maze's merged walls and floor are its own by design, made fresh with every level.
             foreach (var renderer in game.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
-                if (renderer.mesh != null) meshes.Add(renderer.mesh);
+                if (renderer.mesh != null && renderer.gameObject.GetComponent<Maze>() == null) meshes.Add(renderer.mesh);
             if (round == WarmUpRounds - 1) (settled, meshesSettled) = (Heap(), meshes.Count);
         }
         game.Input.ReleaseAll();

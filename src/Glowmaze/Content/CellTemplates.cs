@@ -15,21 +15,28 @@ public sealed class CellTemplates
     // Shared by every wall and floor tile of one scene: one material each, compared by reference.
     readonly Material wallMaterial = new("Wall", Palette.Wall);
     readonly Material floorMaterial = new("Floor", Palette.Floor);
-    readonly Mesh wallMesh = Meshes.Box(new Vector3(1f, 1f, 1f), Vector3.Zero, "Wall");
+    readonly WallMeshes wallMeshes = new();
     readonly DoorTemplates doors = new();
     readonly TintedMeshes coinMeshes = new(CoinMesh.Build(Vector3.Zero));
     readonly PickUpTemplates pickUps = new();
-    readonly Mesh floorMesh = Meshes.Box(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
+    readonly Mesh floorMesh = Meshes.Slab(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
     // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
     // then uploads nothing new.
     readonly Mesh exitPadMesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0));
     readonly EnemyTemplate enemies = new();
 
-    /// <summary>The maze template; every level is a fresh copy of it.</summary>
-    public static Template Maze(Template cell) => new("Maze", scene =>
+    /// <summary>
+    /// The maze template; every level is a fresh copy of it. Its first renderer, with the walls'
+    /// material, and its second, with the floor's, receive the walls and the floor tiles merged
+    /// into one mesh each. Its only children are the cells.
+    /// </summary>
+    public Template Maze(Template cell) => new("Maze", scene =>
     {
         var obj = scene.CreateObject("Maze");
+        obj.AddComponent(new MeshRenderer { material = wallMaterial, enabled = false });
+        var floor = obj.AddComponent(new MeshRenderer { material = floorMaterial, enabled = false });
         obj.AddComponent(new Maze { cellPrefab = cell });
+        obj.AddComponent(new MazeMeshOptimizer { floor = floor });
         return obj;
     });
 
@@ -49,8 +56,8 @@ public sealed class CellTemplates
         t[(int)CellType.Wall] = new("Wall", scene =>
         {
             var obj = scene.CreateObject("Wall");
-            obj.AddComponent(new MeshRenderer { mesh = wallMesh, material = wallMaterial });
-            obj.AddComponent(new Wall());
+            obj.AddComponent(new MeshRenderer { mesh = wallMeshes.Pillar, material = wallMaterial });
+            obj.AddComponent(wallMeshes.NewWall());
             return obj;
         });
         t[(int)CellType.Battery] = doors.Battery();

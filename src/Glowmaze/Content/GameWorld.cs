@@ -55,7 +55,7 @@ public sealed class GameWorld
             {
                 gameManager = world.GameManager,
                 colorManager = world.ColorManager,
-                mazePrefab = CellTemplates.Maze(templates.Cell(contents)),
+                mazePrefab = templates.Maze(templates.Cell(contents)),
                 size = new IntVector2(10, 10),
             });
 

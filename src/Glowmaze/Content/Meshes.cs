@@ -16,6 +16,35 @@ public static class Meshes
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A box of <paramref name="size"/> around <paramref name="center"/> without its bottom face,
+    /// which lies on the ground and never shows; its corners are shared within each face, so a
+    /// slab is 20 vertices where a box is 36. Every floor tile of a maze is one of these.
+    /// </summary>
+    public static Mesh Slab(Vector3 size, Vector3 center, string name = "Slab")
+    {
+        var h = size / 2;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        void Face(Vector3 n, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            int first = positions.Count;
+            foreach (var p in new[] { a, b, c, d })
+            {
+                positions.Add(center + p * h);
+                normals.Add(n);
+            }
+            triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
+        }
+        Face(Vector3.UnitZ, new(-1, -1, 1), new(1, -1, 1), new(1, 1, 1), new(-1, 1, 1));
+        Face(-Vector3.UnitZ, new(1, -1, -1), new(-1, -1, -1), new(-1, 1, -1), new(1, 1, -1));
+        Face(Vector3.UnitX, new(1, -1, 1), new(1, -1, -1), new(1, 1, -1), new(1, 1, 1));
+        Face(-Vector3.UnitX, new(-1, -1, -1), new(-1, -1, 1), new(-1, 1, 1), new(-1, 1, -1));
+        Face(Vector3.UnitY, new(-1, 1, 1), new(1, 1, 1), new(1, 1, -1), new(-1, 1, -1));
+        return new Mesh { name = name, vertices = positions.ToArray(), normals = normals.ToArray(), triangles = triangles.ToArray() };
+    }
+
     /// <summary>An upright cylinder standing on <paramref name="baseY"/>.</summary>
     public static Mesh Cylinder(float radius, float height, float baseY, int segments, string name = "Cylinder")
     {

@@ -45,6 +45,9 @@ public sealed class MazeGenerator : Component
         {
             built = NewMaze(record.size);
             FillCells(built, record);
+            // Combined while the maze still stands where its template put it, before it is moved
+            // into place, and before the old level goes: a fault here too leaves the old level.
+            if (optimizeOnLoad) built.GetComponent<MazeMeshOptimizer>()?.CombineMesh(0f);
         }
         catch
         {
@@ -62,8 +65,6 @@ public sealed class MazeGenerator : Component
         var controller = gameManager?.cube?.GetComponent<CubeControl>();
         if (controller != null) controller.coordinates = record.playerStartCoordinates;
 
-        // Wall meshes are combined here, while the maze still stands where its template put it,
-        // once the mesh optimizer exists; until then every wall renders on its own.
         AdjustToCubePosition();
         return true;
     }

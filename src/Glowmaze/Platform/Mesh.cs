@@ -28,6 +28,35 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Empties the mesh: no vertices, normals, colours or triangles.</summary>
+    public void Clear()
+    {
+        verticesData = Array.Empty<Vector3>();
+        normalsData = Array.Empty<Vector3>();
+        colorsData = Array.Empty<Color>();
+        trianglesData = Array.Empty<int>();
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Normals from the triangles: each vertex gets the normalised sum of the faces around it,
+    /// weighted by their area, so faces that share vertices shade smoothly across them.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[verticesData.Length];
+        for (int t = 0; t + 2 < trianglesData.Length; t += 3)
+        {
+            int a = trianglesData[t], b = trianglesData[t + 1], c = trianglesData[t + 2];
+            if ((uint)a >= (uint)sums.Length || (uint)b >= (uint)sums.Length || (uint)c >= (uint)sums.Length) continue;
+            var face = Vector3.Cross(verticesData[b] - verticesData[a], verticesData[c] - verticesData[a]);
+            sums[a] += face; sums[b] += face; sums[c] += face;
+        }
+        for (int i = 0; i < sums.Length; i++)
+            sums[i] = sums[i].LengthSquared() > 0f ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
+        normals = sums;
+    }
+
     /// <summary>A deep copy, for contents that recolour their own mesh.</summary>
     public Mesh Clone() => new()
     {
