@@ -17,7 +17,7 @@ public sealed class AudioSourceFader : Component
     /// <summary>The volume the fade-in stops at.</summary>
     public float MaxVolume = 0.2f;
 
-    protected internal override void Start() => StartCoroutine(LoadMusic());
+    protected override void Start() => StartCoroutine(LoadMusic());
 
     IEnumerator<object?> LoadMusic()
     {

@@ -33,14 +33,14 @@ public sealed class SoundManager : Component
 
     IKeyValueStore Store => Scene.Services.Store;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Singleton.Claim(ref instance, this)) return;
         // A muted game starts silent.
         MuteOnOff(IsMute);
     }
 
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Plays one effect; values without a clip are ignored.</summary>
     public void PlaySingle(AudioClipSfxEnum clip)

@@ -37,7 +37,7 @@ public sealed class CameraController : Component
     // The wait of a skipped flight before the cut back; stopped when play is left meanwhile.
     TimedTask? fadeOutWait;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         game = GameManager.instance;
         director = SceneDirector.instance;
@@ -56,7 +56,7 @@ public sealed class CameraController : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (director != null) director.NextLevelEvent -= OnNextLevel;
         if (game != null)
@@ -147,7 +147,7 @@ public sealed class CameraController : Component
         if (cameraState == CameraStateEnum.BreakFlight) cameraState = CameraStateEnum.BackToStart;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Scene.Input;
         // A tap on the maze, the skip key or a move skips the flight: the player wants to play.
@@ -156,7 +156,7 @@ public sealed class CameraController : Component
             TapAction();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target == null) return;
         var p = gameObject.position;

@@ -12,7 +12,7 @@ public sealed class Follower : Component
     public bool y;
     public bool z = true;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target == null) return;
         var own = gameObject.position;

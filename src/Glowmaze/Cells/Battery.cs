@@ -29,7 +29,7 @@ public sealed class Battery : Component, IMazeCell
     /// <summary>The colour-blind aid hovering over the battery, shown when the player turned the symbols on.</summary>
     public ColourSymbol? symbol;
 
-    protected internal override void Awake() =>
+    protected override void Awake() =>
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
 
     public bool AskToMoveHere() => true;

@@ -29,7 +29,7 @@ public sealed class CoinSpin : Component
     float baseIntensity;
     Vector3 rest;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (body != null) rest = body.localPosition;
         baseIntensity = glowLight?.intensity ?? 0f;
@@ -39,7 +39,7 @@ public sealed class CoinSpin : Component
         angle = phase * 360f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (body == null) return;
         float dt = Time.deltaTime;

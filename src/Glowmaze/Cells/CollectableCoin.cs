@@ -42,7 +42,7 @@ public sealed class CollectableCoin : Component, IMazeCell
     MeshRenderer? meshFilter;
     bool pickedUp;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         meshFilter = meshRenderer ?? gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         meshRenderer?.material?.SetFloat(ChargeParameter, 1f);

@@ -18,7 +18,7 @@ public sealed class ColourSymbol : Component
     /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
     public Mesh[] shapes = Array.Empty<Mesh>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         symbolRenderer ??= GetComponent<MeshRenderer>();
         Refresh();
@@ -26,7 +26,7 @@ public sealed class ColourSymbol : Component
 
     // Level loading turns a cell's content after colouring it, so the symbol turns back once more
     // before its first frame is drawn.
-    protected internal override void Start() => FaceTheCamera();
+    protected override void Start() => FaceTheCamera();
 
     /// <summary>Shows the shape of <paramref name="colour"/> tinted <paramref name="tint"/>, turned so the camera reads it upright.</summary>
     public void Show(CellColorEnum colour, Color tint)

@@ -38,7 +38,7 @@ public class Door : Component, IMazeCell
 
     Animator? animator;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         animator = GetComponent<Animator>();
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);

@@ -33,7 +33,7 @@ public abstract class PickUp : Component, IMazeCell
     /// <summary>Whether the pick-up has been taken.</summary>
     public bool IsTaken => pickedUp;
 
-    protected internal override void Awake() =>
+    protected override void Awake() =>
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
 
     public bool AskToMoveHere() => true;

@@ -34,9 +34,9 @@ public sealed class ColorManager : Component
         ColourSymbolsChanged?.Invoke();
     }
 
-    protected internal override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake() => Singleton.Claim(ref instance, this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         subscribedGame = GameManager.instance;
         if (subscribedGame != null)
@@ -48,7 +48,7 @@ public sealed class ColorManager : Component
         SetCurrentColor(currentColor, true);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribedGame != null)
         {

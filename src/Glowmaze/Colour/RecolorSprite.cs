@@ -24,7 +24,7 @@ public sealed class RecolorSprite : Component, IRecolorable
     /// <summary>Whether the toggle is on.</summary>
     public bool isSelected => selected;
 
-    protected internal override void Awake() => image = GetComponent<UIImage>();
+    protected override void Awake() => image = GetComponent<UIImage>();
 
     public void ApplyColor(Color color)
     {

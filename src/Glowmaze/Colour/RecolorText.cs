@@ -8,7 +8,7 @@ public sealed class RecolorText : Component, IRecolorable
 {
     UIText? text;
 
-    protected internal override void Awake() => text = GetComponent<UIText>();
+    protected override void Awake() => text = GetComponent<UIText>();
 
     public void ApplyColor(Color color)
     {

@@ -12,9 +12,9 @@ public sealed class SoundClipsLoader : Component
     public SoundManager? manager;
     public Task<SoundEffectClips> clips = Sounds.Effects;
 
-    protected internal override void Awake() => TryHandOver();
+    protected override void Awake() => TryHandOver();
 
-    protected internal override void Update() => TryHandOver();
+    protected override void Update() => TryHandOver();
 
     void TryHandOver()
     {

@@ -12,14 +12,14 @@ public sealed class Crumbs : Component
 
     CubeControl? cube;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         for (var o = gameObject; o != null && cube == null; o = o.parent) cube = o.GetComponent<CubeControl>();
         // The emitter plays for good; the rate alone says whether crumbs are laid.
         if (particleSystem is { isPlaying: false }) particleSystem.Play();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (particleSystem == null) return;
         if (!particleSystem.isPlaying) particleSystem.Play();

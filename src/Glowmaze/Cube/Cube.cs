@@ -57,7 +57,7 @@ public sealed partial class Cube : Component
     /// <summary>Whether the recharge animation after a battery is running; the cube cannot die meanwhile.</summary>
     public bool IsRecharging => recharging;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         meshFilter ??= gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         animator = GetComponent<Animator>();
@@ -67,7 +67,7 @@ public sealed partial class Cube : Component
         if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         gameManager = GameManager.instance;
         if (gameManager != null)
@@ -79,7 +79,7 @@ public sealed partial class Cube : Component
         Init();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (gameManager == null) return;
         gameManager.MazeRestartEvent -= OnRestart;

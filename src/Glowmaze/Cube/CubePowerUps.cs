@@ -53,7 +53,7 @@ public sealed partial class Cube
     /// only enemies carry one. The number shows the loss before the cube may die of it, and the
     /// push left is dropped, while a roll under way still completes.
     /// </summary>
-    protected internal override void OnTriggerEnter(TriggerVolume other)
+    protected override void OnTriggerEnter(TriggerVolume other)
     {
         charge = Math.Max(charge - ContactDamage, 0);
         UpdateChargeBar();

@@ -25,13 +25,13 @@ public sealed class DoorBump : Component
     /// <summary>Whether a bump is playing now.</summary>
     public bool IsBumping => bumping;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         subscribed = control;
         if (subscribed != null) subscribed.DoorRefusedEvent += OnDoorRefused;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribed != null) subscribed.DoorRefusedEvent -= OnDoorRefused;
     }

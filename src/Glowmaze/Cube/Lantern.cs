@@ -29,7 +29,7 @@ public sealed class Lantern : Component
 
     public bool IsActivated => LanternActivated;
 
-    protected internal override void Awake() => lanternLight ??= GetComponent<PointLight>();
+    protected override void Awake() => lanternLight ??= GetComponent<PointLight>();
 
     /// <summary>Brightens for <see cref="timeToBeEnabled"/> seconds, then fades back; restarts a running sequence.</summary>
     public void TurnOn()

@@ -21,14 +21,14 @@ public sealed class CoinsCounter : Component
     Animator? animator;
     EconomicsManager? subscribed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         subscribed = economincsManager;
         if (subscribed != null) subscribed.CoinsChangingEventHandler += OnCoinsAmountChanged;
         animator = GetComponent<Animator>();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribed != null) subscribed.CoinsChangingEventHandler -= OnCoinsAmountChanged;
         subscribed = null;

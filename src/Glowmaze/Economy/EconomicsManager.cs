@@ -40,9 +40,9 @@ public sealed class EconomicsManager : Component
         }
     }
 
-    protected internal override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(ref Instance, this);
 
-    protected internal override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
 
     /// <summary>Adds <paramref name="coins"/> to the balance, stopping at the largest balance a save can hold.</summary>
     public void AddCoins(int coins) => CoinsNum = (int)Math.Clamp((long)CoinsNum + coins, int.MinValue, int.MaxValue);

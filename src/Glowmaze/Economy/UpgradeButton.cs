@@ -32,13 +32,13 @@ public sealed class UpgradeButton : Component
     EconomicsManager? subscribedEconomics;
     UpgradeManger? subscribedUpgrades;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         button = GetComponent<UIButton>();
         if (button != null) button.onClick += TryToUpgrade;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         button ??= GetComponent<UIButton>();
         subscribedEconomics = economincsManager;
@@ -48,7 +48,7 @@ public sealed class UpgradeButton : Component
         UpdateGrade();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
         if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler -= OnCubeUpgrade;

@@ -33,7 +33,7 @@ public sealed class UpgradeManger : Component
     public int GlowLevel { get => Level(PrefsTags.GLOW_LEVEL); set => SetLevel(PrefsTags.GLOW_LEVEL, GradeType.Glow, value); }
 
     /// <summary>The values the scene was authored with are the level-0 values: they are taken before any level is applied.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         SetBasicParams();
         SetUpgrades();

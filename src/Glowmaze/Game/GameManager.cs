@@ -61,15 +61,15 @@ public sealed class GameManager : Component
         set => Store.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + LevelNumber, value ? 1 : 0);
     }
 
-    protected internal override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake() => Singleton.Claim(ref instance, this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Analytics.LogAppOpen();
         UpdateFPSPref();
     }
 
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
     /// Builds the current level around the cube and shows the in-game interface. Answers false when

@@ -44,9 +44,9 @@ public sealed class SceneDirector : Component
     /// <summary>Whether the cube is still walking out through a solved level's exit.</summary>
     public bool IsWalkingOut { get; private set; }
 
-    protected internal override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake() => Singleton.Claim(ref instance, this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (camera != null) camera.cameraState = CameraStateEnum.None;
         if (playIntro)
@@ -55,7 +55,7 @@ public sealed class SceneDirector : Component
         if (subscribed != null) subscribed.MazeRestartEvent += OnRestart;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribed != null) subscribed.MazeRestartEvent -= OnRestart;
         Singleton.Release(ref instance, this);

@@ -36,14 +36,14 @@ public sealed class Maze : Component
         set => generator = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         awake = true;
         palette ??= ColorManager.instance;
         Listen();
     }
 
-    protected internal override void OnDestroy() => StopListening();
+    protected override void OnDestroy() => StopListening();
 
     void Listen()
     {

@@ -10,7 +10,7 @@ public sealed class CubeActionsControl : Component
 
     public CameraController? Camera;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Scene.Input;
         if (input.touchCount == 0) return;

@@ -75,7 +75,7 @@ public sealed partial class CubeControlSmooth : CubeControl
 
     static bool IsGameRunning => GameManager.instance?.IsGameRunning() ?? false;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cubeState = GetComponent<Cube>();
         drawnPose = GetComponent<InterpolatedPose>();
@@ -92,7 +92,7 @@ public sealed partial class CubeControlSmooth : CubeControl
         DropCutOffMove();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsGameRunning) return;
         var input = Scene.Input;

@@ -21,7 +21,7 @@ public sealed class DPADButton : Component
 
     public bool IsPressed => held;
 
-    protected internal override void Awake() => image = GetComponent<SpriteIcon>();
+    protected override void Awake() => image = GetComponent<SpriteIcon>();
 
     public void OnKeyDown()
     {
@@ -43,10 +43,10 @@ public sealed class DPADButton : Component
         cubeControl?.KeyUp(direction);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (held && Time.frameCount != pressFrame) cubeControl?.KeyHold(direction);
     }
 
-    protected internal override void OnDisable() => held = false;
+    protected override void OnDisable() => held = false;
 }

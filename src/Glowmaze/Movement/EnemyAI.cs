@@ -46,7 +46,7 @@ public sealed class EnemyAI : Component
     /// <summary>How a one-cell move tumbles the enemy against its progress: the cube's roll.</summary>
     public CubeRoll? roll;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         animator = GetComponent<Animator>();
         if (!collisionDetected) return;
@@ -87,7 +87,7 @@ public sealed class EnemyAI : Component
         choicePending = true;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!choicePending) return;
         choicePending = false;
@@ -132,7 +132,7 @@ public sealed class EnemyAI : Component
         if (!collisionDetected) StartAutoMove();
     }
 
-    protected internal override void OnTriggerEnter(TriggerVolume other)
+    protected override void OnTriggerEnter(TriggerVolume other)
     {
         Scene.Log.Write(CollisionLine + other.objectName);
         StopAllCoroutines();

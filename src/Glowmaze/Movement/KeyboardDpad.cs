@@ -11,7 +11,7 @@ public sealed class KeyboardDpad : Component
     public DPADButton? north, east, south, west;
     readonly bool[] held = new bool[MazeDirections.Count];
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Scene.Input;
         // A keyboard or gamepad player needs no on-screen buttons over the maze.
@@ -31,7 +31,7 @@ public sealed class KeyboardDpad : Component
         else button.OnKeyUp();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         for (int i = 0; i < held.Length; i++) Track(i, ButtonOf(i), false);
     }

@@ -38,7 +38,7 @@ public sealed class StoryTellerEventsManager : Component
     /// <summary>The first-time flags; null before the first frame.</summary>
     public StoryTellerStates? States => states;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         states = new StoryTellerStates(Scene.Services.Store);
         StoryTellerReset();
@@ -59,14 +59,14 @@ public sealed class StoryTellerEventsManager : Component
     }
 
     // Back from a deactivation it hears again what it stopped hearing.
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (states != null) Listen();
     }
 
-    protected internal override void OnDisable() => StopListening();
+    protected override void OnDisable() => StopListening();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         StopListening();
         if (gameManager != null) gameManager.CrumbsEncreaserEvent -= OnCrumbsEncreaserPickedUp;

@@ -37,7 +37,7 @@ public sealed class LevelButton : Component
     UIImage? coin;
     bool coinLooked;
 
-    protected internal override void Start() => FindCoin();
+    protected override void Start() => FindCoin();
 
     /// <summary>Starts this button's level through the grid it sits in.</summary>
     public void LoadLevel() => gameObject.parent?.GetComponent<LevelsGrid>()?.LoadLevel(levelNumber);

@@ -32,7 +32,7 @@ public sealed class LevelsGrid : Component
 
     IKeyValueStore Store => Scene.Services.Store;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         buttons = gameObject.GetComponentsInChildren<LevelButton>().ToArray();
         if (unlockAllLevels) Store.SetInt(PrefsTags.SAVED_LEVEL, gridSize - 1);

@@ -88,9 +88,9 @@ public sealed class SaveManager : Component
 
     int LevelsCount => GameManager.instance?.levelsCount ?? 0;
 
-    protected internal override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(ref Instance, this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (SavedStateReset) SaveReset();
         var game = GameManager.instance;
@@ -101,12 +101,12 @@ public sealed class SaveManager : Component
         ColorManager.instance?.SetCurrentColor(state.CurrentColor, true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (GameManager.instance != null) GameManager.instance.MazePassedHandler -= OnMazePassed;
     }
 
-    protected internal override void OnDestroy() => Singleton.Release(ref Instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref Instance, this);
 
     /// <summary>Records progress; <paramref name="level"/> is the solved level plus one, the level to play next.</summary>
     public void OnMazePassed(int level, CellColorEnum currentColor)

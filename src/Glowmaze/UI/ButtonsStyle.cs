@@ -31,6 +31,6 @@ public sealed class ButtonsStyle : Component
     /// <summary>Seconds of the release animation.</summary>
     public float outDuration = 0.4f;
 
-    protected internal override void Awake() => Singleton.Claim(ref instance, this);
-    protected internal override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

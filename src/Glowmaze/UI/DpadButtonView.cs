@@ -19,7 +19,7 @@ public sealed class DpadButtonView : Component
     UIImage? image;
     bool pointerHolds;
 
-    protected internal override void Awake() => image = GetComponent<UIImage>();
+    protected override void Awake() => image = GetComponent<UIImage>();
 
     public void OnPointerDown()
     {
@@ -35,9 +35,9 @@ public sealed class DpadButtonView : Component
         button?.OnKeyUp();
     }
 
-    protected internal override void OnDisable() => OnPointerUp();
+    protected override void OnDisable() => OnPointerUp();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (image == null || button == null) return;
         bool held = button.IsPressed;

@@ -17,7 +17,7 @@ public sealed class EnergyController : Component
 
     int Count => SaveManager.Instance?.EnergyCount ?? 0;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ui = UIManager.instance;
         if (ui != null)
@@ -28,7 +28,7 @@ public sealed class EnergyController : Component
         if (storeUI != null) storeUI.ShowStoreEvent += OnShowStore;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ui != null)
         {

@@ -13,9 +13,9 @@ public sealed class FadeWhile : Component
 
     UIRect? rect;
 
-    protected internal override void Awake() => rect = GetComponent<UIRect>();
+    protected override void Awake() => rect = GetComponent<UIRect>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (rect == null || shown == null) return;
         float target = shown() ? 1f : 0f;

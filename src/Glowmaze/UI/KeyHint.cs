@@ -27,7 +27,7 @@ public sealed class KeyHint : Component
     /// <summary>Whether the hint is on screen or fading.</summary>
     public bool IsShowing => enabled;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rect ??= GetComponent<UIRect>();
         if (rect != null) rect.alpha = 0f;
@@ -49,7 +49,7 @@ public sealed class KeyHint : Component
         if (enabled) leaving = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (rect == null)
         {

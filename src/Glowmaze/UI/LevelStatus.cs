@@ -26,18 +26,18 @@ public sealed class LevelStatus : Component
     int shownLevel = -1;
     string? shownLanguage;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (fill != null) fullWidth = fill.sizeDelta.X;
         var texts = Scene.Services.Localization;
         texts.LanguageChanged += OnLanguageChanged;
     }
 
-    protected internal override void OnDestroy() => Scene.Services.Localization.LanguageChanged -= OnLanguageChanged;
+    protected override void OnDestroy() => Scene.Services.Localization.LanguageChanged -= OnLanguageChanged;
 
     void OnLanguageChanged() => shownLanguage = null;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var game = GameManager.instance;
         if (game == null) return;

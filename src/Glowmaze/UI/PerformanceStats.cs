@@ -20,9 +20,9 @@ public sealed class PerformanceStats : Component
     float fpsUpdateTime;
     int frames;
 
-    protected internal override void Start() => ApplyVisible();
+    protected override void Start() => ApplyVisible();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Scene.Input.GetActionDown(GameAction.Statistics))
         {

@@ -52,7 +52,7 @@ public sealed class StoreUI : Component
     int CoinsNum => (economincs ?? EconomicsManager.Instance)?.CoinsNum
         ?? Scene.Services.Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Entry 0 is the panel's own state machine; the rest are the buttons', in hierarchy order.
         animators = gameObject.GetComponentsInChildren<Animator>().ToArray();
@@ -66,7 +66,7 @@ public sealed class StoreUI : Component
         if (counter != null) counter.text = CoinsText();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribed != null) subscribed.CoinsChangingEventHandler -= OnCoinsAmountChanged;
         subscribed = null;

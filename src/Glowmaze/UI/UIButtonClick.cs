@@ -16,7 +16,7 @@ public sealed class UIButtonClick : Component
     TimedTask? animation;
     bool hold;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rect = GetComponent<UIRect>();
         button = GetComponent<UIButton>();
@@ -27,7 +27,7 @@ public sealed class UIButtonClick : Component
     }
 
     // A button put away mid-press comes back at rest, not half sunk.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (animation != null) StopCoroutine(animation);
         animation = null;
@@ -37,7 +37,7 @@ public sealed class UIButtonClick : Component
         rect.pressAlpha = 1f;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (button == null) return;
         button.PointerPressed -= OnPointerDown;

@@ -122,9 +122,9 @@ public sealed partial class UIManager : Component
 
     bool IsUpgradeAvaliable() => economicsManager?.IsUpgradeAvaliable() ?? false;
 
-    protected internal override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake() => Singleton.Claim(ref instance, this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         animator = GetComponent<InterfaceAnimator>() ?? animator;
         UpdateChildrenColor();
@@ -139,7 +139,7 @@ public sealed partial class UIManager : Component
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribedGame != null)
         {
@@ -152,7 +152,7 @@ public sealed partial class UIManager : Component
         Singleton.Release(ref instance, this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Scene.Input;
         if (input.backKeyDown) OnBackKey();
