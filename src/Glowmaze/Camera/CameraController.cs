@@ -89,7 +89,7 @@ public sealed class CameraController : Component
         }
         if (level < FlightToDoorParams.MinLevel)
         {
-            GameManager.instance?.EnablePlayerControls();
+            game?.EnablePlayerControls();
             return;
         }
         cameraState = CameraStateEnum.FlightToExit;
@@ -123,14 +123,14 @@ public sealed class CameraController : Component
         if (cameraState is CameraStateEnum.FlightToExit or CameraStateEnum.BreakFlight or CameraStateEnum.BackToStart)
             cameraState = CameraStateEnum.None;
         FlightToDoorParams.LocalSpeed = 0f;
-        if (IsFaded()) UIManager.instance?.FadeOut();
+        if (IsFaded()) ui?.FadeOut();
     }
 
     /// <summary>A skip request: honoured only during the flight and before the fade has begun.</summary>
     public void TapAction()
     {
         if (cameraState != CameraStateEnum.FlightToExit || IsFaded()) return;
-        UIManager.instance?.NarratorCancel();
+        ui?.NarratorCancel();
         cameraState = CameraStateEnum.BreakFlight;
     }
 
@@ -174,23 +174,23 @@ public sealed class CameraController : Component
                 var goal = flight.ExitDoorCoord + offset;
                 p = Lerp(p, goal, dt * Math.Clamp(flight.LocalSpeed, 0f, flight.MaxSpeed));
                 gameObject.position = p;
-                if (V3Equal(p, goal, 0.5f) && !IsFaded()) UIManager.instance?.FadeIn();
+                if (V3Equal(p, goal, 0.5f) && !IsFaded()) ui?.FadeIn();
                 if (V3Equal(p, goal, 0.1f)) cameraState = CameraStateEnum.BackToStart;
                 break;
             }
             case CameraStateEnum.BreakFlight:
                 if (!IsFaded())
                 {
-                    UIManager.instance?.FadeIn();
+                    ui?.FadeIn();
                     fadeOutWait = StartFadeOut(1f);
                 }
                 break;
             case CameraStateEnum.BackToStart:
-                UIManager.instance?.FadeOut();
+                ui?.FadeOut();
                 FlightToDoorParams.LocalSpeed = 0f;
                 gameObject.position = c + offset;
                 cameraState = CameraStateEnum.FollowTheCube;
-                GameManager.instance?.EnablePlayerControls();
+                game?.EnablePlayerControls();
                 break;
             case CameraStateEnum.FollowTheCube:
             {
@@ -201,7 +201,7 @@ public sealed class CameraController : Component
         }
     }
 
-    static bool IsFaded() => UIManager.instance?.IsFaded() ?? false;
+    bool IsFaded() => ui?.IsFaded() ?? false;
 
     static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -140,7 +140,7 @@ static class InterfaceClips
     static void ShowLoseChoices(Interface ui)
     {
         ui.LoseStoreButton.gameObject.SetActive(true);
-        // Stands in for the ads button's own switch until the advertising service exists.
+        // Without a video ready to play, the lose dialog offers no video revive.
         bool video = ui.Manager.willShowRewardedAd?.Invoke() ?? false;
         if (!video) ui.AdsButton.gameObject.SetActive(false);
         // A store button with no revive beside it stands in the middle rather than off to one side.
@@ -281,7 +281,7 @@ static class InterfaceClips
         layer.defaultState = closed;
     }
 
-    /// <summary>Nothing offers the lantern yet; the layer keeps its triggers from piling up.</summary>
+    /// <summary>The lantern offer's layer; it keeps its triggers from piling up while nothing offers one.</summary>
     static void LanternOffer(Interface ui)
     {
         var layer = ui.Animator.AddLayer("lantern offer");

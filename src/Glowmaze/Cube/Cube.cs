@@ -160,7 +160,7 @@ public sealed partial class Cube : Component
     {
         // A revival that came first leaves nothing to end.
         if (!discharged) return;
-        GameManager.instance?.GameOver();
+        gameManager?.GameOver();
         if (meshFilter != null) meshFilter.enabled = false;
         crumbs?.gameObject.SetActive(false);
         cubeLight?.gameObject.SetActive(false);
@@ -172,7 +172,7 @@ public sealed partial class Cube : Component
     public void OnRestart()
     {
         // A plain assignment: the level's own colour comes back without a blend.
-        if (ColorManager.instance is { } palette) color = palette.GetStartDoorColor(GameManager.instance?.LevelNumber ?? 0);
+        if (ColorManager.instance is { } palette) color = palette.GetStartDoorColor(gameManager?.LevelNumber ?? 0);
         Resurrect();
     }
 
@@ -183,7 +183,7 @@ public sealed partial class Cube : Component
         AddCharge(maxCharge, color);
         crumbs?.gameObject.SetActive(true);
         cubeLight?.gameObject.SetActive(true);
-        GameManager.instance?.OnRecharge();
+        gameManager?.OnRecharge();
         animator?.SetTrigger(resurrectHash);
         if (lantern != null) lantern.ChangeIntensity(1f);
         else if (chandelierLight != null) chandelierLight.enabled = true;
@@ -198,7 +198,7 @@ public sealed partial class Cube : Component
         {
             // A cube only dies while its level is played: one that spends its last unit on the
             // exit has already won, and the win stands.
-            if (GameManager.instance is { gameRunning: false }) return;
+            if (gameManager is { gameRunning: false }) return;
             discharged = true;
             material?.SetFloat(ChargeParameter, 0f);
             StopAllCoroutines();

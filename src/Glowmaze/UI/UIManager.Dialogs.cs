@@ -68,7 +68,7 @@ public sealed partial class UIManager
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
 
-    /// <summary>Shows the rewarded video when one is ready; there is no advertising service yet.</summary>
+    /// <summary>Shows the rewarded video when one is ready; without one nothing happens.</summary>
     public void OnAdsButtonClick()
     {
         if (!(willShowRewardedAd?.Invoke() ?? false)) return;

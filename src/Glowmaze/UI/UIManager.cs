@@ -82,8 +82,7 @@ public sealed partial class UIManager : Component
     public UIText? winCoins;
 
     /// <summary>
-    /// Whether a rewarded video is loaded and ready. There is no advertising service yet: without
-    /// a provider no video is offered.
+    /// Whether a rewarded video is loaded and ready; without a provider no video is offered.
     /// </summary>
     public Func<bool>? willShowRewardedAd;
 
