@@ -681,6 +681,24 @@ public class UiFlowTests
         game.WaitFor(() => status.alpha < 0.01f, "the status gone with play");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_narrator_box_and_the_key_hint_leave_every_control_of_play_uncovered(int width, int height)
+    {
+        using var game = Playing();
+        game.Input.screenWidth = width;
+        game.Input.screenHeight = height;
+        game.Step();
+        var ui = game.Interface;
+        static bool Overlap(Platform.UI.UIBox a, Platform.UI.UIBox b) =>
+            a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+        var hint = ui.Root.GetComponentsInChildren<Platform.UI.UIRect>(includeInactive: true).Single(r => r.gameObject.name == "Key Hint");
+        foreach (var box in new[] { ui.Narrator.canvasBox, hint.canvasBox })
+            foreach (var control in new[] { ui.BackButton.rect, ui.CoinsCounter, ui.InGameStoreButton.rect, ui.LevelStatus, ui.Dpad })
+                Assert.False(Overlap(box, control.canvasBox), $"{control.gameObject.name} lies under a narrator line at {width} x {height}");
+    }
+
     [Fact]
     public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
     {

@@ -148,7 +148,8 @@ static class InterfaceHud
 
     static void BuildNarrator(Interface ui, SceneObject root)
     {
-        ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -370f));
+        // Below the row of the back button, the level status, the coin counter and the store button, so it never covers one.
+        ui.Narrator = Card(root, "Narrator", TopCentre, new Vector2(940f, 236f), new Vector2(0f, -470f));
         // A line on show never takes a swipe from the maze or a click from the store button it overlaps.
         ui.Narrator.GetComponent<UIImage>()!.raycastTarget = false;
         var line = Element(ui.Narrator.gameObject, "Line", Centre, new Vector2(860f, 190f));
@@ -160,7 +161,7 @@ static class InterfaceHud
     /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -580f));
+        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
         Image(rect, Pill, PanelFill);
         Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
         ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
