@@ -86,6 +86,7 @@ public static class DesktopGame
         if (audioOut != null) mixer.AddSink(audioOut);
         // The scene touches no engine, so it is built and woken while the window opens; its first frame runs on this thread.
         var building = Task.Run(() => GameWorld.Build(services, clock));
+        var font = Fonts.Prepare();
         InitWindow(width, height, "Glowmaze");
         probe?.Dispose();
         if (!IsWindowReady())
@@ -109,7 +110,7 @@ public static class DesktopGame
             // The camera waits at the intro's end; without the intro it starts over the cube.
             world.CameraController.gameObject.position = world.Cube.gameObject.position + world.CameraController.offset;
         }
-        var fonts = Fonts.Load(log);
+        var fonts = Fonts.Load(font.GetAwaiter().GetResult(), log);
         SceneRenderer renderer;
         try
         {

@@ -32,31 +32,81 @@ public sealed class Fonts : IDisposable
     /// <summary>The file the font came from, or "built-in".</summary>
     public string Source { get; }
 
-    /// <summary>Finds and loads the font; needs the window to exist.</summary>
-    public static Fonts Load(GameLog log)
+    /// <summary>
+    /// Finds the font and rasterises its glyphs into an atlas with its smaller sizes, all on the CPU
+    /// and off the main thread, so it costs nothing while the window opens. <see cref="Load"/> finishes it.
+    /// </summary>
+    public static Task<Prepared> Prepare() => Task.Run(PrepareNow);
+
+    /// <summary>What <see cref="Prepare"/> made: the glyphs and their atlas, not yet on the GPU.</summary>
+    public sealed unsafe class Prepared
     {
-        var path = FindSystemFont();
-        if (path != null)
+        public string? path;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+        public Image atlas;
+        public bool usable => glyphs != null && recs != null && atlas.Data != null;
+    }
+
+    static unsafe Prepared PrepareNow()
+    {
+        var prepared = new Prepared { path = FindSystemFont() };
+        if (prepared.path == null) return prepared;
+        try
         {
-            try
+            var bytes = File.ReadAllBytes(prepared.path);
+            fixed (byte* data = bytes)
+            fixed (int* codepoints = Codepoints)
             {
-                var bytes = File.ReadAllBytes(path);
-                var font = LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes, LoadSize, Codepoints, Codepoints.Length);
-                if (IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
-                {
-                    GenTextureMipmaps(ref font.Texture);
-                    SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                    return new Fonts(font, true, path);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Reported below with the fallback.
+                prepared.glyphs = LoadFontData(data, bytes.Length, LoadSize, codepoints, Codepoints.Length, FontType.Default);
+                if (prepared.glyphs == null) return prepared;
+                prepared.count = Codepoints.Length;
+                Rectangle* recs = null;
+                prepared.atlas = GenImageFontAtlas(prepared.glyphs, &recs, prepared.count, LoadSize, GlyphPadding, 0);
+                prepared.recs = recs;
+                // The texture is drawn well below its size; its smaller sizes keep small text smooth.
+                var atlas = prepared.atlas;
+                ImageMipmaps(&atlas);
+                prepared.atlas = atlas;
             }
         }
-        log.Write(path == null
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reported with the fallback when the font is loaded.
+        }
+        return prepared;
+    }
+
+    // Room around each glyph in the atlas, as raylib's own loader leaves, so filtering never bleeds.
+    const int GlyphPadding = 4;
+
+    /// <summary>Puts a prepared font on the GPU; needs the window to exist. Without a usable font the built-in one stands in.</summary>
+    public static unsafe Fonts Load(Prepared prepared, GameLog log)
+    {
+        if (prepared.usable)
+        {
+            var texture = LoadTextureFromImage(prepared.atlas);
+            UnloadImage(prepared.atlas);
+            if (texture.Id != 0)
+            {
+                SetTextureFilter(texture, TextureFilter.Trilinear);
+                var font = new Font
+                {
+                    BaseSize = LoadSize,
+                    GlyphCount = prepared.count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = prepared.recs,
+                    Glyphs = prepared.glyphs,
+                };
+                return new Fonts(font, true, prepared.path!);
+            }
+        }
+        if (prepared.glyphs != null) UnloadFontData(prepared.glyphs, prepared.count);
+        log.Write(prepared.path == null
             ? "No system font with Cyrillic letters was found (fc-match); the interface uses the built-in font."
-            : $"The font {path} could not be loaded; the interface uses the built-in font.");
+            : $"The font {prepared.path} could not be loaded; the interface uses the built-in font.");
         return new Fonts(GetFontDefault(), false, "built-in");
     }
 
