@@ -699,6 +699,19 @@ public class UiFlowTests
                 Assert.False(Overlap(box, control.canvasBox), $"{control.gameObject.name} lies under a narrator line at {width} x {height}");
     }
 
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void A_wide_window_shows_a_glowing_maze_beside_the_menu_and_a_tall_one_keeps_it_plain(int width, int height, bool shown)
+    {
+        using var game = AtMenu();
+        game.Input.screenWidth = width;
+        game.Input.screenHeight = height;
+        game.Step(60);
+        var backdrop = game.Interface.Menu.gameObject.Children.Single(c => c.name == "Backdrop").GetComponent<Platform.UI.UIRect>()!;
+        Assert.Equal(shown ? 1f : 0f, backdrop.alpha);
+    }
+
     [Fact]
     public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
     {

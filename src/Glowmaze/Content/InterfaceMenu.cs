@@ -28,6 +28,7 @@ static class InterfaceMenu
         ui.Menu = Layer(ui.Root, "Main Menu");
         ui.Menu.alpha = 0f;
         manager.menu = ui.Menu.gameObject;
+        MenuBackdrop.Build(ui, ui.Menu.gameObject);
 
         ui.MenuColumn = Element(ui.Menu.gameObject, "Column", Centre, new Vector2(1000f, 1920f));
         var column = ui.MenuColumn.gameObject;
@@ -39,6 +40,7 @@ static class InterfaceMenu
         ui.StartButton.onClick += manager.OnStartButtonClick;
         // Enter or Space starts at once, as the big button invites.
         ui.StartButton.shortcuts = new[] { GameAction.Confirm };
+        MenuBackdrop.TitleGlow(heading);
         AccentLabel(Element(heading, "Title", Centre, new Vector2(980f, 230f), new Vector2(0f, 610f)), "Glowmaze", 196f);
         Localized(heading, "Tagline", "Tagline", Centre, new Vector2(900f, 80f), new Vector2(0f, 455f), 52f, TextSoft);
         var rule = Element(heading, "Rule", Centre, new Vector2(180f, 10f), new Vector2(0f, 385f));
