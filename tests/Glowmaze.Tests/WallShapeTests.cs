@@ -152,4 +152,11 @@ public class WallShapeTests
         }
         return open;
     }
+
+    [Fact]
+    public void A_floor_ring_faces_up_so_it_shows_from_above()
+    {
+        var ring = Content.Meshes.FloorRing(0.3f, 0.38f, 24, 0f, "ring");
+        Assert.All(ring.normals, n => Assert.True(n.Y > 0.99f, $"a face of the ring looks {n}"));
+    }
 }

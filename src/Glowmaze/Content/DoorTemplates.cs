@@ -215,20 +215,5 @@ public sealed class DoorTemplates
         return b.ToMesh("Battery");
     }
 
-    /// <summary>A flat ring lying on the floor, facing up.</summary>
-    static Mesh BuildRing(float inner, float outer, int segments)
-    {
-        var b = new Meshes.Builder();
-        float y = Floor + 0.03f;
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
-            var i0 = new Vector3(MathF.Cos(a0) * inner, y, MathF.Sin(a0) * inner);
-            var i1 = new Vector3(MathF.Cos(a1) * inner, y, MathF.Sin(a1) * inner);
-            var o0 = new Vector3(MathF.Cos(a0) * outer, y, MathF.Sin(a0) * outer);
-            var o1 = new Vector3(MathF.Cos(a1) * outer, y, MathF.Sin(a1) * outer);
-            b.AddQuad(i0, i1, o1, o0);
-        }
-        return b.ToMesh("Recharge ring");
-    }
+    static Mesh BuildRing(float inner, float outer, int segments) => Meshes.FloorRing(inner, outer, segments, Floor + 0.03f, "Recharge ring");
 }

@@ -53,6 +53,22 @@ public static class Meshes
         return b.ToMesh(name);
     }
 
+    /// <summary>A flat ring lying at height <paramref name="y"/>, its faces up.</summary>
+    public static Mesh FloorRing(float inner, float outer, int segments, float y, string name)
+    {
+        var b = new Builder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var i0 = new Vector3(MathF.Cos(a0) * inner, y, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, y, MathF.Sin(a1) * inner);
+            var o0 = new Vector3(MathF.Cos(a0) * outer, y, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, y, MathF.Sin(a1) * outer);
+            b.AddQuad(i0, i1, o1, o0);
+        }
+        return b.ToMesh(name);
+    }
+
     /// <summary>Collects flat-shaded triangles; each triangle gets its own three vertices.</summary>
     public sealed class Builder
     {
