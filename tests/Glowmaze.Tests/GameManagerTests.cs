@@ -4,15 +4,6 @@ namespace Glowmaze.Tests;
 
 public class GameManagerTests
 {
-    sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public List<string> Events { get; } = new();
-        public void LogAppOpen() => Events.Add("app open");
-        public void LogLevelStart(string parameter, string value) => Events.Add($"level start {parameter}={value}");
-        public void LogLevelEnd(string parameter, string value) => Events.Add($"level end {parameter}={value}");
-        public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
-    }
-
     [Fact]
     public void A_level_played_start_to_finish_raises_its_events_and_analytics_in_order()
     {
@@ -28,6 +19,7 @@ public class GameManagerTests
 
         game.Play(2);
         Assert.False(gm.gameRunning); // loading alone does not start play
+        game.World.CameraController.SkipNextFlight();
         gm.StartGame();
         Assert.True(gm.IsGameRunning());
         gm.GameOver();

@@ -54,15 +54,6 @@ sealed class UiScene : IDisposable
     public void Dispose() => Scene.Dispose();
 }
 
-sealed class RecordingAnalytics : IAnalyticsService
-{
-    public List<string> Events { get; } = new();
-    public void LogAppOpen() { }
-    public void LogLevelStart(string parameter, string value) { }
-    public void LogLevelEnd(string parameter, string value) { }
-    public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
-}
-
 public class LevelsGridTests
 {
     static readonly int InHash = Animator.StringToHash("in");

@@ -101,7 +101,7 @@ public class StoreTests
         AssertSteps(outs.Fired, closed, new[] { 0, 1, 2 });
         Assert.Empty(lateIns.Fired);
         Assert.False(s.Ui.Ui.storeVisible);
-        Assert.Equal(new[] { "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+        Assert.Equal(new[] { "view_item_list Show store=store" }, s.Ui.Analytics.Named);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class StoreTests
         s.Store.ShowStore();
         Assert.Equal(home, s.Built.Rect.anchoredPosition);
         Assert.True(title.activeSelf);
-        Assert.Equal(new[] { "view_item_list Show store in game=store", "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+        Assert.Equal(new[] { "view_item_list Show store in game=store", "view_item_list Show store=store" }, s.Ui.Analytics.Named);
     }
 
     [Fact]

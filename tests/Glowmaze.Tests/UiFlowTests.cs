@@ -6,26 +6,6 @@ namespace Glowmaze.Tests;
 
 public class UiFlowTests
 {
-    /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
-    internal static TestGame AtMenu(IKeyValueStore? store = null)
-    {
-        var game = new TestGame(store, intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        // Let the menu's buttons finish coming in.
-        game.Step(60);
-        return game;
-    }
-
-    /// <summary>From the menu into play: start, then wait until the run is on.</summary>
-    internal static TestGame Playing(IKeyValueStore? store = null)
-    {
-        var game = AtMenu(store);
-        game.ClickButton(game.Interface.StartButton);
-        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
-        game.Step(30);
-        return game;
-    }
-
     /// <summary>The cube spends its last charge where it stands, as a move's arrival would.</summary>
     internal static void RunOutOfCharge(TestGame game)
     {
@@ -39,7 +19,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
-        using var game = AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         Assert.Null(game.Game.currentMaze);
         foreach (var button in new[] { game.Interface.StartButton, game.Interface.ExitButton, game.Interface.FpsButton })
             Assert.Equal(1f, button.rect.localScale.X, 3);
@@ -62,7 +42,7 @@ public class UiFlowTests
     [Fact]
     public void A_solved_level_brings_the_won_dialog_and_its_button_starts_the_next_level()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
@@ -77,7 +57,7 @@ public class UiFlowTests
     [Fact]
     public void Leaving_for_the_menu_before_the_next_level_begins_keeps_it_from_starting_under_the_menu()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
@@ -100,7 +80,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, GameManager.DefaultLevelsCount - 1);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_end_in"), "the end-of-game dialog");
         game.Step(60);
@@ -134,7 +114,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
-        using var game = AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         game.ClickButton(game.Interface.LevelsButton);
         game.Step(90);
         var level2 = game.Interface.LevelsGrid.gameObject.Children[2].GetComponent<Platform.UI.UIButton>()!;
@@ -154,7 +134,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
-        using var game = AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         int loads = 0;
         game.Game.MazeDataLoadEvent += (_, _, _) => loads++;
         game.ClickButton(game.Interface.LevelsButton);
@@ -212,7 +192,7 @@ public class UiFlowTests
     [Fact]
     public void A_keyboard_player_starts_a_level_from_the_menu()
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         game.TapKey(GameAction.NextFocus);
         Assert.Same(game.Interface.StartButton, game.Interface.Canvas.focusedButton);
 
@@ -227,7 +207,7 @@ public class UiFlowTests
     [Fact]
     public void The_back_key_leaves_play_then_closes_a_panel_then_quits_in_that_order()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         int quits = 0;
         game.Scene.Services.Quit = () => quits++;
 
@@ -263,7 +243,7 @@ public class UiFlowTests
     [Fact]
     public void A_second_back_while_the_menu_comes_in_does_not_quit()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         int quits = 0;
         game.Scene.Services.Quit = () => quits++;
 
@@ -281,7 +261,7 @@ public class UiFlowTests
     [Fact]
     public void After_leaving_for_the_menu_the_player_can_start_again()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.ClickButton(game.Interface.BackButton);
         game.WaitFor(() => game.UI.storeVisible, "the store two seconds later");
         game.Step(90);
@@ -306,7 +286,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 1);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         var button = lantern ? game.Interface.LanternButton : game.Interface.BackButton;
         if (lantern)
         {
@@ -332,7 +312,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 2);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         int restarts = 0;
         game.Game.MazeRestartEvent += () => restarts++;
         UIButton button;
@@ -361,7 +341,7 @@ public class UiFlowTests
     [Fact]
     public void Settings_buttons_show_the_saved_choices_and_each_press_flips_and_saves_one()
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         var ui = game.Interface;
         var manager = game.UI;
         var save = game.World.SaveManager;
@@ -389,7 +369,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.PREFERENCE_CONTROL, 2);
-        using var game = AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         game.ClickButton(game.Interface.SettingsButton);
         game.Step(30);
 
@@ -401,7 +381,7 @@ public class UiFlowTests
     [Fact]
     public void The_back_key_on_the_lose_dialog_does_nothing()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         int quits = 0;
         game.Scene.Services.Quit = () => quits++;
         RunOutOfCharge(game);
@@ -418,7 +398,7 @@ public class UiFlowTests
     [Fact]
     public void Back_in_the_frame_the_cube_runs_out_leaves_the_lose_dialog_up()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.World.Cube.charge = 0;
         game.World.Cube.MoveFinished();
         game.TapKey(GameAction.Back);
@@ -435,7 +415,7 @@ public class UiFlowTests
     [Fact]
     public void Back_with_the_in_game_store_open_closes_only_the_store()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.UI.UpdateBatteriesCounterEvent();
         game.Step();
         game.ClickButton(game.Interface.InGameStoreButton);
@@ -455,7 +435,7 @@ public class UiFlowTests
     [InlineData(false, 0f, 200f, -200f, -200f)]
     public void The_lose_dialog_lays_itself_out_by_whether_a_video_can_revive(bool video, float dialogY, float storeX, float adsX, float batteriesX)
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.UI.willShowRewardedAd = () => video;
 
         game.World.Cube.charge = 0;
@@ -479,7 +459,7 @@ public class UiFlowTests
     [Fact]
     public void Restart_from_the_lose_dialog_rebuilds_the_level_and_play_goes_on()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         RunOutOfCharge(game);
 
         game.ClickButton(game.Interface.RestartButton);
@@ -494,7 +474,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.ENERGY_COUNTER, 2);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         RunOutOfCharge(game);
 
         var button = game.Interface.BatteriesButton;
@@ -523,7 +503,7 @@ public class UiFlowTests
     [Fact]
     public void Without_a_spare_battery_or_a_video_the_lose_dialog_offers_restart_and_the_store()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         RunOutOfCharge(game);
 
         var ui = game.Interface;
@@ -536,7 +516,7 @@ public class UiFlowTests
     [Fact]
     public void The_on_screen_d_pad_rolls_the_cube_and_shows_the_held_button()
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         var ui = game.Interface;
         game.Step(30);
         Assert.True(ui.Dpad.alpha > 0.99f);
@@ -566,7 +546,7 @@ public class UiFlowTests
         // A returning player, so the first start's greeting does not take the box.
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.FIRST_START, 0);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         var ui = game.UI;
         var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
         ui.InitNarrator();
@@ -594,7 +574,7 @@ public class UiFlowTests
     [Fact]
     public void A_level_start_fades_the_interface_to_its_colour_in_sixty_one_steps_then_commits_it()
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         var probe = game.Scene.CreateObject("Probe", game.Interface.Canvas.gameObject).AddComponent(new RecolorProbe());
         game.Step();
         probe.colours.Clear();
@@ -617,7 +597,7 @@ public class UiFlowTests
     [Fact]
     public void A_toggle_shows_the_level_colour_only_while_its_panel_is_open()
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         var mark = game.Interface.LevelsButton.gameObject.Children[0].GetComponent<RecolorSprite>()!;
         var frame = mark.GetComponent<Platform.UI.UIImage>()!;
         var stock = mark.stockColor;
@@ -663,7 +643,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 1);
-        using var game = AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         var status = game.Interface.LevelStatus;
         Assert.True(status.alpha < 0.01f, "the status shows over the menu");
         game.ClickButton(game.Interface.StartButton);
@@ -686,7 +666,7 @@ public class UiFlowTests
     [InlineData(1280, 720)]
     public void The_narrator_box_and_the_key_hint_leave_every_control_of_play_uncovered(int width, int height)
     {
-        using var game = Playing();
+        using var game = TestGame.PlayingFromMenu();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
         game.Step();
@@ -704,7 +684,7 @@ public class UiFlowTests
     [InlineData(540, 960, false)]
     public void A_wide_window_shows_a_glowing_maze_beside_the_menu_and_a_tall_one_keeps_it_plain(int width, int height, bool shown)
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
         game.Step(60);
@@ -715,7 +695,7 @@ public class UiFlowTests
     [Fact]
     public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
     {
-        using var game = AtMenu();
+        using var game = TestGame.AtMenu();
         game.ClickButton(game.Interface.SettingsButton);
         game.Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -754,7 +734,7 @@ public class UiFlowTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, lanterns);
-        using var game = Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
 
         game.UI.OnPickUpLantern();
         game.Step(30);

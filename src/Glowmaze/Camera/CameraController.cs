@@ -21,6 +21,7 @@ public sealed class CameraController : Component
 
     float whenChangeLevel = 3f;
     bool stopFlight;
+    bool skipNextFlight;
     bool keepOriginalY = true;
 
     /// <summary>Whether the camera keeps its own height while it follows (authored).</summary>
@@ -87,8 +88,9 @@ public sealed class CameraController : Component
             stopFlight = false;
             return;
         }
-        if (level < FlightToDoorParams.MinLevel)
+        if (level < FlightToDoorParams.MinLevel || skipNextFlight)
         {
+            skipNextFlight = false;
             game?.EnablePlayerControls();
             return;
         }
@@ -100,6 +102,9 @@ public sealed class CameraController : Component
         var exit = maze.GetCell(mazeData.exitDoorCoordinates);
         if (exit != null) FlightToDoorParams.ExitDoorCoord = exit.gameObject.position;
     }
+
+    /// <summary>The next level start opens without its flight and hands control over at once.</summary>
+    public void SkipNextFlight() => skipNextFlight = true;
 
     public void OnMazeRestart() => stopFlight = true;
 
