@@ -21,7 +21,7 @@ public class ActionTests
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play from the menu");
         Assert.Equal(0, game.Game.LevelNumber);
 
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
         game.TapKey(GameAction.Confirm);
@@ -84,7 +84,7 @@ public class ActionTests
         using var game = TestGame.PlayingFromMenu();
         int restarts = 0;
         game.Game.MazeRestartEvent += () => restarts++;
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
 

@@ -99,7 +99,7 @@ public class NarratorTests
     {
         var store = ReturningPlayer();
         using var game = TestGame.PlayingFromMenu(store);
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
         Assert.Equal(1, store.GetInt(PrefsTags.FIRST_DEATH, 0));

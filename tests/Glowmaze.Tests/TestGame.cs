@@ -264,6 +264,14 @@ sealed class TestGame : IDisposable
         return control.coordinates != from;
     }
 
+    /// <summary>The cube spends its last charge where it stands, as a move's arrival would, and a second passes.</summary>
+    public void RunOutOfCharge()
+    {
+        World.Cube.charge = 0;
+        World.Cube.MoveFinished();
+        Step(60);
+    }
+
     /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {

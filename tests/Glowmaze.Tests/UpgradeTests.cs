@@ -217,7 +217,7 @@ public class UpgradeTests
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play again");
         Assert.True(button.activeSelf);
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         Assert.False(button.activeSelf);
     }
 }
