@@ -26,7 +26,7 @@ public class BatteryTests
         var control = game.World.CubeControl;
         int pickUps = 0;
         game.World.ColorManager.BatteryPickedUpEvent += () => pickUps++;
-        var batteryCell = game.Game.currentMaze!.GetCell(new IntVector2(3, 1))!;
+        var batteryCell = game.Cell(3, 1);
         Assert.Equal(CellColorEnum.Teal, cube.color);
         Assert.True(Near(Palette(game, CellColorEnum.Teal), cube.cubeLight!.color));
 

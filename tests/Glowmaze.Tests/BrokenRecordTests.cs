@@ -79,7 +79,7 @@ public class BrokenRecordTests
 
         // The first level is still what stands around the cube; walking onto its exit again
         // solves that level once more and moves nobody past the broken one.
-        game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.Content!.OnCubeCome();
+        game.Cell(1, 1).Content!.OnCubeCome();
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Equal(1, store.GetInt(PrefsTags.SAVED_LEVEL));
         game.Game.CoinsCollectedAtCurrentLevel++;

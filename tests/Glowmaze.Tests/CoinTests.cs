@@ -13,10 +13,8 @@ public class CoinTests
     static TestGame Started(TempFolder levels, IKeyValueStore store)
     {
         Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(Corridor)));
-        var game = new TestGame(store, levelsDir: levels.Path, intro: true);
+        var game = TestGame.AtMenu(store, levelsDir: levels.Path);
         game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.StartLevel(game.Game.LevelNumber);
         game.Step(30);
         return game;

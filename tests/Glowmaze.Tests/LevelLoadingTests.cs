@@ -110,7 +110,7 @@ public class LevelLoadingTests
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
 
-        var pad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.Content!;
+        var pad = game.Cell(1, 1).Content!;
         Assert.Equal(CellType.Exit, pad.GetCellType());
         Assert.True(pad.CanMoveHere());
         Assert.True(pad.AskToMoveHere());

@@ -36,9 +36,7 @@ public class MenuTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "Maze#1.json"), "{ broken");
-        using var game = new TestGame(levelsDir: folder.Path, intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu(levelsDir: folder.Path);
 
         game.ClickButton(game.Interface.StartButton);
         game.Step(120);
@@ -108,9 +106,7 @@ public class MenuTests
         File.WriteAllText(Path.Combine(folder.Path, "Maze#2.json"), "{ broken");
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
-        using var game = new TestGame(store, levelsDir: folder.Path, intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu(store, levelsDir: folder.Path);
         game.ClickButton(game.Interface.LevelsButton);
         game.WaitFor(() => game.Interface.LevelsButton.interactable, "the grid fully in");
         game.Step(30);

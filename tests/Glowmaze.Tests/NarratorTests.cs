@@ -29,10 +29,8 @@ public class NarratorTests
         using var levels = new TempFolder();
         Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(new[] { "#######", "#S.$.E#", "#######" })));
         var store = ReturningPlayer();
-        using var game = new TestGame(store, levelsDir: levels.Path, intro: true);
+        using var game = TestGame.AtMenu(store, levelsDir: levels.Path);
         game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.IsGameRunning() && game.UI.IsIdle(), "play");
         game.Step(120);
@@ -78,9 +76,7 @@ public class NarratorTests
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.PREFERENCE_CONTROL, (int)control);
         var analytics = new RecordingAnalytics();
-        using var game = new TestGame(store, analytics: analytics, intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu(store, analytics: analytics);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
         if (moves)

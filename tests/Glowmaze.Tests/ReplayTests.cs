@@ -80,9 +80,7 @@ public class ReplayTests
     [Fact]
     public void A_replay_starts_from_the_menu_with_the_keyboard_and_plays_with_the_mouse_upside_down()
     {
-        using var game = new TestGame(intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu();
         Assert.Null(game.Game.currentMaze);
         // Tab shows the focus on Start, Enter presses it; Space skips the look at the exit; the arrows
         // then roll the cube, not the focus.

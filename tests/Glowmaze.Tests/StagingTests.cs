@@ -24,7 +24,7 @@ public class StagingTests
         int deaths = 0, solved = 0;
         cube.GameOverEvent += () => deaths++;
         game.Game.MazePassedHandler += (_, _) => solved++;
-        var exitPad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.gameObject.position;
+        var exitPad = game.Cell(1, 1).gameObject.position;
 
         cube.charge = 2;
         Assert.True(game.Roll(GameAction.MoveWest));
@@ -163,10 +163,8 @@ public class StagingTests
         }
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, level);
-        var game = new TestGame(store, levelsDir: folder.Path, intro: true);
+        var game = TestGame.AtMenu(store, levelsDir: folder.Path);
         game.Game.levelsCount = 3;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
         return game;

@@ -92,9 +92,9 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
-    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null)
+    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null)
     {
-        var game = new TestGame(store, analytics: analytics, intro: true);
+        var game = new TestGame(store, levelsDir, analytics, input, intro: true);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         // Let the menu's buttons finish coming in.
         game.Step(60);
@@ -154,7 +154,7 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>What stands on cell (x, z) of the current maze, of type <typeparamref name="T"/> (hidden ones too), or null.</summary>
-    public T? ContentAt<T>(int x, int z) where T : Component =>
+    public T? ContentAt<T>(int x, int z) where T : class =>
         Game.currentMaze?.GetCell(new IntVector2(x, z))?.gameObject.GetComponentInChildren<T>(includeInactive: true);
 
     /// <summary>Cell (x, z) of the current maze; fails the test when there is none.</summary>

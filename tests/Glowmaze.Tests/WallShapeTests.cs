@@ -28,7 +28,7 @@ public class WallShapeTests
     }
 
     static Wall WallAt(TestGame game, int x, int z) =>
-        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<Wall>()!;
+        game.ContentAt<Wall>(x, z)!;
 
     static Mesh Shown(Wall wall) => wall.GetComponent<MeshRenderer>()!.mesh!;
 
