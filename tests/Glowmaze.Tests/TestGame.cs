@@ -13,12 +13,12 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null)
-        : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null)
+        : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null, seed)
     {
     }
 
-    TestGame(IKeyValueStore? store, string? levelsDir, IAnalyticsService? analytics, InputService? input, bool intro, ManualClock? clock, string? langDir, AudioAssets? audioAssets, TempFolder? ownFolder)
+    TestGame(IKeyValueStore? store, string? levelsDir, IAnalyticsService? analytics, InputService? input, bool intro, ManualClock? clock, string? langDir, AudioAssets? audioAssets, TempFolder? ownFolder, int? seed = null)
     {
         this.ownFolder = ownFolder;
         Store = store ?? new MemoryKeyValueStore();
@@ -33,6 +33,7 @@ sealed class TestGame : IDisposable
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
             Input = input ?? new InputService(),
+            Random = seed is int value ? new GameRandom(value) : new GameRandom(),
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
                 new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
@@ -92,9 +93,9 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
-    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null)
+    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null, int? seed = null)
     {
-        var game = new TestGame(store, levelsDir, analytics, input, intro: true);
+        var game = new TestGame(store, levelsDir, analytics, input, intro: true, seed: seed);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         // Let the menu's buttons finish coming in.
         game.Step(60);
