@@ -116,7 +116,7 @@ public class DoorTests
 
         // Changing the setting redraws the board at once, and only this game's board.
         using var other = new TestGame();
-        other.Play(0);
+        other.LoadLevel(0);
         var elsewhere = other.Scene.FindObjectsOfType<ColourSymbol>(includeInactive: true).First(s => s.symbolRenderer != null);
         bool before = elsewhere.symbolRenderer!.enabled;
         game.World.ColorManager.SetColourSymbols(!on);

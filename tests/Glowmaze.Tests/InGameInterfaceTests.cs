@@ -176,7 +176,7 @@ public class InGameInterfaceTests
         store.SetInt(PrefsTags.COINS_NUM, coins);
         using var game = new TestGame(store);
 
-        game.Play(level);
+        game.LoadLevel(level);
 
         Assert.Equal(shown, game.Interface.CoinsCounter.gameObject.activeSelf);
         Assert.Equal(coins.ToString(), game.UI.coinsCounterText!.text);

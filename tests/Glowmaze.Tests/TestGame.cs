@@ -65,7 +65,7 @@ sealed class TestGame : IDisposable
     public MazeGenerator Generator => World.MazeGenerator;
 
     /// <summary>Builds a level without starting it, to look at what was built; play starts through <see cref="StartLevel"/>.</summary>
-    public void Play(int level)
+    public void LoadLevel(int level)
     {
         Game.LevelNumber = level;
         Game.LoadGame();
@@ -88,7 +88,7 @@ sealed class TestGame : IDisposable
     {
         Records.WriteLevel(folder.Path, 0, Records.Json(room ?? Records.Room()));
         var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        game.LoadLevel(0);
         return game;
     }
 

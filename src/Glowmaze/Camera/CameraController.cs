@@ -83,14 +83,16 @@ public sealed class CameraController : Component
     public void OnStartLevel(int level)
     {
         cameraState = CameraStateEnum.FollowTheCube;
+        // A skip asked for holds for this one start, whichever way it goes.
+        bool skip = skipNextFlight;
+        skipNextFlight = false;
         if (stopFlight)
         {
             stopFlight = false;
             return;
         }
-        if (level < FlightToDoorParams.MinLevel || skipNextFlight)
+        if (level < FlightToDoorParams.MinLevel || skip)
         {
-            skipNextFlight = false;
             game?.EnablePlayerControls();
             return;
         }
