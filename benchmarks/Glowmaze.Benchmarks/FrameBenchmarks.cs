@@ -13,8 +13,7 @@ public class FrameBenchmarks
     public void Setup()
     {
         game = new HeadlessGame(HeadlessGame.ShippedLevels());
-        game.Load(24);
-        game.Game.StartGame();
+        game.Play(24);
         // Past the frames in which anything new starts.
         game.Scene.Step(10);
     }

@@ -12,9 +12,7 @@ sealed class HeadlessGame : IDisposable
         {
             Store = new MemoryKeyValueStore(),
             Assets = new DirectoryAssetSource(levelsDir, ".json"),
-        }, new ManualClock());
-        // Straight into play, as `--level` does: no walk-in to disturb the measured frames.
-        World.SceneDirector.playIntro = false;
+        }, new ManualClock(), new PlayOptions { walkIn = false }); // straight into play, as `--level` does: no walk-in to disturb the measured frames
         // The first frame wakes the scene and restores the save, as in the game.
         World.Scene.Step();
     }
@@ -23,7 +21,15 @@ sealed class HeadlessGame : IDisposable
     public Scene Scene => World.Scene;
     public GameManager Game => World.GameManager;
 
-    /// <summary>Builds <paramref name="level"/> and runs the frame that starts its components.</summary>
+    /// <summary>Starts <paramref name="level"/> as the menu's Start does, without its opening flight, and runs frames until play has begun.</summary>
+    public void Play(int level)
+    {
+        if (!World.StartLevel(level, skipFlight: true)) throw new InvalidOperationException(World.MazeGenerator.loadError);
+        for (int i = 0; i < 600 && !Game.IsGameRunning(); i++) Scene.Step();
+        if (!Game.IsGameRunning()) throw new InvalidOperationException("Play never began on level " + level + ".");
+    }
+
+    /// <summary>Builds <paramref name="level"/> again, as a restart does, and runs the frame that starts its components.</summary>
     public void Load(int level)
     {
         Game.LevelNumber = level;

@@ -28,7 +28,7 @@ public class LargeRecordBenchmarks
         json = MazeDataFormat.Write(parts[0] == "doors" ? Doors(side) : Record(side));
         File.WriteAllText(Path.Combine(folder, MazeGenerator.AssetPath(0) + ".json"), json);
         game = new HeadlessGame(folder);
-        game.Load(0);
+        game.Play(0);
     }
 
     [GlobalCleanup]

@@ -16,7 +16,7 @@ public class LevelBenchmarks
     public void Setup()
     {
         game = new HeadlessGame(HeadlessGame.ShippedLevels());
-        game.Load(24);
+        game.Play(24);
     }
 
     [GlobalCleanup]

@@ -85,7 +85,9 @@ public static class DesktopGame
         using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
         if (audioOut != null) mixer.AddSink(audioOut);
         // The scene touches no engine, so it is built and woken while the window opens; its first frame runs on this thread.
-        var building = Task.Run(() => GameWorld.Build(services, clock));
+        // A chosen level goes straight into play; otherwise the cube walks in first.
+        var play = new PlayOptions { walkIn = options.Level == null };
+        var building = Task.Run(() => GameWorld.Build(services, clock, play));
         var font = Fonts.Prepare();
         InitWindow(width, height, "Glowmaze");
         probe?.Dispose();
@@ -103,13 +105,6 @@ public static class DesktopGame
         tracker?.Restore();
 
         var world = building.GetAwaiter().GetResult();
-        // A chosen level goes straight into play; otherwise the cube walks in first.
-        if (options.Level != null)
-        {
-            world.SceneDirector.playIntro = false;
-            // The camera waits at the intro's end; without the intro it starts over the cube.
-            world.CameraController.gameObject.position = world.Cube.gameObject.position + world.CameraController.offset;
-        }
         var fonts = Fonts.Load(font.GetAwaiter().GetResult(), log);
         SceneRenderer renderer;
         try
@@ -133,11 +128,8 @@ public static class DesktopGame
             input.FeedScreen();
             world.Scene.Step();
             // As if Start were pressed on a menu that is not shown: the level loads and play begins.
-            if (options.Level is int level)
-            {
-                world.GameManager.LevelNumber = level;
-                world.UIManager.OnStartButtonClick();
-            }
+            // A level that cannot be loaded leaves its error on screen, and the count reports it.
+            if (options.Level is int level) world.StartLevel(level);
 
             exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
             audioOut?.Dispose();

@@ -16,12 +16,12 @@ public class ActionTests
     [Fact]
     public void Confirm_presses_the_main_button_of_the_menu_and_of_each_dialog_without_tab()
     {
-        using var game = UiFlowTests.AtMenu();
+        using var game = TestGame.AtMenu();
         game.TapKey(GameAction.Confirm);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play from the menu");
         Assert.Equal(0, game.Game.LevelNumber);
 
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
         game.TapKey(GameAction.Confirm);
@@ -40,7 +40,7 @@ public class ActionTests
     [Fact]
     public void Confirm_on_the_end_of_game_dialog_plays_again_from_the_first_level()
     {
-        using var game = UiFlowTests.Playing(AtLevel(GameManager.DefaultLevelsCount - 1));
+        using var game = TestGame.PlayingFromMenu(AtLevel(GameManager.DefaultLevelsCount - 1));
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_end_in"), "the end-of-game dialog");
         game.Step(200);
@@ -52,7 +52,7 @@ public class ActionTests
     [Fact]
     public void Restart_in_play_starts_the_level_again_with_full_charge_even_mid_roll()
     {
-        using var game = UiFlowTests.Playing();
+        using var game = TestGame.PlayingFromMenu();
         var control = game.World.CubeControl;
         Assert.True(game.Roll(GameAction.MoveEast));
         Assert.True(game.Roll(GameAction.MoveEast));
@@ -81,10 +81,10 @@ public class ActionTests
     [Fact]
     public void Restart_on_the_lose_dialog_restarts_once_and_the_menu_and_the_won_dialog_ignore_it()
     {
-        using var game = UiFlowTests.Playing();
+        using var game = TestGame.PlayingFromMenu();
         int restarts = 0;
         game.Game.MazeRestartEvent += () => restarts++;
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
 
@@ -115,7 +115,7 @@ public class ActionTests
     [InlineData(GameAction.MoveNorth)]
     public void Skip_or_a_move_cuts_the_opening_flight_short(GameAction key)
     {
-        using var game = UiFlowTests.Playing(AtLevel(3));
+        using var game = TestGame.PlayingFromMenu(AtLevel(3), flight: true);
         var camera = game.World.CameraController;
         Assert.Equal(CameraStateEnum.FlightToExit, camera.cameraState);
         var from = game.World.CubeControl.coordinates;
@@ -133,7 +133,7 @@ public class ActionTests
     [Fact]
     public void The_on_screen_d_pad_makes_way_for_keys_and_comes_back_on_a_click_in_play()
     {
-        using var game = UiFlowTests.Playing();
+        using var game = TestGame.PlayingFromMenu();
         var dpad = game.Interface.Dpad;
         Assert.True(dpad.alpha > 0.99f);
 

@@ -6,11 +6,9 @@ namespace Glowmaze.Tests;
 public class BatteryTests
 {
     /// <summary>A level drawn with <see cref="ColourMap"/>, started and steered with the D-pad, its colour settled on the cube.</summary>
-    internal static TestGame StartedIn(TempFolder folder, params string[] rows)
+    internal static TestGame StartedIn(params string[] rows)
     {
-        var game = TestGame.InRoom(folder, ColourMap.Build(rows));
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.Game.StartGame();
+        var game = TestGame.Playing(map: rows, control: ControlType.DPAD);
         game.Step(70); // the level's own colour has settled on the cube
         return game;
     }
@@ -23,13 +21,12 @@ public class BatteryTests
     [Fact]
     public void A_battery_of_another_colour_refills_the_cube_and_blends_it_into_its_colour_over_a_second()
     {
-        using var folder = new TempFolder();
-        using var game = StartedIn(folder, "######", "#S.R.#", "######");
+        using var game = StartedIn("######", "#S.R.#", "######");
         var cube = game.World.Cube;
         var control = game.World.CubeControl;
         int pickUps = 0;
         game.World.ColorManager.BatteryPickedUpEvent += () => pickUps++;
-        var batteryCell = game.Game.currentMaze!.GetCell(new IntVector2(3, 1))!;
+        var batteryCell = game.Cell(3, 1);
         Assert.Equal(CellColorEnum.Teal, cube.color);
         Assert.True(Near(Palette(game, CellColorEnum.Teal), cube.cubeLight!.color));
 
@@ -58,8 +55,7 @@ public class BatteryTests
     [Fact]
     public void A_battery_of_the_cubes_own_colour_refills_it_and_leaves_its_colour_alone()
     {
-        using var folder = new TempFolder();
-        using var game = StartedIn(folder, "#####", "#S.T#", "#####");
+        using var game = StartedIn("#####", "#S.T#", "#####");
         var cube = game.World.Cube;
         int pickUps = 0;
         game.World.ColorManager.BatteryPickedUpEvent += () => pickUps++;

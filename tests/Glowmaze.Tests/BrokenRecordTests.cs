@@ -34,7 +34,7 @@ public class BrokenRecordTests
         Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
         if (json != null) Records.WriteLevel(folder.Path, 1, json);
         using var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        game.LoadLevel(0);
         var maze = game.Game.currentMaze!;
         var record = game.Generator.data;
         int loads = 0;
@@ -66,7 +66,7 @@ public class BrokenRecordTests
         Records.WriteLevel(levels.Path, 0, Records.Json(Records.Room()));
         var store = FileKeyValueStore.Open(saves.Path, new GameLog());
         using var game = new TestGame(store, levels.Path);
-        game.Play(0);
+        game.LoadLevel(0);
         game.Game.MazeSolved();
         var file = saves.File(FileKeyValueStore.FileName);
         var before = File.ReadAllBytes(file);
@@ -79,7 +79,7 @@ public class BrokenRecordTests
 
         // The first level is still what stands around the cube; walking onto its exit again
         // solves that level once more and moves nobody past the broken one.
-        game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.Content!.OnCubeCome();
+        game.Cell(1, 1).Content!.OnCubeCome();
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Equal(1, store.GetInt(PrefsTags.SAVED_LEVEL));
         game.Game.CoinsCollectedAtCurrentLevel++;
@@ -93,11 +93,11 @@ public class BrokenRecordTests
         using var folder = new TempFolder();
         Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
         using var game = new TestGame(levelsDir: folder.Path);
-        game.Play(3);
+        game.LoadLevel(3);
         Assert.NotEqual("", game.Generator.loadError);
         Assert.Null(game.Game.currentMaze);
 
-        game.Play(0);
+        game.LoadLevel(0);
         Assert.Equal("", game.Generator.loadError);
         Assert.NotNull(game.Game.currentMaze);
     }

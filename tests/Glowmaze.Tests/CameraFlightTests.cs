@@ -8,24 +8,58 @@ public class CameraFlightTests
 {
     static CameraController Camera(TestGame game) => game.World.CameraController;
 
-    static TestGame Started(int level)
+    /// <summary>A level started from the menu, in the first frame of its opening flight.</summary>
+    static TestGame Started(int level) => TestGame.Playing(level, flight: true);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(24)]
+    public void Every_level_opens_with_a_flight_and_keeps_the_cube_still_meanwhile(int level)
     {
-        var game = new TestGame();
-        game.Play(level);
-        game.Game.StartGame();
-        return game;
+        using var game = Started(level);
+        Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
+        Assert.False(game.Game.IsGameRunning());
+        var start = game.World.CubeControl.coordinates;
+        game.HoldKey(GameAction.MoveEast, 20);
+        game.ReleaseKey(GameAction.MoveEast);
+        Assert.Equal(start, game.World.CubeControl.coordinates);
+    }
+
+    // The first level's exit is off-screen in a tall window: its look at the exit is brisk and ends on its own.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(24)]
+    public void A_levels_look_at_its_exit_takes_about_three_seconds_and_then_the_player_has_control(int level)
+    {
+        using var game = Started(level);
+        var camera = Camera(game);
+        int frames = 0;
+        while (!game.Game.IsGameRunning() && frames < 60 * 20)
+        {
+            game.Step();
+            frames++;
+        }
+        Assert.True(frames is >= 60 * 2 and <= 60 * 4, $"the flight took {frames} frames");
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        Assert.True(game.Roll(GameAction.MoveEast) || game.Roll(GameAction.MoveNorth) || game.Roll(GameAction.MoveWest) || game.Roll(GameAction.MoveSouth));
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    [InlineData(24, true)]
-    public void Levels_from_the_fourth_on_open_with_a_flight_and_keep_the_cube_still_meanwhile(int level, bool flies)
+    [InlineData(GameAction.MoveEast)]
+    [InlineData(GameAction.Skip)]
+    public void A_move_key_or_the_skip_key_ends_the_first_levels_look_at_its_exit_without_rolling(GameAction key)
     {
-        using var game = Started(level);
-        Assert.Equal(flies ? CameraStateEnum.FlightToExit : CameraStateEnum.FollowTheCube, Camera(game).cameraState);
-        Assert.Equal(!flies, game.Game.IsGameRunning());
+        using var game = Started(0);
+        var start = game.World.CubeControl.coordinates;
+        game.Step(20);
+        game.TapKey(key);
+        Assert.Equal(CameraStateEnum.BreakFlight, Camera(game).cameraState);
+        game.WaitFor(() => game.Game.IsGameRunning(), "control after the skip", 90);
+        Assert.Equal(start, game.World.CubeControl.coordinates);
+        Assert.True(game.Roll(GameAction.MoveEast)); // level 0 opens east of its start
     }
 
     [Fact]
@@ -106,11 +140,11 @@ public class CameraFlightTests
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void Moving_on_to_the_next_level_flies_from_the_fourth_level_on(int solved, bool flies)
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Moving_on_to_the_next_level_opens_it_with_a_flight(int solved)
     {
-        using var game = Started(solved);
+        using var game = TestGame.Playing(solved);
         game.Game.MazeSolved();
         game.Step(200); // the walk out
         Assert.True(game.Game.NextMaze());
@@ -119,19 +153,34 @@ public class CameraFlightTests
 
         game.Step(182); // play starts three seconds later
         Assert.True(game.Game.gameRunning);
-        Assert.Equal(flies ? CameraStateEnum.FlightToExit : CameraStateEnum.FollowTheCube, Camera(game).cameraState);
+        Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
     }
 
     [Fact]
     public void A_restart_skips_the_next_flight_and_moving_on_flies_again()
     {
-        using var game = Started(3);
-        Assert.True(game.Game.RestartGame());
-        game.Game.StartGame();
+        using var game = TestGame.Playing(3);
+        var ui = game.World.UIManager;
+        game.TapKey(GameAction.Restart);
+        Assert.Equal(game.Generator.data!.playerStartCoordinates, game.World.CubeControl.coordinates);
+
+        // The next start of a level, from the menu, comes without a flight.
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => ui.storeVisible, "the store");
+        game.Step(90);
+        game.ClickButton(game.Interface.StoreButton);
+        game.WaitFor(ui.IsInMainMenu, "the menu back down");
+        game.Step(40);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.gameRunning && ui.IsIdle(), "play");
         Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
 
-        Camera(game).OnNextLevel();
-        game.Game.StartGame();
+        // Moving on flies again.
+        game.Game.MazeSolved();
+        game.Step(200); // the walk out
+        Assert.True(game.Game.NextMaze());
+        game.World.SceneDirector.OnNextLevelButtonClick();
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start");
         Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
     }
 
@@ -150,7 +199,7 @@ public class CameraFlightTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 3);
-        using var game = UiFlowTests.Playing(store);
+        using var game = TestGame.PlayingFromMenu(store, flight: true);
         var camera = Camera(game);
         var ui = game.World.UIManager;
         Assert.Equal(CameraStateEnum.FlightToExit, camera.cameraState);
@@ -194,7 +243,7 @@ public class CameraFlightTests
     [Fact]
     public void While_following_the_camera_keeps_its_height()
     {
-        using var game = Started(0);
+        using var game = TestGame.Playing(0);
         var camera = Camera(game);
         float height = camera.gameObject.position.Y;
         game.World.Cube.gameObject.parent!.position += new Vector3(3, 2, 1);

@@ -13,17 +13,14 @@ public class CoinTests
     static TestGame Started(TempFolder levels, IKeyValueStore store)
     {
         Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(Corridor)));
-        var game = new TestGame(store, levelsDir: levels.Path, intro: true);
+        var game = TestGame.AtMenu(store, levelsDir: levels.Path);
         game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
-        game.ClickButton(game.Interface.StartButton);
-        game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
+        game.StartLevel(game.Game.LevelNumber);
         game.Step(30);
         return game;
     }
 
-    static MazeCell Cell(TestGame game, int x, int z) => game.Game.currentMaze!.GetCell(new IntVector2(x, z))!;
+    static MazeCell Cell(TestGame game, int x, int z) => game.Cell(x, z);
 
     static int Balance(IKeyValueStore store) => store.GetInt(PrefsTags.COINS_NUM, -1);
 
@@ -93,7 +90,7 @@ public class CoinTests
     {
         using var levels = new TempFolder();
         using var game = Started(levels, new MemoryKeyValueStore());
-        var coin = Cell(game, 2, 1).gameObject.GetComponentInChildren<CollectableCoin>()!;
+        var coin = game.ContentAt<CollectableCoin>(2, 1)!;
         var renderer = coin.meshRenderer!;
         var counter = game.UI.coinsCounterText!;
         Assert.Equal("2", counter.text);
@@ -143,7 +140,7 @@ public class CoinTests
     {
         using var levels = new TempFolder();
         using var game = Started(levels, new MemoryKeyValueStore());
-        var body = Cell(game, 4, 1).gameObject.GetComponentInChildren<CoinSpin>()!.body!;
+        var body = game.ContentAt<CoinSpin>(4, 1)!.body!;
         var turned = body.localEulerAngles;
         game.Step(60);
         Assert.NotEqual(turned, body.localEulerAngles);
@@ -158,7 +155,7 @@ public class CoinTests
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, 10);
         store.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + "5", 1);
-        using var game = UiFlowTests.AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         game.ClickButton(game.Interface.LevelsButton);
         game.Step(90);
         bool Marked(int level)

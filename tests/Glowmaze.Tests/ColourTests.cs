@@ -85,14 +85,13 @@ public class ColourTests
     public void Starting_a_level_takes_the_colour_of_the_door_west_then_east_then_south_then_north(
         CellColorEnum west, CellColorEnum east, CellColorEnum south, CellColorEnum north, CellColorEnum expected)
     {
-        using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder, RoomWithDoors(west, east, south, north));
+        using var game = TestGame.ReadyFor(room: RoomWithDoors(west, east, south, north));
         var colours = game.World.ColorManager;
         colours.SetCurrentColor(CellColorEnum.Orange, true);
         int pickUps = 0;
         colours.BatteryPickedUpEvent += () => pickUps++;
 
-        game.Game.StartGame();
+        game.StartLevel(0);
 
         Assert.Equal(expected, colours.GetCurrentColorAsEnum());
         Assert.Equal(expected, game.World.Cube.color);
@@ -102,16 +101,15 @@ public class ColourTests
     [Fact]
     public void Exit_doors_beside_the_start_do_not_give_the_level_its_colour()
     {
-        using var folder = new TempFolder();
         var room = RoomWithDoors(CellColorEnum.None, CellColorEnum.None, CellColorEnum.None, CellColorEnum.None);
         room.cellsType[room.IndexOf(1, 2)] = (int)CellType.DoorWithExit;
         room.cellsColor[room.IndexOf(1, 2)] = (int)CellColorEnum.Red;
         room.cellsType[room.IndexOf(2, 3)] = (int)CellType.GreatDoorWithExit;
         room.cellsColor[room.IndexOf(2, 3)] = (int)CellColorEnum.Blue;
-        using var game = TestGame.InRoom(folder, room);
+        using var game = TestGame.ReadyFor(room: room);
         game.World.ColorManager.SetCurrentColor(CellColorEnum.Orange, true);
 
-        game.Game.StartGame();
+        game.StartLevel(0);
 
         Assert.Equal(CellColorEnum.Teal, game.World.ColorManager.GetCurrentColorAsEnum());
     }
@@ -140,11 +138,9 @@ public class ColourTests
     [Fact]
     public void A_battery_of_the_current_colour_reports_the_pick_up_but_leaves_the_cube_alone()
     {
-        using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder);
+        using var game = TestGame.Playing(room: Records.Room()); // the teal door beside the start makes the level teal
         var colours = game.World.ColorManager;
         var cube = game.World.Cube;
-        game.Game.StartGame(); // the teal door beside the start makes the level teal
         int pickUps = 0;
         colours.BatteryPickedUpEvent += () => pickUps++;
 

@@ -39,9 +39,7 @@ public class ControlBindingsTests
         Assert.Equal("Up W PadUp", string.Join(" ", table.For(GameAction.MoveNorth)));
 
         // Level 0 opens east of its start: the rebound L rolls the cube there, the old Right no longer does.
-        using var game = new TestGame();
-        game.Play(0);
-        game.Game.StartGame();
+        using var game = TestGame.Playing(0);
         game.Step(5);
         var start = game.World.CubeControl.coordinates;
         var replay = Replay("0 press Right\n40 release Right\n60 press L\n100 release L\n");

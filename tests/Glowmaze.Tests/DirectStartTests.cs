@@ -9,9 +9,9 @@ public class DirectStartTests
     [Fact]
     public void Start_before_the_menu_showed_plays_at_once_and_Escape_goes_back_to_the_menu()
     {
+        // As `--level 2` does: the window's start is the menu's Start, the walk-in skipped.
         using var game = new TestGame();
-        game.Game.LevelNumber = 2;
-        game.UI.OnStartButtonClick();
+        Assert.True(game.World.StartLevel(2));
         game.Step(2);
         Assert.True(game.UI.IsIdle());
         Assert.True(game.Game.gameRunning);
@@ -23,6 +23,27 @@ public class DirectStartTests
         game.TapKey(GameAction.Back);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         Assert.False(game.Game.gameRunning);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_is_not_started_and_changes_nothing()
+    {
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, Records.Json(Records.Room()));
+        File.WriteAllText(Path.Combine(folder.Path, MazeGenerator.AssetPath(1) + ".json"), "{ not a level");
+        using var game = new TestGame(levelsDir: folder.Path);
+        game.ComponentFaultsExpected = true;
+        Assert.True(game.World.StartLevel(0, skipFlight: true));
+        game.WaitFor(() => game.Game.IsGameRunning(), "play on level 0");
+        var maze = game.Game.currentMaze;
+
+        Assert.False(game.World.StartLevel(1, skipFlight: true));
+        Assert.Equal(0, game.Game.LevelNumber);
+        Assert.Same(maze, game.Game.currentMaze);
+        Assert.NotEqual("", game.World.MazeGenerator.loadError);
+        game.Step(120);
+        Assert.True(game.Game.IsGameRunning());
+        Assert.True(game.UI.IsIdle());
     }
 
     [Theory]

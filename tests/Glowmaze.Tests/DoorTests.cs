@@ -6,14 +6,12 @@ namespace Glowmaze.Tests;
 /// <summary>Doors as the player meets them: colour locks that open beside a cube of their colour.</summary>
 public class DoorTests
 {
-    static Door DoorAt(TestGame game, int x, int z) =>
-        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<Door>()!;
+    static Door DoorAt(TestGame game, int x, int z) => game.ContentAt<Door>(x, z)!;
 
     [Fact]
     public void A_battery_of_a_doors_colour_opens_that_door_when_the_cube_stops_beside_it()
     {
-        using var folder = new TempFolder();
-        using var game = BatteryTests.StartedIn(folder, "#########", "#S.R..r.#", "#########");
+        using var game = BatteryTests.StartedIn("#########", "#S.R..r.#", "#########");
         var control = game.World.CubeControl;
         var door = DoorAt(game, 6, 1);
         Assert.Equal(DoorStateEnum.WrongColor, door.GetDoorState());
@@ -34,8 +32,7 @@ public class DoorTests
     [Fact]
     public void A_door_of_another_colour_stays_shut_and_says_so()
     {
-        using var folder = new TempFolder();
-        using var game = BatteryTests.StartedIn(folder, "######", "#S.r.#", "######");
+        using var game = BatteryTests.StartedIn("######", "#S.r.#", "######");
         var control = game.World.CubeControl;
         var seen = new List<DoorStateEnum>();
         control.DoorDetectedEvent += seen.Add;
@@ -57,16 +54,24 @@ public class DoorTests
     [InlineData("delayed level start")]
     public void A_door_closed_behind_the_cube_never_opens_again_even_for_its_colour(string closedBy)
     {
+        string[] map = { "######", "#.tS.#", "######" };
         using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder, ColourMap.Build("######", "#.tS.#", "######"));
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        var director = game.World.SceneDirector;
-        switch (closedBy)
+        TestGame game;
+        if (closedBy == "delayed level start")
         {
-            case "start button": director.CloseDoor(false); game.Game.StartGame(); break;
-            case "restart": game.Game.StartGame(); Assert.True(game.Game.RestartGame()); break;
-            default: director.StartGame(); break;
+            // As the next-level button does once the next maze is built: play starts three seconds later.
+            game = TestGame.InRoom(folder, ColourMap.Build(map));
+            game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+            game.World.SceneDirector.OnNextLevelButtonClick();
+            game.World.CameraController.SkipNextFlight();
+            game.WaitFor(() => game.Game.IsGameRunning(), "the delayed start");
         }
+        else
+        {
+            game = TestGame.Playing(map: map, control: ControlType.DPAD);
+            if (closedBy == "restart") Assert.True(game.Game.RestartGame());
+        }
+        using var _ = game;
         game.Step();
         var control = game.World.CubeControl;
         Assert.Equal(CellColorEnum.Teal, game.World.Cube.color); // the door's own colour
@@ -88,35 +93,30 @@ public class DoorTests
     /// A corridor with a red battery, a red and a blue door turned across it and a blue battery, built with the
     /// colour symbols <paramref name="symbolsOn"/>.
     /// </summary>
-    static TestGame SymbolCorridor(TempFolder folder, bool symbolsOn)
+    static TestGame SymbolCorridor(bool symbolsOn)
     {
         var data = ColourMap.Build("#########", "#S.Rrb.B#", "#########");
         data.cellsRotationsY[data.IndexOf(4, 1)] = 90f;
         data.cellsRotationsY[data.IndexOf(5, 1)] = 90f;
-        Records.WriteLevel(folder.Path, 0, Records.Json(data));
         var store = new MemoryKeyValueStore();
         ColourSymbolsSetting.Set(store, symbolsOn);
-        var game = new TestGame(store, folder.Path);
-        game.Play(0);
-        return game;
+        return TestGame.Playing(room: data, control: ControlType.DPAD, store: store);
     }
 
-    static ColourSymbol SymbolAt(TestGame game, int x, int z) =>
-        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<ColourSymbol>(includeInactive: true)!;
+    static ColourSymbol SymbolAt(TestGame game, int x, int z) => game.ContentAt<ColourSymbol>(x, z)!;
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Colour_symbols_are_drawn_on_doors_and_batteries_only_while_the_setting_is_on(bool on)
     {
-        using var folder = new TempFolder();
-        using var game = SymbolCorridor(folder, on);
+        using var game = SymbolCorridor(on);
         var symbols = new[] { SymbolAt(game, 3, 1), SymbolAt(game, 4, 1), SymbolAt(game, 5, 1) };
         foreach (var symbol in symbols) Assert.Equal(on, symbol.symbolRenderer!.enabled);
 
         // Changing the setting redraws the board at once, and only this game's board.
         using var other = new TestGame();
-        other.Play(0);
+        other.LoadLevel(0);
         var elsewhere = other.Scene.FindObjectsOfType<ColourSymbol>(includeInactive: true).First(s => s.symbolRenderer != null);
         bool before = elsewhere.symbolRenderer!.enabled;
         game.World.ColorManager.SetColourSymbols(!on);
@@ -127,8 +127,7 @@ public class DoorTests
     [Fact]
     public void A_colour_symbol_has_its_colours_shape_and_tint_and_lies_flat_above_the_door_facing_the_camera()
     {
-        using var folder = new TempFolder();
-        using var game = SymbolCorridor(folder, true);
+        using var game = SymbolCorridor(true);
         var palette = game.World.ColorManager;
         var red = SymbolAt(game, 4, 1);
         var blue = SymbolAt(game, 5, 1);
@@ -162,10 +161,7 @@ public class DoorTests
     [Fact]
     public void A_taken_batterys_symbol_goes_with_it()
     {
-        using var folder = new TempFolder();
-        using var game = SymbolCorridor(folder, true);
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.Game.StartGame();
+        using var game = SymbolCorridor(true);
         game.Step();
         var symbol = SymbolAt(game, 3, 1);
         Assert.True(game.Roll(GameAction.MoveEast));
@@ -178,17 +174,16 @@ public class DoorTests
     [Fact]
     public void Every_door_and_battery_shows_its_own_colour_on_its_own_mesh_and_light()
     {
-        using var folder = new TempFolder();
-        using var game = SymbolCorridor(folder, false);
+        using var game = SymbolCorridor(false);
         var palette = game.World.ColorManager;
         var red = DoorAt(game, 4, 1);
         var blue = DoorAt(game, 5, 1);
-        var battery = game.Game.currentMaze!.GetCell(new IntVector2(3, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+        var battery = game.ContentAt<Battery>(3, 1)!;
 
         Assert.All(red.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
         Assert.All(blue.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
         Assert.All(battery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), c));
-        var blueBattery = game.Game.currentMaze.GetCell(new IntVector2(7, 1))!.gameObject.GetComponentInChildren<Battery>()!;
+        var blueBattery = game.ContentAt<Battery>(7, 1)!;
         Assert.All(blueBattery.meshFilter!.mesh!.colors, c => Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), c));
         Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Red), red.light!.color);
         Assert.Equal(palette.GetColorFromEnum(CellColorEnum.Blue), blue.light!.color);

@@ -1,4 +1,5 @@
 using Glowmaze.Content;
+using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
 
@@ -8,11 +9,7 @@ public class EnemyTests
     /// <summary>A started game on the map, with its one enemy.</summary>
     static (TestGame game, EnemyAI enemy) Started(TempFolder folder, params string[] map)
     {
-        Records.WriteLevel(folder.Path, 0, Records.Json(ColourMap.Build(map)));
-        var game = new TestGame(levelsDir: folder.Path);
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.Play(0);
-        game.Game.StartGame();
+        var game = TestGame.Playing(map: map, control: ControlType.DPAD, levelsDir: folder.Path, store: new MemoryKeyValueStore());
         game.Step();
         var enemy = game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true).Single();
         return (game, enemy);

@@ -4,15 +4,6 @@ namespace Glowmaze.Tests;
 
 public class GameManagerTests
 {
-    sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public List<string> Events { get; } = new();
-        public void LogAppOpen() => Events.Add("app open");
-        public void LogLevelStart(string parameter, string value) => Events.Add($"level start {parameter}={value}");
-        public void LogLevelEnd(string parameter, string value) => Events.Add($"level end {parameter}={value}");
-        public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
-    }
-
     [Fact]
     public void A_level_played_start_to_finish_raises_its_events_and_analytics_in_order()
     {
@@ -26,8 +17,9 @@ public class GameManagerTests
         gm.GameOverEvent += level => seen.Add($"over {level}");
         gm.MazePassedHandler += (level, _) => seen.Add($"passed {level}");
 
-        game.Play(2);
+        game.LoadLevel(2);
         Assert.False(gm.gameRunning); // loading alone does not start play
+        game.World.CameraController.SkipNextFlight();
         gm.StartGame();
         Assert.True(gm.IsGameRunning());
         gm.GameOver();
@@ -59,7 +51,7 @@ public class GameManagerTests
         var analytics = new RecordingAnalytics();
         using var game = new TestGame(store, folder.Path, analytics);
         var gm = game.Game;
-        game.Play(0);
+        game.LoadLevel(0);
         gm.HideCube(); // back in the menu
         var maze = gm.currentMaze!;
         var rig = game.World.Cube.gameObject.parent!;
@@ -97,7 +89,7 @@ public class GameManagerTests
     {
         using var game = new TestGame();
         var trail = game.World.Cube.crumbs!;
-        game.Play(0);
+        game.LoadLevel(0);
         Assert.Equal(0.5f, trail.startLifetime);
         int picked = 0;
         game.Game.CrumbsEncreaserEvent += () => picked++;
@@ -120,7 +112,7 @@ public class GameManagerTests
     public void Hiding_the_cube_hides_the_maze_and_loading_shows_both_again()
     {
         using var game = new TestGame();
-        game.Play(0);
+        game.LoadLevel(0);
         var rig = game.World.Cube.gameObject.parent!;
         var maze = game.Game.currentMaze!.gameObject;
 
@@ -136,7 +128,7 @@ public class GameManagerTests
     public void The_camera_flying_over_the_level_holds_player_input()
     {
         using var game = new TestGame();
-        game.Play(0);
+        game.LoadLevel(0);
         game.Game.StartGame();
         foreach (var state in Enum.GetValues<CameraStateEnum>())
         {

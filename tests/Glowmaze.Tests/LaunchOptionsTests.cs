@@ -107,7 +107,7 @@ public class LaunchOptionsTests
     {
         using (var game = new TestGame())
         {
-            game.Play(3);
+            game.LoadLevel(3);
             game.World.Cube.charge = 42;
             game.World.Economics.CoinsNum = 17;
             game.World.SaveManager.IlluminatorCount = 1;
@@ -123,8 +123,8 @@ public class LaunchOptionsTests
         using (var broken = new TestGame(levelsDir: folder.Path))
         {
             // The room stays built behind the error panel.
-            broken.Play(0);
-            broken.Play(1);
+            broken.LoadLevel(0);
+            broken.LoadLevel(1);
             Assert.NotNull(broken.Game.currentMaze);
             var output = new StringWriter();
             Assert.Equal(DesktopGame.LevelNotShown, DesktopGame.Report(broken.World, output));

@@ -20,7 +20,7 @@ public class LevelLoadingTests
 
         (MazeData data, Maze maze, int level)? loaded = null;
         game.Game.MazeDataLoadEvent += (d, m, l) => loaded = (d, m, l);
-        game.Play(level);
+        game.LoadLevel(level);
 
         Assert.NotNull(loaded);
         var (data, maze, reported) = loaded.Value;
@@ -54,7 +54,7 @@ public class LevelLoadingTests
         using var game = new TestGame();
         int? passed = null;
         game.Game.MazePassedHandler += (level, _) => passed = level;
-        game.Play(24);
+        game.LoadLevel(24);
         var lastMaze = game.Game.currentMaze!;
 
         game.Game.MazeSolved();
@@ -97,7 +97,7 @@ public class LevelLoadingTests
     public void A_level_number_outside_the_game_loads_the_first_level(int level)
     {
         using var game = new TestGame();
-        game.Play(level);
+        game.LoadLevel(level);
         Assert.Equal(0, game.Game.LevelNumber);
         Assert.Equal("Maze#1", game.Generator.data!.name);
     }
@@ -110,7 +110,7 @@ public class LevelLoadingTests
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
 
-        var pad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.Content!;
+        var pad = game.Cell(1, 1).Content!;
         Assert.Equal(CellType.Exit, pad.GetCellType());
         Assert.True(pad.CanMoveHere());
         Assert.True(pad.AskToMoveHere());

@@ -1,93 +1,37 @@
-using System.Numerics;
-using Glowmaze.Content;
 using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
 namespace Glowmaze.Tests;
-
-/// <summary>The interface on its own: a game manager, the interface manager and one canvas, on a manual clock.</summary>
-sealed class UiScene : IDisposable
-{
-    public UiScene(int seed = 7, bool withSave = false)
-    {
-        Scene = new Scene(new GameServices { Store = Store, Assets = new DirectoryAssetSource("."), Analytics = Analytics, Random = new GameRandom(seed) });
-        Input.screenWidth = 540;
-        Input.screenHeight = 960;
-        Game = Scene.CreateObject("Game Manager").AddComponent(new GameManager());
-        if (withSave) Scene.CreateObject("Save Manager").AddComponent(new SaveManager());
-        Ui = Scene.CreateObject("Interface").AddComponent(new UIManager());
-        Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
-        Scene.Step();
-    }
-
-    public MemoryKeyValueStore Store { get; } = new();
-    public RecordingAnalytics Analytics { get; } = new();
-    public Scene Scene { get; }
-    public GameManager Game { get; }
-    public UIManager Ui { get; }
-    public Canvas Canvas { get; }
-    public InputService Input => Scene.Input;
-
-    public void Step(int frames = 1) => Scene.Step(frames);
-
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="limit"/> frames; false when it never did.</summary>
-    public bool StepUntil(Func<bool> done, int limit = 600)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
-
-    /// <summary>A tap on an element as a player makes it: finger down on its centre, lifted the next frame.</summary>
-    public void Tap(UIRect element)
-    {
-        var at = element.canvasBox.center * Canvas.scale;
-        Input.SetPointer(true, at);
-        Step();
-        Input.SetPointer(false, at);
-        Step();
-    }
-
-    public void Dispose() => Scene.Dispose();
-}
-
-sealed class RecordingAnalytics : IAnalyticsService
-{
-    public List<string> Events { get; } = new();
-    public void LogAppOpen() { }
-    public void LogLevelStart(string parameter, string value) { }
-    public void LogLevelEnd(string parameter, string value) { }
-    public void LogEvent(string name, string parameter, string value) => Events.Add($"{name} {parameter}={value}");
-}
 
 public class LevelsGridTests
 {
     static readonly int InHash = Animator.StringToHash("in");
     static readonly int OutHash = Animator.StringToHash("out");
 
+    /// <summary>The whole game at its main menu, with the saved level and whatever else <c>save</c> writes; its levels grid not yet open.</summary>
     sealed class GridScene : IDisposable
     {
+        // The game's levels folder holds no level here, so a level picked in the grid never loads.
+        readonly TempFolder levels = new();
+
         public GridScene(int? savedLevel = null, Action<IKeyValueStore>? save = null, int seed = 7)
         {
-            Ui = new UiScene(seed);
-            if (savedLevel is { } level) Ui.Store.SetInt(PrefsTags.SAVED_LEVEL, level);
-            save?.Invoke(Ui.Store);
-            Built = LevelsGridLayout.Build(Ui.Scene, Ui.Canvas.gameObject);
-            // The levels toggle of the main menu, made inert while the grid animates.
-            var toggle = Ui.Scene.CreateObject("Levels toggle", Ui.Canvas.gameObject).AddComponent(new UIRect()).Pin(new Vector2(0.5f, 0f), new Vector2(100));
-            Ui.Ui.levelsGridImage = toggle.gameObject.AddComponent(new UIImage());
-            Toggle = toggle.gameObject.AddComponent(new UIButton { interactable = false });
-            Ui.Step();
+            var store = new MemoryKeyValueStore();
+            if (savedLevel is { } level) store.SetInt(PrefsTags.SAVED_LEVEL, level);
+            save?.Invoke(store);
+            Game = TestGame.AtMenu(store, levelsDir: levels.Path, seed: seed);
+            Toggle = Game.Interface.LevelsButton;
+            // The grid reports its ends to the toggle it was opened with.
+            Game.UI.levelsGridImage = Toggle.GetComponent<UIImage>();
         }
 
-        public UiScene Ui { get; }
-        public LevelsGridLayout.Built Built { get; }
-        public LevelsGrid Grid => Built.Grid;
+        public TestGame Game { get; }
+        public LevelsGrid Grid => Game.Interface.LevelsGrid;
         public UIButton Toggle { get; }
         public LevelButton Button(int i) => Grid.Buttons[i];
+
+        /// <summary>A tap on a level's button as a player makes it.</summary>
+        public void Tap(int i) => Game.Click(Button(i).gameObject.GetComponent<UIRect>()!.canvasBox.center * Game.Interface.Canvas.scale);
 
         /// <summary>Runs frames and lists the buttons in the order their trigger was fired.</summary>
         public List<int> Record(int hash, int frames)
@@ -96,7 +40,7 @@ public class LevelsGridTests
             var was = new bool[Grid.Buttons.Count];
             for (int f = 0; f < frames; f++)
             {
-                Ui.Step();
+                Game.Step();
                 for (int i = 0; i < was.Length; i++)
                 {
                     bool set = Button(i).animator!.IsTriggerSet(hash);
@@ -107,14 +51,19 @@ public class LevelsGridTests
             return order;
         }
 
+        /// <summary>Opens the grid with its toggle, as a player does, and waits until it has come in.</summary>
         public void ShowFully()
         {
-            Grid.ShowGrid();
-            Assert.True(Ui.StepUntil(() => Toggle.interactable), "The grid never finished coming in.");
-            Ui.Step(30);
+            Game.ClickButton(Toggle);
+            Assert.True(Game.StepUntil(() => Toggle.interactable && Game.UI.levelsGridVisible), "The grid never finished coming in.");
+            Game.Step(30);
         }
 
-        public void Dispose() => Ui.Dispose();
+        public void Dispose()
+        {
+            Game.Dispose();
+            levels.Dispose();
+        }
     }
 
     [Theory]
@@ -142,7 +91,7 @@ public class LevelsGridTests
             }
         }
         // The grid reads progress; it never writes it.
-        Assert.Equal(saved, g.Ui.Store.HasKey(PrefsTags.SAVED_LEVEL) ? g.Ui.Store.GetInt(PrefsTags.SAVED_LEVEL) : null);
+        Assert.Equal(saved, g.Game.Store.HasKey(PrefsTags.SAVED_LEVEL) ? g.Game.Store.GetInt(PrefsTags.SAVED_LEVEL) : null);
     }
 
     [Theory]
@@ -172,8 +121,8 @@ public class LevelsGridTests
 
         Assert.Equal(LevelButton.LevelState.Passed, g.Button(26).levelState);
         Assert.Equal("Lock", g.Button(26).texts[0].gameObject.Children[0].name);
-        g.Ui.Tap(g.Button(26).gameObject.GetComponent<UIRect>()!);
-        Assert.Equal(0, g.Ui.Game.LevelNumber);
+        g.Tap(26);
+        Assert.Equal(29, g.Game.Game.LevelNumber); // the saved level, untouched
         Assert.False(g.Grid.IsGameLoadPending);
     }
 
@@ -184,12 +133,14 @@ public class LevelsGridTests
     {
         using var g = new GridScene(4, seed: seed);
 
+        // As the toggle does: it stays inert until the grid has come in.
+        g.Toggle.interactable = false;
         g.Grid.ShowGrid();
         var inOrder = g.Record(InHash, 80);
         Assert.True(g.Toggle.interactable);
         AssertCascade(inOrder, firstRow: new[] { 0, 1, 2, 3, 4 }, rowOf: i => i / 5);
 
-        g.Ui.Step(30);
+        g.Game.Step(30);
         g.Grid.HideGrid();
         var outOrder = g.Record(OutHash, 60);
         AssertCascade(outOrder, firstRow: new[] { 25, 26, 27, 28, 29 }, rowOf: i => 5 - i / 5);
@@ -217,19 +168,18 @@ public class LevelsGridTests
         // This scene has no levels, so every start fails.
         using var g = new GridScene(5);
         g.ShowFully();
-        g.Ui.Ui.levelsGridVisible = true;
-
-        g.Ui.Tap(g.Button(2).gameObject.GetComponent<UIRect>()!);
+        
+        g.Tap(2);
         Assert.False(g.Grid.IsGameLoadPending);
-        Assert.Equal(0, g.Ui.Game.LevelNumber);
-        g.Ui.Tap(g.Button(3).gameObject.GetComponent<UIRect>()!);
+        Assert.Equal(5, g.Game.Game.LevelNumber); // the saved level, untouched
+        g.Tap(3);
         Assert.False(g.Grid.IsGameLoadPending);
 
         // Closed by hand, the grid wakes its toggle and hands back to the menu, as with no level picked.
         g.Toggle.interactable = false;
         g.Grid.HideGrid();
-        Assert.True(g.Ui.StepUntil(() => g.Toggle.interactable, 120));
-        Assert.False(g.Ui.Ui.levelsGridVisible);
+        Assert.True(g.Game.StepUntil(() => g.Toggle.interactable, 120));
+        Assert.False(g.Game.UI.levelsGridVisible);
     }
 
     [Fact]
@@ -238,11 +188,11 @@ public class LevelsGridTests
         using var g = new GridScene(5);
         g.ShowFully();
 
-        g.Ui.Tap(g.Button(8).gameObject.GetComponent<UIRect>()!);
-        g.Ui.Step();
+        g.Tap(8);
+        g.Game.Step();
 
         Assert.Equal("shake", g.Button(8).animator!.currentStateName);
-        Assert.Equal(0, g.Ui.Game.LevelNumber);
+        Assert.Equal(5, g.Game.Game.LevelNumber); // the saved level, untouched
         Assert.False(g.Grid.IsGameLoadPending);
     }
 
@@ -251,8 +201,7 @@ public class LevelsGridTests
     {
         using var g = new GridScene(5);
         g.ShowFully();
-        g.Ui.Ui.levelsGridVisible = true;
-
+        
         g.Grid.HideGrid();
         var outs = g.Record(OutHash, 4);
         Assert.Equal(new[] { 25, 26, 27 }, outs);
@@ -263,7 +212,7 @@ public class LevelsGridTests
         var wasIn = new bool[30];
         for (int f = 0; f < 80; f++)
         {
-            g.Ui.Step();
+            g.Game.Step();
             for (int i = 0; i < 30; i++)
             {
                 var a = g.Button(i).animator!;
@@ -276,7 +225,7 @@ public class LevelsGridTests
         Assert.Equal(30, ins.Count);
         Assert.Empty(laterOuts);
         // The stopped close never reported its end, so the grid still counts as open.
-        Assert.True(g.Ui.Ui.levelsGridVisible);
+        Assert.True(g.Game.UI.levelsGridVisible);
         Assert.All(Enumerable.Range(0, 30), i => Assert.Equal("shown", g.Button(i).animator!.currentStateName));
     }
 }

@@ -104,7 +104,7 @@ public class MazeGridTests
     {
         static (MeshRenderer floor, MeshRenderer wall, MeshRenderer otherWall) Surfaces(TestGame game)
         {
-            game.Play(0);
+            game.LoadLevel(0);
             var maze = game.Game.currentMaze!;
             var walls = new List<MeshRenderer>();
             foreach (var cell in maze.cells)

@@ -247,19 +247,23 @@ public class MovementTests
     [Fact]
     public void Open_directions_skip_walls_and_shut_doors_and_count_a_used_pick_up_as_floor()
     {
+        // The cube rolls up to the door: a door beside the start is shut for good when the level starts.
         string[] cross =
         {
             "#####",
             "##D##",
-            "##S.#",
+            "##..#",
             "##.##",
+            "##S##",
             "#####",
         };
         using var maze = new MazeGame(ControlType.DPAD, cross);
-        var battery = maze.PutBattery(2, 1, 10);
-        // A closed door that may still open counts as a way on; one shut for good does not.
+        Assert.True(maze.Game.Roll(GameAction.MoveNorth));
+        Assert.True(maze.Game.Roll(GameAction.MoveNorth));
+        var battery = maze.PutBattery(2, 2, 10);
+        // A door that is or may still be open counts as a way on; one shut for good does not.
         Assert.Equal(new[] { MazeDirection.North, MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
-        maze.Game.Game.currentMaze!.GetCell(new IntVector2(2, 3))!.gameObject.GetComponentInChildren<Door>()!.CloseDoor(true);
+        maze.Game.ContentAt<Door>(2, 4)!.CloseDoor(true);
         Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());
         battery.gameObject.SetActive(false);
         Assert.Equal(new[] { MazeDirection.East, MazeDirection.South }, maze.Control.GetAvailableMoves());

@@ -29,10 +29,8 @@ public class NarratorTests
         using var levels = new TempFolder();
         Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(new[] { "#######", "#S.$.E#", "#######" })));
         var store = ReturningPlayer();
-        using var game = new TestGame(store, levelsDir: levels.Path, intro: true);
+        using var game = TestGame.AtMenu(store, levelsDir: levels.Path);
         game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.IsGameRunning() && game.UI.IsIdle(), "play");
         game.Step(120);
@@ -49,7 +47,7 @@ public class NarratorTests
     public void The_first_start_is_narrated_once_with_the_keys_shown_at_once()
     {
         var store = new MemoryKeyValueStore();
-        using var game = UiFlowTests.Playing(store);
+        using var game = TestGame.PlayingFromMenu(store);
         var hint = game.UI.keyHint!;
         Assert.True(hint.IsShowing);
         Assert.True(hint.rect!.alpha > 0.99f);
@@ -78,9 +76,7 @@ public class NarratorTests
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.PREFERENCE_CONTROL, (int)control);
         var analytics = new RecordingAnalytics();
-        using var game = new TestGame(store, analytics: analytics, intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu(store, analytics: analytics);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
         if (moves)
@@ -98,8 +94,8 @@ public class NarratorTests
     public void The_first_death_is_talked_over_at_the_next_level_start_not_at_the_restart()
     {
         var store = ReturningPlayer();
-        using var game = UiFlowTests.Playing(store);
-        UiFlowTests.RunOutOfCharge(game);
+        using var game = TestGame.PlayingFromMenu(store);
+        game.RunOutOfCharge();
         game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
         game.Step(60);
         Assert.Equal(1, store.GetInt(PrefsTags.FIRST_DEATH, 0));
@@ -121,16 +117,16 @@ public class NarratorTests
     [InlineData(5, "Level 6", "TapToSkip")]
     public void A_new_level_from_the_third_on_announces_its_number_once(int level, string announced, string? then)
     {
-        using var game = new TestGame(ReturningPlayer());
-        game.Play(level);
-        game.Game.StartGame();
+        using var game = TestGame.Playing(level, store: ReturningPlayer(), flight: true);
         Assert.Equal(announced, Narrated(game));
         if (then != null) Hears(game, then);
         game.WaitFor(() => !game.UI.narrating, "the end of the announcement");
 
         // Started again from the menu, the same level says nothing.
-        game.Play(level);
-        game.Game.StartGame();
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        game.StartLevel(level, flight: true);
         Assert.False(game.UI.narrating);
     }
 

@@ -10,17 +10,11 @@ public class PlayThroughTests
     [Fact]
     public void The_first_level_can_be_walked_from_its_start_to_its_exit_and_leads_on_to_the_second()
     {
-        using var game = new TestGame();
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        // As the start button does: the level is built, the doors behind the cube shut, play starts.
+        using var game = TestGame.Playing(0, control: ControlType.DPAD);
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
-
-        // As the start button does: the level is built, the doors behind the cube shut, play starts.
-        game.Play(0);
         var data = game.Generator.data!;
-        game.World.SceneDirector.CloseDoor(false);
-        game.World.CameraController.cameraState = CameraStateEnum.FollowTheCube;
-        game.Game.StartGame();
         game.Step();
         Assert.True(game.Game.IsGameRunning());
 
@@ -67,17 +61,13 @@ public class PlayThroughTests
     [MemberData(nameof(AllLevels))]
     public void Every_shipped_level_can_be_walked_from_its_start_to_its_exit(int level)
     {
-        using var game = new TestGame();
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        using var game = TestGame.ReadyFor(control: ControlType.DPAD);
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
-        game.Play(level);
+        Assert.True(game.World.StartLevel(level, skipFlight: true));
         // The enemies stand still: the route walks round them, and their wandering would make the walk a matter of luck.
         foreach (var enemy in game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true)) enemy.autoPilot = false;
         var data = game.Generator.data!;
-        game.World.SceneDirector.CloseDoor(false);
-        game.World.CameraController.cameraState = CameraStateEnum.FollowTheCube;
-        game.Game.StartGame();
         Assert.True(game.StepUntil(() => game.Game.IsGameRunning(), 60 * 60));
 
         var cube = game.World.Cube;

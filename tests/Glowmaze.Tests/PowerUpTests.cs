@@ -12,9 +12,6 @@ public class PowerUpTests
     /// <summary>The narrator's line as it shows now.</summary>
     static string Narrated(TestGame game) => game.UI.narrator!.GetComponentInChildren<UIText>(includeInactive: true)!.text;
 
-    static T ContentAt<T>(MazeGame maze, int x, int z) where T : class =>
-        maze.Game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<T>(includeInactive: true)!;
-
     [Fact]
     public void A_lantern_is_taken_into_a_stock_of_one_and_a_second_is_left_with_the_reason()
     {
@@ -22,8 +19,8 @@ public class PowerUpTests
         var game = maze.Game;
         int picked = 0;
         maze.Cube.IlluminatorPickedUpEvent += () => picked++;
-        var first = ContentAt<Illuminator>(maze, 2, 1);
-        var second = ContentAt<Illuminator>(maze, 3, 1);
+        var first = maze.Game.ContentAt<Illuminator>(2, 1)!;
+        var second = maze.Game.ContentAt<Illuminator>(3, 1)!;
 
         Assert.True(game.Roll(GameAction.MoveEast));
         Assert.Equal(1, picked);
@@ -96,7 +93,7 @@ public class PowerUpTests
         var game = maze.Game;
         int boosts = 0;
         maze.Cube.BoosterPickUpEvent += () => boosts++;
-        var second = ContentAt<Booster>(maze, 5, 1);
+        var second = maze.Game.ContentAt<Booster>(5, 1)!;
         int plain = FramesToRoll(maze, GameAction.MoveWest);
         FramesToRoll(maze, GameAction.MoveEast);
 
@@ -127,7 +124,7 @@ public class PowerUpTests
         var game = maze.Game;
         var trail = maze.Cube.crumbs!;
         float start = trail.startLifetime;
-        var first = ContentAt<CrumbsIncreaser>(maze, 2, 1);
+        var first = maze.Game.ContentAt<CrumbsIncreaser>(2, 1)!;
 
         Assert.True(game.Roll(GameAction.MoveEast));
         Assert.True(game.Roll(GameAction.MoveWest)); // back over it during its two seconds: nothing more

@@ -11,7 +11,7 @@ public class ProgressTests
         using (var first = new TestGame(FileKeyValueStore.Open(folder.Path, new GameLog())))
         {
             Assert.Equal(0, first.Game.LevelNumber);
-            first.Play(3);
+            first.LoadLevel(3);
             ColorManager.instance!.SetCurrentColor(CellColorEnum.Red, true);
             first.Game.MazeSolved();
         }
@@ -51,7 +51,7 @@ public class ProgressTests
         game.Store.SetInt(PrefsTags.SAVED_LEVEL, before);
         game.Store.SetInt(PrefsTags.SAVED_COLOR, (int)CellColorEnum.Blue);
         ColorManager.instance!.SetCurrentColor(CellColorEnum.Pink, true);
-        game.Play(solved);
+        game.LoadLevel(solved);
         game.Game.MazeSolved();
 
         Assert.Equal(after, game.Store.GetInt(PrefsTags.SAVED_LEVEL));

@@ -80,21 +80,26 @@ public class ReplayTests
     [Fact]
     public void A_replay_starts_from_the_menu_with_the_keyboard_and_plays_with_the_mouse_upside_down()
     {
-        using var game = new TestGame(intro: true);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
+        using var game = TestGame.AtMenu();
         Assert.Null(game.Game.currentMaze);
-        // Tab shows the focus on Start, Enter presses it; the arrows then roll the cube, not the focus.
-        var script = Parse("0 press Tab\n1 release Tab\n2 press Enter\n3 release Enter\n90 press Right\n150 release Right\n200 mouse down 100 900\n", out _)!;
+        // Tab shows the focus on Start, Enter presses it; Space skips the look at the exit; the arrows
+        // then roll the cube, not the focus.
+        var script = Parse("0 press Tab\n1 release Tab\n2 press Enter\n3 release Enter\n90 press Space\n91 release Space\n"
+            + "180 press Right\n240 release Right\n290 mouse down 100 900\n", out _)!;
         int charge = -1;
         IntVector2 start = default;
-        for (int frame = 0; frame <= 200; frame++)
+        for (int frame = 0; frame <= 290; frame++)
         {
             script.Feed(frame, game.Input, ControlBindings.Defaults());
             game.Step();
             if (frame == 89)
             {
                 Assert.True(game.Game.gameRunning && game.UI.IsIdle());
+                Assert.Equal(CameraStateEnum.FlightToExit, game.World.CameraController.cameraState);
+            }
+            if (frame == 179)
+            {
+                Assert.True(game.Game.IsGameRunning());
                 charge = game.World.Cube.charge;
                 start = game.World.CubeControl.coordinates;
             }

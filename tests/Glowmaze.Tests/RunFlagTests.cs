@@ -67,8 +67,7 @@ public class SaveWritesTests
         {
             game.Step(30);
             // As --level does: straight into play of another level.
-            game.Game.LevelNumber = 2;
-            game.UI.OnStartButtonClick();
+            Assert.True(game.World.StartLevel(2));
             game.Step(60);
         }
         Assert.Equal(bytes, File.ReadAllBytes(file));

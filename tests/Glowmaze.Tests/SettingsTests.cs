@@ -10,10 +10,8 @@ public class SettingsTests
     /// <summary>The main menu with the settings panel open.</summary>
     static TestGame WithSettingsOpen(IKeyValueStore? store = null, Action<GameServices>? hooks = null)
     {
-        var game = new TestGame(store, intro: true);
+        var game = TestGame.AtMenu(store);
         hooks?.Invoke(game.Scene.Services);
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.ClickButton(game.Interface.SettingsButton);
         game.Step(30);
         return game;
@@ -198,5 +196,45 @@ public class SettingsTests
                     Assert.True(Apart(settings[i].rect.canvasBox, other.rect.canvasBox), $"{settings[i].gameObject.parent!.name} overlaps {other.gameObject.name}");
             }
         }
+    }
+
+    [Fact]
+    public void Settings_buttons_show_the_saved_choices_and_each_press_flips_and_saves_one()
+    {
+        using var game = TestGame.AtMenu();
+        var ui = game.Interface;
+        var manager = game.UI;
+        var save = game.World.SaveManager;
+        game.ClickButton(ui.SettingsButton);
+        game.Step(30);
+        Assert.Same(Content.Icons.Dpad, manager.controlTypeButton.Image!.sprite);
+        Assert.Same(Content.Icons.Fps60, manager.fpsButton.Image!.sprite);
+        Assert.Same(Content.Icons.SoundOn, manager.MuteBtn.Image!.sprite);
+
+        game.ClickButton(ui.ControlTypeButton);
+        game.ClickButton(ui.FpsButton);
+        game.ClickButton(ui.MuteButton);
+
+        Assert.Equal((int)ControlType.Swipes, save.ControlType);
+        Assert.Same(Content.Icons.Swipe, manager.controlTypeButton.Image.sprite);
+        Assert.Equal(0, save.FPSType);
+        Assert.Equal(30, game.Scene.Time.targetFrameRate);
+        Assert.Same(Content.Icons.Fps30, manager.fpsButton.Image.sprite);
+        Assert.Equal(1, game.Store.GetInt(PrefsTags.MUTE, 0));
+        Assert.Same(Content.Icons.SoundOff, manager.MuteBtn.Image.sprite);
+    }
+
+    [Fact]
+    public void An_unknown_saved_control_type_leaves_the_control_button_inert()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.PREFERENCE_CONTROL, 2);
+        using var game = TestGame.AtMenu(store);
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(30);
+
+        game.ClickButton(game.Interface.ControlTypeButton);
+
+        Assert.Equal(2, store.GetInt(PrefsTags.PREFERENCE_CONTROL, 0));
     }
 }

@@ -39,7 +39,7 @@ public class ShippedLevelTests
         Assert.Equal(LevelConventions.LevelCount, game.Game.levelsCount);
         foreach (var (level, data, _) in Shipped())
         {
-            game.Play(level);
+            game.LoadLevel(level);
             Assert.Equal(MazeGenerator.AssetPath(level), game.Generator.mazeName);
             Assert.Equal(data!.playerStartCoordinates, game.Generator.currentMaze!.playerStartCoordinates);
         }

@@ -14,9 +14,8 @@ public class SoundTests
     [Fact]
     public void A_door_that_opens_while_the_effects_source_plays_is_silent_and_one_that_opens_later_sounds()
     {
-        using var folder = new TempFolder();
         // The red battery's pick-up still rings when the door beside it opens; the second door opens two rolls later.
-        using var game = BatteryTests.StartedIn(folder, "#########", "#S.Rr.r.#", "#########");
+        using var game = BatteryTests.StartedIn("#########", "#S.Rr.r.#", "#########");
         game.Audio.Played.Clear();
 
         for (int i = 0; i < 2; i++) Assert.True(game.Roll(GameAction.MoveEast));
@@ -72,8 +71,7 @@ public class SoundTests
     [Fact]
     public void A_lantern_taken_into_the_stock_rings_the_pick_up_and_a_refused_one_does_not()
     {
-        using var folder = new TempFolder();
-        using var game = BatteryTests.StartedIn(folder, "#####", "#S..#", "#####");
+        using var game = BatteryTests.StartedIn("#####", "#S..#", "#####");
         game.StepUntil(() => !game.World.SoundManager.efxSource!.isPlaying, 120);
         game.Audio.Played.Clear();
 
@@ -86,8 +84,7 @@ public class SoundTests
     [Fact]
     public void Every_step_of_the_cube_sounds_one_footstep_variant_at_the_sources_own_pitch_and_volume()
     {
-        using var folder = new TempFolder();
-        using var game = BatteryTests.StartedIn(folder, "##########", "#S.......#", "##########");
+        using var game = BatteryTests.StartedIn("##########", "#S.......#", "##########");
         game.Scene.Services.Random = new GameRandom(7);
         game.Audio.Played.Clear();
 
@@ -123,7 +120,7 @@ public class SoundTests
     public void The_settings_sound_button_mutes_and_unmutes_everything_and_the_choice_survives_a_restart()
     {
         var store = new MemoryKeyValueStore();
-        using (var game = UiFlowTests.AtMenu(store))
+        using (var game = TestGame.AtMenu(store))
         {
             var sound = game.World.SoundManager;
             game.ClickButton(game.Interface.SettingsButton);

@@ -9,9 +9,7 @@ public class StagingTests
     /// <summary>The small room, started as the start button starts it, steered with the D-pad.</summary>
     static TestGame StartedRoom(TempFolder folder, MazeData? room = null)
     {
-        var game = TestGame.InRoom(folder, room);
-        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
-        game.Game.StartGame();
+        var game = TestGame.Playing(room: room ?? Records.Room(), control: ControlType.DPAD, levelsDir: folder.Path, store: new MemoryKeyValueStore());
         game.Step();
         return game;
     }
@@ -26,7 +24,7 @@ public class StagingTests
         int deaths = 0, solved = 0;
         cube.GameOverEvent += () => deaths++;
         game.Game.MazePassedHandler += (_, _) => solved++;
-        var exitPad = game.Game.currentMaze!.GetCell(new IntVector2(1, 1))!.gameObject.position;
+        var exitPad = game.Cell(1, 1).gameObject.position;
 
         cube.charge = 2;
         Assert.True(game.Roll(GameAction.MoveWest));
@@ -44,27 +42,22 @@ public class StagingTests
         Assert.Equal(exitPad + new Vector3(0, 0, -5), cube.gameObject.position);
     }
 
-    sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public List<string> LevelEnds { get; } = new();
-        public void LogAppOpen() { }
-        public void LogLevelStart(string parameter, string value) { }
-        public void LogLevelEnd(string parameter, string value) => LevelEnds.Add($"{parameter}={value}");
-        public void LogEvent(string name, string parameter, string value) { }
-    }
-
     [Fact]
     public void A_solved_level_builds_the_next_one_five_cells_beyond_its_exit()
     {
         using var folder = new TempFolder();
         Records.WriteLevel(folder.Path, 1, Records.Json(Records.Room("Maze#2")));
-        using var game = StartedRoom(folder);
+        // A start one cell south of the room's middle: the door beside a start is shut for good when the level starts.
+        var room = Records.Room();
+        room.playerStartCoordinates = new IntVector2(2, 1);
+        using var game = StartedRoom(folder, room);
         var control = game.World.CubeControl;
         var cube = game.World.Cube.gameObject;
         var camera = game.World.CameraController;
-        var exitDoor = game.Game.currentMaze!.GetCell(new IntVector2(2, 4))!.gameObject.position;
+        var exitDoor = game.Cell(2, 4).gameObject.position;
 
-        // Held against the teal door until it opens; beside the exit door, that one opens by itself.
+        // Up to the teal door, held against it until it opens; beside the exit door, that one opens by itself.
+        Assert.True(game.Roll(GameAction.MoveNorth));
         Assert.True(game.Roll(GameAction.MoveNorth));
         game.Step(45);
         Assert.True(game.Roll(GameAction.MoveNorth));
@@ -98,11 +91,10 @@ public class StagingTests
     public void After_the_last_level_the_count_runs_past_the_end_and_play_goes_on_at_the_first()
     {
         var analytics = new RecordingAnalytics();
-        using var game = new TestGame(analytics: analytics);
+        using var game = TestGame.ReadyFor(analytics: analytics);
         int passed = -1;
         game.Game.MazePassedHandler += (level, _) => passed = level;
-        game.Play(game.Game.levelsCount - 1);
-        game.Game.StartGame();
+        game.StartLevel(game.Game.levelsCount - 1);
 
         game.Game.MazeSolved();
         Assert.Equal(25, passed);
@@ -171,10 +163,8 @@ public class StagingTests
         }
         var store = new MemoryKeyValueStore();
         store.SetInt(PrefsTags.SAVED_LEVEL, level);
-        var game = new TestGame(store, levelsDir: folder.Path, intro: true);
+        var game = TestGame.AtMenu(store, levelsDir: folder.Path);
         game.Game.levelsCount = 3;
-        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
-        game.Step(60);
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play");
         return game;
@@ -202,6 +192,8 @@ public class StagingTests
         Assert.Equal(data.playerStartCoordinates, control.coordinates);
         Assert.Equal(start.X, cube.X, 3);
         Assert.Equal(start.Z, cube.Z, 3);
+        // The level opens with its look at the exit; the cube is the player's once it is over.
+        game.WaitFor(() => game.Game.IsGameRunning(), "control on the new level", 60 * 6);
         Assert.True(game.Roll(GameAction.MoveWest), "the cube cannot move on the new level");
         Assert.Equal(data.playerStartCoordinates + new IntVector2(-1, 0), control.coordinates);
         Assert.True(game.Game.gameRunning);
@@ -348,12 +340,7 @@ public class StagingTests
     [Fact]
     public void A_flick_that_runs_out_onto_the_exit_still_walks_the_cube_five_cells_out()
     {
-        using var folder = new TempFolder();
-        Records.WriteLevel(folder.Path, 0, Records.Json(ColourMap.Build("###", "#E#", "#.#", "#.#", "#.#", "#S#", "###")));
-        using var game = new TestGame(levelsDir: folder.Path, input: new InputService { screenHeight = 960f });
-        game.World.SaveManager.ControlType = (int)ControlType.Swipes;
-        game.Play(0);
-        game.Game.StartGame();
+        using var game = TestGame.Playing(map: new[] { "###", "#E#", "#.#", "#.#", "#.#", "#S#", "###" }, control: ControlType.Swipes, store: new MemoryKeyValueStore());
         game.Step();
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;

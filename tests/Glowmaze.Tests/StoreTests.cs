@@ -9,21 +9,25 @@ public class StoreTests
 {
     static readonly int InHash = Animator.StringToHash("button_in");
     static readonly int OutHash = Animator.StringToHash("button_out");
-    static readonly Vector2 InGame = new(0f, -300f);
+    // Where the game's store stands in play, below its place on the menu.
+    static readonly Vector2 InGame = new(0f, -120f);
 
+    /// <summary>The whole game at its main menu with the coins and spare batteries given saved; its store not yet open.</summary>
     sealed class StoreScene : IDisposable
     {
         public StoreScene(int coins = 7, int spare = 0)
         {
-            Ui = new UiScene(withSave: true);
-            Ui.Store.SetInt(PrefsTags.COINS_NUM, coins);
-            Ui.Store.SetInt(PrefsTags.ENERGY_COUNTER, spare);
-            Built = StorePanelLayout.Build(Ui.Scene, Ui.Canvas.gameObject, InGame);
-            Ui.Step();
+            var store = new MemoryKeyValueStore();
+            store.SetInt(PrefsTags.COINS_NUM, coins);
+            store.SetInt(PrefsTags.ENERGY_COUNTER, spare);
+            Game = TestGame.AtMenu(store, Analytics);
+            // Only what the store logs from here on.
+            Analytics.Named.Clear();
         }
 
-        public UiScene Ui { get; }
-        public StorePanelLayout.Built Built { get; }
+        public TestGame Game { get; }
+        public RecordingAnalytics Analytics { get; } = new();
+        public StorePanelLayout.Built Built => Game.Interface.Store;
         public StoreUI Store => Built.Store;
         public Animator Card(int i) => Built.Upgrades[i].Rect.gameObject.GetComponent<Animator>()!;
 
@@ -37,13 +41,13 @@ public class StoreTests
             other?.Sample();
             for (int f = 0; f < frames && log.Fired.Count < stopAfter; f++)
             {
-                Ui.Step();
+                Game.Step();
                 log.Sample();
                 other?.Sample();
             }
         }
 
-        public void Dispose() => Ui.Dispose();
+        public void Dispose() => Game.Dispose();
     }
 
     sealed class TriggerLog
@@ -67,7 +71,7 @@ public class StoreTests
             for (int i = 0; i < was.Length; i++)
             {
                 bool set = scene.Card(i).IsTriggerSet(hash);
-                if (set && !was[i]) Fired.Add((i, scene.Ui.Scene.Time.time));
+                if (set && !was[i]) Fired.Add((i, scene.Game.Scene.Time.time));
                 was[i] = set;
             }
         }
@@ -85,23 +89,23 @@ public class StoreTests
     public void Main_menu_store_waits_a_second_then_cascades_and_closing_midway_sends_the_cards_out_from_the_first()
     {
         using var s = new StoreScene();
-        s.Ui.Ui.storeVisible = true;
-        float opened = s.Ui.Scene.Time.time;
+        s.Game.UI.storeVisible = true;
+        float opened = s.Game.Scene.Time.time;
 
         var ins = s.Log(InHash);
         s.Store.ShowStore();
         s.Run(120, ins, stopAfter: 2);
         AssertSteps(ins.Fired, opened + 1f, new[] { 0, 1 });
 
-        float closed = s.Ui.Scene.Time.time;
+        float closed = s.Game.Scene.Time.time;
         var outs = s.Log(OutHash);
         var lateIns = s.Log(InHash);
         s.Store.HideStore();
         s.Run(60, outs, lateIns);
         AssertSteps(outs.Fired, closed, new[] { 0, 1, 2 });
         Assert.Empty(lateIns.Fired);
-        Assert.False(s.Ui.Ui.storeVisible);
-        Assert.Equal(new[] { "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+        Assert.False(s.Game.UI.storeVisible);
+        Assert.Equal(new[] { "view_item_list Show store=store" }, s.Analytics.Named);
     }
 
     [Fact]
@@ -119,11 +123,11 @@ public class StoreTests
         Assert.Equal(new[] { 0, 1, 2 }, ins.Fired.Select(f => f.card));
 
         s.Store.HideStore();
-        s.Ui.Step(40);
+        s.Game.Step(40);
         s.Store.ShowStore();
         Assert.Equal(home, s.Built.Rect.anchoredPosition);
         Assert.True(title.activeSelf);
-        Assert.Equal(new[] { "view_item_list Show store in game=store", "view_item_list Show store=store" }, s.Ui.Analytics.Events);
+        Assert.Equal(new[] { "view_item_list Show store in game=store", "view_item_list Show store=store" }, s.Analytics.Named);
     }
 
     [Fact]
@@ -137,11 +141,11 @@ public class StoreTests
         Assert.Equal("3", seenByLaterListener);
         Assert.Equal("7", s.Built.Counter.text);
 
-        s.Ui.Store.SetInt(PrefsTags.COINS_NUM, 9);
+        s.Game.Store.SetInt(PrefsTags.COINS_NUM, 9);
         s.Store.OnCoinsAmountChanged();
-        s.Ui.Step(2);
+        s.Game.Step(2);
         Assert.Equal("7", s.Built.Counter.text);
-        s.Ui.Step(12);
+        s.Game.Step(12);
         Assert.Equal("9", s.Built.Counter.text);
     }
 
@@ -151,27 +155,22 @@ public class StoreTests
     [InlineData(2, true, "2", 1, "1")]
     public void Spare_batteries_replace_the_video_revive_and_a_press_uses_one(int spare, bool offered, string shown, int savedAfter, string shownAfter)
     {
-        using var s = new StoreScene(spare: spare);
-        var ui = s.Ui.Ui;
-        ui.AdsButton = Button(s.Ui, "Ads");
-        ui.BatteriesButton = Button(s.Ui, "Batteries");
-        ui.BatteriesButton.gameObject.SetActive(false);
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ENERGY_COUNTER, spare);
+        using var game = TestGame.Playing(0, store: store);
+        game.RunOutOfCharge();
+        game.WaitFor(() => game.UI.IsInState("game_loose_in"), "the lose dialog");
+        var ui = game.UI;
+        ui.BatteriesButton!.gameObject.SetActive(false);
         var label = ui.BatteriesButton.gameObject.GetComponentInChildren<UIText>(includeInactive: true)!;
 
         ui.UpdateBatteriesCounter();
         Assert.Equal(offered, ui.BatteriesButton.gameObject.activeSelf);
-        Assert.Equal(!offered, ui.AdsButton.gameObject.activeSelf);
+        Assert.Equal(!offered, ui.AdsButton!.gameObject.activeSelf);
         Assert.Equal(shown, label.text);
 
         ui.OnButtonClickUseBattery();
-        Assert.Equal(savedAfter, s.Ui.Store.GetInt(PrefsTags.ENERGY_COUNTER));
+        Assert.Equal(savedAfter, game.Store.GetInt(PrefsTags.ENERGY_COUNTER));
         Assert.Equal(shownAfter, label.text);
-    }
-
-    static UIRect Button(UiScene ui, string name)
-    {
-        var rect = ui.Scene.CreateObject(name, ui.Canvas.gameObject).AddComponent(new UIRect());
-        ui.Scene.CreateObject("Label", rect.gameObject).AddComponent(new UIText());
-        return rect;
     }
 }

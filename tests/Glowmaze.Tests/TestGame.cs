@@ -13,8 +13,14 @@ sealed class TestGame : IDisposable
 {
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null)
+        : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null, seed)
     {
+    }
+
+    TestGame(IKeyValueStore? store, string? levelsDir, IAnalyticsService? analytics, InputService? input, bool intro, ManualClock? clock, string? langDir, AudioAssets? audioAssets, TempFolder? ownFolder, int? seed = null)
+    {
+        this.ownFolder = ownFolder;
         Store = store ?? new MemoryKeyValueStore();
         // The effects are made in the background once per process; a test hears them from its first frame.
         Sounds.Effects.Wait();
@@ -27,18 +33,20 @@ sealed class TestGame : IDisposable
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
             Input = input ?? new InputService(),
+            Random = seed is int value ? new GameRandom(value) : new GameRandom(),
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
                 new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
-        }, clock ?? new ManualClock());
+        }, clock ?? new ManualClock(), new PlayOptions { walkIn = intro }); // most tests start where a level is picked; the walk-in only when asked for
         // The game plays on past a failing component, but a test must not.
         World.Scene.ComponentFailed += line => faults.Add(line);
-        // Most tests start where a level is picked; the walk-in only when asked for.
-        World.SceneDirector.playIntro = intro;
         Step();
     }
 
     readonly List<string> faults = new();
+
+    // The level records of a game made from a map or a room, removed with the game.
+    readonly TempFolder? ownFolder;
 
     /// <summary>Set by a test that makes a component fail on purpose; then no fault fails it.</summary>
     public bool ComponentFaultsExpected { get; set; }
@@ -56,11 +64,23 @@ sealed class TestGame : IDisposable
     public GameManager Game => World.GameManager;
     public MazeGenerator Generator => World.MazeGenerator;
 
-    /// <summary>Picks a level as the level grid would and builds it.</summary>
-    public void Play(int level)
+    /// <summary>Builds a level without starting it, to look at what was built; play starts through <see cref="StartLevel"/>.</summary>
+    public void LoadLevel(int level)
     {
         Game.LevelNumber = level;
         Game.LoadGame();
+    }
+
+    /// <summary>
+    /// Starts <paramref name="level"/> as the menu's Start does (see <see cref="GameWorld.StartLevel"/>)
+    /// and runs frames until the menu has gone and play has begun; fails the test when the level
+    /// cannot be loaded. Without <paramref name="flight"/> the player has control at once; with it
+    /// the level's opening flight is on when this returns.
+    /// </summary>
+    public void StartLevel(int level, bool flight = false)
+    {
+        if (!World.StartLevel(level, skipFlight: !flight)) Assert.Fail("Level " + level + " could not be started: " + World.MazeGenerator.loadError);
+        WaitFor(() => Game.gameRunning && UI.IsIdle(), "play on level " + level, 600);
     }
 
     /// <summary>A game whose first level is <paramref name="room"/> (the small room by default), already built.</summary>
@@ -68,9 +88,79 @@ sealed class TestGame : IDisposable
     {
         Records.WriteLevel(folder.Path, 0, Records.Json(room ?? Records.Room()));
         var game = new TestGame(levelsDir: folder.Path);
-        game.Play(0);
+        game.LoadLevel(0);
         return game;
     }
+
+    /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
+    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null, int? seed = null)
+    {
+        var game = new TestGame(store, levelsDir, analytics, input, intro: true, seed: seed);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        // Let the menu's buttons finish coming in.
+        game.Step(60);
+        return game;
+    }
+
+    /// <summary>
+    /// A game in play on <paramref name="level"/>, started as the menu's Start starts it. The level is
+    /// a shipped one, or the first of a maze drawn with <see cref="ColourMap"/> (<paramref name="map"/>,
+    /// north row first) or of <paramref name="room"/>. Without <paramref name="flight"/> the player has
+    /// control at once. <paramref name="firstStart"/>: the player has never started the first level,
+    /// so the narrator greets them (a <paramref name="store"/> given keeps what it holds). A drawn level
+    /// is written into <paramref name="levelsDir"/> when given, beside the test's other records.
+    /// </summary>
+    public static TestGame Playing(int level = 0, string[]? map = null, MazeData? room = null, bool flight = false,
+        ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null)
+    {
+        var game = ReadyFor(level, map, room, control, store, analytics, screenHeight, firstStart, levelsDir);
+        game.StartLevel(level, flight);
+        return game;
+    }
+
+    /// <summary>
+    /// From the very start into play, as a player does: the walk-in, the main menu, then Start on the
+    /// level the save holds. Without <paramref name="flight"/> the player has control at once.
+    /// </summary>
+    public static TestGame PlayingFromMenu(IKeyValueStore? store = null, bool flight = false)
+    {
+        var game = AtMenu(store);
+        game.StartLevel(game.Game.LevelNumber, flight);
+        game.Step(30);
+        return game;
+    }
+
+    /// <summary>
+    /// As <see cref="Playing"/>, but nothing is built or started yet: the test prepares what it needs,
+    /// then calls <see cref="StartLevel"/>.
+    /// </summary>
+    public static TestGame ReadyFor(int level = 0, string[]? map = null, MazeData? room = null,
+        ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null)
+    {
+        // A drawn level goes into the test's own folder of records, or a fresh one that goes with the game.
+        TempFolder? folder = null;
+        if ((map != null || room != null) && levelsDir == null) levelsDir = (folder = new TempFolder()).Path;
+        if (map != null || room != null) Records.WriteLevel(levelsDir!, level, Records.Json(room ?? ColourMap.Build(map!)));
+        if (store == null)
+        {
+            store = new MemoryKeyValueStore();
+            if (!firstStart) store.SetInt(PrefsTags.FIRST_START, 0);
+        }
+        var game = new TestGame(store, levelsDir, analytics, new InputService { screenHeight = screenHeight }, intro: false,
+            clock: null, langDir: null, audioAssets: null, ownFolder: folder);
+        if (control is { } type) game.World.SaveManager.ControlType = (int)type;
+        return game;
+    }
+
+    /// <summary>What stands on cell (x, z) of the current maze, of type <typeparamref name="T"/> (hidden ones too), or null.</summary>
+    public T? ContentAt<T>(int x, int z) where T : class =>
+        Game.currentMaze?.GetCell(new IntVector2(x, z))?.gameObject.GetComponentInChildren<T>(includeInactive: true);
+
+    /// <summary>Cell (x, z) of the current maze; fails the test when there is none.</summary>
+    public MazeCell Cell(int x, int z) =>
+        Game.currentMaze?.GetCell(new IntVector2(x, z)) ?? throw new InvalidOperationException($"No cell at {x},{z}.");
 
     // ---- playing as a player does, one 1/60 s frame at a time ----
 
@@ -175,6 +265,14 @@ sealed class TestGame : IDisposable
         return control.coordinates != from;
     }
 
+    /// <summary>The cube spends its last charge where it stands, as a move's arrival would, and a second passes.</summary>
+    public void RunOutOfCharge()
+    {
+        World.Cube.charge = 0;
+        World.Cube.MoveFinished();
+        Step(60);
+    }
+
     /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {
@@ -194,10 +292,60 @@ sealed class TestGame : IDisposable
         return done();
     }
 
+    /// <summary>Holds the key until the cube rolls into its last of <paramref name="cells"/> cells, lets go and waits for it to stop.</summary>
+    public void Walk(GameAction key, int cells)
+    {
+        var control = World.CubeControl;
+        var start = control.coordinates;
+        Input.SetAction(key, true);
+        for (int frame = 0; frame < cells * 40; frame++)
+        {
+            Step();
+            var at = control.coordinates;
+            if (Math.Abs(at.x - start.x) + Math.Abs(at.z - start.z) == cells - 1 && control.isMoving) break;
+        }
+        ReleaseKey(key);
+        Settle();
+    }
+
     public void Dispose()
     {
-        Scene.Dispose();
-        FailOnFault();
+        try
+        {
+            Scene.Dispose();
+            FailOnFault();
+        }
+        finally
+        {
+            ownFolder?.Dispose();
+        }
+    }
+}
+
+/// <summary>Every analytics event, in order, as "app open", "level start P=V", "level end P=V" or "NAME P=V".</summary>
+sealed class RecordingAnalytics : IAnalyticsService
+{
+    public List<string> Events { get; } = new();
+
+    /// <summary>The level ends alone, as "P=V".</summary>
+    public List<string> LevelEnds { get; } = new();
+
+    /// <summary>The named events alone, as "NAME P=V".</summary>
+    public List<string> Named { get; } = new();
+
+    public void LogAppOpen() => Events.Add("app open");
+    public void LogLevelStart(string parameter, string value) => Events.Add($"level start {parameter}={value}");
+
+    public void LogLevelEnd(string parameter, string value)
+    {
+        Events.Add($"level end {parameter}={value}");
+        LevelEnds.Add($"{parameter}={value}");
+    }
+
+    public void LogEvent(string name, string parameter, string value)
+    {
+        Events.Add($"{name} {parameter}={value}");
+        Named.Add($"{name} {parameter}={value}");
     }
 }
 

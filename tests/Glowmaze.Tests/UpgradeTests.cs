@@ -27,7 +27,7 @@ public class UpgradeTests
     [Fact]
     public void An_upgrade_bought_in_play_refills_the_cube_to_its_new_maximum_and_the_top_level_is_refused()
     {
-        using var game = UiFlowTests.Playing(Saved(coins: 5, hpLevel: 8));
+        using var game = TestGame.PlayingFromMenu(Saved(coins: 5, hpLevel: 8));
         var cube = game.World.Cube;
         Assert.Equal(180, cube.maxCharge);
         for (int i = 0; i < 3 && game.Roll(GameAction.MoveEast); i++) { }
@@ -75,7 +75,7 @@ public class UpgradeTests
     {
         var store = Saved(coins: 2);
         store.SetInt(PrefsTags.SPEED_LEVEL, 4);
-        using var game = UiFlowTests.AtMenu(store);
+        using var game = TestGame.AtMenu(store);
         OpenStore(game, game.Interface.StoreButton);
 
         (string level, string price, bool buys)[] shown = { ("0/10", "1", true), ("4/10", "2", true), ("0/10", "1", true) };
@@ -200,7 +200,7 @@ public class UpgradeTests
     [Fact]
     public void The_in_game_store_button_leaves_with_the_coin_counter_and_comes_back_with_it()
     {
-        using var game = UiFlowTests.Playing(Saved(coins: 1));
+        using var game = TestGame.PlayingFromMenu(Saved(coins: 1));
         var button = game.Interface.InGameStoreButton.gameObject;
         Assert.True(button.activeSelf);
 
@@ -217,7 +217,7 @@ public class UpgradeTests
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.gameRunning && game.UI.IsIdle(), "play again");
         Assert.True(button.activeSelf);
-        UiFlowTests.RunOutOfCharge(game);
+        game.RunOutOfCharge();
         Assert.False(button.activeSelf);
     }
 }

@@ -28,7 +28,7 @@ public class WallShapeTests
     }
 
     static Wall WallAt(TestGame game, int x, int z) =>
-        game.Game.currentMaze!.GetCell(new IntVector2(x, z))!.gameObject.GetComponentInChildren<Wall>()!;
+        game.ContentAt<Wall>(x, z)!;
 
     static Mesh Shown(Wall wall) => wall.GetComponent<MeshRenderer>()!.mesh!;
 
@@ -109,7 +109,7 @@ public class WallShapeTests
     public void The_blocks_of_the_last_level_join_into_one_closed_surface()
     {
         using var game = new TestGame();
-        game.Play(24);
+        game.LoadLevel(24);
         var combined = game.Game.currentMaze!.GetComponent<MeshRenderer>()!.mesh!;
 
         // Every edge above the floor is shared by exactly two triangles: no gap, no seam, and no

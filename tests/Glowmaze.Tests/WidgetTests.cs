@@ -5,6 +5,36 @@ using Glowmaze.Platform.UI;
 
 namespace Glowmaze.Tests;
 
+/// <summary>
+/// The interface parts on their own, for widgets that need no game: a game manager, the interface
+/// manager and one canvas, on a manual clock. Anything a player does in the game goes through <see cref="TestGame"/>.
+/// </summary>
+sealed class UiScene : IDisposable
+{
+    public UiScene(bool withSave = false)
+    {
+        Scene = new Scene(new GameServices { Store = Store, Assets = new DirectoryAssetSource(".") });
+        Input.screenWidth = 540;
+        Input.screenHeight = 960;
+        Game = Scene.CreateObject("Game Manager").AddComponent(new GameManager());
+        if (withSave) Scene.CreateObject("Save Manager").AddComponent(new SaveManager());
+        Ui = Scene.CreateObject("Interface").AddComponent(new UIManager());
+        Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
+        Scene.Step();
+    }
+
+    public MemoryKeyValueStore Store { get; } = new();
+    public Scene Scene { get; }
+    public GameManager Game { get; }
+    public UIManager Ui { get; }
+    public Canvas Canvas { get; }
+    public InputService Input => Scene.Input;
+
+    public void Step(int frames = 1) => Scene.Step(frames);
+
+    public void Dispose() => Scene.Dispose();
+}
+
 public class WidgetTests
 {
     /// <summary>A button with the press feel, under a style whose scale is 1 + t, so every value tells its time.</summary>

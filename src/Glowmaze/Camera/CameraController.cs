@@ -21,6 +21,7 @@ public sealed class CameraController : Component
 
     float whenChangeLevel = 3f;
     bool stopFlight;
+    bool skipNextFlight;
     bool keepOriginalY = true;
 
     /// <summary>Whether the camera keeps its own height while it follows (authored).</summary>
@@ -82,12 +83,15 @@ public sealed class CameraController : Component
     public void OnStartLevel(int level)
     {
         cameraState = CameraStateEnum.FollowTheCube;
+        // A skip asked for holds for this one start, whichever way it goes.
+        bool skip = skipNextFlight;
+        skipNextFlight = false;
         if (stopFlight)
         {
             stopFlight = false;
             return;
         }
-        if (level < FlightToDoorParams.MinLevel)
+        if (level < FlightToDoorParams.MinLevel || skip)
         {
             game?.EnablePlayerControls();
             return;
@@ -100,6 +104,9 @@ public sealed class CameraController : Component
         var exit = maze.GetCell(mazeData.exitDoorCoordinates);
         if (exit != null) FlightToDoorParams.ExitDoorCoord = exit.gameObject.position;
     }
+
+    /// <summary>The next level start opens without its flight and hands control over at once.</summary>
+    public void SkipNextFlight() => skipNextFlight = true;
 
     public void OnMazeRestart() => stopFlight = true;
 

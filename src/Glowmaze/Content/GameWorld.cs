@@ -2,6 +2,13 @@ using Glowmaze.Platform;
 
 namespace Glowmaze.Content;
 
+/// <summary>How a run comes into play, chosen when the scene is built.</summary>
+public sealed class PlayOptions
+{
+    /// <summary>Whether start-up walks the cube in to the main menu; without it the camera starts over the cube.</summary>
+    public bool walkIn = true;
+}
+
 /// <summary>The authored scene, built by <see cref="Build"/>, with handles on its main parts.</summary>
 public sealed class GameWorld
 {
@@ -30,8 +37,9 @@ public sealed class GameWorld
     /// Builds the one scene with every component wired and its authored values. Components wake
     /// once everything is in place; their first frame runs on the first <see cref="Scene.Step()"/>.
     /// </summary>
-    public static GameWorld Build(GameServices services, IFrameClock? clock = null)
+    public static GameWorld Build(GameServices services, IFrameClock? clock = null, PlayOptions? options = null)
     {
+        options ??= new PlayOptions();
         var scene = new Scene(services, clock);
         var world = new GameWorld(scene);
         using (scene.Building())
@@ -67,7 +75,14 @@ public sealed class GameWorld
             (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
             var camera = scene.CreateObject("Camera");
             // High and far enough that a cell is some 60 px wide in a 540 x 960 window, looking from the south-east.
-            world.CameraController = camera.AddComponent(new CameraController { target = world.Cube.gameObject, offset = new(10f, 20f, -10f) });
+            world.CameraController = camera.AddComponent(new CameraController
+            {
+                target = world.Cube.gameObject,
+                offset = new(10f, 20f, -10f),
+                // Every level opens with a brisk look at its exit (some three seconds), so even the
+                // first shows the player where they are going when the exit is off-screen.
+                FlightToDoorParams = new FlightToDoor { MinLevel = 0, SmoothSpeed = 1f, MaxSpeed = 2.5f },
+            });
             camera.position = world.Cube.gameObject.position + world.CameraController.offset;
             camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
             // The camera keeps up with the cube each frame; on screen it keeps up with the cube as drawn.
@@ -89,6 +104,12 @@ public sealed class GameWorld
             // Until play starts the camera frames the end of the intro walk, where the first maze is built.
             var introEnd = world.SceneDirector.introTo;
             camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + world.CameraController.offset;
+            if (!options.walkIn)
+            {
+                world.SceneDirector.playIntro = false;
+                // Without the walk-in the camera starts over the cube, where the level will be built.
+                camera.position = world.Cube.gameObject.position + world.CameraController.offset;
+            }
 
             world.StoryTeller = scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
 
@@ -97,5 +118,25 @@ public sealed class GameWorld
             world.GameManager.cameraController = world.CameraController;
         }
         return world;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="level"/> as the menu's Start does: the level is built, the doors close
+    /// behind the cube and the menu goes out; play begins when it has gone. With
+    /// <paramref name="skipFlight"/> the level opens without its look at the exit and the player
+    /// has control at once. False when the level cannot be loaded: then nothing changes and the
+    /// window shows the load error. Call it after the first frame, which restores the save.
+    /// </summary>
+    public bool StartLevel(int level, bool skipFlight = false)
+    {
+        int before = GameManager.LevelNumber;
+        GameManager.LevelNumber = level;
+        if (!UIManager.StartFromMenu())
+        {
+            GameManager.LevelNumber = before;
+            return false;
+        }
+        if (skipFlight) CameraController.SkipNextFlight();
+        return true;
     }
 }
