@@ -44,6 +44,34 @@ public class NarratorTests
     }
 
     [Fact]
+    public void A_new_player_who_skips_the_first_look_at_the_exit_still_hears_the_whole_greeting()
+    {
+        using var game = TestGame.AtMenu(new MemoryKeyValueStore());
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.World.CameraController.cameraState == CameraStateEnum.FlightToExit, "the look at the exit");
+        game.Step(20);
+
+        game.TapKey(GameAction.MoveEast);
+
+        Assert.Equal(CameraStateEnum.BreakFlight, game.World.CameraController.cameraState);
+        Hears(game, "FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
+    }
+
+    [Fact]
+    public void Skipping_a_later_levels_flight_drops_the_rest_of_its_announcement()
+    {
+        var store = ReturningPlayer();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 4);
+        using var game = TestGame.AtMenu(store);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.World.CameraController.cameraState == CameraStateEnum.FlightToExit, "the flight");
+        game.WaitFor(() => Narrated(game) == Text(game, "LevelNumber") + "5", "the level's number");
+        game.TapKey(GameAction.Skip);
+        game.Step(600);
+        Assert.NotEqual(Text(game, "TapToSkip"), Narrated(game));
+    }
+
+    [Fact]
     public void The_first_start_is_narrated_once_with_the_keys_shown_at_once()
     {
         var store = new MemoryKeyValueStore();

@@ -13,8 +13,16 @@ public sealed partial class UIManager
     /// <summary>A narrator line is being shown.</summary>
     public bool narrating;
 
+    // Whether the queue holds a comment (the greeting, a door or pick-up line) rather than the
+    // level's announcement; skipping a flight drops only the announcement.
+    bool queueIsComment;
+
     /// <summary>Drops the queued lines; a line being shown goes on.</summary>
-    public void InitNarrator() => narratorSayList = new List<string>();
+    public void InitNarrator()
+    {
+        narratorSayList = new List<string>();
+        queueIsComment = false;
+    }
 
     public void AddNarratorSay(string text) => (narratorSayList ??= new List<string>()).Add(text);
 
@@ -50,8 +58,15 @@ public sealed partial class UIManager
         NarratorSay();
     }
 
-    /// <summary>Drops the narrator's queued lines; a line being shown goes on.</summary>
-    public void NarratorCancel() => narratorSayList?.Clear();
+    /// <summary>
+    /// A skipped flight drops the narrator's queued lines of the level's announcement; a line being
+    /// shown goes on. A comment goes on too: every level opens with a flight, and a new player who
+    /// presses a key at once must still hear the greeting.
+    /// </summary>
+    public void NarratorCancel()
+    {
+        if (!queueIsComment) narratorSayList?.Clear();
+    }
 
     /// <summary>
     /// Says one comment: the queued lines of any earlier one are dropped, then the localised text
@@ -60,6 +75,7 @@ public sealed partial class UIManager
     public void Say(params string[] keys)
     {
         InitNarrator();
+        queueIsComment = true;
         var texts = Scene.Services.Localization;
         foreach (var key in keys) AddNarratorSay(texts.GetText(key));
         StartNarration();
