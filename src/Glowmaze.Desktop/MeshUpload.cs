@@ -11,13 +11,14 @@ sealed class MeshPart
     public GpuMesh gpu;
     public int[] order = Array.Empty<int>();
 
-    /// <summary>A sphere round the piece in the mesh's own space, for picking the lights that reach it.</summary>
+    /// <summary>A sphere round the piece in the mesh's own space, mirrored as uploaded, for picking the lights that reach it.</summary>
     public Vector3 centre;
     public float radius;
 }
 
 /// <summary>
-/// Copies a game mesh to the GPU, split into parts that fit 16-bit indices. A mesh whose triangles
+/// Copies a game mesh to the GPU, mirrored in z into GL's right-handed space with each triangle's
+/// winding turned back so its front still faces out, split into parts that fit 16-bit indices. A mesh whose triangles
 /// stay the same (a door or battery changing colour) is rewritten in place, allocating nothing.
 /// A mesh wider than a tile (a maze's merged walls or floor) is also split into square tiles of
 /// the ground: every pixel pays for every light its draw is given, and a tile is given only the few
@@ -62,9 +63,10 @@ static class MeshUpload
                 tile = tiles[n];
             }
             if (order.Count + 3 > MaxVertices) Flush();
+            // Mirroring turns the winding round; taking the corners in the other order turns it back.
             for (int k = 0; k < 3; k++)
             {
-                int v = triangles[t + k];
+                int v = triangles[t + (3 - k) % 3];
                 if (!remap.TryGetValue(v, out int local))
                 {
                     local = order.Count;
@@ -162,12 +164,12 @@ static class MeshUpload
         var hi = new Vector3(float.MinValue);
         foreach (int v in part.order)
         {
-            lo = Vector3.Min(lo, positions[v]);
-            hi = Vector3.Max(hi, positions[v]);
+            lo = Vector3.Min(lo, Mirror(positions[v]));
+            hi = Vector3.Max(hi, Mirror(positions[v]));
         }
         part.centre = (lo + hi) / 2;
         float most = 0f;
-        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(positions[v], part.centre));
+        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(Mirror(positions[v]), part.centre));
         part.radius = MathF.Sqrt(most);
     }
 
@@ -183,13 +185,15 @@ static class MeshUpload
         {
             int v = order[i];
             var p = positions[v];
-            vs[i * 3] = p.X; vs[i * 3 + 1] = p.Y; vs[i * 3 + 2] = p.Z;
+            vs[i * 3] = p.X; vs[i * 3 + 1] = p.Y; vs[i * 3 + 2] = -p.Z;
             var n = normals?[v] ?? Vector3.UnitY;
-            ns[i * 3] = n.X; ns[i * 3 + 1] = n.Y; ns[i * 3 + 2] = n.Z;
+            ns[i * 3] = n.X; ns[i * 3 + 1] = n.Y; ns[i * 3 + 2] = -n.Z;
             var c = colors?[v] ?? Platform.Color.white;
             cs[i * 4] = Byte(c.r); cs[i * 4 + 1] = Byte(c.g); cs[i * 4 + 2] = Byte(c.b); cs[i * 4 + 3] = Byte(c.a);
         }
     }
+
+    static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }
