@@ -29,6 +29,7 @@ static class MeshUpload
     const int MaxVertices = 65535;
     // Four cells a side: smaller tiles got fewer lights per pixel than a whole maze, and on a software
     // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
+    // Larger tiles (six or eight cells) gave fewer draws but more triangles outside the picture, and were slower.
     const float TileSize = 4f;
     const int MaxTilesPerAxis = 64;
 

@@ -4,6 +4,7 @@ using Glowmaze.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameMesh = Glowmaze.Platform.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Glowmaze.Desktop;
@@ -23,9 +24,10 @@ public sealed class SceneRenderer : IDisposable
     // The lights one draw is given at most, the nearest first: every pixel pays for each.
     const int LightsPerDraw = 4;
 
-    // The 3D picture's largest size in pixels; a larger window scales it up. A portrait window
-    // of 540 x 960 is drawn as it is.
-    const int MaxScenePixels = 540 * 960;
+    // The 3D picture's largest size in pixels (1280 x 720); a larger window scales it up. On a
+    // software renderer a 1080 x 1920 window spends most of its frame on clearing and presenting
+    // its own pixels, and drawing the scene at a half or a third of them saved little more.
+    const int MaxScenePixels = 1280 * 720;
 
     // Frames a mesh may go unseen, or undrawn, before the GPU gives its copy back.
     const int EvictAfter = 120;
@@ -65,6 +67,12 @@ public sealed class SceneRenderer : IDisposable
     readonly List<GameMesh> unused = new();
     byte[] utf8 = new byte[64];
     int frame, drawCalls;
+    // One frame's pieces to draw, and their order.
+    Queued[] queue = new Queued[256];
+    float[] queueDepth = new float[256];
+    int[] queueOrder = new int[256];
+
+    readonly record struct Queued(GpuMesh gpu, Matrix4x4 gl, Vector4 tint, float emission, Vector3 centre, float radius);
 
     /// <summary>The meshes drawn in the last frame, both passes.</summary>
     public int DrawsLastFrame { get; private set; }
@@ -188,7 +196,9 @@ public sealed class SceneRenderer : IDisposable
     {
         SetShaderValue(shader, glowOnlyLoc, glowOnly ? 1 : 0, ShaderUniformDataType.Int);
         if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
-        BeginMode3D(camera);
+        // The visible pieces are gathered first and drawn nearest first: a software renderer skips
+        // shading what the depth test already hides.
+        int queued = 0;
         for (int i = 0; i < draws.Count; i++)
         {
             var (model, mesh, mat) = draws[i];
@@ -204,8 +214,6 @@ public sealed class SceneRenderer : IDisposable
             if (!InView(toGl.Translation, entry.radius * scale)) continue;
             var uploaded = Upload(mesh, entry);
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
-            SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(toGl);
             var parts = uploaded.parts;
@@ -214,11 +222,29 @@ public sealed class SceneRenderer : IDisposable
                 var centre = Vector3.Transform(parts[p].centre, toGl);
                 float radius = parts[p].radius * scale;
                 if (parts.Count > 1 && !InView(centre, radius)) continue;
-                // Each part gets the lights that reach it: a merged maze is many parts, a pick-up one.
-                if (!glowOnly) SetLightsFor(centre, radius);
-                DrawMesh(parts[p].gpu, material, gl);
-                drawCalls++;
+                if (queued == queue.Length)
+                {
+                    Array.Resize(ref queue, queue.Length * 2);
+                    Array.Resize(ref queueDepth, queue.Length);
+                    Array.Resize(ref queueOrder, queue.Length);
+                }
+                queue[queued] = new Queued(parts[p].gpu, gl, tint, emission, centre, radius);
+                queueDepth[queued] = Vector3.DistanceSquared(centre, camera.Position) - radius * radius;
+                queueOrder[queued] = queued;
+                queued++;
             }
+        }
+        queueDepth.AsSpan(0, queued).Sort(queueOrder.AsSpan(0, queued));
+        BeginMode3D(camera);
+        for (int k = 0; k < queued; k++)
+        {
+            ref readonly var q = ref queue[queueOrder[k]];
+            SetShaderValue(shader, tintLoc, q.tint, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, emissionLoc, q.emission, ShaderUniformDataType.Float);
+            // Each piece gets the lights that reach it: a merged maze is many pieces, a pick-up one.
+            if (!glowOnly) SetLightsFor(q.centre, q.radius);
+            DrawMesh(q.gpu, material, q.gl);
+            drawCalls++;
         }
         DrawParticles(camera);
         EndMode3D();
