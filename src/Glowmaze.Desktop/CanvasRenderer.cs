@@ -21,7 +21,7 @@ public sealed class CanvasRenderer
 
     readonly Scene scene;
     readonly Fonts fonts;
-    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> canvases = new(16);
     readonly Dictionary<(string text, int size, int width, bool wrap, bool shrink, int height), TextLayout> layouts = new();
 
     public CanvasRenderer(Scene scene, Fonts fonts)

@@ -29,7 +29,7 @@ public sealed class SceneRenderer : IDisposable
     // its own pixels, and drawing the scene at a half or a third of them saved little more.
     const int MaxScenePixels = 1280 * 720;
 
-    // Frames a mesh may go unseen, or undrawn, before the GPU gives its copy back.
+    // Frames a mesh may be missing from the scene before the GPU gives its copy back.
     const int EvictAfter = 120;
 
     /// <summary>Vertical field of view of the game camera, in degrees.</summary>
@@ -64,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Vector4[] frustum = new Vector4[5];
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
-    readonly List<GameMesh> unused = new();
+    readonly List<GameMesh> unused = new(256);
     byte[] utf8 = new byte[64];
     int frame, drawCalls;
     // One frame's pieces to draw, and their order.
@@ -80,8 +80,8 @@ public sealed class SceneRenderer : IDisposable
     sealed class Uploaded
     {
         public int version;
-        // The last frames the mesh was in the scene, and drawn.
-        public int lastSeen, lastUsed;
+        // The last frame the mesh was in the scene.
+        public int lastSeen;
         public List<MeshPart> parts = new();
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
@@ -206,13 +206,14 @@ public sealed class SceneRenderer : IDisposable
             // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
-            var entry = Entry(mesh);
+            // Every mesh of the scene is uploaded on sight, in view or not, so that rolling into a new
+            // part of the maze uploads (and allocates) nothing.
+            var uploaded = Upload(mesh, Entry(mesh));
             // Meshes are uploaded mirrored, so their matrix is mirrored on both sides to match.
             var toGl = MirrorBothSides(model);
             float scale = Scale(model);
-            // What lies outside the picture is neither drawn nor uploaded: a large maze holds far more than it shows.
-            if (!InView(toGl.Translation, entry.radius * scale)) continue;
-            var uploaded = Upload(mesh, entry);
+            // What lies outside the picture is not drawn: a large maze holds far more than it shows.
+            if (!InView(toGl.Translation, uploaded.radius * scale)) continue;
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(toGl);
@@ -512,7 +513,6 @@ public sealed class SceneRenderer : IDisposable
 
     Uploaded Upload(GameMesh mesh, Uploaded entry)
     {
-        entry.lastUsed = frame;
         if (entry.version == mesh.Version) return entry;
 
         entry.version = mesh.Version;
@@ -528,16 +528,12 @@ public sealed class SceneRenderer : IDisposable
         return entry;
     }
 
-    // Meshes of removed cells would otherwise stay on the GPU for the whole session, and meshes long
-    // out of sight give their GPU copy back, to be uploaded again when they come into view.
+    // Meshes of removed cells (a finished level's) would otherwise stay on the GPU for the whole session.
     void Evict()
     {
         if (frame % EvictAfter != 0) return;
         foreach (var (mesh, entry) in meshes)
-        {
             if (frame - entry.lastSeen > EvictAfter) unused.Add(mesh);
-            else if (entry.parts.Count > 0 && frame - entry.lastUsed > EvictAfter) Release(entry);
-        }
         for (int i = 0; i < unused.Count; i++)
         {
             Release(meshes[unused[i]]);

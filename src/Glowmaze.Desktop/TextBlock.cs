@@ -33,7 +33,7 @@ static class TextBlock
 }
 
 /// <summary>Breaks text into lines that fit a width, for every text the window draws.</summary>
-static class TextWrap
+public static class TextWrap
 {
     /// <summary>
     /// The lines of <paramref name="text"/>: its own line breaks kept, words moved down where a line
