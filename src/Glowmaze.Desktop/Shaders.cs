@@ -79,7 +79,9 @@ static class Shaders
             // Glowing faces keep their shape: bevels and faces turned away are darker, so a cube reads as a cube.
             vec3 a = abs(n);
             float flatness = smoothstep(0.8, 0.97, max(max(a.x, a.y), a.z));
-            float glow = emission * (0.55 + 0.25 * max(n.y, 0.0) + 0.2 * facingView) * (0.45 + 0.55 * flatness);
+            // Faces are shaded as if lit from one side above, so each face of a glowing cube differs from the next.
+            float key = max(dot(n, vec3(0.37, 0.86, 0.35)), 0.0);
+            float glow = emission * (0.4 + 0.6 * key) * (0.35 + 0.65 * flatness);
             vec3 c = base * (light + glow);
             // Tone-mapped on the brightest channel, so bright light never turns a colour white.
             float peak = max(max(c.r, c.g), c.b);

@@ -99,6 +99,12 @@ public sealed class CellTemplates
         b.AddBox(new Vector3(bar, height, outer - 2 * bar), new Vector3(edge, Floor + height / 2, 0));
         b.AddBox(new Vector3(bar, height, outer - 2 * bar), new Vector3(-edge, Floor + height / 2, 0));
         b.AddBox(new Vector3(0.34f, 0.07f, 0.34f), new Vector3(0, Floor + 0.035f, 0));
-        return b.ToMesh("Exit pad");
+        var mesh = b.ToMesh("Exit pad");
+        // The plate stays dim between its bright frame and middle, so the glow draws a pattern and not one white square.
+        const int boxVertices = 36;
+        var colors = new Color[mesh.vertices.Length];
+        for (int i = 0; i < colors.Length; i++) colors[i] = i < boxVertices ? new Color(0.22f, 0.24f, 0.28f) : Color.white;
+        mesh.colors = colors;
+        return mesh;
     }
 }
