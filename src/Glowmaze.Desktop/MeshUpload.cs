@@ -14,6 +14,9 @@ sealed class MeshPart
     /// <summary>A sphere round the piece in the mesh's own space, mirrored as uploaded, for picking the lights that reach it.</summary>
     public Vector3 centre;
     public float radius;
+
+    /// <summary>Half the size of the box round the piece, about <see cref="centre"/>, for leaving out pieces out of sight.</summary>
+    public Vector3 extent;
 }
 
 /// <summary>
@@ -169,6 +172,7 @@ static class MeshUpload
             hi = Vector3.Max(hi, Mirror(positions[v]));
         }
         part.centre = (lo + hi) / 2;
+        part.extent = (hi - lo) / 2;
         float most = 0f;
         foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(Mirror(positions[v]), part.centre));
         part.radius = MathF.Sqrt(most);

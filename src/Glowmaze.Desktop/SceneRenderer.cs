@@ -222,7 +222,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 var centre = Vector3.Transform(parts[p].centre, toGl);
                 float radius = parts[p].radius * scale;
-                if (parts.Count > 1 && !InView(centre, radius)) continue;
+                // A tile of the maze is a flat box: tested as a box, far fewer tiles at the picture's corners are drawn for nothing.
+                if (parts.Count > 1 && !BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
                 if (queued == queue.Length)
                 {
                     Array.Resize(ref queue, queue.Length * 2);
@@ -249,6 +250,24 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawParticles(camera);
         EndMode3D();
+    }
+
+    /// <summary>Half the size of the box that holds a box of half-size <paramref name="e"/> once transformed.</summary>
+    static Vector3 Extent(Vector3 e, Matrix4x4 m) => new(
+        MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+        MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+        MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+
+    /// <summary>Whether a box, in GL's space, reaches into the camera's view.</summary>
+    bool BoxInView(Vector3 centre, Vector3 extent)
+    {
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            float reach = MathF.Abs(p.X) * extent.X + MathF.Abs(p.Y) * extent.Y + MathF.Abs(p.Z) * extent.Z;
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -reach) return false;
+        }
+        return true;
     }
 
     /// <summary>A game-space matrix as GL's space sees it, for a mesh uploaded mirrored in z.</summary>
