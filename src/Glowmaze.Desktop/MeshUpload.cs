@@ -34,6 +34,10 @@ static class MeshUpload
     // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
     // Larger tiles (six or eight cells) gave fewer draws but more triangles outside the picture, and were slower.
     const float TileSize = 4f;
+    // A sparse mesh (the floor, some ten triangles a cell against the walls' twenty) is cut in tiles
+    // of eight: what it has outside the picture costs little, and it saves some twenty draws a frame.
+    const float SparseTileSize = 8f;
+    const float SparseDensity = 14f;
     const int MaxTilesPerAxis = 64;
 
     // Raylib's vertex buffer slots.
@@ -101,7 +105,9 @@ static class MeshUpload
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
-        int across = Tiles(maxX - minX), deep = Tiles(maxZ - minZ);
+        float area = MathF.Max(1f, (maxX - minX) * (maxZ - minZ));
+        float size = usable.Count / area <= SparseDensity ? SparseTileSize : TileSize;
+        int across = Tiles(maxX - minX, size), deep = Tiles(maxZ - minZ, size);
         var tiles = new int[usable.Count];
         if (across * deep <= 1) return (usable.ToArray(), tiles);
 
@@ -110,7 +116,7 @@ static class MeshUpload
         for (int n = 0; n < usable.Count; n++)
         {
             var p = positions[triangles[usable[n]]];
-            tiles[n] = Tile(p.X - minX, across) * deep + Tile(p.Z - minZ, deep);
+            tiles[n] = Tile(p.X - minX, across, size) * deep + Tile(p.Z - minZ, deep, size);
             first[tiles[n] + 1]++;
         }
         for (int k = 1; k < first.Length; k++) first[k] += first[k - 1];
@@ -125,11 +131,11 @@ static class MeshUpload
         return (starts, sortedTiles);
     }
 
-    static int Tiles(float extent) =>
-        extent > TileSize && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / TileSize)) : 1;
+    static int Tiles(float extent, float size) =>
+        extent > size && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / size)) : 1;
 
-    static int Tile(float offset, int tiles) =>
-        float.IsFinite(offset) ? Math.Clamp((int)(offset / TileSize), 0, tiles - 1) : 0;
+    static int Tile(float offset, int tiles, float size) =>
+        float.IsFinite(offset) ? Math.Clamp((int)(offset / size), 0, tiles - 1) : 0;
 
     /// <summary>Writes the mesh's positions, normals and colours again into parts built from the same triangles.</summary>
     public static unsafe void Refresh(GameMesh mesh, List<MeshPart> parts)

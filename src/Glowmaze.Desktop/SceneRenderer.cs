@@ -203,6 +203,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var (model, mesh, mat) = draws[i];
             float emission = mat.glow;
+            // A surface faded out entirely (a battery's ring at rest) is not drawn at all.
+            if (mat.color.a <= 0.004f) continue;
             // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
