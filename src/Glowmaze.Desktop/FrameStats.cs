@@ -21,6 +21,7 @@ public sealed class FrameStats
     int kept;
     long frames, startBytes, settledBytes, lastBytes, frameStart, draws, settledDraws;
     bool pending;
+    int pendingDraws;
 
     /// <summary>Call before the frame's game step: the previous frame, swap and all, ends here.</summary>
     public void FrameStarted()
@@ -36,8 +37,6 @@ public sealed class FrameStats
         pending = false;
         frameStart = now;
     }
-
-    int pendingDraws;
 
     /// <summary>
     /// Call once the frame is stepped and drawn, with its draw calls; the frame is counted when the

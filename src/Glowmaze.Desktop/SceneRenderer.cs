@@ -24,6 +24,9 @@ public sealed class SceneRenderer : IDisposable
     // The lights one draw is given at most, the nearest first: every pixel pays for each.
     const int LightsPerDraw = 4;
 
+    // rlgl's faces to cull.
+    const int CullFront = 0, CullBack = 1;
+
     // The 3D picture's largest size in pixels (1280 x 720); a larger window scales it up. On a
     // software renderer a 1080 x 1920 window spends most of its frame on clearing and presenting
     // its own pixels, and drawing the scene at a half or a third of them saved little more.
@@ -247,7 +250,11 @@ public sealed class SceneRenderer : IDisposable
             SetShaderValue(shader, emissionLoc, q.emission, ShaderUniformDataType.Float);
             // Each piece gets the lights that reach it: a merged maze is many pieces, a pick-up one.
             if (!glowOnly) SetLightsFor(q.centre, q.radius);
+            // A matrix that mirrors (a rolled cube's can) turns the winding round on screen: its front faces are then the other ones.
+            bool mirrors = q.gl.GetDeterminant() < 0f;
+            if (mirrors) Rlgl.SetCullFace(CullFront);
             DrawMesh(q.gpu, material, q.gl);
+            if (mirrors) Rlgl.SetCullFace(CullBack);
             drawCalls++;
         }
         DrawParticles(camera);

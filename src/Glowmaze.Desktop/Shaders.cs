@@ -80,7 +80,7 @@ static class Shaders
             vec3 a = abs(n);
             float flatness = smoothstep(0.8, 0.97, max(max(a.x, a.y), a.z));
             // Faces are shaded as if lit from one side above, so each face of a glowing cube differs from the next.
-            float key = max(dot(n, vec3(0.37, 0.86, 0.35)), 0.0);
+            float key = max(dot(n, vec3(0.56, 0.81, -0.15)), 0.0);
             float glow = emission * (0.4 + 0.6 * key) * (0.35 + 0.65 * flatness);
             vec3 c = base * (light + glow);
             // Tone-mapped on the brightest channel, so bright light never turns a colour white.
