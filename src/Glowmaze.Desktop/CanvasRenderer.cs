@@ -21,7 +21,7 @@ public sealed class CanvasRenderer
 
     readonly Scene scene;
     readonly Fonts fonts;
-    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> canvases = new(16);
     readonly Dictionary<(string text, int size, int width, bool wrap, bool shrink, int height), TextLayout> layouts = new();
 
     public CanvasRenderer(Scene scene, Fonts fonts)
@@ -67,82 +67,15 @@ public sealed class CanvasRenderer
         if (e.button is { } button && button.isActiveAndEnabled && !button.interactable) alpha *= button.disabledAlpha;
 
         if (e.image is { } image && image.isActiveAndEnabled && image.displayedSprite is { } sprite)
-            DrawSprite(sprite, px, image.preserveAspect, image.color, alpha);
+            SpriteDrawing.Draw(sprite, px, image.preserveAspect, image.color, alpha);
         if (e.text is { } text && text.isActiveAndEnabled && text.text.Length > 0)
             DrawText(text, px, scale, e.canvasScale, alpha);
         if (e.button is { hasFocus: true })
         {
             float pad = MathF.Max(3f, 10f * scale);
             var ring = new Rectangle(px.X - pad, px.Y - pad, px.Width + 2 * pad, px.Height + 2 * pad);
-            DrawRectangleRoundedLinesEx(ring, Roundness(ring, 0.25f * MathF.Min(ring.Width, ring.Height)), 16,
-                MathF.Max(2f, 6f * scale), ToRl(FocusColor, e.effectiveAlpha));
-        }
-    }
-
-    static void DrawSprite(Sprite sprite, Rectangle px, bool preserveAspect, Platform.Color color, float alpha)
-    {
-        if (preserveAspect)
-        {
-            float side = MathF.Min(px.Width, px.Height);
-            px = new Rectangle(px.X + (px.Width - side) / 2, px.Y + (px.Height - side) / 2, side, side);
-        }
-        float unit = MathF.Min(px.Width, px.Height);
-        foreach (var s in sprite.Shapes)
-        {
-            var c = ToRl(new Platform.Color(color.r * s.tint.r, color.g * s.tint.g, color.b * s.tint.b, color.a * s.tint.a), alpha);
-            if (c.A == 0) continue;
-            switch (s.kind)
-            {
-                case SpriteShapeKind.RoundedRect:
-                {
-                    var r = Span(px, s.a, s.b);
-                    DrawRectangleRounded(r, Roundness(r, s.size * unit), 16, c);
-                    break;
-                }
-                case SpriteShapeKind.RoundedRectOutline:
-                {
-                    // Raylib strokes outside the rectangle; step in so the frame stays inside the sprite.
-                    float t = MathF.Max(1f, s.thickness * unit);
-                    var r = Span(px, s.a, s.b);
-                    r = new Rectangle(r.X + t, r.Y + t, MathF.Max(0f, r.Width - 2 * t), MathF.Max(0f, r.Height - 2 * t));
-                    DrawRectangleRoundedLinesEx(r, Roundness(r, MathF.Max(0f, s.size * unit - t)), 16, t, c);
-                    break;
-                }
-                case SpriteShapeKind.Circle:
-                {
-                    float radius = s.size * unit;
-                    DrawCircleSector(Point(px, s.a), radius, 0f, 360f, Segments(radius), c);
-                    break;
-                }
-                case SpriteShapeKind.Ring:
-                {
-                    float outer = s.size * unit;
-                    float inner = MathF.Max(0f, outer - s.thickness * unit);
-                    DrawRing(Point(px, s.a), inner, outer, 0f, 360f, Segments(outer), c);
-                    break;
-                }
-                case SpriteShapeKind.Line:
-                {
-                    float t = MathF.Max(1f, s.thickness * unit);
-                    var a = Point(px, s.a);
-                    var b = Point(px, s.b);
-                    DrawLineEx(a, b, t, c);
-                    DrawCircleSector(a, t / 2, 0f, 360f, Segments(t / 2), c);
-                    DrawCircleSector(b, t / 2, 0f, 360f, Segments(t / 2), c);
-                    break;
-                }
-                case SpriteShapeKind.Triangle:
-                {
-                    var a = Point(px, s.a);
-                    var b = Point(px, s.b);
-                    var d = Point(px, s.c);
-                    // Raylib fills only counter-clockwise triangles as seen on screen.
-                    float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-                    if (cross > 0) (b, d) = (d, b);
-                    DrawTriangle(a, b, d, c);
-                    break;
-                }
-            }
+            DrawRectangleRoundedLinesEx(ring, SpriteDrawing.Roundness(ring, 0.25f * MathF.Min(ring.Width, ring.Height)), 16,
+                MathF.Max(2f, 6f * scale), RlColors.From(FocusColor, e.effectiveAlpha));
         }
     }
 
@@ -153,7 +86,7 @@ public sealed class CanvasRenderer
     unsafe void DrawText(UIText text, Rectangle px, float canvasScale, Vector2 elementScale, float alpha)
     {
         if (elementScale.X <= 0f || elementScale.Y <= 0f) return;
-        var color = ToRl(text.color, alpha);
+        var color = RlColors.From(text.color, alpha);
         if (color.A == 0) return;
         int size = Math.Max(1, (int)MathF.Round(text.fontSize * canvasScale));
         var unscaled = new Rectangle(px.X, px.Y, px.Width / elementScale.X, px.Height / elementScale.Y);
@@ -215,26 +148,7 @@ public sealed class CanvasRenderer
     TextLayout Measure(string text, float size, float maxWidth)
     {
         float spacing = size * 0.02f;
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (line.Length == 0) { line.Append(word); continue; }
-                var candidate = line + " " + word;
-                if (Width(candidate, size, spacing) > maxWidth)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-            BreakLongLine(line.ToString(), size, spacing, maxWidth, lines);
-        }
+        var lines = TextWrap.Lines(text, maxWidth, line => Width(line, size, spacing));
         var layout = new TextLayout(new byte[lines.Count][], new float[lines.Count], size, spacing, size * 1.18f);
         for (int i = 0; i < lines.Count; i++)
         {
@@ -244,19 +158,6 @@ public sealed class CanvasRenderer
         return layout;
     }
 
-    /// <summary>Adds <paramref name="line"/>, cut by characters where a single word is wider than the element.</summary>
-    void BreakLongLine(string line, float size, float spacing, float maxWidth, List<string> into)
-    {
-        while (line.Length > 1 && Width(line, size, spacing) > maxWidth && !line.Contains(' '))
-        {
-            int n = line.Length - 1;
-            while (n > 1 && Width(line[..n], size, spacing) > maxWidth) n--;
-            into.Add(line[..n]);
-            line = line[n..];
-        }
-        into.Add(line);
-    }
-
     float Width(string s, float size, float spacing) => MeasureTextEx(fonts.Font, s, size, spacing).X;
 
     static byte[] Utf8(string s)
@@ -264,6 +165,81 @@ public sealed class CanvasRenderer
         var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
         Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
         return bytes;
+    }
+
+    /// <summary>A text broken into lines, as null-terminated UTF-8 ready for drawing.</summary>
+    sealed record TextLayout(byte[][] lines, float[] widths, float size, float spacing, float lineHeight);
+}
+
+/// <summary>Sprites drawn as vector shapes: the interface's images and the icons floating in the world.</summary>
+static class SpriteDrawing
+{
+    /// <summary>Draws a sprite's shapes into a box of the screen, tinted and faded.</summary>
+    public static void Draw(Sprite sprite, Rectangle px, bool preserveAspect, Platform.Color color, float alpha)
+    {
+        if (preserveAspect)
+        {
+            float side = MathF.Min(px.Width, px.Height);
+            px = new Rectangle(px.X + (px.Width - side) / 2, px.Y + (px.Height - side) / 2, side, side);
+        }
+        float unit = MathF.Min(px.Width, px.Height);
+        foreach (var s in sprite.Shapes)
+        {
+            var c = RlColors.From(new Platform.Color(color.r * s.tint.r, color.g * s.tint.g, color.b * s.tint.b, color.a * s.tint.a), alpha);
+            if (c.A == 0) continue;
+            switch (s.kind)
+            {
+                case SpriteShapeKind.RoundedRect:
+                {
+                    var r = Span(px, s.a, s.b);
+                    DrawRectangleRounded(r, Roundness(r, s.size * unit), 16, c);
+                    break;
+                }
+                case SpriteShapeKind.RoundedRectOutline:
+                {
+                    // Raylib strokes outside the rectangle; step in so the frame stays inside the sprite.
+                    float t = MathF.Max(1f, s.thickness * unit);
+                    var r = Span(px, s.a, s.b);
+                    r = new Rectangle(r.X + t, r.Y + t, MathF.Max(0f, r.Width - 2 * t), MathF.Max(0f, r.Height - 2 * t));
+                    DrawRectangleRoundedLinesEx(r, Roundness(r, MathF.Max(0f, s.size * unit - t)), 16, t, c);
+                    break;
+                }
+                case SpriteShapeKind.Circle:
+                {
+                    float radius = s.size * unit;
+                    DrawCircleSector(Point(px, s.a), radius, 0f, 360f, Segments(radius), c);
+                    break;
+                }
+                case SpriteShapeKind.Ring:
+                {
+                    float outer = s.size * unit;
+                    float inner = MathF.Max(0f, outer - s.thickness * unit);
+                    DrawRing(Point(px, s.a), inner, outer, 0f, 360f, Segments(outer), c);
+                    break;
+                }
+                case SpriteShapeKind.Line:
+                {
+                    float t = MathF.Max(1f, s.thickness * unit);
+                    var a = Point(px, s.a);
+                    var b = Point(px, s.b);
+                    DrawLineEx(a, b, t, c);
+                    DrawCircleSector(a, t / 2, 0f, 360f, Segments(t / 2), c);
+                    DrawCircleSector(b, t / 2, 0f, 360f, Segments(t / 2), c);
+                    break;
+                }
+                case SpriteShapeKind.Triangle:
+                {
+                    var a = Point(px, s.a);
+                    var b = Point(px, s.b);
+                    var d = Point(px, s.c);
+                    // Raylib fills only counter-clockwise triangles as seen on screen.
+                    float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+                    if (cross > 0) (b, d) = (d, b);
+                    DrawTriangle(a, b, d, c);
+                    break;
+                }
+            }
+        }
     }
 
     static Rectangle Span(Rectangle px, Vector2 min, Vector2 max)
@@ -277,20 +253,21 @@ public sealed class CanvasRenderer
     static Vector2 Point(Rectangle px, Vector2 unit) => new(px.X + unit.X * px.Width, px.Y + (1f - unit.Y) * px.Height);
 
     /// <summary>Raylib's roundness for a corner radius in pixels: a fraction of half the shorter side.</summary>
-    static float Roundness(Rectangle r, float radius)
+    public static float Roundness(Rectangle r, float radius)
     {
         float shorter = MathF.Min(r.Width, r.Height);
         return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
     }
 
     static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 16, 96);
+}
 
-    static RlColor ToRl(Platform.Color c, float alpha) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f + 0.5f));
+/// <summary>The one conversion of the game's colours to raylib's.</summary>
+static class RlColors
+{
+    /// <summary>The colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
+    public static RlColor From(Platform.Color c, float alpha = 1f) => new(
+        Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
 
-    /// <summary>A text broken into lines, as null-terminated UTF-8 ready for drawing.</summary>
-    sealed record TextLayout(byte[][] lines, float[] widths, float size, float spacing, float lineHeight);
+    static byte Byte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
 }

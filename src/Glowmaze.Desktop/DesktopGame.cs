@@ -71,7 +71,10 @@ public static class DesktopGame
         }
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
         bool scripted = options.Frames != null || options.Input != null || options.Size != null;
         var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
@@ -183,7 +186,7 @@ public static class DesktopGame
             }
             if (frame > 0 && !closing) world.Scene.Step();
             speakers.Pump();
-            if (world.Scene.Time.targetFrameRate != targetFps)
+            if (!options.Uncapped && world.Scene.Time.targetFrameRate != targetFps)
             {
                 targetFps = world.Scene.Time.targetFrameRate;
                 SetTargetFPS(targetFps);
@@ -192,7 +195,7 @@ public static class DesktopGame
             BeginDrawing();
             renderer.Draw();
             canvasRenderer.Draw();
-            stats?.WorkDone();
+            stats?.WorkDone(renderer.DrawsLastFrame);
             frame++;
             bool last = closing || options.Frames is int frames && frame >= frames;
             if (last && options.Screenshot is string file && !SaveScreenshot(file))

@@ -4,8 +4,10 @@ using System.Globalization;
 namespace Glowmaze.Desktop;
 
 /// <summary>
-/// Frame times and allocations of one run, told in one line at its end. The first frames upload meshes
-/// and compile code, so only the frames after them count, unless the run is no longer than that.
+/// Frame times, draws and allocations of one run, told in one line at its end. A frame's time is the
+/// whole period from one frame's start to the next, the wait for the screen included. The first
+/// frames upload meshes and compile code, so only the frames after them count, unless the run is no
+/// longer than that.
 /// </summary>
 public sealed class FrameStats
 {
@@ -17,23 +19,34 @@ public sealed class FrameStats
 
     readonly double[] frameMs = new double[Capacity];
     int kept;
-    long frames, startBytes, settledBytes, lastBytes, frameStart;
+    long frames, startBytes, settledBytes, lastBytes, frameStart, draws, settledDraws;
+    bool pending;
+    int pendingDraws;
 
-    /// <summary>Call before the frame's game step.</summary>
+    /// <summary>Call before the frame's game step: the previous frame, swap and all, ends here.</summary>
     public void FrameStarted()
     {
-        if (frames == 0) startBytes = GC.GetAllocatedBytesForCurrentThread();
-        frameStart = Stopwatch.GetTimestamp();
+        long now = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (frames == 0 && !pending) startBytes = allocated;
+        if (pending)
+        {
+            Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+            Ended(allocated, pendingDraws);
+        }
+        pending = false;
+        frameStart = now;
     }
 
     /// <summary>
-    /// Call once the frame is stepped and drawn, before a screenshot and the wait for the screen: a
-    /// screenshot is not part of a steady frame.
+    /// Call once the frame is stepped and drawn, with its draw calls; the frame is counted when the
+    /// next one starts, so that the wait for the screen is part of it. A frame that ends the run (its
+    /// screenshot is not part of a steady frame) is never counted.
     /// </summary>
-    public void WorkDone()
+    public void WorkDone(int drawCalls)
     {
-        Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-        Ended(GC.GetAllocatedBytesForCurrentThread());
+        pending = true;
+        pendingDraws = drawCalls;
     }
 
     /// <summary>Records one frame's time in milliseconds.</summary>
@@ -43,14 +56,22 @@ public sealed class FrameStats
     }
 
     /// <summary>Records the end of a frame, with the thread's allocated bytes so far.</summary>
-    public void Ended(long allocatedSoFar)
+    public void Ended(long allocatedSoFar, int drawCalls = 0)
     {
         frames++;
-        if (frames == WarmUp) settledBytes = allocatedSoFar;
+        draws += drawCalls;
+        if (frames == WarmUp)
+        {
+            settledBytes = allocatedSoFar;
+            settledDraws = draws;
+        }
         lastBytes = allocatedSoFar;
     }
 
-    /// <summary>"frames N, frame ms median X p95 Y, allocated bytes per frame Z"; Z is rounded up, so any allocation shows.</summary>
+    /// <summary>
+    /// "frames N, frame ms median X p95 Y, draws D, allocated bytes per frame Z"; D is the mean of draw
+    /// calls a frame, and Z is rounded up, so any allocation shows.
+    /// </summary>
     public string Summary()
     {
         bool settled = frames > WarmUp;
@@ -60,8 +81,10 @@ public sealed class FrameStats
         long counted = settled ? frames - WarmUp : frames;
         long bytes = settled ? lastBytes - settledBytes : lastBytes - startBytes;
         double perFrame = counted == 0 ? 0 : Math.Ceiling(bytes / (double)counted);
+        long drawn = settled ? draws - settledDraws : draws;
+        double drawsPerFrame = counted == 0 ? 0 : Math.Round(drawn / (double)counted);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {frames}, frame ms median {Percentile(times, 0.5):0.00} p95 {Percentile(times, 0.95):0.00}, allocated bytes per frame {perFrame:0}");
+            $"frames {frames}, frame ms median {Percentile(times, 0.5):0.00} p95 {Percentile(times, 0.95):0.00}, draws {drawsPerFrame:0}, allocated bytes per frame {perFrame:0}");
     }
 
     // Nearest rank: the smallest time that this share of the frames does not exceed.

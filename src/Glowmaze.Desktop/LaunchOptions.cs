@@ -37,6 +37,12 @@ public sealed record LaunchOptions
     /// <summary>WAV file the mixed sound is written to; null for none.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>No frame-rate cap and no vertical sync: frames as fast as they can be drawn, for measuring.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>4x multisampling of the 3D picture; off by default, as it doubles a frame's cost on a software renderer.</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Window size in pixels; null for the default (or the remembered) size.</summary>
     public (int width, int height)? Size { get; init; }
 
@@ -85,11 +91,13 @@ public sealed record LaunchOptions
             CustomParser = WindowSize,
         };
 
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw frames as fast as the machine can, with no frame-rate cap or vertical sync (for measuring)" };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth the 3D picture's edges with 4x multisampling (costly on a software renderer)" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the sound the game plays (effects and music) to this WAV file", HelpName = "FILE" };
 
         var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.")
         {
-            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size, audioOut,
+            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size, audioOut, uncapped, msaa,
         };
         var result = root.Parse(args);
         // --help and --version answer and end the run; the game itself has no action of its own.
@@ -138,6 +146,8 @@ public sealed record LaunchOptions
             ColourSymbols = result.GetValue(colourSymbols),
             Size = result.GetValue(size),
             AudioOut = result.GetValue(audioOut),
+            Uncapped = result.GetValue(uncapped),
+            Msaa = result.GetValue(msaa),
         };
     }
 

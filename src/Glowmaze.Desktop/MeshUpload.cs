@@ -11,13 +11,17 @@ sealed class MeshPart
     public GpuMesh gpu;
     public int[] order = Array.Empty<int>();
 
-    /// <summary>A sphere round the piece in the mesh's own space, for picking the lights that reach it.</summary>
+    /// <summary>A sphere round the piece in the mesh's own space, mirrored as uploaded, for picking the lights that reach it.</summary>
     public Vector3 centre;
     public float radius;
+
+    /// <summary>Half the size of the box round the piece, about <see cref="centre"/>, for leaving out pieces out of sight.</summary>
+    public Vector3 extent;
 }
 
 /// <summary>
-/// Copies a game mesh to the GPU, split into parts that fit 16-bit indices. A mesh whose triangles
+/// Copies a game mesh to the GPU, mirrored in z into GL's right-handed space with each triangle's
+/// winding turned back so its front still faces out, split into parts that fit 16-bit indices. A mesh whose triangles
 /// stay the same (a door or battery changing colour) is rewritten in place, allocating nothing.
 /// A mesh wider than a tile (a maze's merged walls or floor) is also split into square tiles of
 /// the ground: every pixel pays for every light its draw is given, and a tile is given only the few
@@ -28,7 +32,12 @@ static class MeshUpload
     const int MaxVertices = 65535;
     // Four cells a side: smaller tiles got fewer lights per pixel than a whole maze, and on a software
     // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
+    // Larger tiles (six or eight cells) gave fewer draws but more triangles outside the picture, and were slower.
     const float TileSize = 4f;
+    // A sparse mesh (the floor, some ten triangles a cell against the walls' twenty) is cut in tiles
+    // of eight: what it has outside the picture costs little, and it saves some twenty draws a frame.
+    const float SparseTileSize = 8f;
+    const float SparseDensity = 14f;
     const int MaxTilesPerAxis = 64;
 
     // Raylib's vertex buffer slots.
@@ -62,9 +71,10 @@ static class MeshUpload
                 tile = tiles[n];
             }
             if (order.Count + 3 > MaxVertices) Flush();
+            // Mirroring turns the winding round; taking the corners in the other order turns it back.
             for (int k = 0; k < 3; k++)
             {
-                int v = triangles[t + k];
+                int v = triangles[t + (3 - k) % 3];
                 if (!remap.TryGetValue(v, out int local))
                 {
                     local = order.Count;
@@ -95,7 +105,9 @@ static class MeshUpload
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
-        int across = Tiles(maxX - minX), deep = Tiles(maxZ - minZ);
+        float area = MathF.Max(1f, (maxX - minX) * (maxZ - minZ));
+        float size = usable.Count / area <= SparseDensity ? SparseTileSize : TileSize;
+        int across = Tiles(maxX - minX, size), deep = Tiles(maxZ - minZ, size);
         var tiles = new int[usable.Count];
         if (across * deep <= 1) return (usable.ToArray(), tiles);
 
@@ -104,7 +116,7 @@ static class MeshUpload
         for (int n = 0; n < usable.Count; n++)
         {
             var p = positions[triangles[usable[n]]];
-            tiles[n] = Tile(p.X - minX, across) * deep + Tile(p.Z - minZ, deep);
+            tiles[n] = Tile(p.X - minX, across, size) * deep + Tile(p.Z - minZ, deep, size);
             first[tiles[n] + 1]++;
         }
         for (int k = 1; k < first.Length; k++) first[k] += first[k - 1];
@@ -119,11 +131,11 @@ static class MeshUpload
         return (starts, sortedTiles);
     }
 
-    static int Tiles(float extent) =>
-        extent > TileSize && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / TileSize)) : 1;
+    static int Tiles(float extent, float size) =>
+        extent > size && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / size)) : 1;
 
-    static int Tile(float offset, int tiles) =>
-        float.IsFinite(offset) ? Math.Clamp((int)(offset / TileSize), 0, tiles - 1) : 0;
+    static int Tile(float offset, int tiles, float size) =>
+        float.IsFinite(offset) ? Math.Clamp((int)(offset / size), 0, tiles - 1) : 0;
 
     /// <summary>Writes the mesh's positions, normals and colours again into parts built from the same triangles.</summary>
     public static unsafe void Refresh(GameMesh mesh, List<MeshPart> parts)
@@ -162,12 +174,13 @@ static class MeshUpload
         var hi = new Vector3(float.MinValue);
         foreach (int v in part.order)
         {
-            lo = Vector3.Min(lo, positions[v]);
-            hi = Vector3.Max(hi, positions[v]);
+            lo = Vector3.Min(lo, Mirror(positions[v]));
+            hi = Vector3.Max(hi, Mirror(positions[v]));
         }
         part.centre = (lo + hi) / 2;
+        part.extent = (hi - lo) / 2;
         float most = 0f;
-        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(positions[v], part.centre));
+        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(Mirror(positions[v]), part.centre));
         part.radius = MathF.Sqrt(most);
     }
 
@@ -183,13 +196,15 @@ static class MeshUpload
         {
             int v = order[i];
             var p = positions[v];
-            vs[i * 3] = p.X; vs[i * 3 + 1] = p.Y; vs[i * 3 + 2] = p.Z;
+            vs[i * 3] = p.X; vs[i * 3 + 1] = p.Y; vs[i * 3 + 2] = -p.Z;
             var n = normals?[v] ?? Vector3.UnitY;
-            ns[i * 3] = n.X; ns[i * 3 + 1] = n.Y; ns[i * 3 + 2] = n.Z;
+            ns[i * 3] = n.X; ns[i * 3 + 1] = n.Y; ns[i * 3 + 2] = -n.Z;
             var c = colors?[v] ?? Platform.Color.white;
             cs[i * 4] = Byte(c.r); cs[i * 4 + 1] = Byte(c.g); cs[i * 4 + 2] = Byte(c.b); cs[i * 4 + 3] = Byte(c.a);
         }
     }
+
+    static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

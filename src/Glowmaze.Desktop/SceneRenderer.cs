@@ -4,6 +4,7 @@ using Glowmaze.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GameMesh = Glowmaze.Platform.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Glowmaze.Desktop;
@@ -11,24 +12,37 @@ namespace Glowmaze.Desktop;
 /// <summary>
 /// Draws the scene each frame through the game camera: every active mesh renderer lit per pixel by
 /// the nearest point lights, particles, the labels and icons floating in the world, and the
-/// full-screen fade. The game's world is left-handed (x east, y up, z north); drawing mirrors z so
-/// that the right-handed GL camera shows it the right way round.
+/// full-screen fade. The game's world is left-handed (x east, y up, z north) and GL's right-handed:
+/// meshes are mirrored in z once, as they are uploaded, with their winding turned back, so every
+/// draw culls its back faces. On a large window the 3D picture is drawn at a capped size and scaled
+/// up, while the interface over it stays sharp.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     const int MaxLights = 32;
 
-    // Frames a mesh may go unseen, or undrawn, before the GPU gives its copy back.
+    // The lights one draw is given at most, the nearest first: every pixel pays for each.
+    const int LightsPerDraw = 4;
+
+    // rlgl's faces to cull.
+    const int CullFront = 0, CullBack = 1;
+
+    // The 3D picture's largest size in pixels (1280 x 720); a larger window scales it up. On a
+    // software renderer a 1080 x 1920 window spends most of its frame on clearing and presenting
+    // its own pixels, and drawing the scene at a half or a third of them saved little more.
+    const int MaxScenePixels = 1280 * 720;
+
+    // Frames a mesh may be missing from the scene before the GPU gives its copy back.
     const int EvictAfter = 120;
 
     /// <summary>Vertical field of view of the game camera, in degrees.</summary>
     public const float FovY = CameraLens.FieldOfViewY;
 
-    // How far unlit surfaces stay visible; darkness is the point, but the maze must still read.
-    static readonly Vector3 Ambient = new(0.2f, 0.21f, 0.27f);
+    // Outside the pools of light the maze is near black; a faint rim on edges facing away keeps its shape readable.
+    static readonly Vector3 Ambient = new(0.025f, 0.028f, 0.04f);
+    static readonly Vector3 Rim = new(0.10f, 0.12f, 0.18f);
     static readonly RlColor Background = new(8, 9, 14, 255);
     static readonly Vector2[] RimOffsets = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
-    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly GameWorld world;
     readonly Fonts fonts;
@@ -36,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Raylib_cs.Material material;
     readonly Texture2D dot, flake;
     readonly Bloom? bloom;
-    readonly int glowOnlyLoc, tintLoc, emissionLoc, ambientLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
+    readonly int glowOnlyLoc, tintLoc, emissionLoc, ambientLoc, rimLoc, viewPosLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new();
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
@@ -47,19 +61,30 @@ public sealed class SceneRenderer : IDisposable
     readonly float[] lightRange = new float[MaxLights];
     readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
     readonly float[] drawLightRange = new float[MaxLights];
+    readonly float[] drawLightDistance = new float[MaxLights];
     int litCount;
-    // The ground the picture can show: a disc round the camera's target.
-    Vector2 viewFocus;
-    float viewReach;
-    readonly List<GameMesh> unused = new();
+    // The sides of the camera's view, as planes facing in, in GL's space.
+    readonly Vector4[] frustum = new Vector4[5];
+    RenderTexture2D sceneTarget;
+    int sceneWidth, sceneHeight;
+    readonly List<GameMesh> unused = new(256);
     byte[] utf8 = new byte[64];
-    int frame;
+    int frame, drawCalls;
+    // One frame's pieces to draw, and their order.
+    Queued[] queue = new Queued[256];
+    float[] queueDepth = new float[256];
+    int[] queueOrder = new int[256];
+
+    readonly record struct Queued(GpuMesh gpu, Matrix4x4 gl, Vector4 tint, float emission, Vector3 centre, float radius);
+
+    /// <summary>The meshes drawn in the last frame, both passes.</summary>
+    public int DrawsLastFrame { get; private set; }
 
     sealed class Uploaded
     {
         public int version;
-        // The last frames the mesh was in the scene, and drawn.
-        public int lastSeen, lastUsed;
+        // The last frame the mesh was in the scene.
+        public int lastSeen;
         public List<MeshPart> parts = new();
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
@@ -82,6 +107,8 @@ public sealed class SceneRenderer : IDisposable
         tintLoc = GetShaderLocation(shader, "tint");
         emissionLoc = GetShaderLocation(shader, "emission");
         ambientLoc = GetShaderLocation(shader, "ambient");
+        rimLoc = GetShaderLocation(shader, "rim");
+        viewPosLoc = GetShaderLocation(shader, "viewPos");
         lightCountLoc = GetShaderLocation(shader, "lightCount");
         lightPosLoc = GetShaderLocation(shader, "lightPos");
         lightColorLoc = GetShaderLocation(shader, "lightColor");
@@ -110,78 +137,184 @@ public sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         frame++;
+        drawCalls = 0;
         Collect();
 
         var camera = Camera();
         int width = GetScreenWidth(), height = GetScreenHeight();
-        viewReach = ViewReach(camera, width, height);
-        viewFocus = new Vector2(camera.Target.X, camera.Target.Z);
-        SetLights(camera.Target, viewReach);
+        var (w, h) = SceneSize(width, height);
+        SetFrustum(camera, w / (float)h);
+        SetLights(camera);
 
         if (bloom != null)
         {
-            bloom.Begin(width, height);
+            bloom.Begin(w, h);
             DrawWorld(camera, glowOnly: true);
             bloom.End();
         }
+        bool scaled = w != width || h != height;
+        if (scaled)
+        {
+            Target(w, h);
+            BeginTextureMode(sceneTarget);
+        }
         ClearBackground(Background);
         DrawWorld(camera, glowOnly: false);
+        if (scaled)
+        {
+            EndTextureMode();
+            // Render textures are stored upside down.
+            DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        }
         bloom?.Composite(width, height);
 
         DrawWorldTexts(camera);
         DrawOverlay();
         Evict();
+        DrawsLastFrame = drawCalls;
+    }
+
+    /// <summary>The 3D picture's size: the window's, or the same shape scaled down to the cap.</summary>
+    static (int width, int height) SceneSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        long pixels = (long)width * height;
+        if (pixels <= MaxScenePixels) return (width, height);
+        float k = MathF.Sqrt(MaxScenePixels / (float)pixels);
+        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+    }
+
+    void Target(int w, int h)
+    {
+        if (w == sceneWidth && h == sceneHeight) return;
+        if (sceneWidth > 0) UnloadRenderTexture(sceneTarget);
+        sceneTarget = LoadRenderTexture(w, h);
+        SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        (sceneWidth, sceneHeight) = (w, h);
     }
 
     /// <summary>The meshes and particles; the glow pass keeps only what shines by itself, unlit.</summary>
     void DrawWorld(Camera3D camera, bool glowOnly)
     {
         SetShaderValue(shader, glowOnlyLoc, glowOnly ? 1 : 0, ShaderUniformDataType.Int);
-        BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling(); // mirroring z turns every face's winding around
-        // The cube's (and later the coins') glow follows its charge.
-        var charged = world.Cube.meshFilter?.material;
+        if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
+        // The visible pieces are gathered first and drawn nearest first: a software renderer skips
+        // shading what the depth test already hides.
+        int queued = 0;
         for (int i = 0; i < draws.Count; i++)
         {
             var (model, mesh, mat) = draws[i];
-            float emission = ReferenceEquals(mat, charged) ? mat.emission * (0.25f + 0.75f * Math.Clamp(mat.GetFloat("_Charge"), 0f, 1f)) : mat.emission;
+            float emission = mat.glow;
+            // A surface faded out entirely (a battery's ring at rest) is not drawn at all.
+            if (mat.color.a <= 0.004f) continue;
             // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
-            var entry = Entry(mesh);
-            var centre = Mirror(model.Translation);
-            float radius = entry.radius * Scale(model);
-            // What lies outside the picture is neither drawn nor uploaded: a large maze holds far more than it shows.
-            float reach = viewReach + radius;
-            if (Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), viewFocus) > reach * reach) continue;
-            var uploaded = Upload(mesh, entry);
-            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
-            SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
-            if (glowOnly) SetShaderValue(shader, lightCountLoc, 0, ShaderUniformDataType.Int);
-            // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
-            var gl = Matrix4x4.Transpose(model * MirrorZ);
-            var parts = uploaded.parts;
+            // Every mesh of the scene is uploaded on sight, in view or not, so that rolling into a new
+            // part of the maze uploads (and allocates) nothing.
+            var uploaded = Upload(mesh, Entry(mesh));
+            // Meshes are uploaded mirrored, so their matrix is mirrored on both sides to match.
+            var toGl = MirrorBothSides(model);
             float scale = Scale(model);
+            // What lies outside the picture is not drawn: a large maze holds far more than it shows.
+            if (!InView(toGl.Translation, uploaded.radius * scale)) continue;
+            var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
+            // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
+            var gl = Matrix4x4.Transpose(toGl);
+            var parts = uploaded.parts;
             for (int p = 0; p < parts.Count; p++)
             {
-                // Each part gets the lights that reach it: a merged maze is many parts, a pick-up one.
-                if (!glowOnly) SetLightsFor(Mirror(Vector3.Transform(parts[p].centre, model)), parts[p].radius * scale);
-                DrawMesh(parts[p].gpu, material, gl);
+                var centre = Vector3.Transform(parts[p].centre, toGl);
+                float radius = parts[p].radius * scale;
+                // A tile of the maze is a flat box: tested as a box, far fewer tiles at the picture's corners are drawn for nothing.
+                if (parts.Count > 1 && !BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
+                if (queued == queue.Length)
+                {
+                    Array.Resize(ref queue, queue.Length * 2);
+                    Array.Resize(ref queueDepth, queue.Length);
+                    Array.Resize(ref queueOrder, queue.Length);
+                }
+                queue[queued] = new Queued(parts[p].gpu, gl, tint, emission, centre, radius);
+                queueDepth[queued] = Vector3.DistanceSquared(centre, camera.Position) - radius * radius;
+                queueOrder[queued] = queued;
+                queued++;
             }
         }
-        Rlgl.EnableBackfaceCulling();
+        queueDepth.AsSpan(0, queued).Sort(queueOrder.AsSpan(0, queued));
+        BeginMode3D(camera);
+        for (int k = 0; k < queued; k++)
+        {
+            ref readonly var q = ref queue[queueOrder[k]];
+            SetShaderValue(shader, tintLoc, q.tint, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, emissionLoc, q.emission, ShaderUniformDataType.Float);
+            // Each piece gets the lights that reach it: a merged maze is many pieces, a pick-up one.
+            if (!glowOnly) SetLightsFor(q.centre, q.radius);
+            // A matrix that mirrors (a rolled cube's can) turns the winding round on screen: its front faces are then the other ones.
+            bool mirrors = q.gl.GetDeterminant() < 0f;
+            if (mirrors) Rlgl.SetCullFace(CullFront);
+            DrawMesh(q.gpu, material, q.gl);
+            if (mirrors) Rlgl.SetCullFace(CullBack);
+            drawCalls++;
+        }
         DrawParticles(camera);
         EndMode3D();
     }
 
-    /// <summary>How far from the camera's target the picture reaches on the ground, with a margin for the tilt.</summary>
-    static float ViewReach(Camera3D camera, int width, int height)
+    /// <summary>Half the size of the box that holds a box of half-size <paramref name="e"/> once transformed.</summary>
+    static Vector3 Extent(Vector3 e, Matrix4x4 m) => new(
+        MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+        MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+        MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+
+    /// <summary>Whether a box, in GL's space, reaches into the camera's view.</summary>
+    bool BoxInView(Vector3 centre, Vector3 extent)
     {
-        float distance = Vector3.Distance(camera.Position, camera.Target);
-        float halfHeight = distance * MathF.Tan(FovY * MathF.PI / 360f);
-        float aspect = Math.Max(1, width) / (float)Math.Max(1, height);
-        return 1.6f * halfHeight * MathF.Max(1f, aspect) + 1f;
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            float reach = MathF.Abs(p.X) * extent.X + MathF.Abs(p.Y) * extent.Y + MathF.Abs(p.Z) * extent.Z;
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -reach) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A game-space matrix as GL's space sees it, for a mesh uploaded mirrored in z.</summary>
+    static Matrix4x4 MirrorBothSides(Matrix4x4 m)
+    {
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        return m;
+    }
+
+    /// <summary>The four sides and the near plane of the camera's view, as raylib's camera sets it up.</summary>
+    void SetFrustum(Camera3D camera, float aspect)
+    {
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(FovY * MathF.PI / 180f, aspect, 0.01f, 1000f);
+        var m = view * projection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Plane(w + x);
+        frustum[1] = Plane(w - x);
+        frustum[2] = Plane(w + y);
+        frustum[3] = Plane(w - y);
+        frustum[4] = Plane(z);
+    }
+
+    static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
+
+    /// <summary>Whether a sphere, in GL's space, reaches into the camera's view.</summary>
+    bool InView(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     void Collect()
@@ -229,18 +362,18 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld);
     }
 
-    void SetLights(Vector3 focus, float reach)
+    void SetLights(Camera3D camera)
     {
         // Lights whose glow cannot reach the picture are left out.
         int kept = 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            float r = reach + l.range;
-            if (Vector3.DistanceSquared(l.position, focus) <= r * r) lights[kept++] = l;
+            if (InView(l.position, l.range)) lights[kept++] = l;
         }
         lights.RemoveRange(kept, lights.Count - kept);
         // Only the nearest few are lit: picking them one by one is cheaper than sorting all, and allocates nothing.
+        var focus = camera.Target;
         int n = Math.Min(lights.Count, MaxLights);
         for (int i = 0; i < n; i++)
         {
@@ -256,6 +389,8 @@ public sealed class SceneRenderer : IDisposable
         }
         litCount = n;
         SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, rimLoc, Rim, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, viewPosLoc, camera.Position, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -264,15 +399,29 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     void SetLightsFor(Vector3 centre, float radius)
     {
+        // The few that reach deepest into the object, kept in order by insertion.
         int n = 0;
         for (int i = 0; i < litCount; i++)
         {
             float r = lightRange[i] + radius;
-            if (Vector3.DistanceSquared(lightPos[i], centre) > r * r) continue;
-            drawLightPos[n] = lightPos[i];
-            drawLightColor[n] = lightColor[i];
-            drawLightRange[n] = lightRange[i];
-            n++;
+            float d = Vector3.DistanceSquared(lightPos[i], centre);
+            if (d > r * r) continue;
+            float depth = MathF.Sqrt(d) - lightRange[i];
+            int at = Math.Min(n, LightsPerDraw);
+            while (at > 0 && drawLightDistance[at - 1] > depth) at--;
+            if (at >= LightsPerDraw) continue;
+            for (int k = Math.Min(n, LightsPerDraw - 1); k > at; k--)
+            {
+                drawLightPos[k] = drawLightPos[k - 1];
+                drawLightColor[k] = drawLightColor[k - 1];
+                drawLightRange[k] = drawLightRange[k - 1];
+                drawLightDistance[k] = drawLightDistance[k - 1];
+            }
+            drawLightPos[at] = lightPos[i];
+            drawLightColor[at] = lightColor[i];
+            drawLightRange[at] = lightRange[i];
+            drawLightDistance[at] = depth;
+            n = Math.Min(n + 1, LightsPerDraw);
         }
         SetShaderValue(shader, lightCountLoc, n, ShaderUniformDataType.Int);
         if (n == 0) return;
@@ -282,19 +431,18 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Particles as camera-facing quads: the trail glows (added light), confetti flakes are solid.
+    /// Particles as camera-facing quads, added as light or drawn as solid flakes as their effect says.
     /// They are tested against the maze's depth but do not hide one another.
     /// </summary>
     void DrawParticles(Camera3D camera)
     {
         if (effects.Count == 0) return;
-        var confetti = world.SceneDirector.confetti;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
-            bool flakes = ReferenceEquals(effect, confetti);
+            bool flakes = effect.blend == ParticleBlend.Alpha;
             BeginBlendMode(flakes ? BlendMode.Alpha : BlendMode.Additive);
             var particles = effect.Particles;
             for (int i = 0; i < particles.Length; i++)
@@ -304,7 +452,7 @@ public sealed class SceneRenderer : IDisposable
                 // A flake keeps its size and fades at the end; a crumb shrinks and fades as it goes.
                 float alpha = flakes ? Math.Clamp((1f - age) * 4f, 0f, 1f) : 1f - age;
                 float size = flakes ? p.size * 1.6f : p.size * (1.8f - 0.8f * age);
-                var tint = ToRl(p.color, p.color.a * alpha);
+                var tint = RlColors.From(p.color, alpha);
                 if (tint.A == 0) continue;
                 DrawBillboard(camera, flakes ? flake : dot, Mirror(p.position), MathF.Max(0.01f, size), tint);
             }
@@ -314,7 +462,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The charge number and the lamp icon: drawn flat over the picture at their projected place, sized by distance.</summary>
+    /// <summary>Labels and icons in the world (the charge number, the lamp): drawn flat over the picture at their projected place, sized by distance.</summary>
     void DrawWorldTexts(Camera3D camera)
     {
         if (labels.Count == 0 && icons.Count == 0) return;
@@ -329,7 +477,7 @@ public sealed class SceneRenderer : IDisposable
             float px = text.size * perUnitAtOne / depth;
             if (px < 2f) continue;
             var centre = GetWorldToScreen(at, camera);
-            DrawCentred(text.text, centre, px, ToRl(text.color, text.color.a));
+            DrawCentred(text.text, centre, px, RlColors.From(text.color));
         }
         for (int i = 0; i < icons.Count; i++)
         {
@@ -338,7 +486,9 @@ public sealed class SceneRenderer : IDisposable
             if (depth <= 0.1f) continue;
             float px = icon.size * perUnitAtOne / depth;
             if (px < 2f) continue;
-            DrawIcon(icon.sprite, GetWorldToScreen(at, camera), px, ToRl(icon.color, icon.color.a));
+            if (icon.sprite == null) continue;
+            var c = GetWorldToScreen(at, camera);
+            SpriteDrawing.Draw(icon.sprite, new Rectangle(c.X - px / 2, c.Y - px / 2, px, px), true, icon.color, 1f);
         }
     }
 
@@ -361,25 +511,6 @@ public sealed class SceneRenderer : IDisposable
                 DrawTextEx(fonts.Font, (sbyte*)s, at + RimOffsets[k] * o, size, spacing, rim);
             DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, color);
         }
-    }
-
-    /// <summary>World icons are few and simple; "lamp" is a bulb on a screw base, anything else a dot.</summary>
-    static void DrawIcon(string sprite, Vector2 centre, float size, RlColor color)
-    {
-        if (sprite == "lamp")
-        {
-            // The bulb fills most of the icon; the screw base sits under it.
-            float r = size * 0.36f;
-            var bulb = centre - new Vector2(0f, size * 0.1f);
-            DrawCircleV(bulb, r, color);
-            float baseTop = bulb.Y + r * 0.75f, baseWidth = r * 1.1f;
-            DrawRectangleV(new Vector2(centre.X - baseWidth / 2, baseTop), new Vector2(baseWidth, size * 0.26f), color);
-            var dark = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A / 2));
-            float line = MathF.Max(1f, size * 0.05f);
-            DrawLineEx(new Vector2(centre.X - baseWidth / 2, baseTop + size * 0.1f), new Vector2(centre.X + baseWidth / 2, baseTop + size * 0.1f), line, dark);
-            return;
-        }
-        DrawCircleV(centre, size * 0.4f, color);
     }
 
     void DrawOverlay()
@@ -410,7 +541,6 @@ public sealed class SceneRenderer : IDisposable
 
     Uploaded Upload(GameMesh mesh, Uploaded entry)
     {
-        entry.lastUsed = frame;
         if (entry.version == mesh.Version) return entry;
 
         entry.version = mesh.Version;
@@ -426,16 +556,12 @@ public sealed class SceneRenderer : IDisposable
         return entry;
     }
 
-    // Meshes of removed cells would otherwise stay on the GPU for the whole session, and meshes long
-    // out of sight give their GPU copy back, to be uploaded again when they come into view.
+    // Meshes of removed cells (a finished level's) would otherwise stay on the GPU for the whole session.
     void Evict()
     {
         if (frame % EvictAfter != 0) return;
         foreach (var (mesh, entry) in meshes)
-        {
             if (frame - entry.lastSeen > EvictAfter) unused.Add(mesh);
-            else if (entry.parts.Count > 0 && frame - entry.lastUsed > EvictAfter) Release(entry);
-        }
         for (int i = 0; i < unused.Count; i++)
         {
             Release(meshes[unused[i]]);
@@ -467,12 +593,6 @@ public sealed class SceneRenderer : IDisposable
 
     static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
 
-    static RlColor ToRl(Platform.Color c, float alpha) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f));
-
     /// <summary>A white particle picture: a soft round glow, or a flake with a crisp edge.</summary>
     static Texture2D ParticleTexture(bool soft)
     {
@@ -491,6 +611,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var part in entry.parts) UnloadMesh(part.gpu);
         meshes.Clear();
         bloom?.Dispose();
+        if (sceneWidth > 0) UnloadRenderTexture(sceneTarget);
         UnloadTexture(dot);
         UnloadTexture(flake);
         UnloadMaterial(material); // also unloads the shader

@@ -48,6 +48,8 @@ static class Shaders
         uniform vec4 tint;
         uniform float emission;
         uniform vec3 ambient;
+        uniform vec3 rim;
+        uniform vec3 viewPos;
         uniform int lightCount;
         uniform vec3 lightPos[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
@@ -58,8 +60,11 @@ static class Shaders
         {
             vec3 base = fragColor.rgb * tint.rgb;
             vec3 n = normalize(fragNormal);
-            // Tops catch a little more of the ambient light than sides, so walls read as blocks.
-            vec3 light = ambient * (0.55 + 0.45 * max(n.y, 0.0));
+            vec3 v = normalize(viewPos - fragPosition);
+            float facingView = max(dot(n, v), 0.0);
+            // Near black where no light falls: a dim sky on tops and a faint rim on edges turned away keep the maze's shape.
+            float edgeOn = 1.0 - facingView;
+            vec3 light = ambient * (0.4 + 0.6 * max(n.y, 0.0)) + rim * edgeOn * edgeOn * edgeOn;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i] - fragPosition;
@@ -68,10 +73,19 @@ static class Shaders
                 float facing = max(dot(n, d / max(dist, 0.0001)), 0.0) * 0.8 + 0.2;
                 light += lightColor[i] * facing * fade * fade;
             }
-            // A soft shoulder instead of clipping keeps bright glows their own hue.
-            // Glowing sides a shade darker than glowing tops, so a glowing cube still reads as a cube.
-            float glow = emission * (0.7 + 0.3 * max(n.y, 0.0));
-            vec3 lit = 1.0 - exp(-1.5 * base * (light + glow));
+            // A light tints what it falls on only a little: a pink door beside the teal cube stays pink.
+            float strength = dot(light, vec3(0.3, 0.5, 0.2));
+            light = mix(vec3(strength), light, 0.3);
+            // Glowing faces keep their shape: bevels and faces turned away are darker, so a cube reads as a cube.
+            vec3 a = abs(n);
+            float flatness = smoothstep(0.8, 0.97, max(max(a.x, a.y), a.z));
+            // Faces are shaded as if lit from one side above, so each face of a glowing cube differs from the next.
+            float key = max(dot(n, vec3(0.56, 0.81, -0.15)), 0.0);
+            float glow = emission * (0.4 + 0.6 * key) * (0.35 + 0.65 * flatness);
+            vec3 c = base * (light + glow);
+            // Tone-mapped on the brightest channel, so bright light never turns a colour white.
+            float peak = max(max(c.r, c.g), c.b);
+            vec3 lit = peak > 0.0001 ? c * ((1.0 - exp(-1.6 * peak)) / peak) : vec3(0.0);
             // The glow pass keeps only what shines by itself; the rest stays black but still hides what lies behind it.
             if (glowOnly == 1) lit *= clamp(emission, 0.0, 1.0);
             finalColor = vec4(lit, fragColor.a * tint.a);

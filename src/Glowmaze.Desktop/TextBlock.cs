@@ -18,7 +18,7 @@ static class TextBlock
         int margin = size;
         if (!ReferenceEquals(message, wrappedMessage) || width != wrappedWidth || size != wrappedSize)
         {
-            wrapped = Wrap(message, width - 4 * margin, size);
+            wrapped = TextWrap.Lines(message, width - 4 * margin, line => MeasureText(line, size));
             (wrappedMessage, wrappedWidth, wrappedSize) = (message, width, size);
         }
         var lines = wrapped;
@@ -30,38 +30,51 @@ static class TextBlock
         for (int i = 0; i < lines.Count; i++)
             DrawText(lines[i], 2 * margin, top + margin + i * lineHeight, size, new Color(255, 225, 225, 255));
     }
+}
 
-    static List<string> Wrap(string message, int maxWidth, int size)
+/// <summary>Breaks text into lines that fit a width, for every text the window draws.</summary>
+public static class TextWrap
+{
+    /// <summary>
+    /// The lines of <paramref name="text"/>: its own line breaks kept, words moved down where a line
+    /// would grow wider than <paramref name="maxWidth"/>, and a word wider than that alone (a long
+    /// path) cut by characters.
+    /// </summary>
+    public static List<string> Lines(string text, float maxWidth, Func<string, float> width)
     {
         var lines = new List<string>();
         var line = new StringBuilder();
-        foreach (var word in message.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var paragraph in text.Split('\n'))
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && MeasureText(candidate, size) > maxWidth)
+            line.Clear();
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                lines.Add(line.ToString());
-                line.Clear().Append(word);
+                if (line.Length == 0) { line.Append(word); continue; }
+                var candidate = line + " " + word;
+                if (width(candidate) > maxWidth)
+                {
+                    Break(line.ToString(), maxWidth, width, lines);
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
             }
-            else
-            {
-                line.Clear().Append(candidate);
-            }
+            Break(line.ToString(), maxWidth, width, lines);
         }
-        if (line.Length > 0) lines.Add(line.ToString());
-        // A single word wider than the window (a long path) is broken by characters.
-        return lines.SelectMany(l => Break(l, maxWidth, size)).ToList();
+        return lines;
     }
 
-    static IEnumerable<string> Break(string line, int maxWidth, int size)
+    static void Break(string line, float maxWidth, Func<string, float> width, List<string> into)
     {
-        while (MeasureText(line, size) > maxWidth && line.Length > 1)
+        while (line.Length > 1 && width(line) > maxWidth)
         {
             int n = line.Length - 1;
-            while (n > 1 && MeasureText(line[..n], size) > maxWidth) n--;
-            yield return line[..n];
+            while (n > 1 && width(line[..n]) > maxWidth) n--;
+            into.Add(line[..n]);
             line = line[n..];
         }
-        yield return line;
+        into.Add(line);
     }
 }

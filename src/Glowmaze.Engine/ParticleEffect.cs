@@ -21,6 +21,16 @@ public struct Particle
 /// <summary>A burst of <see cref="count"/> particles <see cref="time"/> seconds into each cycle.</summary>
 public readonly record struct ParticleBurst(float time, int count);
 
+/// <summary>How an effect's particles are drawn over the picture.</summary>
+public enum ParticleBlend
+{
+    /// <summary>Soft dots whose light adds to what lies behind; each shrinks and fades through its life.</summary>
+    Additive,
+
+    /// <summary>Solid flakes that cover what lies behind; each keeps its size and fades only at the end.</summary>
+    Alpha,
+}
+
 /// <summary>
 /// A particle emitter simulated here, on the CPU, after the frame's updates; the renderer only
 /// draws <see cref="Particles"/>. Particles live in world space, so a trail stays where it was
@@ -29,6 +39,9 @@ public readonly record struct ParticleBurst(float time, int count);
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>How the particles meet the picture: added light by default, or solid flakes.</summary>
+    public ParticleBlend blend = ParticleBlend.Additive;
+
     // Float frame times add up a hair short of whole particles; this keeps a steady rate exact.
     const double CountTolerance = 1e-6;
 

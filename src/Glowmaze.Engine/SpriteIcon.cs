@@ -2,12 +2,12 @@ namespace Glowmaze.Platform;
 
 /// <summary>
 /// A small picture shown in the 3D world at its object's position, turned to face the camera.
-/// <see cref="sprite"/> names the picture the renderer draws; <see cref="color"/> tints it
+/// <see cref="sprite"/> is the picture, drawn like any interface sprite; <see cref="color"/> tints it
 /// (its alpha fades it).
 /// </summary>
 public sealed class SpriteIcon : Component
 {
-    public string sprite = "";
+    public UI.Sprite? sprite;
     public Color color = Color.white;
 
     /// <summary>Width and height in world units.</summary>

@@ -147,7 +147,7 @@ public class LaunchOptionsTests
             stats.Add(i);
             stats.Ended(allocated);
         }
-        Assert.Equal("frames 100, frame ms median 20.00 p95 38.00, allocated bytes per frame 0", stats.Summary());
+        Assert.Equal("frames 100, frame ms median 20.00 p95 38.00, draws 0, allocated bytes per frame 0", stats.Summary());
 
         stats.Add(1);
         stats.Ended(allocated + 8);

@@ -22,7 +22,7 @@ public sealed class CellTemplates
     readonly Mesh floorMesh = Meshes.Slab(new Vector3(0.96f, 0.04f, 0.96f), new Vector3(0, Floor - 0.02f, 0), "Floor tile");
     // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
     // then uploads nothing new.
-    readonly Mesh exitPadMesh = Meshes.Box(new Vector3(0.8f, 0.05f, 0.8f), new Vector3(0, Floor + 0.025f, 0));
+    readonly Mesh exitPadMesh = ExitPad();
     readonly EnemyTemplate enemies = new();
 
     /// <summary>
@@ -82,5 +82,29 @@ public sealed class CellTemplates
         t[(int)CellType.Enemy] = enemies.Enemy();
         t[(int)CellType.Coin] = CoinTemplate.Coin(coinMeshes);
         return t;
+    }
+
+    /// <summary>
+    /// The exit: a low plate in a raised frame with a raised square in its middle, so it reads
+    /// as a way out and not as one more lit floor tile.
+    /// </summary>
+    static Mesh ExitPad()
+    {
+        var b = new Meshes.Builder();
+        b.AddBox(new Vector3(0.84f, 0.03f, 0.84f), new Vector3(0, Floor + 0.015f, 0));
+        const float bar = 0.09f, height = 0.07f, outer = 0.84f;
+        float edge = (outer - bar) / 2;
+        b.AddBox(new Vector3(outer, height, bar), new Vector3(0, Floor + height / 2, edge));
+        b.AddBox(new Vector3(outer, height, bar), new Vector3(0, Floor + height / 2, -edge));
+        b.AddBox(new Vector3(bar, height, outer - 2 * bar), new Vector3(edge, Floor + height / 2, 0));
+        b.AddBox(new Vector3(bar, height, outer - 2 * bar), new Vector3(-edge, Floor + height / 2, 0));
+        b.AddBox(new Vector3(0.34f, 0.07f, 0.34f), new Vector3(0, Floor + 0.035f, 0));
+        var mesh = b.ToMesh("Exit pad");
+        // The plate stays dim between its bright frame and middle, so the glow draws a pattern and not one white square.
+        const int boxVertices = 36;
+        var colors = new Color[mesh.vertices.Length];
+        for (int i = 0; i < colors.Length; i++) colors[i] = i < boxVertices ? new Color(0.22f, 0.24f, 0.28f) : Color.white;
+        mesh.colors = colors;
+        return mesh;
     }
 }

@@ -38,7 +38,8 @@ public static class CubeRig
 
         // The mesh's vertex colours carry the cube's colour; the material stays white so they show as they are.
         var body = scene.CreateObject("Body", cubeObject);
-        var material = new Material("Cube", Color.white) { emission = 1f };
+        // The glow dims with the charge, down to a quarter.
+        var material = new Material("Cube", Color.white) { emission = 1f, glowParameter = "_Charge", glowFloor = 0.25f };
         material.SetFloat("_Charge", 1f);
         var renderer = body.AddComponent(new MeshRenderer { mesh = CubeMesh.Rounded(BodyEdge, BodyRounding, start), material = material });
 
@@ -69,7 +70,7 @@ public static class CubeRig
         var text = number.AddComponent(new TextLabel { color = start.WithAlpha(0f), size = 0.3f, visible = false });
         var lamp = scene.CreateObject("Lamp", halo);
         lamp.localPosition = new Vector3(-0.22f, 0.95f, 0f);
-        var icon = lamp.AddComponent(new SpriteIcon { sprite = "lamp", color = start.WithAlpha(0f), size = 0.22f });
+        var icon = lamp.AddComponent(new SpriteIcon { sprite = Icons.Lamp, color = start.WithAlpha(0f), size = 0.22f });
 
         var cube = cubeObject.AddComponent(new Cube
         {

@@ -24,6 +24,7 @@ public static class Effects
             startSize = 0.09f,
             gravity = 3.2f,
             maxParticles = 240,
+            blend = ParticleBlend.Alpha,
         };
         confetti.bursts.Add(new ParticleBurst(0f, 160));
         confetti.bursts.Add(new ParticleBurst(0.25f, 60));

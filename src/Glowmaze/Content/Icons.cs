@@ -84,6 +84,12 @@ public static class Icons
         .Triangle(0.42f, 0.44f, 0.58f, 0.44f, 0.5f, 0.62f)
         .Line(0.3f, 0.1f, 0.7f, 0.1f));
 
+    /// <summary>The lamp over the cube: a bulb on a screw base.</summary>
+    public static readonly Sprite Lamp = Build("lamp", s => s
+        .Circle(0.5f, 0.6f, 0.36f)
+        .Box(0.3f, 0.08f, 0.7f, 0.34f, 0.04f)
+        .Line(0.3f, 0.2f, 0.7f, 0.2f, 0.05f, Hole));
+
     public static readonly Sprite Battery = Build("battery", s => s
         .Outline(0.08f, 0.28f, 0.82f, 0.72f, 0.1f)
         .Box(0.84f, 0.4f, 0.93f, 0.6f, 0.03f)

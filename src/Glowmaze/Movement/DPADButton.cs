@@ -15,8 +15,8 @@ public sealed class DPADButton : Component
     int pressFrame = -1;
 
     /// <summary>Pictures of the released and the pressed button, shown on the button's own image.</summary>
-    public string normal = "dpad_normal";
-    public string pressed = "dpad_pressed";
+    public Platform.UI.Sprite? normal;
+    public Platform.UI.Sprite? pressed;
     SpriteIcon? image;
 
     public bool IsPressed => held;
