@@ -14,6 +14,9 @@ public static class DesktopGame
     /// <summary>Exit code of a counted run whose level could not be loaded: the window showed the error instead.</summary>
     public const int LevelNotShown = 3;
 
+    /// <summary>The random seed of counted and replayed runs.</summary>
+    public const int ScriptedSeed = 20261224;
+
     /// <summary>Exit code when there is no display to open the window on.</summary>
     public const int NoDisplay = 5;
 
@@ -51,8 +54,12 @@ public static class DesktopGame
         bool quitAsked = false;
         var playStore = StoreForRun(options, store);
         var mixer = new AudioMixer();
+        // Counted and replayed runs also draw the same random numbers every time (an enemy's turns,
+        // a footstep's variant), so the same command ends in the same state.
+        bool counted = options.Frames != null || options.Input != null;
         var services = new GameServices
         {
+            Random = counted ? new GameRandom(ScriptedSeed) : new GameRandom(),
             Store = playStore,
             Audio = mixer,
             Assets = new DirectoryAssetSource(levels, ".json"),
@@ -82,7 +89,7 @@ public static class DesktopGame
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
         int exitCode;
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
-        IFrameClock clock = options.Input != null || options.Frames != null ? new ManualClock(1f / 60f) : new WindowClock();
+        IFrameClock clock = counted ? new ManualClock(1f / 60f) : new WindowClock();
         using var speakers = new DesktopAudio();
         mixer.AddSink(speakers);
         using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
