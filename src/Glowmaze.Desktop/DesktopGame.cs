@@ -94,10 +94,12 @@ public static class DesktopGame
         mixer.AddSink(speakers);
         using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
         if (audioOut != null) mixer.AddSink(audioOut);
-        // The scene touches no engine, so it is built and woken while the window opens; its first frame runs on this thread.
-        // A chosen level goes straight into play; otherwise the cube walks in first.
+        // The scene touches no engine, so it is built, woken and its level started while the window
+        // opens; from then on it runs on this thread. A chosen level goes straight into play
+        // (a level that cannot be loaded leaves its error on screen, and the count reports it);
+        // otherwise the cube walks in first.
         var play = new PlayOptions { walkIn = options.Level == null };
-        var building = Task.Run(() => GameWorld.Build(services, clock, play));
+        var building = Task.Run(() => FirstFrame(GameWorld.Build(services, clock, play), options, width, height));
         var font = Fonts.Prepare();
         InitWindow(width, height, "Glowmaze");
         probe?.Dispose();
@@ -134,13 +136,7 @@ public static class DesktopGame
         using (renderer)
         using (fonts)
         {
-            // The first frame wakes the scene and restores the save; only then is the level known.
             input.FeedScreen();
-            world.Scene.Step();
-            // As if Start were pressed on a menu that is not shown: the level loads and play begins.
-            // A level that cannot be loaded leaves its error on screen, and the count reports it.
-            if (options.Level is int level) world.StartLevel(level);
-
             exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
             audioOut?.Dispose();
             // As with the screenshot, a sound file that was asked for and not written fails the run.
@@ -162,6 +158,20 @@ public static class DesktopGame
         var store = new RunOverlayStore(save);
         store.SetForThisRun(ColourSymbolsSetting.Key, 1);
         return store;
+    }
+
+    /// <summary>
+    /// The scene's first frame, which wakes it and restores the save, at the size the window is
+    /// asked for; then, as if Start were pressed on a menu that is not shown, a chosen level loads
+    /// and its play begins.
+    /// </summary>
+    static GameWorld FirstFrame(GameWorld world, LaunchOptions options, int width, int height)
+    {
+        world.Scene.Input.screenWidth = width;
+        world.Scene.Input.screenHeight = height;
+        world.Scene.Step();
+        if (options.Level is int level) world.StartLevel(level);
+        return world;
     }
 
     /// <summary>
