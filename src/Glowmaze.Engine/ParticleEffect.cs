@@ -90,6 +90,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts a new cycle: emission over time and the cycle's bursts from the start.</summary>
     public void Play()
     {
+        // The pool is made when play is asked for, not at the first particle in the middle of play.
+        EnsurePool();
         isPlaying = true;
         PlayCount++;
         cycleTime = 0;

@@ -159,8 +159,16 @@ public class ParticleTests
         effect.duration = 0.5f;
         effect.startColorMax = Color.black;
         effect.spread = 0.5f;
+        // A trail is played at the start and emits only once the cube moves: its first particle
+        // must not make the pool in the middle of play.
+        effect.rateOverTime = 0f;
         effect.Play();
-        scene.Step(60);
+        scene.Step(5);
+        effect.rateOverTime = 100f;
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        scene.Step(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - first);
+        scene.Step(50);
         long before = GC.GetAllocatedBytesForCurrentThread();
         scene.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
