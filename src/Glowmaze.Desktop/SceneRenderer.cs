@@ -52,11 +52,13 @@ public sealed class SceneRenderer : IDisposable
     readonly Bloom? bloom;
     readonly int glowOnlyLoc, tintLoc, emissionLoc, ambientLoc, rimLoc, viewPosLoc, lightCountLoc, lightPosLoc, lightColorLoc, lightRangeLoc;
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new();
-    readonly List<(Vector3 position, Vector3 color, float range)> lights = new();
-    readonly List<(TextLabel label, Vector3 position)> labels = new();
-    readonly List<(SpriteIcon icon, Vector3 position)> icons = new();
-    readonly List<ParticleEffect> effects = new();
+    // Room from the start for what a level shows, so a trail's first particles or a label coming
+    // into sight never grows a list mid-game.
+    readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new(1024);
+    readonly List<(Vector3 position, Vector3 color, float range)> lights = new(256);
+    readonly List<(TextLabel label, Vector3 position)> labels = new(32);
+    readonly List<(SpriteIcon icon, Vector3 position)> icons = new(32);
+    readonly List<ParticleEffect> effects = new(16);
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
     readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
