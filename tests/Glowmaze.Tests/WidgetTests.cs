@@ -149,7 +149,7 @@ public class WidgetTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void Frame_rate_readout_shows_zero_first_then_the_frames_of_the_last_second_and_F3_toggles_it(float timeScale)
+    public void Frame_rate_readout_shows_the_frames_of_the_last_second_once_F3_brings_it_in(float timeScale)
     {
         using var ui = new UiScene();
         var text = ui.Scene.CreateObject("FPS", ui.Canvas.gameObject).AddComponent(new UIText());
@@ -157,14 +157,13 @@ public class WidgetTests
         ui.Scene.Time.timeScale = timeScale;
 
         ui.Step();
-        Assert.Equal("FPS: 0", text.text);
         Assert.False(text.enabled);
         ui.Step(61);
-        Assert.Matches("^FPS: (59|60)$", text.text);
 
         ui.Input.SetAction(GameAction.Statistics, true);
         ui.Step();
         Assert.True(text.enabled);
+        Assert.Matches("^FPS: (59|60)$", text.text);
         ui.Input.SetAction(GameAction.Statistics, false);
         ui.Step();
         Assert.True(text.enabled);

@@ -19,6 +19,7 @@ public sealed class PerformanceStats : Component
 
     float fpsUpdateTime;
     int frames;
+    int lastSecond;
 
     protected override void Start() => ApplyVisible();
 
@@ -35,7 +36,9 @@ public sealed class PerformanceStats : Component
             frames++;
             return;
         }
-        if (fpsText != null) fpsText.text = Readout(frames);
+        lastSecond = frames;
+        // Hidden, it keeps counting but makes no text.
+        if (fpsText != null && visible) fpsText.text = Readout(lastSecond);
         fpsUpdateTime = 1f;
         frames = 0;
     }
@@ -45,7 +48,9 @@ public sealed class PerformanceStats : Component
 
     void ApplyVisible()
     {
-        if (fpsText != null) fpsText.enabled = visible;
+        if (fpsText == null) return;
+        fpsText.enabled = visible;
+        if (visible) fpsText.text = Readout(lastSecond);
     }
 
     // The texts are made once, so the readout never allocates while the game runs.
