@@ -174,6 +174,9 @@ public sealed class CanvasRenderer
 /// <summary>Sprites drawn as vector shapes: the interface's images and the icons floating in the world.</summary>
 static class SpriteDrawing
 {
+    // Lines thinner than this, in pixels, are drawn without round ends.
+    const float MinCappedLine = 4f;
+
     /// <summary>Draws a sprite's shapes into a box of the screen, tinted and faded.</summary>
     public static void Draw(Sprite sprite, Rectangle px, bool preserveAspect, Platform.Color color, float alpha)
     {
@@ -223,8 +226,13 @@ static class SpriteDrawing
                     var a = Point(px, s.a);
                     var b = Point(px, s.b);
                     DrawLineEx(a, b, t, c);
-                    DrawCircleSector(a, t / 2, 0f, 360f, Segments(t / 2), c);
-                    DrawCircleSector(b, t / 2, 0f, 360f, Segments(t / 2), c);
+                    // Round ends only where they show: on a hairline they cannot be seen, and each one
+                    // switches raylib's batch to another primitive, a draw call of its own.
+                    if (t >= MinCappedLine)
+                    {
+                        DrawCircleSector(a, t / 2, 0f, 360f, Segments(t / 2), c);
+                        DrawCircleSector(b, t / 2, 0f, 360f, Segments(t / 2), c);
+                    }
                     break;
                 }
                 case SpriteShapeKind.Triangle:
