@@ -11,6 +11,9 @@ namespace Glowmaze.Tests;
 /// <summary>The whole game, headless: the authored scene on a manual clock, woken by its first frame.</summary>
 sealed class TestGame : IDisposable
 {
+    /// <summary>The random seed of a game whose test picks none.</summary>
+    public const int DefaultSeed = 1;
+
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
     public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null)
@@ -33,7 +36,8 @@ sealed class TestGame : IDisposable
             Analytics = analytics ?? new NoAnalytics(),
             Log = Log,
             Input = input ?? new InputService(),
-            Random = seed is int value ? new GameRandom(value) : new GameRandom(),
+            // One seed unless a test picks its own: an enemy's turns must not make a test pass one run and fail the next.
+            Random = new GameRandom(seed ?? DefaultSeed),
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
                 new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
