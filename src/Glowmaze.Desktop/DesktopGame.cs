@@ -83,7 +83,7 @@ public static class DesktopGame
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
-        bool scripted = options.Frames != null || options.Input != null || options.Size != null;
+        bool scripted = counted || options.Size != null;
         var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
         var tracker = scripted ? null : new WindowTracker(placement);
         var (width, height) = options.Size ?? (placement.Width, placement.Height);

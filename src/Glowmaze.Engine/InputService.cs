@@ -31,9 +31,9 @@ public sealed class InputService
     bool fingerDown;
     Vector2 fingerPosition;
     bool cancelPending;
-    readonly bool[] keyHeld = new bool[ActionCount];
-    readonly bool[] keyPressedSinceFrame = new bool[ActionCount];
-    readonly bool[] keyReleasedSinceFrame = new bool[ActionCount];
+    readonly bool[] actionHeld = new bool[ActionCount];
+    readonly bool[] actionPressedSinceFrame = new bool[ActionCount];
+    readonly bool[] actionReleasedSinceFrame = new bool[ActionCount];
 
     // This frame's view.
     bool wasDown;
@@ -41,9 +41,9 @@ public sealed class InputService
     Touch touch;
     int touches;
     bool touchConsumed;
-    readonly bool[] keyNow = new bool[ActionCount];
-    readonly bool[] keyDown = new bool[ActionCount];
-    readonly bool[] keyUp = new bool[ActionCount];
+    readonly bool[] actionNow = new bool[ActionCount];
+    readonly bool[] actionDown = new bool[ActionCount];
+    readonly bool[] actionUp = new bool[ActionCount];
 
     /// <summary>Window size in pixels; the desktop keeps it current.</summary>
     public float screenWidth { get; set; } = 540f;
@@ -81,18 +81,18 @@ public sealed class InputService
     public bool backKeyDown => GetActionDown(GameAction.Back);
 
     /// <summary>Whether <paramref name="action"/> is held this frame.</summary>
-    public bool GetAction(GameAction action) => keyNow[(int)action];
+    public bool GetAction(GameAction action) => actionNow[(int)action];
 
     /// <summary>Whether <paramref name="action"/> went down since the last frame.</summary>
-    public bool GetActionDown(GameAction action) => keyDown[(int)action];
+    public bool GetActionDown(GameAction action) => actionDown[(int)action];
 
     /// <summary>Whether <paramref name="action"/> was let go since the last frame.</summary>
-    public bool GetActionUp(GameAction action) => keyUp[(int)action];
+    public bool GetActionUp(GameAction action) => actionUp[(int)action];
 
     /// <summary>Whether any of the four moves went down since the last frame.</summary>
     public bool AnyMoveDown() =>
-        keyDown[(int)GameAction.MoveNorth] || keyDown[(int)GameAction.MoveEast]
-        || keyDown[(int)GameAction.MoveSouth] || keyDown[(int)GameAction.MoveWest];
+        actionDown[(int)GameAction.MoveNorth] || actionDown[(int)GameAction.MoveEast]
+        || actionDown[(int)GameAction.MoveSouth] || actionDown[(int)GameAction.MoveWest];
 
     /// <summary>The finger (or the mouse button) went down this frame, on the interface or not.</summary>
     public bool pointerBegan => touches > 0 && touch.phase == TouchPhase.Began;
@@ -124,9 +124,9 @@ public sealed class InputService
     public void SetAction(GameAction action, bool down)
     {
         int k = (int)action;
-        if (down && !keyHeld[k]) keyPressedSinceFrame[k] = true;
-        if (!down && keyHeld[k]) keyReleasedSinceFrame[k] = true;
-        keyHeld[k] = down;
+        if (down && !actionHeld[k]) actionPressedSinceFrame[k] = true;
+        if (!down && actionHeld[k]) actionReleasedSinceFrame[k] = true;
+        actionHeld[k] = down;
     }
 
     /// <summary>Lets go of everything still held, as a test or a replay does at its end.</summary>
@@ -142,11 +142,11 @@ public sealed class InputService
         for (int k = 0; k < ActionCount; k++)
         {
             // A press and release between two frames still counts as one press and one release.
-            keyDown[k] = keyPressedSinceFrame[k];
-            keyUp[k] = keyReleasedSinceFrame[k];
-            keyNow[k] = keyHeld[k] || keyPressedSinceFrame[k];
-            keyPressedSinceFrame[k] = false;
-            keyReleasedSinceFrame[k] = false;
+            actionDown[k] = actionPressedSinceFrame[k];
+            actionUp[k] = actionReleasedSinceFrame[k];
+            actionNow[k] = actionHeld[k] || actionPressedSinceFrame[k];
+            actionPressedSinceFrame[k] = false;
+            actionReleasedSinceFrame[k] = false;
         }
 
         // A new touch starts out belonging to the game until the interface takes it.

@@ -73,6 +73,7 @@ public sealed partial class CubeControlSmooth
         switch (phase)
         {
             case MovePhase.Rolling:
+            case MovePhase.CutOff:
                 Become(MovePhase.Idle);
                 break;
             case MovePhase.RunningOut:
@@ -82,9 +83,6 @@ public sealed partial class CubeControlSmooth
             case MovePhase.Walking:
                 // The walk stands until it goes on: after an arrival at once, after an undone cell never.
                 Become(MovePhase.WalkStalled);
-                break;
-            case MovePhase.CutOff:
-                Become(MovePhase.Idle);
                 break;
         }
     }
