@@ -28,6 +28,14 @@ public class RunSequenceTests
         // An enemy beside the start holds still through the opening flight.
         { "enemy during the flight", new[] { "#!S...E#" }, 0, true, "control; charge 100" },
         { "boost then restart", new[] { "#S+..#" }, 0, false, "roll E; boosted yes; tap R; control; boosted no" },
+        // A key pressed in the flight skips it, and held, rolls the cube once control comes.
+        { "key held from the flight on", new[] { "#S...#" }, 0, true, "wait 10; hold E; control; wait 60; release E; settle; at 4,1" },
+        { "tap during the camera's return", new[] { "#S...E#" }, 0, true, "wait 10; tap Space; wait 20; tap E; control; settle; at 2,1" },
+        { "tap 6 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 6; tap E; settle; at 3,1" },
+        { "tap 12 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 12; tap E; settle; at 3,1" },
+        { "tap 17 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 17; tap E; settle; at 3,1" },
+        // Beside a door of its colour the door starts opening; a tap then goes through once it is open.
+        { "tap into an opening door", new[] { "#tS.t.E#" }, 0, false, "roll E; tap E; wait 60; settle; at 4,1" },
         // Bought dead, charge comes with the next try.
         { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; dead; buy HP; charge 0; tap R; control; charge 110" },
     };
