@@ -166,7 +166,7 @@ public sealed class GameManager : Component
     public void PickUpCrumbsIncreaser()
     {
         CrumbsEncreaserEvent?.Invoke();
-        if (cube?.crumbs != null) cube.crumbs.startLifetime += CrumbsIncreaserSeconds;
+        if (cube?.crumbs != null) cube.crumbs.startLifetime = Math.Min(cube.crumbs.startLifetime + CrumbsIncreaserSeconds, SaveRules.MaxCrumbsLenth);
     }
 
     public void ShowCube() => SetCubeAndMazeActive(true);
