@@ -149,7 +149,8 @@ public sealed class EnemyAI : Component
 
     protected override void OnTriggerEnter(TriggerVolume other)
     {
-        Scene.Log.Write(CollisionLine + other.objectName);
+        // What touched what is a detail for whoever asks; a player sees the charge drop.
+        Scene.Log.WriteDetail(CollisionLine + other.objectName);
         StopAllCoroutines();
         choicePending = false;
         collisionDetected = true;
