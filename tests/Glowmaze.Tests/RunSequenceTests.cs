@@ -37,6 +37,8 @@ public class RunSequenceTests
         { "tap 17 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 17; tap E; settle; at 3,1" },
         // Beside a door of its colour the door starts opening; a tap then goes through once it is open.
         { "tap into an opening door", new[] { "#tS.t.E#" }, 0, false, "roll E; tap E; wait 60; settle; at 4,1" },
+        // The next level starts as it stands; a tap as it comes in skips its flight and rolls.
+        { "tap as the next level comes in", new[] { "#S.E#", "#S..#" }, 0, false, "roll E; roll E; won; tap Enter; wait 2; tap E; control; settle; at 2,1" },
         // Bought dead, charge comes with the next try.
         { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; note no; dead; note yes; buy HP; charge 0; tap R; control; charge 110; note no" },
     };
