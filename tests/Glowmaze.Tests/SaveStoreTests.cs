@@ -199,7 +199,7 @@ public class SaveStoreTests
         Assert.Single(log.Recent);
 
         // Playing on writes a fresh save next to the kept one.
-        game.LoadLevel(2);
+        game.PlayLevel(2);
         game.Game.MazeSolved();
         Assert.Equal(3, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt(PrefsTags.SAVED_LEVEL));
         Assert.Equal(broken, File.ReadAllText(kept));
