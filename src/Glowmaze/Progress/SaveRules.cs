@@ -11,8 +11,8 @@ namespace Glowmaze;
 public static class SaveRules
 {
     /// <summary>
-    /// The longest trail, in seconds, a save may hold: far beyond what any amount of play gives
-    /// (a trail item adds a second), and the most a trail grows to.
+    /// The longest trail, in seconds, a save may hold: far beyond what any play gives (a trail
+    /// item adds a second, and the trail itself stops growing long before), so a longer one is damage.
     /// </summary>
     public const float MaxCrumbsLenth = 3600f;
 
