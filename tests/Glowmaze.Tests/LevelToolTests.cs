@@ -171,7 +171,8 @@ public class LevelToolTests
         var search = RouteSearch.Run(data, CellColorEnum.Teal, LevelConventions.RouteCharge);
         Assert.Equal(7, search.Moves);
         Assert.True(search.Stranded > 0);
-        Assert.Equal(["in Blue with the batteries Red (3, 1), Blue (5, 2) used"], search.StrandingBatteries);
+        // Taking the blue battery is the mistake; the red one is on every way out.
+        Assert.Equal([new IntVector2(5, 2)], search.StrandingBatteries);
         Assert.Contains("at (5, 2) in Blue with the batteries Red (3, 1), Blue (5, 2) used", search.FirstStranding);
         Assert.Single(LevelConventions.Strandings(data));
 

@@ -51,7 +51,7 @@ public class PlayThroughTests
     /// <summary>A shortest route by the level tool's rules, which are the game's.</summary>
     static List<MazeDirection>? Find(MazeData data, CellColorEnum colour, int charge)
     {
-        var search = Levels.RouteSearch.Run(data, colour, charge);
+        var search = RouteSearch.Run(data, colour, charge);
         Assert.Equal("", search.Fault);
         return search.Route.Count > 0 ? search.Route : null;
     }
