@@ -74,13 +74,16 @@ public sealed class ControlBindings
         t[(int)GameAction.MoveSouth] = new[] { Key(KeyboardKey.Down), Key(KeyboardKey.S), Pad(GamepadButton.LeftFaceDown) };
         t[(int)GameAction.MoveWest] = new[] { Key(KeyboardKey.Left), Key(KeyboardKey.A), Pad(GamepadButton.LeftFaceLeft) };
         t[(int)GameAction.Confirm] = new[] { Key(KeyboardKey.Enter), Key(KeyboardKey.KpEnter), Key(KeyboardKey.Space), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.MiddleRight) };
-        t[(int)GameAction.Back] = new[] { Key(KeyboardKey.Escape), Pad(GamepadButton.RightFaceRight), Pad(GamepadButton.MiddleLeft) };
+        t[(int)GameAction.Back] = new[] { Key(KeyboardKey.Escape), Pad(GamepadButton.RightFaceRight) };
         t[(int)GameAction.Restart] = new[] { Key(KeyboardKey.R), Pad(GamepadButton.RightFaceUp) };
         // The flight over a level is skipped by what a player presses to get going.
         t[(int)GameAction.Skip] = new[] { Key(KeyboardKey.Space), Key(KeyboardKey.Enter), Key(KeyboardKey.KpEnter), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.MiddleRight) };
         t[(int)GameAction.NextFocus] = new[] { Key(KeyboardKey.Tab) };
         t[(int)GameAction.FullScreen] = new[] { Key(KeyboardKey.F11) };
         t[(int)GameAction.Statistics] = new[] { Key(KeyboardKey.F3) };
+        t[(int)GameAction.Lantern] = new[] { Key(KeyboardKey.L), Pad(GamepadButton.RightFaceLeft) };
+        // The pad's Back (select) button opens the store, as it opens a game's inventory; B goes back.
+        t[(int)GameAction.Store] = new[] { Key(KeyboardKey.U), Pad(GamepadButton.MiddleLeft) };
         return new ControlBindings(t);
 
         static Binding Key(KeyboardKey k) => Binding.OfKey(k);

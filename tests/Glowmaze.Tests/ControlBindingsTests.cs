@@ -19,11 +19,13 @@ public class ControlBindingsTests
         Assert.Equal("Down S PadDown", Names(GameAction.MoveSouth));
         Assert.Equal("Left A PadLeft", Names(GameAction.MoveWest));
         Assert.Equal("Enter KpEnter Space PadA PadStart", Names(GameAction.Confirm));
-        Assert.Equal("Escape PadB PadBack", Names(GameAction.Back));
+        Assert.Equal("Escape PadB", Names(GameAction.Back));
         Assert.Equal("R PadY", Names(GameAction.Restart));
         Assert.Equal("Tab", Names(GameAction.NextFocus));
         Assert.Equal("F11", Names(GameAction.FullScreen));
         Assert.Equal("F3", Names(GameAction.Statistics));
+        Assert.Equal("L PadX", Names(GameAction.Lantern));
+        Assert.Equal("U PadBack", Names(GameAction.Store));
     }
 
     [Fact]

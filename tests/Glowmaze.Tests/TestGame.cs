@@ -314,11 +314,12 @@ sealed class TestGame : IDisposable
         Step(60);
     }
 
-    /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
+    /// <summary>Runs frames until the cube stands still in a cell with no move kept for it (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {
         var control = World.CubeControl;
-        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut); i++) Step();
+        var input = World.DpadInput;
+        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut || input.KeptMove != MazeDirection.None); i++) Step();
         Step();
     }
 
