@@ -32,19 +32,19 @@ public class ControlBindingsTests
     public void A_controls_file_rebinds_the_actions_it_names_and_a_replay_goes_through_it()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File(ControlBindings.FileName), """{ "MoveEast": ["L", "padrb"], "Restart": [] }""");
+        File.WriteAllText(folder.File(ControlBindings.FileName), """{ "MoveEast": ["J", "padrb"], "Restart": [] }""");
         var log = new GameLog();
         var table = ControlBindings.Load(folder.Path, log);
         Assert.Empty(log.Recent);
-        Assert.Equal("L PadRB", string.Join(" ", table.For(GameAction.MoveEast)));
+        Assert.Equal("J PadRB", string.Join(" ", table.For(GameAction.MoveEast)));
         Assert.Empty(table.For(GameAction.Restart));
         Assert.Equal("Up W PadUp", string.Join(" ", table.For(GameAction.MoveNorth)));
 
-        // Level 0 opens east of its start: the rebound L rolls the cube there, the old Right no longer does.
+        // Level 0 opens east of its start: the rebound J rolls the cube there, the old Right no longer does.
         using var game = TestGame.Playing(0);
         game.Step(5);
         var start = game.World.CubeControl.coordinates;
-        var replay = Replay("0 press Right\n40 release Right\n60 press L\n100 release L\n");
+        var replay = Replay("0 press Right\n40 release Right\n60 press J\n100 release J\n");
         for (int frame = 0; frame < 60; frame++)
         {
             replay.Feed(frame, game.Input, table);

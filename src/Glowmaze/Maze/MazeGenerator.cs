@@ -124,7 +124,9 @@ public sealed class MazeGenerator : Component
             return false;
         }
         // Built beside the old maze, as a load is, so a fault in a template leaves the old one standing.
-        var built = NewMaze(size);
+        // A generated maze has no record of its own; it stands in the level being played.
+        var context = new LevelContext(new LevelId(currentLevelNumber), new MazeData { size = size });
+        var built = NewMaze(size, context);
         try
         {
             built.Generate();
