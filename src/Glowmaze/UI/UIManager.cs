@@ -275,8 +275,6 @@ public sealed partial class UIManager : Component
         menuSettled = false;
         HideBackButton();
         HideCoinsCounterButton();
-        // A next level waiting out its delay must not start under the menu.
-        SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
         // Nor may a level's flight go on fading the picture under it.
         game?.cameraController?.OnLeavePlay();
