@@ -30,6 +30,9 @@ public sealed class GameWorld
     public StoryTellerEventsManager StoryTeller { get; private set; } = null!;
     public SoundManager SoundManager { get; private set; } = null!;
 
+    /// <summary>Where keys, the gamepad and the pointer become presses of the direction buttons.</summary>
+    public DpadInput DpadInput { get; private set; } = null!;
+
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
 
@@ -71,6 +74,7 @@ public sealed class GameWorld
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
+            world.DpadInput = cubeRig.Input;
             // After the cube rig: the upgrades take its authored values as their level-0 values.
             (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
             var camera = scene.CreateObject("Camera");
@@ -127,6 +131,8 @@ public sealed class GameWorld
             world.Upgrades.play = play;
             world.StoryTeller.play = play;
             world.SceneDirector.play = play;
+            world.DpadInput.play = play;
+            world.DpadInput.camera = world.CameraController;
         }
         return world;
     }

@@ -65,6 +65,7 @@ static class InterfaceDialogs
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.LoseStoreButton);
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
+        ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
 
         ui.RestartButton = Button(card, "Restart Button", Centre, new Vector2(780f, 176f), new Vector2(0f, -270f), Icons.Restart, "Restart", labelSize: 64f);
