@@ -57,6 +57,7 @@ public static class DesktopGame
         // Counted and replayed runs also draw the same random numbers every time (an enemy's turns,
         // a footstep's variant), so the same command ends in the same state.
         bool counted = options.Frames != null || options.Input != null;
+        var outside = DesktopServices.Create(saveFolder, log, counted);
         var services = new GameServices
         {
             Random = counted ? new GameRandom(ScriptedSeed) : new GameRandom(),
@@ -64,6 +65,13 @@ public static class DesktopGame
             Audio = mixer,
             Assets = new DirectoryAssetSource(levels, ".json"),
             Log = log,
+            Localization = outside.Texts,
+            Analytics = outside.Analytics,
+            RewardedVideo = outside.SponsorBreak,
+            Overlay = outside.SponsorBreak,
+            Locale = new PosixLocale(),
+            HandOver = outside.HandOver,
+            ServiceClock = outside.Clock,
             Quit = () => quitAsked = true,
             OpenUrl = url => WebLink.Open(url, log),
             // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
@@ -131,19 +139,22 @@ public static class DesktopGame
             return 1;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
+        var breakView = new SponsorBreakView(outside.SponsorBreak, fonts, outside.Texts, world.ColorManager.GetCurrentColor);
         var bindings = ControlBindings.Load(saveFolder, log);
         var input = new DesktopInput(world.Scene.Input, bindings);
         using (renderer)
         using (fonts)
         {
             input.FeedScreen();
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
+            exitCode = Play(world, renderer, canvasRenderer, breakView, input, tracker, speakers, options, () => quitAsked);
             audioOut?.Dispose();
             // As with the screenshot, a sound file that was asked for and not written fails the run.
             if (options.AudioOut != null && (audioOut == null || audioOut.Failed) && exitCode == 0) exitCode = 1;
             if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
         }
         world.Scene.Dispose();
+        // The last events of the run are written before the process ends.
+        outside.Analytics.Dispose();
         tracker?.Save(saveFolder, log);
         CloseWindow();
         return exitCode;
@@ -178,7 +189,7 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker,
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, SponsorBreakView breakView, DesktopInput input, WindowTracker? tracker,
         DesktopAudio speakers, LaunchOptions options, Func<bool> quitAsked)
     {
         var stats = options.Stats ? new FrameStats() : null;
@@ -212,6 +223,7 @@ public static class DesktopGame
             BeginDrawing();
             renderer.Draw();
             canvasRenderer.Draw();
+            breakView.Draw();
             stats?.WorkDone(renderer.DrawsLastFrame);
             frame++;
             bool last = closing || options.Frames is int frames && frame >= frames;

@@ -34,8 +34,8 @@ public class GameManagerTests
         Assert.Equal(new[]
         {
             // The restart revives the cube, which resumes the run before the restart is logged.
-            "app open", "level start LevelStart=2", "Game_Over Level_name=level: 2", "level start LevelStart=2",
-            "Restart_game level_name=level: 2", "level start LevelStart=2", "level end LevelWin=2",
+            "app_open", "level_start LevelStart=2", "Game_Over Level_name=level: 2", "level_start LevelStart=2",
+            "Restart_game level_name=level: 2", "level_start LevelStart=2", "level_end LevelWin=2",
         }, analytics.Events);
     }
 

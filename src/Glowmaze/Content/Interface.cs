@@ -64,6 +64,9 @@ public sealed class Interface
     public UIButton AdsButton { get; internal set; } = null!;
     public UIButton BatteriesButton { get; internal set; } = null!;
     public UIButton LoseStoreButton { get; internal set; } = null!;
+
+    /// <summary>The lose dialog's row of revive choices and the store.</summary>
+    public LoseChoices LoseChoices { get; internal set; } = null!;
     public UIRect WinDialog { get; internal set; } = null!;
     public UIRect WinCard { get; internal set; } = null!;
     public UIButton NextLevelButton { get; internal set; } = null!;

@@ -112,6 +112,7 @@ static class InterfaceClips
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
             new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.RestartButton },
             inEvents: c => c
+                .AddEvent(0f, "ArrangeChoices", ui.LoseChoices.Arrange)
                 .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)
                 .AddEvent(0.25f, "UpdateBatteriesCounter", m.UpdateBatteriesCounter)
                 .AddEvent(0.25f, "ShowChoices", () => ShowLoseChoices(ui)),
@@ -136,16 +137,13 @@ static class InterfaceClips
         .Alpha(ui.WinDialog, 0f, 0f)
         .Alpha(ui.EndDialog, 0f, 0f);
 
-    /// <summary>The lose dialog's choices once its buttons are in: the store always, the video only when one is ready.</summary>
+    /// <summary>The lose dialog's choices once its buttons are in: the store always, the break only when one is ready, spread across the row.</summary>
     static void ShowLoseChoices(Interface ui)
     {
         ui.LoseStoreButton.gameObject.SetActive(true);
-        // Without a video ready to play, the lose dialog offers no video revive.
-        bool video = ui.Manager.willShowRewardedAd?.Invoke() ?? false;
-        if (!video) ui.AdsButton.gameObject.SetActive(false);
-        // A store button with no revive beside it stands in the middle rather than off to one side.
-        if (!ui.AdsButton.gameObject.activeSelf && !ui.BatteriesButton.gameObject.activeSelf)
-            UIManager.ChangePosition(ui.LoseStoreButton.Rect(), 0f, UIManager.KeepCoordinate);
+        // Without a break ready to play, the lose dialog offers no revive by one.
+        if (!ui.Manager.RewardedVideoReady) ui.AdsButton.gameObject.SetActive(false);
+        ui.LoseChoices.Arrange();
     }
 
     static void SetMenuInteractable(Interface ui, bool value)
