@@ -35,6 +35,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>How fast every clip plays: 1 as authored, 0 holds the pose where it is.</summary>
+    public float speed = 1f;
+
     /// <summary>The state played on the first frame: the first one added unless set.</summary>
     public AnimatorState? defaultState { get; set; }
 
@@ -153,7 +156,7 @@ public sealed class Animator : Component
         var clip = state.clip;
         if (clip == null || clipEnded) return;
         int serial = stateSerial;
-        float t = stateTime + Math.Max(0f, dt * state.speed);
+        float t = stateTime + Math.Max(0f, dt * state.speed * speed);
 
         if (clip.loop)
         {

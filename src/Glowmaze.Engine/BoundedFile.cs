@@ -4,10 +4,10 @@ using Microsoft.Win32.SafeHandles;
 namespace Glowmaze.Platform;
 
 /// <summary>
-/// Reads files that come from outside the game: only regular files (a symbolic link to one is
-/// fine), never more than a cap, and never waiting on a FIFO or a device. A FIFO, /dev/zero or a
-/// file that grows without end is refused in one line instead of hanging the game or filling
-/// its memory.
+/// Reads and writes files at paths that come from outside the game: only regular files (a symbolic
+/// link to one is fine), never more than a cap, and never waiting on a FIFO or a device. A FIFO,
+/// /dev/zero or a file that grows without end is refused in one line instead of hanging the game
+/// or filling its memory; a FIFO or /dev/full is never written into.
 /// </summary>
 public static class BoundedFile
 {
@@ -15,11 +15,11 @@ public static class BoundedFile
     public const string Missing = "does not exist";
 
     // Linux values, the same on every architecture .NET runs on there.
-    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFSOCK = 0xC000;
-    const int ENOENT = 2, ENOTDIR = 20, EACCES = 13;
+    const int ENOENT = 2, ENXIO = 6, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, ENOSPC = 28, EROFS = 30;
 
     /// <summary>
     /// Reads all of <paramref name="path"/>. False, with <paramref name="error"/> saying why in a few
@@ -155,9 +155,88 @@ public static class BoundedFile
         return true;
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for writing, emptied, when it is a regular file or nothing has
+    /// the name yet; with <paramref name="createNew"/>, only when nothing has the name. Never waits
+    /// on a FIFO and never writes into a device. The stream is unbuffered, so a write that fails
+    /// fails where it is made, never later in a clean-up. Throws <see cref="IOException"/> whose
+    /// message names the path and what is wrong ("/tmp/x is not a regular file but a FIFO");
+    /// with <paramref name="createNew"/> a name that is taken throws <see cref="NameTakenException"/>.
+    /// </summary>
+    public static FileStream CreateRegular(string path, bool createNew = false)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try { return CreateRegularLinux(path, createNew); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a regular file");
+        try
+        {
+            return new FileStream(path, createNew ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        }
+        catch (IOException) when (createNew && File.Exists(path))
+        {
+            throw new NameTakenException(path);
+        }
+    }
+
+    /// <summary>Thrown by <see cref="CreateRegular"/> asked for a new file when something already has the name.</summary>
+    public sealed class NameTakenException(string path) : IOException($"{path} already exists");
+
+    static FileStream CreateRegularLinux(string path, bool createNew)
+    {
+        // No O_TRUNC yet: only a regular file, once it is known to be one, is emptied.
+        int flags = O_WRONLY | O_CREAT | O_NONBLOCK | O_CLOEXEC | (createNew ? O_EXCL : 0);
+        int fd = open(path, flags, 0x1B6 /* 0666, less the umask */);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                EEXIST when createNew => new NameTakenException(path),
+                // A FIFO without a reader refuses a writer that will not wait.
+                ENXIO => new IOException($"{path} is not a regular file but a FIFO"),
+                EISDIR => new IOException($"{path} is a folder, not a regular file"),
+                ENOENT => new IOException($"the folder of {path} does not exist"),
+                ENOTDIR => new IOException($"a part of {path} is not a folder"),
+                EACCES => new IOException($"{path} may not be written (permission denied)"),
+                EROFS => new IOException($"{path} lies on a read-only file system"),
+                ENOSPC => new IOException($"no space is left on the device of {path}"),
+                _ => new IOException($"{path} cannot be opened ({Marshal.GetPInvokeErrorMessage(errno)})"),
+            };
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            var stx = new byte[256];
+            if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, stx) != 0)
+                throw new IOException($"{path} cannot be examined ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+            int type = BitConverter.ToUInt16(stx, 28) & S_IFMT;
+            if (type != S_IFREG)
+                throw new IOException(type switch
+                {
+                    S_IFIFO => $"{path} is not a regular file but a FIFO",
+                    S_IFSOCK => $"{path} is not a regular file but a socket",
+                    _ => $"{path} is not a regular file but a device",
+                });
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            stream.SetLength(0);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     // Plain imports, as in FolderFlush: the generated kind needs unsafe code for the whole library.
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     // statx's record has one layout on every architecture, unlike stat's.
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]

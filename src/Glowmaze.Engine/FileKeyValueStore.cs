@@ -88,7 +88,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         if (bytes is not null)
         {
-            fault = SaveFileParser.Read(bytes, values, rules);
+            // A save in UTF-16 or with a byte-order mark, from an editor, reads as any other.
+            var utf8 = JsonBytes.ToUtf8(bytes, out var undecodable);
+            fault = utf8 is null ? undecodable : SaveFileParser.Read(utf8, values, rules);
             if (fault is null) return;
             damagedBytes = bytes;
         }
@@ -187,7 +189,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            using var stream = BoundedFile.CreateRegular(path);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
@@ -202,7 +204,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     {
         try
         {
-            if (File.Exists(path) && !Directory.Exists(path)) File.Delete(path);
+            // Only a file of our own making: a folder or a FIFO in its place is the player's to remove.
+            if (File.Exists(path) && !BoundedFile.ExistsButIsNoFile(path)) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -236,7 +239,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         var temp = FilePath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = BoundedFile.CreateRegular(temp))
             using (var writer = new StreamWriter(stream))
             {
                 writer.Write(text);
@@ -253,11 +256,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         {
             // A full disk or a vanished folder must not stop play; the old save stays whole and
             // the next change tries again with everything held in memory. No half-written temporary file stays behind.
-            bool tempIsFolder = Directory.Exists(temp);
+            bool blocked = BoundedFile.ExistsButIsNoFile(temp);
             TryDelete(temp);
             if (!failing)
-                log.Write(tempIsFolder
-                    ? $"Saving to {FilePath} is blocked: {temp} is a folder; the game goes on and saves again once it is removed."
+                log.Write(blocked
+                    ? $"Saving to {FilePath} is blocked: {temp} is not a regular file; the game goes on and saves again once it is removed."
                     : $"Saving to {FilePath} failed ({e.Message}); the game goes on and tries again on the next change.");
             failing = true;
         }

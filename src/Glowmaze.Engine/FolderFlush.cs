@@ -15,7 +15,8 @@ public static class FolderFlush
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return false;
         try
         {
-            int fd = open(folder, 0 /* O_RDONLY */);
+            // Non-blocking, the same flag value on every Linux architecture: a FIFO in the folder's place must not hold the game.
+            int fd = open(folder, OperatingSystem.IsLinux() ? 0x800 /* O_RDONLY | O_NONBLOCK */ : 0 /* O_RDONLY */);
             if (fd < 0) return false;
             bool flushed = fsync(fd) == 0;
             close(fd);

@@ -27,8 +27,10 @@ public sealed class LocalizationTable
     readonly IAssetSource source;
     readonly GameLog log;
     readonly string[] supported;
-    readonly Dictionary<string, Dictionary<string, string>> loaded = new(StringComparer.Ordinal);
+    // A table that could not be read is kept as null, so its fault is reported once and it is not read again.
+    readonly Dictionary<string, Dictionary<string, string>?> loaded = new(StringComparer.Ordinal);
     readonly HashSet<(string culture, string key)> reportedMissing = new();
+    readonly HashSet<(string culture, string key)> badPlaceholders = new();
     Dictionary<string, string>? english;
     Dictionary<string, string>? current;
 
@@ -107,6 +109,35 @@ public sealed class LocalizationTable
         return key;
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/> with <paramref name="value"/> in its "{0}"; never throws.
+    /// A translation whose placeholder is broken ("Level {1}") gives way to the English text, and
+    /// is reported once; should English be broken too, the key and the value are shown.
+    /// </summary>
+    public string Format(string key, int value)
+    {
+        var text = GetText(key);
+        if (!badPlaceholders.Contains((currentLanguage, key)) && TryFormat(text, value, out var shown)) return shown;
+        if (badPlaceholders.Add((currentLanguage, key)))
+            log.Write($"The {currentLanguage} text \"{key}\" has a placeholder that does not fit (\"{text}\"); {(currentLanguage == DefaultCulture ? "the key" : "the English text")} is shown.");
+        if (currentLanguage != DefaultCulture && english != null && english.TryGetValue(key, out var fallback) && TryFormat(fallback, value, out shown)) return shown;
+        return key + " " + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static bool TryFormat(string text, int value, out string shown)
+    {
+        try
+        {
+            shown = string.Format(CultureInfo.InvariantCulture, text, value);
+            return true;
+        }
+        catch (FormatException)
+        {
+            shown = "";
+            return false;
+        }
+    }
+
     /// <summary>Whether <paramref name="key"/> has a text in English, the language every key must have.</summary>
     public bool HasKey(string key)
     {
@@ -131,17 +162,11 @@ public sealed class LocalizationTable
     Dictionary<string, string>? Table(string culture)
     {
         if (loaded.TryGetValue(culture, out var known)) return known;
+        Dictionary<string, string>? table = null;
         if (!source.TryReadText(culture, out var json, out var fault))
-        {
             log.Write($"The {culture} texts cannot be read from {source.Describe(culture)}: {fault}.");
-            return null;
-        }
-        var table = Parse(json, out var problem);
-        if (table == null)
-        {
+        else if ((table = Parse(json, out var problem)) == null)
             log.Write($"The {culture} texts in {source.Describe(culture)} are broken: {problem}.");
-            return null;
-        }
         loaded[culture] = table;
         return table;
     }

@@ -12,13 +12,12 @@ namespace Glowmaze.Platform;
 internal static class SaveFileParser
 {
     /// <summary>
-    /// Adds every well-formed entry of <paramref name="bytes"/> that keeps its rule in
-    /// <paramref name="rules"/> to <paramref name="into"/>; returns what was wrong, or null for a sound file.
+    /// Adds every well-formed entry of <paramref name="bytes"/> (UTF-8 without a byte-order mark,
+    /// see <see cref="JsonBytes"/>) that keeps its rule in <paramref name="rules"/> to
+    /// <paramref name="into"/>; returns what was wrong, or null for a sound file.
     /// </summary>
     public static string? Read(ReadOnlySpan<byte> bytes, Dictionary<string, StoredValue> into, Func<string, EntryRule?>? rules = null)
     {
-        // Editors may put a byte-order mark in front; the JSON reader does not skip it.
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         var faults = new Faults();
         // Comments come as tokens so each is noted; nesting is bounded by the file's size alone,
         // so a deep entry is skipped like any other bad one instead of ending the read.

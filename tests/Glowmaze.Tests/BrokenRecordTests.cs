@@ -66,7 +66,7 @@ public class BrokenRecordTests
         Records.WriteLevel(levels.Path, 0, Records.Json(Records.Room()));
         var store = FileKeyValueStore.Open(saves.Path, new GameLog());
         using var game = new TestGame(store, levels.Path);
-        game.LoadLevel(0);
+        game.PlayLevel(0);
         game.Game.MazeSolved();
         var file = saves.File(FileKeyValueStore.FileName);
         var before = File.ReadAllBytes(file);

@@ -149,9 +149,8 @@ public class CameraFlightTests
         game.Step(200); // the walk out
         Assert.True(game.Game.NextMaze());
         game.World.SceneDirector.OnNextLevelButtonClick();
-        Assert.Equal(CameraStateEnum.FollowTheCube, Camera(game).cameraState);
 
-        game.Step(182); // play starts three seconds later
+        // The level starts as soon as it stands, with its flight.
         Assert.True(game.Game.gameRunning);
         Assert.Equal(CameraStateEnum.FlightToExit, Camera(game).cameraState);
     }

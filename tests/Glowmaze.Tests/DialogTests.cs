@@ -22,20 +22,19 @@ public class DialogTests
     }
 
     [Fact]
-    public void Leaving_for_the_menu_before_the_next_level_begins_keeps_it_from_starting_under_the_menu()
+    public void Leaving_for_the_menu_as_the_next_level_begins_keeps_it_from_going_on_under_the_menu()
     {
         using var game = TestGame.PlayingFromMenu();
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.Step(60);
         game.ClickButton(game.Interface.NextLevelButton);
-        // The next level is built once the cube stands at the end of its walk out; play starts three seconds later.
+        // The next level is built once the cube stands at the end of its walk out, and starts at once.
         game.WaitFor(() => game.UI.IsIdle() && game.Game.LevelNumber == 1, "the next level built");
-        Assert.False(game.Game.gameRunning);
+        Assert.True(game.Game.gameRunning);
 
         game.TapKey(GameAction.Back);
         Assert.True(game.UI.IsInMainMenu());
-        // Well past the three seconds the next level waits for.
         game.Step(300);
 
         Assert.False(game.Game.gameRunning);

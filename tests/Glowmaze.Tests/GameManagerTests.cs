@@ -125,16 +125,20 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_camera_flying_over_the_level_holds_player_input()
+    public void The_camera_flying_over_the_level_holds_player_input_until_it_hands_control_over()
     {
         using var game = new TestGame();
+        var camera = game.World.CameraController;
         game.LoadLevel(0);
         game.Game.StartGame();
-        foreach (var state in Enum.GetValues<CameraStateEnum>())
-        {
-            game.World.CameraController.cameraState = state;
-            bool expected = state is CameraStateEnum.None or CameraStateEnum.FollowTheCube;
-            Assert.True(expected == game.Game.IsGameRunning(), $"camera {state}");
-        }
+        Assert.Equal(PlayPhase.Flight, game.Game.Play.Phase);
+        Assert.False(game.Game.IsGameRunning());
+        // The camera's state alone gives no control: only its hand-over at the end of the flight does.
+        camera.cameraState = CameraStateEnum.FollowTheCube;
+        Assert.False(game.Game.IsGameRunning());
+        camera.cameraState = CameraStateEnum.FlightToExit;
+        game.WaitFor(() => game.Game.IsGameRunning(), "the end of the flight", 60 * 20);
+        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        Assert.Equal(PlayPhase.Playing, game.Game.Play.Phase);
     }
 }

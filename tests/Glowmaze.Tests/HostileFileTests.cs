@@ -19,15 +19,17 @@ public class HostileFileTests
         else File.CreateSymbolicLink(path, "/dev/zero");
     }
 
-    /// <summary>Runs <paramref name="read"/> and fails the test if it does not come back in time, freeing a reader stuck on <paramref name="fifo"/>.</summary>
-    internal static T Within<T>(Func<T> read, string fifo)
+    /// <summary>Runs <paramref name="use"/> and fails the test if it does not come back in time, freeing a reader or writer stuck on <paramref name="fifo"/>.</summary>
+    internal static T Within<T>(Func<T> use, string fifo)
     {
-        var task = Task.Run(read);
+        var task = Task.Run(use);
         if (task.Wait(Limit)) return task.Result;
-        // A writer that opens and closes at once lets a reader blocked on the FIFO go.
-        var unblock = Task.Run(() => { using var _ = new FileStream(fifo, FileMode.Open, FileAccess.Write); });
+        // A writer or a reader that opens and closes at once lets the other end blocked on the FIFO go.
+        var unblock = Task.WhenAny(
+            Task.Run(() => { using var _ = new FileStream(fifo, FileMode.Open, FileAccess.Write); }),
+            Task.Run(() => { using var _ = new FileStream(fifo, FileMode.Open, FileAccess.Read); }));
         try { unblock.Wait(Limit); } catch (AggregateException) { }
-        Assert.Fail($"Reading {fifo} did not come back within {Limit.TotalSeconds} s.");
+        Assert.Fail($"Using {fifo} did not come back within {Limit.TotalSeconds} s.");
         return default!;
     }
 

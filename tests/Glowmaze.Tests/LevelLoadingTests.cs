@@ -54,7 +54,7 @@ public class LevelLoadingTests
         using var game = new TestGame();
         int? passed = null;
         game.Game.MazePassedHandler += (level, _) => passed = level;
-        game.LoadLevel(24);
+        game.PlayLevel(24);
         var lastMaze = game.Game.currentMaze!;
 
         game.Game.MazeSolved();
@@ -107,6 +107,7 @@ public class LevelLoadingTests
     {
         using var folder = new TempFolder();
         using var game = TestGame.InRoom(folder);
+        game.PlayLevel(0);
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
 

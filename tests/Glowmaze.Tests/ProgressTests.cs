@@ -11,7 +11,7 @@ public class ProgressTests
         using (var first = new TestGame(FileKeyValueStore.Open(folder.Path, new GameLog())))
         {
             Assert.Equal(0, first.Game.LevelNumber);
-            first.LoadLevel(3);
+            first.PlayLevel(3);
             ColorManager.instance!.SetCurrentColor(CellColorEnum.Red, true);
             first.Game.MazeSolved();
         }
@@ -50,8 +50,8 @@ public class ProgressTests
         using var game = new TestGame();
         game.Store.SetInt(PrefsTags.SAVED_LEVEL, before);
         game.Store.SetInt(PrefsTags.SAVED_COLOR, (int)CellColorEnum.Blue);
+        game.PlayLevel(solved);
         ColorManager.instance!.SetCurrentColor(CellColorEnum.Pink, true);
-        game.LoadLevel(solved);
         game.Game.MazeSolved();
 
         Assert.Equal(after, game.Store.GetInt(PrefsTags.SAVED_LEVEL));

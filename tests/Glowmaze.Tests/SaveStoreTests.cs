@@ -1,3 +1,4 @@
+using System.Text;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
@@ -21,6 +22,8 @@ public class SaveStoreTests
     [InlineData("crumbs lenth", "{ \"f\": \"Infinity\" }")]
     [InlineData("crumbs lenth", "{ \"f\": -1 }")]
     [InlineData("crumbs lenth", "{ \"i\": 2 }")]
+    [InlineData("crumbs lenth", "{ \"f\": 1e30 }")]
+    [InlineData("FPS type", "{ \"i\": 5 }")]
     [InlineData("Language", "{ \"i\": 1 }")]
     public void A_value_of_the_wrong_kind_or_out_of_range_is_reported_once_and_reads_as_its_default(string key, string entry)
     {
@@ -36,6 +39,47 @@ public class SaveStoreTests
         var line = Assert.Single(log.Recent);
         Assert.Contains($"\"{key}\"", line);
         Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("utf-8", false)]
+    [InlineData("utf-8", true)]
+    [InlineData("utf-16", false)]
+    [InlineData("utf-16", true)]
+    [InlineData("utf-16BE", false)]
+    [InlineData("utf-16BE", true)]
+    [InlineData("utf-32", false)]
+    [InlineData("utf-32", true)]
+    public void A_save_in_any_unicode_encoding_an_editor_writes_reads_whole(string encoding, bool byteOrderMark)
+    {
+        using var folder = new TempFolder();
+        var text = Encoding.GetEncoding(encoding);
+        const string json = "{ \"Saved Level\": { \"i\": 3 }, \"Saved share data\": { \"s\": \"ünï ✓ 𝄞\" } }";
+        byte[] bytes = [.. (byteOrderMark ? text.GetPreamble() : []), .. text.GetBytes(json)];
+        File.WriteAllBytes(folder.File(FileKeyValueStore.FileName), bytes);
+        var log = new GameLog();
+
+        var store = FileKeyValueStore.Open(folder.Path, log, SaveRules.For);
+        Assert.Equal(3, store.GetInt(PrefsTags.SAVED_LEVEL));
+        Assert.Equal("ünï ✓ 𝄞", store.GetString(PrefsTags.SAVED_SHARE_DATA));
+        Assert.Empty(log.Recent);
+        Assert.Equal(bytes, File.ReadAllBytes(folder.File(FileKeyValueStore.FileName)));
+    }
+
+    [Fact]
+    public void A_utf16_save_with_a_broken_character_is_kept_aside_whole_in_one_line()
+    {
+        using var folder = new TempFolder();
+        // A high surrogate with no low one after it: no character at all.
+        byte[] bytes = [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{ \"coins\": { \"s\": \""), 0x3D, 0xD8, .. Encoding.Unicode.GetBytes("\" } }")];
+        File.WriteAllBytes(folder.File(FileKeyValueStore.FileName), bytes);
+        var log = new GameLog();
+
+        var store = FileKeyValueStore.Open(folder.Path, log);
+        Assert.False(store.HasKey("coins"));
+        var kept = Assert.Single(Directory.GetFiles(folder.Path, FileKeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Contains("utf-16", Assert.Single(log.Recent));
     }
 
     [Fact]
@@ -58,9 +102,12 @@ public class SaveStoreTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
-    [Fact]
-    public void A_failed_write_leaves_no_temporary_file_and_a_folder_in_its_way_is_named()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_failed_write_leaves_no_temporary_file_and_what_stands_in_its_way_is_named(string inTheWay)
     {
+        if (inTheWay == "fifo" && !OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
         var log = new GameLog();
         var store = FileKeyValueStore.Open(folder.Path, log);
@@ -73,15 +120,18 @@ public class SaveStoreTests
         Assert.False(File.Exists(temp));
         Directory.Delete(folder.File(FileKeyValueStore.FileName), recursive: true);
 
-        // A folder where the temporary file goes: said plainly, and saving comes back once it is gone.
-        Directory.CreateDirectory(temp);
+        // A folder or a FIFO where the temporary file goes: never waited on, said plainly, and
+        // saving comes back once it is gone.
+        if (inTheWay == "fifo") Assert.Equal(0, HostileFileTests.mkfifo(temp, 0x180));
+        else Directory.CreateDirectory(temp);
         log = new GameLog();
         store = FileKeyValueStore.Open(folder.Path, log);
-        store.SetInt("coins", 2);
-        store.SetInt("coins", 3);
+        var blocked = store;
+        HostileFileTests.Within(() => { blocked.SetInt("coins", 2); blocked.SetInt("coins", 3); return true; }, temp);
         var line = Assert.Single(log.Recent);
-        Assert.Contains(temp + " is a folder", line);
-        Directory.Delete(temp);
+        Assert.Contains(temp + " is not a regular file", line);
+        if (inTheWay == "fifo") File.Delete(temp);
+        else Directory.Delete(temp);
         store.SetInt("coins", 4);
         Assert.Equal(4, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt("coins"));
     }
@@ -149,7 +199,7 @@ public class SaveStoreTests
         Assert.Single(log.Recent);
 
         // Playing on writes a fresh save next to the kept one.
-        game.LoadLevel(2);
+        game.PlayLevel(2);
         game.Game.MazeSolved();
         Assert.Equal(3, FileKeyValueStore.Open(folder.Path, new GameLog()).GetInt(PrefsTags.SAVED_LEVEL));
         Assert.Equal(broken, File.ReadAllText(kept));

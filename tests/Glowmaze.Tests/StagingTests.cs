@@ -70,21 +70,20 @@ public class StagingTests
         game.World.SceneDirector.OnNextLevelButtonClick();
         Assert.Equal(1, game.Game.LevelNumber);
         Assert.Equal("Maze#2", game.Generator.data!.name);
-        Assert.Equal(CameraStateEnum.FollowTheCube, camera.cameraState);
+        // Its look at the exit begins at once.
+        Assert.Equal(CameraStateEnum.FlightToExit, camera.cameraState);
         var start = game.Game.currentMaze!.GetCell(game.Generator.data.playerStartCoordinates)!;
         Assert.Equal(start.gameObject.position, cube.position);
         Assert.Equal(game.Generator.data.playerStartCoordinates, control.coordinates);
 
+        // Play started at once; pressed again, it does not start twice.
+        Assert.True(game.Game.gameRunning);
         int starts = 0;
         game.Game.LevelLoadedEvent += _ => starts++;
         game.Step(60);
-        game.World.SceneDirector.OnNextLevelButtonClick(); // pressed again: play still starts once
-        game.Step(178);
-        Assert.False(game.Game.gameRunning);
-        game.Step(4);
-        Assert.True(game.Game.gameRunning);
+        game.World.SceneDirector.OnNextLevelButtonClick();
         game.Step(200);
-        Assert.Equal(1, starts);
+        Assert.Equal(0, starts);
     }
 
     [Fact]

@@ -82,6 +82,18 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>
+    /// Builds <paramref name="level"/> and starts it at once, without the menu's way out or the
+    /// flight: the player has control when this returns, and no frame has run.
+    /// </summary>
+    public void PlayLevel(int level)
+    {
+        LoadLevel(level);
+        World.CameraController.SkipNextFlight();
+        Game.StartGame();
+        Assert.True(Game.Play.HasControl, "no control on level " + level);
+    }
+
+    /// <summary>
     /// Starts <paramref name="level"/> as the menu's Start does (see <see cref="GameWorld.StartLevel"/>)
     /// and runs frames until the menu has gone and play has begun; fails the test when the level
     /// cannot be loaded. Without <paramref name="flight"/> the player has control at once; with it
@@ -275,9 +287,13 @@ sealed class TestGame : IDisposable
         return control.coordinates != from;
     }
 
-    /// <summary>The cube spends its last charge where it stands, as a move's arrival would, and a second passes.</summary>
+    /// <summary>
+    /// The cube spends its last charge where it stands, as a move's arrival would, and a second
+    /// passes. Moves come only with control, so this waits for it (the end of a flight) first.
+    /// </summary>
     public void RunOutOfCharge()
     {
+        WaitFor(() => Game.Play.HasControl, "control of the cube", 1200);
         World.Cube.charge = 0;
         World.Cube.MoveFinished();
         Step(60);

@@ -86,14 +86,12 @@ public sealed class CameraController : Component
         // A skip asked for holds for this one start, whichever way it goes.
         bool skip = skipNextFlight;
         skipNextFlight = false;
-        if (stopFlight)
+        // After a restart or a revival the level is not looked over again; nor below the first
+        // level that flies, nor when the start asked for none. Control comes at once then.
+        if (stopFlight || level < FlightToDoorParams.MinLevel || skip)
         {
             stopFlight = false;
-            return;
-        }
-        if (level < FlightToDoorParams.MinLevel || skip)
-        {
-            game?.EnablePlayerControls();
+            game?.HandOverControl();
             return;
         }
         cameraState = CameraStateEnum.FlightToExit;
@@ -197,7 +195,7 @@ public sealed class CameraController : Component
                 FlightToDoorParams.LocalSpeed = 0f;
                 gameObject.position = c + offset;
                 cameraState = CameraStateEnum.FollowTheCube;
-                game?.EnablePlayerControls();
+                game?.HandOverControl();
                 break;
             case CameraStateEnum.FollowTheCube:
             {

@@ -93,20 +93,26 @@ public sealed class CollectableCoin : Component, IMazeCell
         if (glowLight != null) glowLight.enabled = false;
         string id = MakeStringId();
         if (id.Length > 0) CoinId = id;
-        EconomicsManager.Instance?.AddCoins(1);
+        EconomicsManager.Instance?.FindCoin();
         if (GameManager.instance is { } game) game.CoinsCollectedAtCurrentLevel = game.CoinsCollectedAtCurrentLevel + 1;
         SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
     }
 
     public void Hide() => gameObject.SetActive(false);
 
-    /// <summary>"coin_" + level + "_" + x + "_" + z; empty without a game manager or a cell.</summary>
+    /// <summary>
+    /// "coin_" + level + "_" + x + "_" + z, the level being the one its maze was built for; empty
+    /// without a cell, or for a coin of no level (outside a maze built from a level, without a game manager).
+    /// </summary>
     public string MakeStringId()
     {
-        var game = GameManager.instance;
-        if (game == null || cell == null) return "";
+        if (cell == null) return "";
+        // The level the maze was built for, never whichever level the game manager happens to be at:
+        // a load tells its coins their level before it counts as done.
+        string? level = cell.parentMaze?.Context?.Level.SaveKey ?? GameManager.instance?.LevelNumber.ToString(CultureInfo.InvariantCulture);
+        if (level == null) return "";
         var c = cell.coordinates;
-        return string.Create(CultureInfo.InvariantCulture, $"coin_{game.LevelNumber}_{c.x}_{c.z}");
+        return string.Create(CultureInfo.InvariantCulture, $"coin_{level}_{c.x}_{c.z}");
     }
 
     /// <summary>

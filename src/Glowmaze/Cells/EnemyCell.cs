@@ -17,7 +17,14 @@ public sealed class EnemyCell : Component, IMazeCell
     public void OnAttachedToCell(MazeCell parent)
     {
         cell = parent;
-        if (enemyAI != null) enemyAI.coordinates = parent.coordinates;
+        if (enemyAI == null) return;
+        enemyAI.coordinates = parent.coordinates;
+        var context = parent.parentMaze?.Context;
+        enemyAI.play = context?.Play;
+        enemyAI.random = context?.Random;
+        // The body walks the maze's grid, the cells its choices are made on: it hangs from the
+        // cell, which the record never turns, not from this content, which it may.
+        enemyAI.gameObject.SetParent(parent.gameObject);
     }
 
     /// <summary>Colours the enemy; a cell of no colour (as every shipped record gives) leaves it the enemy's own.</summary>

@@ -121,6 +121,17 @@ public sealed class GameWorld
             world.GameManager.cube = world.Cube;
             world.GameManager.mazeGenerator = world.MazeGenerator;
             world.GameManager.cameraController = world.CameraController;
+            world.GameManager.upgrades = world.Upgrades;
+
+            // The one play state of the run, owned by the game manager, handed to all who ask it;
+            // what a level load builds gets it through the level's context.
+            var play = world.GameManager.Play;
+            world.Cube.play = play;
+            world.CubeControl.play = play;
+            if (world.Cube.chandelierLight?.GetComponent<Lantern>() is { } lantern) lantern.play = play;
+            world.Upgrades.play = play;
+            world.StoryTeller.play = play;
+            world.SceneDirector.play = play;
         }
         return world;
     }

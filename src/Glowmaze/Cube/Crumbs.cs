@@ -2,7 +2,11 @@ using Glowmaze.Platform;
 
 namespace Glowmaze;
 
-/// <summary>The glowing trail: it is laid only while the cube rolls.</summary>
+/// <summary>
+/// The glowing trail: it is laid only while the cube rolls. Its length (the particles' lifetime)
+/// is held to <see cref="maxLength"/>, and the pool is made large enough for a trail of that
+/// length laid without a pause, so a crumb is never refused for want of room.
+/// </summary>
 public sealed class Crumbs : Component
 {
     public ParticleEffect? particleSystem;
@@ -10,7 +14,19 @@ public sealed class Crumbs : Component
     /// <summary>Particles per second while the cube moves.</summary>
     public float emissionRate = 3f;
 
+    /// <summary>The longest trail in seconds; trail items and the save lengthen it up to here.</summary>
+    public float maxLength = 30f;
+
     CubeControl? cube;
+
+    protected override void Awake()
+    {
+        // A second's crumbs over the longest trail: a frame's share is laid before the oldest go.
+        if (particleSystem != null) particleSystem.maxParticles = (int)Math.Ceiling(Math.Max(0f, emissionRate) * (Math.Max(0f, maxLength) + 1f));
+    }
+
+    /// <summary><paramref name="seconds"/> of trail held to 0 … <see cref="maxLength"/>; a damaged save's NaN gives none.</summary>
+    public float ClampLength(float seconds) => float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, maxLength);
 
     protected override void Start()
     {

@@ -46,7 +46,11 @@ public sealed partial class Cube : Component
     Animator? animator;
     Material? material;
     Lantern? lantern;
+    Crumbs? trail;
     CubeControl? cubeControl;
+
+    /// <summary>The run's play state: the cube is hurt only while the player has control.</summary>
+    public PlayState? play;
     GameManager? gameManager;
     TimedTask? rechargeTask;
     Color[] vertexColors = Array.Empty<Color>();
@@ -63,6 +67,7 @@ public sealed partial class Cube : Component
         animator = GetComponent<Animator>();
         material = meshFilter?.material;
         lantern = chandelierLight?.GetComponent<Lantern>();
+        trail = crumbs?.GetComponent<Crumbs>();
         cubeControl = GetComponent<CubeControl>();
         if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
     }
@@ -198,7 +203,7 @@ public sealed partial class Cube : Component
         {
             // A cube only dies while its level is played: one that spends its last unit on the
             // exit has already won, and the win stands.
-            if (gameManager is { gameRunning: false }) return;
+            if (gameManager != null && !gameManager.CubeDischarged()) return;
             discharged = true;
             material?.SetFloat(ChargeParameter, 0f);
             StopAllCoroutines();

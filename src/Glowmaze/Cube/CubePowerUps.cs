@@ -48,6 +48,17 @@ public sealed partial class Cube
         return true;
     }
 
+    /// <summary>What belongs to one try ends: the boost, the lantern's light and the trail laid so far.</summary>
+    public void EndTry()
+    {
+        cubeControl?.EndBoost();
+        lantern?.TurnOff();
+        crumbs?.Clear();
+    }
+
+    /// <summary><paramref name="seconds"/> of trail within what the trail can lay.</summary>
+    public float ClampTrail(float seconds) => trail?.ClampLength(seconds) ?? seconds;
+
     /// <summary>
     /// Every other trigger volume that touches the cube's costs <see cref="ContactDamage"/> charge;
     /// only enemies carry one. The number shows the loss before the cube may die of it, and the
@@ -55,6 +66,8 @@ public sealed partial class Cube
     /// </summary>
     protected override void OnTriggerEnter(TriggerVolume other)
     {
+        // Nothing hurts while the player cannot steer away: the flight, a dialog, the walk out.
+        if (play is { HasControl: false }) return;
         charge = Math.Max(charge - ContactDamage, 0);
         UpdateChargeBar();
         CheckIsDischarged();

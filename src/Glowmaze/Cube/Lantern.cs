@@ -4,7 +4,8 @@ namespace Glowmaze;
 
 /// <summary>
 /// The light hanging over the cube. Switched on it widens and brightens for a while, then
-/// fades back; the cube dims it while its charge is low.
+/// fades back; the cube dims it while its charge is low. Lit, it always outshines the unlit
+/// light by at least <see cref="minimumLift"/>, however far the glow upgrade has raised that.
 /// </summary>
 public sealed class Lantern : Component
 {
@@ -20,6 +21,12 @@ public sealed class Lantern : Component
     public float rangeNormal = 10f;
     public float rangeActive = 20f;
 
+    /// <summary>The least a lit lantern adds to <see cref="intensityNormal"/>.</summary>
+    public float minimumLift = 1f;
+
+    /// <summary>The run's play state: the lantern's lit seconds count only while the player has control.</summary>
+    public PlayState? play;
+
     PointLight? lanternLight;
     bool isAnimating;
     bool LanternActivated;
@@ -28,6 +35,9 @@ public sealed class Lantern : Component
     public PointLight? Light => lanternLight;
 
     public bool IsActivated => LanternActivated;
+
+    /// <summary>The lit intensity: the authored one, or the unlit one and the lift when the glow upgrade has come close to it.</summary>
+    public float ActiveIntensity => Math.Max(intensityActive, intensityNormal + minimumLift);
 
     protected override void Awake() => lanternLight ??= GetComponent<PointLight>();
 
@@ -54,24 +64,25 @@ public sealed class Lantern : Component
     public void ChangeIntensity(float intensity)
     {
         if (isAnimating || lanternLight == null) return;
-        float baseIntensity = LanternActivated ? intensityActive : intensityNormal;
+        float baseIntensity = LanternActivated ? ActiveIntensity : intensityNormal;
         lanternLight.enabled = true;
         lanternLight.intensity = Math.Clamp(baseIntensity * intensity, 0f, baseIntensity);
     }
 
+    /// <summary>The range on the line through the unlit and the lit light's intensity and range, extended beyond them.</summary>
     public float CalcRangeFromIntensity(float i)
     {
-        float span = intensityActive - intensityNormal;
-        // Equal intensities leave no line to follow: keep the normal range.
-        if (span == 0f) return rangeNormal;
+        float span = ActiveIntensity - intensityNormal;
+        // A lift of nothing leaves no line to follow: keep the normal range.
+        if (span <= 0f) return rangeNormal;
         return rangeNormal + (i - intensityNormal) / span * (rangeActive - rangeNormal);
     }
 
     IEnumerator<object?> Activation()
     {
         LanternActivated = true;
-        StartCoroutine(ChangeIntensityAnim(CurrentIntensity, intensityActive));
-        yield return new WaitForSeconds(timeToBeEnabled);
+        StartCoroutine(ChangeIntensityAnim(CurrentIntensity, ActiveIntensity));
+        yield return PlayTime.Wait(play, Time, timeToBeEnabled);
         StartCoroutine(ChangeIntensityAnim(CurrentIntensity, intensityNormal));
         LanternActivated = false;
     }

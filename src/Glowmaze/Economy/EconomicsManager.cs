@@ -27,6 +27,9 @@ public sealed class EconomicsManager : Component
     /// <summary>Raised after every write of the balance, even one that leaves it as it was.</summary>
     public event CoinsChangingDelegate? CoinsChangingEventHandler;
 
+    /// <summary>Raised after a coin found in a maze was added to the balance; never for a purchase or a refund.</summary>
+    public event CoinsChangingDelegate? CoinFoundEvent;
+
     IKeyValueStore Store => Scene.Services.Store;
 
     /// <summary>The coin balance, read from and written to the save.</summary>
@@ -46,6 +49,13 @@ public sealed class EconomicsManager : Component
 
     /// <summary>Adds <paramref name="coins"/> to the balance, stopping at the largest balance a save can hold.</summary>
     public void AddCoins(int coins) => CoinsNum = (int)Math.Clamp((long)CoinsNum + coins, int.MinValue, int.MaxValue);
+
+    /// <summary>A coin was found in a maze: one more on the balance, and the news that it was found.</summary>
+    public void FindCoin()
+    {
+        AddCoins(1);
+        CoinFoundEvent?.Invoke();
+    }
 
     /// <summary>The price of the next upgrade of <paramref name="type"/>; 0 when none is offered.</summary>
     public int GetUpgradePrice(GradeType type)

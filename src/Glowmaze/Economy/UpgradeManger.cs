@@ -23,6 +23,18 @@ public sealed class UpgradeManger : Component
 
     BasicParams? basicParams;
 
+    /// <summary>
+    /// The run's play state. A level of charge bought while a level is played fills the cube at
+    /// once; bought while it is dead, it comes with the next try (a revival or a restart).
+    /// </summary>
+    public PlayState? play;
+
+    /// <summary>The three levels as they stand, as a level load takes them.</summary>
+    public UpgradeLevels InForce => new(HPLevel, SpeedLevel, GlowLevel);
+
+    /// <summary>Whether the charge bought now waits for the next try: the cube is dead.</summary>
+    public bool ChargeWaitsForNextTry => play?.Phase == PlayPhase.Lost || (play == null && Links.CubeScript is { discharged: true });
+
     /// <summary>Raised after every accepted level write, with the kind written.</summary>
     public event UpdateDelegate? UpdateEventHandler;
 
@@ -112,8 +124,8 @@ public sealed class UpgradeManger : Component
         if (Links.CubeScript is { } cube)
         {
             cube.maxCharge = HitPoints(basic.HP, Bounds.HP, HPLevel, Max);
-            // A dead cube is filled by its revival; filling it here would light a cube the lose dialog mourns.
-            if (!cube.discharged)
+            // A dead cube is filled by its next try; filling it here would light a cube the lose dialog mourns.
+            if (!cube.discharged && !ChargeWaitsForNextTry)
                 cube.AddCharge(cube.maxCharge, ColorManager.instance?.GetCurrentColorAsEnum() ?? cube.color);
         }
         float glow = Lerp(basic.Glow, Bounds.Glow, GetGradeValue(GlowLevel, true));

@@ -3,8 +3,9 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>
-/// Owns the run: the current level, whether it is being played, and the steps that load, start,
-/// solve, lose, restart and advance a level. Everyone else learns of these steps through its events.
+/// Owns the run: the current level, its play state, and the steps that load, start, solve, lose,
+/// restart and advance a level. Each step goes through <see cref="Play"/>, whose table says which
+/// step may follow which; everyone else learns of the steps through its events.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -32,7 +33,18 @@ public sealed class GameManager : Component
     public static GameManager? instance;
 
     public CameraController? cameraController;
-    public bool gameRunning;
+
+    /// <summary>Whose levels are in force when a level is built.</summary>
+    public UpgradeManger? upgrades;
+
+    /// <summary>Where the run stands; the one value every rule of play asks.</summary>
+    public PlayState Play { get; } = new();
+
+    /// <summary>What the current level was built from; null before the first load.</summary>
+    public LevelContext? CurrentLevel { get; private set; }
+
+    /// <summary>True while a level is being played and the cube is alive: from the start of its flight until it is won, lost or left.</summary>
+    public bool gameRunning => Play.IsRunning;
     /// <summary>The number of authored level records, Maze#1 … Maze#25.</summary>
     public const int DefaultLevelsCount = 25;
 
@@ -82,32 +94,73 @@ public sealed class GameManager : Component
     {
         // Past the last level play goes on at the first; a negative number only comes from a damaged save.
         int target = level >= levelsCount || level < 0 ? 0 : (int)level;
-        if (mazeGenerator == null || !mazeGenerator.LoadMaze(target)) return false;
+        // A level is built only where the run can take one (never in the middle of a flight), and
+        // only from a record that reads: either refusal leaves everything as it was.
+        if (mazeGenerator == null || !Play.CanBecome(PlayPhase.Opening)) return false;
+        var record = mazeGenerator.ReadRecord(target);
+        if (record == null) return false;
+        var context = new LevelContext(new LevelId(target), record, upgrades?.InForce ?? default, LevelSeed(target), Play);
+        if (!mazeGenerator.LoadMaze(context)) return false;
+
+        CurrentLevel = context;
         LevelNumber = target;
+        Play.Become(PlayPhase.Opening);
+        ResetTry();
         ShowCube();
 
         var crumbs = cube?.crumbs;
         if (crumbs != null && SaveManager.Instance != null)
-            crumbs.startLifetime = SaveManager.Instance.CrumbsLenth;
+            crumbs.startLifetime = cube!.ClampTrail(SaveManager.Instance.CrumbsLenth);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
         UIManager.instance?.ShowInGameUI();
         return true;
     }
 
+    // One seed for the run, drawn once; each level mixes its number in, so a level played again
+    // in the same run draws the same numbers.
+    int runSeed;
+    bool runSeeded;
+
+    int LevelSeed(int level)
+    {
+        if (!runSeeded)
+        {
+            runSeed = Scene.Random.Range(0, int.MaxValue);
+            runSeeded = true;
+        }
+        return unchecked(runSeed * 31 + level);
+    }
+
+    /// <summary>
+    /// A new try of a level begins (a level built, a revival, the way back to the menu): what
+    /// belonged to the last one ends here, the boost, the lantern's light and the trail laid.
+    /// </summary>
+    void ResetTry() => cube?.EndTry();
+
+    /// <summary>The level starts: its flight, or control at once. Nothing happens unless a level was built for it.</summary>
     public void StartGame()
     {
+        if (Play.Phase != PlayPhase.Opening || !Play.Become(PlayPhase.Flight)) return;
         cube?.OnGameStart();
-        gameRunning = true;
         LevelLoadedEvent?.Invoke(LevelNumber);
         Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
+    }
+
+    /// <summary>The level's opening is over (its flight ended or there was none): the player has control.</summary>
+    public void HandOverControl()
+    {
+        if (Play.Phase != PlayPhase.Flight || !Play.Become(PlayPhase.Playing)) return;
+        EnablePlayerControls();
     }
 
     /// <summary>Play resumes after a revival; the level's opening (flight, narration) is not repeated.</summary>
     public void OnRecharge()
     {
+        var from = Play.Phase;
+        if (!Play.Become(PlayPhase.Playing)) return;
+        if (from == PlayPhase.Lost) ResetTry();
         cube?.OnGameStart();
-        gameRunning = true;
         Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
     }
 
@@ -121,14 +174,23 @@ public sealed class GameManager : Component
         return true;
     }
 
-    /// <summary>Moves on to the next level; false, with the level number and the old maze kept, when it cannot be loaded.</summary>
-    public bool NextMaze() => LoadLevel((long)LevelNumber + 1);
+    /// <summary>
+    /// Moves on to the next level; false, with the level number and the old maze kept, when it
+    /// cannot be loaded. Then the run stands at the won dialog again, which offers another try.
+    /// </summary>
+    public bool NextMaze()
+    {
+        if (LoadLevel((long)LevelNumber + 1)) return true;
+        if (Play.Phase == PlayPhase.Opening) Play.Become(PlayPhase.Won);
+        return false;
+    }
 
     public void MazeSolved()
     {
+        // Only a level in play is won: an exit met at any other moment is no win.
+        if (!Play.HasControl || !Play.Become(PlayPhase.WalkOut)) return;
         MazePassedHandler?.Invoke(LevelNumber + 1, ColorManager.instance?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
         DisablePlayerControls();
-        gameRunning = false;
         cube?.SetChargeIndicatorVisible(false, true);
         SceneDirector.instance?.OnMazeSolved();
         if (cube?.crumbs != null && SaveManager.Instance != null)
@@ -137,21 +199,25 @@ public sealed class GameManager : Component
         Analytics.LogLevelEnd("LevelWin", LevelNumber.ToString());
     }
 
+    /// <summary>The cube's charge ran out: the run stands lost. False when no level is in play to lose.</summary>
+    public bool CubeDischarged() => Play.Become(PlayPhase.Lost);
+
+    /// <summary>The cube's death has played out.</summary>
     public void GameOver()
     {
-        gameRunning = false;
+        if (!Play.Become(PlayPhase.Lost)) return;
         GameOverEvent?.Invoke(LevelNumber);
         Analytics.LogEvent("Game_Over", "Level_name", "level: " + LevelNumber);
     }
 
-    public void GameCancel() => gameRunning = false;
-
-    /// <summary>Whether player input may move the cube: the run is on and the camera is not flying over the level.</summary>
-    public bool IsGameRunning()
+    /// <summary>The player left the level for the main menu: the try ends there.</summary>
+    public void GameCancel()
     {
-        var state = cameraController?.cameraState ?? CameraStateEnum.None;
-        return gameRunning && (state == CameraStateEnum.FollowTheCube || state == CameraStateEnum.None);
+        if (Play.Become(PlayPhase.Menu)) ResetTry();
     }
+
+    /// <summary>Whether player input may move the cube: the player has control (not in a flight, a dialog or the menu).</summary>
+    public bool IsGameRunning() => Play.HasControl;
 
     public void EnablePlayerControls()
     {
@@ -166,7 +232,7 @@ public sealed class GameManager : Component
     public void PickUpCrumbsIncreaser()
     {
         CrumbsEncreaserEvent?.Invoke();
-        if (cube?.crumbs != null) cube.crumbs.startLifetime += CrumbsIncreaserSeconds;
+        if (cube?.crumbs != null) cube.crumbs.startLifetime = cube.ClampTrail(cube.crumbs.startLifetime + CrumbsIncreaserSeconds);
     }
 
     public void ShowCube() => SetCubeAndMazeActive(true);

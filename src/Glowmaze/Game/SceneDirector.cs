@@ -16,9 +16,6 @@ public sealed class SceneDirector : Component
     public const int ANIM_IN = 0;
     public const int ANIM_OUT = 1;
 
-    /// <summary>Seconds between the next-level button and the start of play.</summary>
-    const float NextLevelDelay = 3.0f;
-
     /// <summary>Cells the cube walks on through a solved level's exit.</summary>
     const int WalkOutCells = 5;
 
@@ -27,6 +24,9 @@ public sealed class SceneDirector : Component
     public CubeControl? cube;
     public CameraController? camera;
     public ParticleEffect? confetti;
+
+    /// <summary>The run's play state: the walk out ends a won level, a next level asked for during it opens the next.</summary>
+    public PlayState? play;
 
     /// <summary>Whether start-up walks the cube in; a run that goes straight into a level skips it.</summary>
     public bool playIntro = true;
@@ -69,7 +69,8 @@ public sealed class SceneDirector : Component
             IsWalkingOut = false;
             var moveOn = afterWalkOut;
             afterWalkOut = null;
-            moveOn?.Invoke();
+            if (moveOn != null) moveOn();
+            else play?.Become(PlayPhase.Won);
             return;
         }
         if (type != ANIM_IN) return;
@@ -130,21 +131,21 @@ public sealed class SceneDirector : Component
             return;
         }
         afterWalkOut = moveOn;
+        // The next level is on its way from here: a move pressed now is meant for it.
+        play?.Become(PlayPhase.Opening);
     }
 
-    /// <summary>The next level has been built around the cube: close the doors behind it and start play three seconds later.</summary>
+    /// <summary>
+    /// The next level has been built around the cube: the doors behind it close and the level
+    /// starts at once, its flight skippable and the player in control as soon as it ends.
+    /// </summary>
     public void OnNextLevelButtonClick()
     {
         NextLevelEvent?.Invoke();
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         CloseDoor(false);
-        // A second press before play starts must not start the level twice.
-        CancelInvoke(StartGame);
-        Invoke(StartGame, NextLevelDelay);
+        StartGame();
     }
-
-    /// <summary>The run was abandoned (back to the menu): a next level still waiting to start never does.</summary>
-    public void CancelStart() => CancelInvoke(StartGame);
 
     public void StartGame()
     {

@@ -10,6 +10,9 @@ public sealed class Maze : Component
     public IntVector2 playerStartCoordinates;
     public IntVector2 size;
     public MazeCell?[,] cells = new MazeCell?[0, 0];
+
+    /// <summary>What the maze was built from; set before its first cell is made.</summary>
+    public LevelContext? Context { get; set; }
     MazeGenerator? generator;
     ColorManager? palette;
     bool listening;

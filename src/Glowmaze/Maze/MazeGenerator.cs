@@ -32,10 +32,17 @@ public sealed class MazeGenerator : Component
     /// </summary>
     public bool LoadMaze(int levelNumber)
     {
-        // The whole record is read and checked before anything of the live level changes.
         var record = ReadRecord(levelNumber);
-        if (record == null) return false;
+        return record != null && LoadMaze(new LevelContext(new LevelId(levelNumber), record));
+    }
 
+    /// <summary>
+    /// Builds the maze of <paramref name="context"/>'s record around the cube; the maze keeps the
+    /// context for what its cells hold. A fault leaves everything as it was.
+    /// </summary>
+    public bool LoadMaze(LevelContext context)
+    {
+        var record = context.Record;
         // The new maze is built beside the old one, so that a fault in a template leaves the old
         // level standing. Its walls read their neighbours from data while they are built.
         var previousData = data;
@@ -43,7 +50,7 @@ public sealed class MazeGenerator : Component
         Maze? built = null;
         try
         {
-            built = NewMaze(record.size);
+            built = NewMaze(record.size, context);
             FillCells(built, record);
             // Combined while the maze still stands where its template put it, before it is moved
             // into place, and before the old level goes: a fault here too leaves the old level.
@@ -56,7 +63,7 @@ public sealed class MazeGenerator : Component
             throw;
         }
 
-        currentLevelNumber = levelNumber;
+        currentLevelNumber = context.Level.Number;
         mazeName = record.name;
         if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
         currentMaze = built;
@@ -165,7 +172,8 @@ public sealed class MazeGenerator : Component
         return true;
     }
 
-    MazeData? ReadRecord(int levelNumber)
+    /// <summary>Reads and checks level <paramref name="levelNumber"/>'s record; null, with <see cref="loadError"/> said once in the log, when it cannot be used.</summary>
+    public MazeData? ReadRecord(int levelNumber)
     {
         var path = AssetPath(levelNumber);
         var assets = Scene.Services.Assets;
@@ -183,12 +191,13 @@ public sealed class MazeGenerator : Component
         return record;
     }
 
-    Maze NewMaze(IntVector2 mazeSize)
+    Maze NewMaze(IntVector2 mazeSize, LevelContext context)
     {
         if (mazePrefab == null) throw new InvalidOperationException("The maze generator has no maze template.");
         var maze = Scene.Instantiate(mazePrefab, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, null).GetComponent<Maze>()
                    ?? throw new InvalidOperationException($"The maze template {mazePrefab.Name} carries no Maze.");
         maze.mazeGenerator = this;
+        maze.Context = context;
         maze.size = mazeSize;
         maze.colorManager = colorManager;
         return maze;

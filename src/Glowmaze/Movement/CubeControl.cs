@@ -60,6 +60,9 @@ public abstract class CubeControl : Component
 
     public virtual void PickUpBooster() { }
 
+    /// <summary>The booster ends at once, as a new try of the level begins.</summary>
+    public virtual void EndBoost() { }
+
     /// <summary>Drops whatever push the cube has left.</summary>
     public virtual void StopCube() { }
 

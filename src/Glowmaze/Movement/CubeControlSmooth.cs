@@ -73,7 +73,10 @@ public sealed partial class CubeControlSmooth : CubeControl
     /// <summary>The finger has lifted or the button was released (or a scripted walk runs).</summary>
     public bool SwipeFinished => swipeFinished;
 
-    static bool IsGameRunning => GameManager.instance?.IsGameRunning() ?? false;
+    /// <summary>The run's play state; the player moves the cube only while it gives control.</summary>
+    public PlayState? play;
+
+    bool IsGameRunning => play?.HasControl ?? GameManager.instance?.IsGameRunning() ?? false;
 
     protected override void Start()
     {

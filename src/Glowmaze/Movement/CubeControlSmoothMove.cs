@@ -176,12 +176,21 @@ public sealed partial class CubeControlSmooth
         boosterCoroutine = StartCoroutine(BoosterTimer());
     }
 
+    // Only time with control counts: a boost is not spent in a dialog.
     IEnumerator<object?> BoosterTimer()
     {
-        yield return new WaitForSeconds(boosterTime);
+        yield return PlayTime.Wait(play, Time, boosterTime);
+        boosterCoroutine = null;
+        EndBoost();
+    }
+
+    public override void EndBoost()
+    {
+        StopCoroutine(boosterCoroutine);
+        boosterCoroutine = null;
+        if (!IsBoosted) return;
         IsBoosted = false;
         swipePower /= boosterPower;
-        boosterCoroutine = null;
     }
 
     public override void StartMoveFromTo(Vector3 from, Vector3 to, int pAnimType)

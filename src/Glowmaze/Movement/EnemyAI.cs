@@ -7,7 +7,8 @@ namespace Glowmaze;
 /// An enemy that wanders the corridors one cell at a time: straight on along a corridor, a random
 /// branch at a junction, back at a dead end, never into a door. Each move is played by its
 /// animator's state for the direction, whose clip ends by calling <see cref="AnimFinished"/>. A
-/// contact (the cube, another enemy) turns it away.
+/// contact (the cube, another enemy) turns it away. It moves only while the player has control:
+/// through a level's flight, a dialog or the walk out it holds still, in mid-move if need be.
 /// </summary>
 public sealed class EnemyAI : Component
 {
@@ -45,6 +46,14 @@ public sealed class EnemyAI : Component
 
     /// <summary>How a one-cell move tumbles the enemy against its progress: the cube's roll.</summary>
     public CubeRoll? roll;
+
+    /// <summary>The run's play state, from the level it was built for; without one the enemy always moves.</summary>
+    public PlayState? play;
+
+    /// <summary>Where the enemy's turns come from: its level's own numbers, or the scene's.</summary>
+    public GameRandom? random;
+
+    bool CanMove => play?.HasControl ?? true;
 
     protected override void Start()
     {
@@ -87,12 +96,18 @@ public sealed class EnemyAI : Component
         choicePending = true;
     }
 
+    protected override void Update()
+    {
+        // Holds a move's clip where it is while the player has no control; it plays on after.
+        if (animator != null) animator.speed = CanMove ? 1f : 0f;
+    }
+
     protected override void LateUpdate()
     {
-        if (!choicePending) return;
+        if (!choicePending || !CanMove) return;
         choicePending = false;
         if (choices.Count == 1) Move(choices[0]);
-        else if (choices.Count > 1) Move(choices[Scene.Random.Range(0, choices.Count)]);
+        else if (choices.Count > 1) Move(choices[(random ?? Scene.Random).Range(0, choices.Count)]);
         else Move(lastMove.GetOpposite());
     }
 
@@ -134,7 +149,8 @@ public sealed class EnemyAI : Component
 
     protected override void OnTriggerEnter(TriggerVolume other)
     {
-        Scene.Log.Write(CollisionLine + other.objectName);
+        // What touched what is a detail for whoever asks; a player sees the charge drop.
+        Scene.Log.WriteDetail(CollisionLine + other.objectName);
         StopAllCoroutines();
         choicePending = false;
         collisionDetected = true;

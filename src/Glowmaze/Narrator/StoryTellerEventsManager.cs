@@ -22,6 +22,9 @@ public sealed class StoryTellerEventsManager : Component
     /// <summary>Seconds a first-time player may stand still before the swipe tutorial plays.</summary>
     public int TutorialCountdown = 30;
 
+    /// <summary>The run's play state: the tutorial's countdown runs only while the player has control.</summary>
+    public PlayState? play;
+
     CubeControl? cubeControl;
     GameManager? gameManager;
     Cube? cube;
@@ -55,7 +58,7 @@ public sealed class StoryTellerEventsManager : Component
         }
         if (colorManager != null) colorManager.BatteryPickedUpEvent += OnBatteryPickedUp;
         economics = EconomicsManager.Instance;
-        if (economics != null) economics.CoinsChangingEventHandler += OnCoinPickedUp;
+        if (economics != null) economics.CoinFoundEvent += OnCoinPickedUp;
     }
 
     // Back from a deactivation it hears again what it stopped hearing.
@@ -76,7 +79,7 @@ public sealed class StoryTellerEventsManager : Component
             cube.BoosterPickUpEvent -= OnBoosterPickUp;
         }
         if (colorManager != null) colorManager.BatteryPickedUpEvent -= OnBatteryPickedUp;
-        if (economics != null) economics.CoinsChangingEventHandler -= OnCoinPickedUp;
+        if (economics != null) economics.CoinFoundEvent -= OnCoinPickedUp;
     }
 
     void Listen()
@@ -128,7 +131,7 @@ public sealed class StoryTellerEventsManager : Component
 
     IEnumerator<object?> Countdown(int seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return PlayTime.Wait(play, Time, seconds);
         TimerExecuteEvent?.Invoke();
     }
 
@@ -218,7 +221,7 @@ public sealed class StoryTellerEventsManager : Component
         states.FirstCrumbsIncreaser = false;
     }
 
-    /// <summary>The coin balance changed (a coin, a purchase, a refund): the first time, coins are explained.</summary>
+    /// <summary>A coin was found: the first time, coins are explained. A purchase or a refund is no coin found.</summary>
     public void OnCoinPickedUp()
     {
         if (states == null || !states.FirstCoin) return;

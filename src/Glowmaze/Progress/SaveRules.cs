@@ -5,10 +5,17 @@ namespace Glowmaze;
 /// <summary>
 /// The kind and range of every saved value the game reads, so a damaged or hand-edited save is
 /// caught when it is read: a level past the last, a negative balance, a trail length that is not
-/// a number. Flags take any integer, since only a stored 1 counts as set.
+/// a number or past all reason, a frame-rate choice the settings do not have. Flags take any
+/// integer, since only a stored 1 counts as set.
 /// </summary>
 public static class SaveRules
 {
+    /// <summary>
+    /// The longest trail, in seconds, a save may hold: far beyond what any amount of play gives
+    /// (a trail item adds a second), and the most a trail grows to.
+    /// </summary>
+    public const float MaxCrumbsLenth = 3600f;
+
     static readonly EntryRule Count = EntryRule.Int(0);
     static readonly EntryRule AnyInt = EntryRule.Int();
     static readonly EntryRule Colour = EntryRule.Int(0, Enum.GetValues<CellColorEnum>().Length - 1);
@@ -21,9 +28,10 @@ public static class SaveRules
         [PrefsTags.MAX_LEVEL_NUM] = Count,
         [PrefsTags.SAVED_SHARE_DATA] = EntryRule.Text,
         [PrefsTags.ILLUMITNATOR_COUNT] = EntryRule.Int(0, 1),
-        [PrefsTags.CRUMBS_LENTH] = EntryRule.Float(0f),
+        [PrefsTags.CRUMBS_LENTH] = EntryRule.Float(0f, MaxCrumbsLenth),
         [PrefsTags.PREFERENCE_CONTROL] = EntryRule.Int(0, 1),
-        [PrefsTags.PREFERENCE_FPS] = AnyInt,
+        // 0 for 30 frames a second, 1 for 60: any other value would leave the settings button stuck.
+        [PrefsTags.PREFERENCE_FPS] = EntryRule.Int(0, 1),
         [PrefsTags.ENERGY_COUNTER] = Count,
         [PrefsTags.DEATHS_COUNTER] = Count,
         [PrefsTags.SPEED_LEVEL] = Count,

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
@@ -46,7 +45,7 @@ public sealed class LevelStatus : Component
         {
             shownLevel = game.LevelNumber;
             shownLanguage = texts.currentLanguage;
-            title.text = string.Format(CultureInfo.InvariantCulture, texts.GetText("LevelTitle"), shownLevel + 1);
+            title.text = texts.Format("LevelTitle", shownLevel + 1);
         }
         var cube = game.cube;
         if (cube == null || fill == null) return;

@@ -270,8 +270,6 @@ public sealed partial class UIManager : Component
         Fire(menuInHash);
         menuSettled = false;
         HideInGameUI();
-        // A next level waiting out its delay must not start under the menu.
-        SceneDirector.instance?.CancelStart();
         var game = GameManager.instance;
         // Nor may a level's flight go on fading the picture under it.
         game?.cameraController?.OnLeavePlay();

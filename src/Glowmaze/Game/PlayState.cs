@@ -1,0 +1,85 @@
+namespace Glowmaze;
+
+/// <summary>
+/// The phase of a run, one value that changes only through <see cref="Become"/> and the one
+/// table below. Whoever must know whether the player has control asks it: the cube's
+/// controller and the move keys, enemies, contact damage, power-up and narrator timers, purchases.
+/// The game manager owns it and hands it to the scene as it is built.
+/// </summary>
+//   Menu     -> Opening   a level is built from the menu (Start, the levels grid)
+//   Opening  -> Flight    the level starts: the camera looks at the exit, or hands control over at once
+//            -> Playing   a restart's rebuilt level revives the cube at once
+//            -> Won       the next level could not be built: the won dialog comes back
+//            -> Menu      back to the menu before play began
+//   Flight   -> Playing   the camera hands control over
+//            -> Menu
+//   Playing  -> WalkOut   the exit is reached
+//            -> Lost      the charge runs out
+//            -> Opening   a restart rebuilds the level
+//            -> Menu
+//   WalkOut  -> Won       the cube stands outside the exit
+//            -> Opening   the next level, asked for during the walk, is built as the cube stands
+//            -> Menu
+//   Won      -> Opening   the next level (or the first again after the last)
+//            -> Menu
+//   Lost     -> Playing   a revival
+//            -> Opening   a restart rebuilds the level
+//            -> Menu
+public sealed class PlayState
+{
+    public delegate void ChangedDelegate(PlayPhase from, PlayPhase to);
+
+    static readonly int[] Allowed = BuildTable();
+
+    /// <summary>Where the run stands now.</summary>
+    public PlayPhase Phase { get; private set; } = PlayPhase.Menu;
+
+    /// <summary>Raised after every change of <see cref="Phase"/>, with the old and the new phase.</summary>
+    public event ChangedDelegate? Changed;
+
+    /// <summary>The player has control: moves move, enemies wander and hurt, timers of a try count.</summary>
+    public bool HasControl => Phase == PlayPhase.Playing;
+
+    /// <summary>A level has started and its cube is alive: from the start of its flight until it is won, lost or left.</summary>
+    public bool IsRunning => Phase is PlayPhase.Flight or PlayPhase.Playing;
+
+    /// <summary>
+    /// The player is in play, or about to be: a level is on screen and no dialog or menu stands
+    /// over it. A move pressed now is meant for the cube and is kept until it can act.
+    /// </summary>
+    public bool IsInPlay => Phase is PlayPhase.Opening or PlayPhase.Flight or PlayPhase.Playing;
+
+    /// <summary>Whether the table allows a change from the present phase to <paramref name="next"/>; staying is always allowed.</summary>
+    public bool CanBecome(PlayPhase next) => next == Phase || (Allowed[(int)Phase] & (1 << (int)next)) != 0;
+
+    /// <summary>
+    /// Changes the phase when the table allows it and answers whether the run now stands in
+    /// <paramref name="next"/>. A refused change changes nothing and raises nothing.
+    /// </summary>
+    public bool Become(PlayPhase next)
+    {
+        if (next == Phase) return true;
+        if (!CanBecome(next)) return false;
+        var from = Phase;
+        Phase = next;
+        Changed?.Invoke(from, next);
+        return true;
+    }
+
+    static int[] BuildTable()
+    {
+        var t = new int[Enum.GetValues<PlayPhase>().Length];
+        void Allow(PlayPhase from, params PlayPhase[] to)
+        {
+            foreach (var p in to) t[(int)from] |= 1 << (int)p;
+        }
+        Allow(PlayPhase.Menu, PlayPhase.Opening);
+        Allow(PlayPhase.Opening, PlayPhase.Flight, PlayPhase.Playing, PlayPhase.Won, PlayPhase.Menu);
+        Allow(PlayPhase.Flight, PlayPhase.Playing, PlayPhase.Menu);
+        Allow(PlayPhase.Playing, PlayPhase.WalkOut, PlayPhase.Lost, PlayPhase.Opening, PlayPhase.Menu);
+        Allow(PlayPhase.WalkOut, PlayPhase.Won, PlayPhase.Opening, PlayPhase.Menu);
+        Allow(PlayPhase.Won, PlayPhase.Opening, PlayPhase.Menu);
+        Allow(PlayPhase.Lost, PlayPhase.Playing, PlayPhase.Opening, PlayPhase.Menu);
+        return t;
+    }
+}

@@ -1,0 +1,118 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze.Tests;
+
+/// <summary>
+/// Sequences of play across the seams between the rules, each a row: the levels, where play
+/// starts, and what the player does and sees, step by step. Steps, separated by ";":
+/// <list type="bullet">
+/// <item>hold K, release K, tap K: an action held down, let go, or pressed and let go before a
+/// frame (K is N E S W for the moves, Enter, Esc, R, Space, L)</item>
+/// <item>roll K: a move key held until the cube is on its way, let go, and the cube left to stand</item>
+/// <item>wait n: n frames; control: frames until the player has control; settle: frames until the
+/// cube has stood still a while; won: frames until the level-won dialog is in; menu: Esc and frames
+/// until the main menu is in; start n: level n started from there as Start does, without its flight;
+/// dead: the cube spends its last charge; buy HP: the store's charge upgrade bought</item>
+/// <item>at x,z; charge n; coins n; boosted yes|no: what the player has now</item>
+/// </list>
+/// </summary>
+public class RunSequenceTests
+{
+    const string Corridor = "#S...#";
+
+    public static TheoryData<string, string[], int, bool, string> Sequences => new()
+    {
+        // A coin found on a level stays found when the level is reached again by Next level.
+        { "coin then next level", new[] { "#S.E#", "#S$.#" }, 1, false,
+            "roll E; coins 3; menu; start 0; roll E; roll E; won; tap Enter; control; at 1,1; roll E; coins 3" },
+        // An enemy beside the start holds still through the opening flight.
+        { "enemy during the flight", new[] { "#!S...E#" }, 0, true, "control; charge 100" },
+        { "boost then restart", new[] { "#S+..#" }, 0, false, "roll E; boosted yes; tap R; control; boosted no" },
+        // Bought dead, charge comes with the next try.
+        { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; dead; buy HP; charge 0; tap R; control; charge 110" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void A_sequence_of_play_ends_as_the_player_expects(string name, string[] levels, int first, bool flight, string steps)
+    {
+        using var folder = new TempFolder();
+        for (int i = 0; i < levels.Length; i++)
+            Records.WriteLevel(folder.Path, i, Records.Json(ColourMap.Build(Walled(levels[i]))));
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        using var game = TestGame.Playing(first, flight: flight, control: ControlType.DPAD, store: store, levelsDir: folder.Path);
+
+        foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            Run(game, step, name);
+    }
+
+    /// <summary>One row of a corridor, walled in above and below.</summary>
+    static string[] Walled(string row) => new[] { new string('#', row.Length), row, new string('#', row.Length) };
+
+    static void Run(TestGame game, string step, string sequence)
+    {
+        var words = step.Split(' ', 2);
+        string arg = words.Length > 1 ? words[1] : "";
+        var control = game.World.CubeControl;
+        string where = $"{sequence}, at \"{step}\"";
+        switch (words[0])
+        {
+            case "hold": game.Input.SetAction(Key(arg), true); game.Step(); break;
+            case "release": game.ReleaseKey(Key(arg)); break;
+            case "tap": game.TapKey(Key(arg)); break;
+            case "roll": Assert.True(game.Roll(Key(arg)), where); break;
+            case "wait": game.Step(int.Parse(arg)); break;
+            case "control": game.WaitFor(() => game.Game.IsGameRunning(), where, 1200); break;
+            case "won": game.WaitFor(() => game.UI.IsInState("game_win_in"), where); game.Step(60); break;
+            case "menu":
+                game.TapKey(GameAction.Back);
+                game.WaitFor(() => game.UI.IsInMainMenu(), where);
+                game.Step(30);
+                break;
+            case "start":
+                Assert.True(game.World.StartLevel(int.Parse(arg), skipFlight: true), where);
+                game.WaitFor(() => game.Game.IsGameRunning(), where, 600);
+                break;
+            case "settle":
+                // Standing still a while: a kept move would have started by then.
+                int still = 0;
+                for (int i = 0; i < 2000 && still < 20; i++)
+                {
+                    game.Step();
+                    still = control.isMoving || control.IsRunningOut ? 0 : still + 1;
+                }
+                break;
+            case "dead": game.RunOutOfCharge(); break;
+            case "buy":
+                var button = game.Scene.FindObjectsOfType<UpgradeButton>(includeInactive: true).First(b => b.gradeType == Enum.Parse<GradeType>(arg));
+                button.TryToUpgrade();
+                game.Step();
+                break;
+            case "at":
+                var xz = arg.Split(',');
+                Assert.True(new IntVector2(int.Parse(xz[0]), int.Parse(xz[1])) == control.coordinates, $"{where}: the cube is at {control.coordinates}");
+                break;
+            case "charge": Assert.True(int.Parse(arg) == game.World.Cube.charge, $"{where}: the charge is {game.World.Cube.charge}"); break;
+            case "coins":
+                int coins = game.Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
+                Assert.True(int.Parse(arg) == coins, $"{where}: the balance is {coins}");
+                break;
+            case "boosted": Assert.True((arg == "yes") == control.IsBoosted, where); break;
+            default: throw new ArgumentException($"No step \"{step}\" in {sequence}.");
+        }
+    }
+
+    static GameAction Key(string name) => name switch
+    {
+        "N" => GameAction.MoveNorth,
+        "E" => GameAction.MoveEast,
+        "S" => GameAction.MoveSouth,
+        "W" => GameAction.MoveWest,
+        "Enter" => GameAction.Confirm,
+        "Esc" => GameAction.Back,
+        "R" => GameAction.Restart,
+        "Space" => GameAction.Skip,
+        _ => throw new ArgumentException($"No key \"{name}\"."),
+    };
+}
