@@ -279,15 +279,31 @@ static class InterfaceClips
         layer.defaultState = closed;
     }
 
-    /// <summary>The lantern offer's layer; it keeps its triggers from piling up while nothing offers one.</summary>
+    /// <summary>
+    /// The lantern offer rises in and stays a while; unanswered, it leaves by itself, so it never
+    /// stands over the maze for the rest of the level.
+    /// </summary>
     static void LanternOffer(Interface ui)
     {
+        const float Offered = 15f;
         var layer = ui.Animator.AddLayer("lantern offer");
-        var hidden = layer.AddState("hidden");
-        var shown = layer.AddState("in");
-        var gone = layer.AddState("out");
+        var offer = ui.LanternOffer;
+        float y = offer.anchoredPosition.Y;
+        var hidden = layer.AddState("hidden", new AnimationClip("get_lantern_hidden", 0f).Alpha(offer, 0f, 0f));
+        var shown = layer.AddState("in", new AnimationClip("get_lantern_in", Offered)
+            .Alpha(offer, 0f, 1f, 0f, 0.3f)
+            .Y(offer, y - 60f, y, 0f, 0.3f)
+            .AddEvent(0f, "TakePresses", () => offer.acceptsPresses = true)
+            .AddEvent(Offered, "HideGetLanternIfShown", ui.Manager.HideGetLanternIfShown));
+        var gone = layer.AddState("out", new AnimationClip("get_lantern_out", 0.25f)
+            .Alpha(offer, 1f, 0f)
+            .Y(offer, y, y - 60f)
+            .AddEvent(0f, "RefusePresses", () => offer.acceptsPresses = false));
         layer.AddTransition(null, shown, "get_lantern_in");
-        layer.AddTransition(null, gone, "get_lantern_out");
+        // Only an offer on show leaves; one sent away while hidden just uses its trigger up.
+        layer.AddTransition(shown, gone, "get_lantern_out");
+        layer.AddTransition(hidden, hidden, "get_lantern_out");
+        layer.AddTransition(gone, hidden, "get_lantern_out");
         layer.defaultState = hidden;
     }
 

@@ -53,6 +53,8 @@ public sealed partial class UIManager
     /// <summary>Revives the cube (a video's reward or a spare battery) and takes the lose dialog out.</summary>
     public void OnResurrect()
     {
+        // A reward that arrives once the player has left the level has no cube to revive.
+        if (GameManager.instance is { } game && !game.CanRevive()) return;
         ResurrectEvent?.Invoke();
         if (storeVisible) OnClickButtonStoreInLoose(recolorScriptStore);
         Fire(gameLooseOutHash);
