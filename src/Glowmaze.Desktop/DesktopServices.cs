@@ -34,8 +34,7 @@ public sealed class DesktopServices
     {
         var handOver = new FrameLoopHandOver();
         ServiceClock clock = counted ? new FrameServiceClock() : new WallServiceClock();
-        var texts = new LocalizationTable(
-            new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), log);
+        var texts = new LocalizationTable(DesktopGame.LanguageFiles(), log);
         // Read here, before the scene is built on another thread: the table is not to be shared between threads.
         var tips = SponsorBreakTips.Keys.Where(texts.HasKey).ToArray();
         var sponsorBreak = new SponsorBreak(clock, tips, firstTip: counted ? 0 : Random.Shared.Next(tips.Length + 1));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glowmaze.Content;
+using Glowmaze.Desktop;
 using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
@@ -51,6 +52,26 @@ sealed class TestGame : IDisposable
         // The game plays on past a failing component, but a test must not.
         World.Scene.ComponentFailed += line => faults.Add(line);
         Step();
+    }
+
+    /// <summary>
+    /// The game as the window starts it for <paramref name="options"/>: the desktop's own services,
+    /// with the window reached through <paramref name="window"/>, and its first frame (and a chosen
+    /// level's start) run on a worker, as while the window opens. Later frames run on the test's thread.
+    /// </summary>
+    public static TestGame AsTheWindowStarts(LaunchOptions options, IKeyValueStore store, WindowLink window) =>
+        new(store, (log, audio) => DesktopGame.StartBuilding(
+            DesktopGame.Services(options, store, audio, options.LevelsDir ?? ShippedLevels, log, window), options, window, 540, 960).GetAwaiter().GetResult());
+
+    TestGame(IKeyValueStore store, Func<GameLog, IAudioOutput, GameWorld> build)
+    {
+        Store = store;
+        Sounds.Effects.Wait();
+        World = build(Log, Audio);
+        // The first frame ran before anyone could listen: its faults are in the log.
+        faults.AddRange(Log.Recent.Where(l => l.EndsWith("the game goes on without it for the rest of the frame.", StringComparison.Ordinal)));
+        World.Scene.ComponentFailed += line => faults.Add(line);
+        FailOnFault();
     }
 
     readonly List<string> faults = new();
@@ -299,11 +320,12 @@ sealed class TestGame : IDisposable
         Step(60);
     }
 
-    /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
+    /// <summary>Runs frames until the cube stands still in a cell with no move kept for it (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {
         var control = World.CubeControl;
-        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut); i++) Step();
+        var input = World.DpadInput;
+        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut || input.KeptMove != MazeDirection.None); i++) Step();
         Step();
     }
 

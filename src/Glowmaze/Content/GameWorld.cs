@@ -34,6 +34,9 @@ public sealed class GameWorld
     public AnalyticsInit AnalyticsInit { get; private set; } = null!;
     public PopUpEventsManager PopUpEvents { get; private set; } = null!;
 
+    /// <summary>Where keys, the gamepad and the pointer become presses of the direction buttons.</summary>
+    public DpadInput DpadInput { get; private set; } = null!;
+
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
 
@@ -76,6 +79,7 @@ public sealed class GameWorld
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
+            world.DpadInput = cubeRig.Input;
             // After the cube rig: the upgrades take its authored values as their level-0 values.
             (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
             var camera = scene.CreateObject("Camera");
@@ -132,6 +136,8 @@ public sealed class GameWorld
             world.Upgrades.play = play;
             world.StoryTeller.play = play;
             world.SceneDirector.play = play;
+            world.DpadInput.play = play;
+            world.DpadInput.camera = world.CameraController;
         }
         return world;
     }

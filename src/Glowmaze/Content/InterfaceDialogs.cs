@@ -74,6 +74,7 @@ static class InterfaceDialogs
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.LoseStoreButton);
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
+        ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };

@@ -57,11 +57,13 @@ static class InterfaceHud
         ui.InGameStoreButton = Button(hud, "In-game Store Button", TopRight, new Vector2(132f), new Vector2(-110f, -276f), Icons.Store, round: true, toggle: true);
         var storeMark = ToggleMark(ui.InGameStoreButton);
         ui.InGameStoreButton.onClick += () => manager.OnClickButtonStoreInGame(storeMark);
+        ui.InGameStoreButton.shortcuts = StoreKey;
         manager.inGameStoreButton = ui.InGameStoreButton.gameObject;
         ui.InGameStoreButton.gameObject.SetActive(false);
 
         ui.LanternButton = Button(hud, "Lantern Button", BottomLeft, new Vector2(196f), new Vector2(170f, 190f), Icons.Lantern, round: true);
         ui.LanternButton.onClick += manager.OnButtonClickUseLantern;
+        ui.LanternButton.shortcuts = new[] { GameAction.Lantern };
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
@@ -130,7 +132,7 @@ static class InterfaceHud
                 Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
             var view = button.gameObject.AddComponent(new DpadButtonView
             {
-                button = dpad[i], normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
+                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
             });
             button.PointerPressed += view.OnPointerDown;
             button.PointerReleased += view.OnPointerUp;

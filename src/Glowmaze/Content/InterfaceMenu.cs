@@ -54,6 +54,7 @@ static class InterfaceMenu
         ui.StoreButton = Button(toggles, "Store Button", Centre, tile, Vector2.Zero, Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.StoreButton);
         ui.StoreButton.onClick += () => manager.OnClickButtonStore(storeMark);
+        ui.StoreButton.shortcuts = StoreKey;
         ui.SettingsButton = Button(toggles, "Settings Button", Centre, tile, new Vector2(320f, 0f), Icons.Settings, "Settings", toggle: true);
         var settingsMark = ToggleMark(ui.SettingsButton);
         ui.SettingsButton.onClick += () => manager.OnButtonClickSettings(settingsMark);

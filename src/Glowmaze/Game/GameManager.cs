@@ -110,7 +110,7 @@ public sealed class GameManager : Component
 
         var crumbs = cube?.crumbs;
         if (crumbs != null && SaveManager.Instance != null)
-            crumbs.startLifetime = cube!.ClampTrail(SaveManager.Instance.CrumbsLenth);
+            crumbs.startLifetime = Crumbs.ClampLength(SaveManager.Instance.CrumbsLenth);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
         UIManager.instance?.ShowInGameUI();
@@ -243,7 +243,7 @@ public sealed class GameManager : Component
     public void PickUpCrumbsIncreaser()
     {
         CrumbsEncreaserEvent?.Invoke();
-        if (cube?.crumbs != null) cube.crumbs.startLifetime = cube.ClampTrail(cube.crumbs.startLifetime + CrumbsIncreaserSeconds);
+        if (cube?.crumbs != null) cube.crumbs.startLifetime = Crumbs.ClampLength(cube.crumbs.startLifetime + CrumbsIncreaserSeconds);
     }
 
     public void ShowCube() => SetCubeAndMazeActive(true);

@@ -111,6 +111,38 @@ public sealed class MazeGenerator : Component
         mazeObject.position = cube.gameObject.position - offset;
     }
 
+    /// <summary>
+    /// Replaces the live maze by a random perfect maze of <see cref="size"/> (an authoring aid, not
+    /// used in play), placed around the cube. A size that cannot be carved is refused in one line on
+    /// the log and the live maze stays.
+    /// </summary>
+    public bool GenerateNewMaze()
+    {
+        if (!MazeCarving.CanCarve(size, out var fault))
+        {
+            Scene.Log.Write($"No maze was generated: {fault}.");
+            return false;
+        }
+        // Built beside the old maze, as a load is, so a fault in a template leaves the old one standing.
+        // A generated maze has no record of its own; it stands in the level being played.
+        var context = new LevelContext(new LevelId(currentLevelNumber), new MazeData { size = size });
+        var built = NewMaze(size, context);
+        try
+        {
+            built.Generate();
+        }
+        catch
+        {
+            Scene.DestroyImmediate(built.gameObject);
+            throw;
+        }
+        if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
+        currentMaze = built;
+        if (gameManager != null) gameManager.currentMaze = currentMaze;
+        AdjustToCubePosition();
+        return true;
+    }
+
     /// <summary>Writes a live maze into <see cref="data"/>, a new record when the size changed, and returns it.</summary>
     public MazeData GetMazeData(Maze maze)
     {

@@ -32,6 +32,9 @@ public sealed partial class UIManager
 
     RecolorSprite? recolorScriptStore;
 
+    // The store stands over the lose dialog, whose restart button has stepped aside for it.
+    bool storeOverLoseDialog;
+
     /// <summary>Whether the sound is off: the sound player's saved switch.</summary>
     bool IsMute => Store.GetInt(PrefsTags.MUTE, 0) == 1;
 
@@ -217,6 +220,7 @@ public sealed partial class UIManager
         storeUI?.StartAnimCoroutine(false, false);
         storeVisible = false;
         MarkSelected(recolorScriptStore, false);
+        UncoverLoseDialog();
     }
 
     /// <summary>The in-game store button.</summary>
@@ -243,6 +247,7 @@ public sealed partial class UIManager
         storeUI?.StartAnimCoroutine(false, false);
         storeVisible = false;
         MarkSelected(recolorScriptStore, false);
+        UncoverLoseDialog();
         UpdateBatteriesCounterEvent();
     }
 
@@ -250,9 +255,25 @@ public sealed partial class UIManager
     public void OnClickButtonStoreInLoose(RecolorSprite? recolorScript)
     {
         OnClickButtonStore(recolorScript);
-        // The restart button's switch lives on its own layer of the interface's state machine.
-        LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator?.Layer(RestartLayer), storeVisible);
+        if (!storeVisible) return;
+        storeOverLoseDialog = true;
+        SwitchRestart(storeVisible: true);
     }
+
+    /// <summary>
+    /// However the store over the lose dialog closes (its toggle, the back key, a revival), the
+    /// dialog's restart button comes back with it: without it the dialog would be a dead end.
+    /// </summary>
+    void UncoverLoseDialog()
+    {
+        if (!storeOverLoseDialog) return;
+        storeOverLoseDialog = false;
+        SwitchRestart(storeVisible: false);
+    }
+
+    // The restart button's switch lives on its own layer of the interface's state machine.
+    void SwitchRestart(bool storeVisible) =>
+        LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator?.Layer(RestartLayer), storeVisible);
 
     /// <summary>A hook of the store's out-animation.</summary>
     public void OnHideStore()
