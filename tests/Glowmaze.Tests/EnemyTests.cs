@@ -69,9 +69,13 @@ public class EnemyTests
         using var _ = game;
         var cube = game.World.Cube;
         cube.charge = 40;
+        var told = new List<string>();
+        game.Log.LineWritten += told.Add;
         Assert.True(game.StepUntil(() => cube.charge < 40, 60 * 10), "the enemy never reached the cube");
         Assert.Equal(15, cube.charge);
+        // The touch is a detail for whoever asks, not a line every player is shown.
         Assert.Contains(game.Log.Recent, l => l == EnemyAI.CollisionLine + game.World.Cube.gameObject.name);
+        Assert.DoesNotContain(told, l => l.StartsWith(EnemyAI.CollisionLine, StringComparison.Ordinal));
         Assert.Equal(MazeDirection.East, enemy.lastMove);
 
         // It comes back from the far end and the second touch kills.

@@ -123,10 +123,9 @@ public sealed class MazeGenerator : Component
             Scene.Log.Write($"No maze was generated: {fault}.");
             return false;
         }
-        // Built beside the old maze, as a load is, so a fault in a template leaves the old one standing.
-        // A generated maze has no record of its own; it stands in the level being played.
-        var context = new LevelContext(new LevelId(currentLevelNumber), new MazeData { size = size });
-        var built = NewMaze(size, context);
+        // Built beside the old maze, as a load is, so a fault in a template leaves the old one
+        // standing; it belongs to no level, so it has no level context.
+        var built = NewMaze(size, context: null);
         try
         {
             built.Generate();
@@ -223,7 +222,7 @@ public sealed class MazeGenerator : Component
         return record;
     }
 
-    Maze NewMaze(IntVector2 mazeSize, LevelContext context)
+    Maze NewMaze(IntVector2 mazeSize, LevelContext? context)
     {
         if (mazePrefab == null) throw new InvalidOperationException("The maze generator has no maze template.");
         var maze = Scene.Instantiate(mazePrefab, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, null).GetComponent<Maze>()
