@@ -68,7 +68,8 @@ public static class DesktopGame
         var (width, height) = options.Size ?? (placement.Width, placement.Height);
         var window = new WindowLink(() => IsWindowState(ConfigFlags.BorderlessWindowMode), ToggleBorderlessWindowed, GetFrameTime, fullScreen: placement.FullScreen);
         var mixer = new AudioMixer();
-        var services = Services(options, StoreForRun(options, store), mixer, levels, log, window);
+        var outside = DesktopServices.Create(saveFolder, log, IsCounted(options));
+        var services = Services(options, StoreForRun(options, store), mixer, levels, log, window, outside);
 
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
@@ -115,6 +116,7 @@ public static class DesktopGame
             return Failed;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
+        var breakView = new SponsorBreakView(outside.SponsorBreak, fonts, outside.Texts, world.ColorManager.GetCurrentColor);
         var bindings = ControlBindings.Load(saveFolder, log);
         var input = new DesktopInput(world.Scene.Input, bindings);
         int exitCode;
@@ -122,7 +124,7 @@ public static class DesktopGame
         using (fonts)
         {
             input.FeedScreen();
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, window, options, log);
+            exitCode = Play(world, renderer, canvasRenderer, breakView, input, tracker, speakers, window, options, log);
             audioOut?.Dispose();
             // As with the screenshot, a sound file that was asked for and not written fails the run,
             // which still ends with its state line: the sound is not what it is counted for.
@@ -130,6 +132,8 @@ public static class DesktopGame
             if (options.Frames != null && Report(world, Console.Out) is var shown && shown != 0) exitCode = shown;
         }
         world.Scene.Dispose();
+        // The last events of the run are written before the process ends.
+        outside.Analytics.Dispose();
         tracker?.Save(saveFolder, log);
         CloseWindow();
         return exitCode;
@@ -145,7 +149,12 @@ public static class DesktopGame
     static bool IsCounted(LaunchOptions options) => options.Frames != null || options.Input != null;
 
     /// <summary>What the window hands the game for one run: the save as the run sees it, the sound, the levels, the log, and the window through <paramref name="window"/>.</summary>
-    public static GameServices Services(LaunchOptions options, IKeyValueStore store, IAudioOutput audio, string levels, GameLog log, WindowLink window) => new()
+    /// <summary>
+    /// What the platform hands the game for one run; with <paramref name="outside"/>, the desktop's
+    /// own sponsor break, analytics file and region, and the hand-over and time they keep.
+    /// </summary>
+    public static GameServices Services(LaunchOptions options, IKeyValueStore store, IAudioOutput audio, string levels, GameLog log, WindowLink window,
+        DesktopServices? outside = null) => new()
     {
         // Counted and replayed runs also draw the same random numbers every time (an enemy's turns,
         // a footstep's variant), so the same command ends in the same state.
@@ -160,7 +169,18 @@ public static class DesktopGame
         // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
         ToggleFullScreen = window.ToggleFullScreen,
         IsFullScreen = window.IsFullScreen,
+        Localization = outside?.Texts ?? new LocalizationTable(LanguageFiles(), log),
+        Analytics = outside?.Analytics ?? (IAnalyticsService)new NoAnalytics(),
+        RewardedVideo = outside?.SponsorBreak ?? (IRewardedVideo)new NoRewardedVideo(),
+        Overlay = outside?.SponsorBreak,
+        Locale = new PosixLocale(),
+        HandOver = outside?.HandOver ?? new FrameLoopHandOver(),
+        ServiceClock = outside?.Clock ?? new FrameServiceClock(),
     };
+
+    /// <summary>The language tables shipped with the game.</summary>
+    public static IAssetSource LanguageFiles() =>
+        new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes);
 
     /// <summary>
     /// Builds and wakes the scene, and starts a chosen level, on a worker while the window opens:
@@ -210,7 +230,7 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker,
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, SponsorBreakView breakView, DesktopInput input, WindowTracker? tracker,
         DesktopAudio speakers, WindowLink window, LaunchOptions options, GameLog log)
     {
         var stats = options.Stats ? new FrameStats() : null;
@@ -245,6 +265,7 @@ public static class DesktopGame
             BeginDrawing();
             renderer.Draw();
             canvasRenderer.Draw();
+            breakView.Draw();
             stats?.WorkDone(renderer.DrawsLastFrame);
             frame++;
             bool last = closing || options.Frames is int frames && frame >= frames;

@@ -15,7 +15,7 @@ public static class LevelTool
     /// <summary>Runs one command line and answers its exit code.</summary>
     public static int Run(string[] args, ToolConsole console)
     {
-        var root = new RootCommand("Glowmaze's level tool: check, show, make, turn and solve level records.")
+        var root = new RootCommand("Glowmaze's level tool: check, show, make, turn and solve level records, and report how players fared on them.")
         {
             ValidateCommand.Build(console),
             RenderCommand.Build(console),
@@ -23,6 +23,7 @@ public static class LevelTool
             RotateCommand.Build(console),
             SolveCommand.Build(console),
             WriteCommand.Build(console),
+            ReportCommand.Build(console),
         };
         var result = root.Parse(args);
         var command = result.CommandResult.Command == root ? Name : $"{Name} {result.CommandResult.Command.Name}";

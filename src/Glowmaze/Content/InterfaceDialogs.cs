@@ -13,7 +13,8 @@ namespace Glowmaze.Content;
 static class InterfaceDialogs
 {
     static readonly Vector2 Centre = new(0.5f);
-    static readonly Vector2 ChoiceSize = new(380f, 176f);
+    // Room for three side by side: a break, a spare battery and the store.
+    static readonly Vector2 ChoiceSize = new(264f, 176f);
 
     // Enter or Space presses a dialog's way on without Tab first.
     static readonly GameAction[] ConfirmOnly = { GameAction.Confirm };
@@ -53,8 +54,11 @@ static class InterfaceDialogs
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "OutOfLightHint", Centre, new Vector2(780f, 130f), new Vector2(0f, 195f), 44f, TextSoft);
 
+        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store.
+        var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
+        ui.AdsButton.gameObject.AddComponent(new SetActiveAdButton { choices = choices });
         manager.AdsButton = ui.AdsButton.Rect();
 
         ui.BatteriesButton = BatteryButton(card);
@@ -62,16 +66,19 @@ static class InterfaceDialogs
         manager.BatteriesButton = ui.BatteriesButton.Rect();
         ui.BatteriesButton.gameObject.SetActive(false);
 
+        ui.RestartButton = Button(card, "Restart Button", Centre, new Vector2(780f, 176f), new Vector2(0f, -270f), Icons.Restart, "Restart", labelSize: 64f);
+        ui.RestartButton.onClick += manager.OnRestartButtonClick;
+        ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
+        card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
+
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.LoseStoreButton);
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
         ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
 
-        ui.RestartButton = Button(card, "Restart Button", Centre, new Vector2(780f, 176f), new Vector2(0f, -270f), Icons.Restart, "Restart", labelSize: 64f);
-        ui.RestartButton.onClick += manager.OnRestartButtonClick;
-        ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
-        card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
+        choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
+        ui.LoseChoices = choices;
     }
 
     /// <summary>The spare-battery button: its first text is the count, which the battery keeper writes.</summary>

@@ -77,7 +77,7 @@ static class InterfaceMenu
         ui.MenuButtons.AddRange(new[]
         {
             ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
-            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.FullScreenButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
         });
     }
 

@@ -154,15 +154,26 @@ public sealed class GameManager : Component
         EnablePlayerControls();
     }
 
-    /// <summary>Play resumes after a revival; the level's opening (flight, narration) is not repeated.</summary>
+    /// <summary>
+    /// Play resumes after a revival; the level's opening (flight, narration) is not repeated. Only
+    /// the revival of a dead cube counts as a level start again: a restart's rebuilt level, which
+    /// revives its cube too, is logged as a restart alone.
+    /// </summary>
     public void OnRecharge()
     {
         var from = Play.Phase;
         if (!Play.Become(PlayPhase.Playing)) return;
         if (from == PlayPhase.Lost) ResetTry();
         cube?.OnGameStart();
-        Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
+        if (from == PlayPhase.Lost) Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
     }
+
+    /// <summary>
+    /// Whether a revival can be given now: to a cube lying dead, or (a reward that came late) to
+    /// one the player already brought back another way, whose charge it fills. Not in the menu,
+    /// a flight or a level's end.
+    /// </summary>
+    public bool CanRevive() => Play.Phase is PlayPhase.Lost or PlayPhase.Playing;
 
     /// <summary>Rebuilds the current level around the cube and revives it; false, with nothing changed, when the level cannot be loaded.</summary>
     public bool RestartGame()

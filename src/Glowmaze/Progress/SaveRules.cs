@@ -52,6 +52,7 @@ public static class SaveRules
         [PrefsTags.FIRST_BOOSTER] = AnyInt,
         [PrefsTags.MUTE] = AnyInt,
         [ColourSymbolsSetting.Key] = AnyInt,
+        [AnalyticsSetting.Key] = AnyInt,
         [LocalizationTable.StoreKey] = EntryRule.Text,
     };
 
