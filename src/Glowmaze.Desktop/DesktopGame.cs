@@ -301,7 +301,7 @@ public static class DesktopGame
     /// </summary>
     public static string StateLine(GameWorld world)
     {
-        var cell = world.CubeControl.coordinates;
+        var cell = world.Cube.Control?.coordinates ?? default;
         return string.Create(CultureInfo.InvariantCulture,
             $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount}");
     }

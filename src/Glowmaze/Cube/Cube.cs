@@ -66,7 +66,7 @@ public sealed partial class Cube : Component
         animator = GetComponent<Animator>();
         material = meshFilter?.material;
         lantern = chandelierLight?.GetComponent<Lantern>();
-        cubeControl = GetComponent<CubeControl>();
+        cubeControl ??= GetComponent<CubeControl>();
         if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
     }
 

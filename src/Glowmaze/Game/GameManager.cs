@@ -105,6 +105,8 @@ public sealed class GameManager : Component
         CurrentLevel = context;
         LevelNumber = target;
         Play.Become(PlayPhase.Opening);
+        // A controller chosen in the settings takes the cube over here, between tries.
+        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
         ResetTry();
         ShowCube();
 

@@ -69,8 +69,12 @@ public sealed class MazeGenerator : Component
         currentMaze = built;
 
         if (gameManager != null) gameManager.currentMaze = currentMaze;
-        var controller = gameManager?.cube?.GetComponent<CubeControl>();
-        if (controller != null) controller.coordinates = record.playerStartCoordinates;
+        if (gameManager?.cube?.Control is { } controller)
+        {
+            // The maze is laid around the cube where it stands: square in a cell, never caught in mid-roll.
+            controller.Halt();
+            controller.coordinates = record.playerStartCoordinates;
+        }
 
         AdjustToCubePosition();
         return true;

@@ -93,10 +93,7 @@ public sealed partial class CubeControlSmooth
             ContinueWalk();
             return;
         }
-        cubeState?.MoveDone();
-        TellArrivalCell();
-        PokeNeighbourDoors();
-        cubeState?.MoveFinished();
+        ArriveInCell();
         // While the finger is still down its next movement decides.
         if (swipeFinished) StartAutoMove();
     }

@@ -9,7 +9,9 @@ namespace Glowmaze;
 public sealed class DPADButton : Component
 {
     public MazeDirection direction = MazeDirection.None;
-    public CubeControlSmooth? cubeControl;
+
+    /// <summary>The cube whose controller the button tells.</summary>
+    public Cube? cube;
     bool held;
     // The frame of the press, whose hold was already told by the press itself.
     int pressFrame = -1;
@@ -20,6 +22,8 @@ public sealed class DPADButton : Component
     SpriteIcon? image;
 
     public bool IsPressed => held;
+
+    CubeControl? cubeControl => cube?.Control;
 
     protected override void Awake() => image = GetComponent<SpriteIcon>();
 

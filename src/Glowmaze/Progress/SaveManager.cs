@@ -80,6 +80,15 @@ public sealed class SaveManager : Component
         set => Store.SetInt(PrefsTags.PREFERENCE_FPS, value);
     }
 
+    /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
+    public ControllerType ControllerType
+    {
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Glowmaze.ControllerType.Smooth) == (int)Glowmaze.ControllerType.Animated
+            ? Glowmaze.ControllerType.Animated
+            : Glowmaze.ControllerType.Smooth;
+        set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
+    }
+
     public int EnergyCount
     {
         get => Store.GetInt(PrefsTags.ENERGY_COUNTER, 0);

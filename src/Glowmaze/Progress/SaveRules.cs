@@ -32,6 +32,7 @@ public static class SaveRules
         [PrefsTags.PREFERENCE_CONTROL] = EntryRule.Int(0, 1),
         // 0 for 30 frames a second, 1 for 60: any other value would leave the settings button stuck.
         [PrefsTags.PREFERENCE_FPS] = EntryRule.Int(0, 1),
+        [PrefsTags.PREFERENCE_CONTROLLER] = EntryRule.Int(0, Enum.GetValues<ControllerType>().Length - 1),
         [PrefsTags.ENERGY_COUNTER] = Count,
         [PrefsTags.DEATHS_COUNTER] = Count,
         [PrefsTags.SPEED_LEVEL] = Count,

@@ -59,7 +59,7 @@ public sealed class KeyHint : Component
         float dt = Time.deltaTime;
         shownFor += dt;
         var game = GameManager.instance;
-        if (movedFor < 0f && game?.cube?.GetComponent<CubeControl>() is { isMoving: true }) movedFor = 0f;
+        if (movedFor < 0f && game?.cube?.Control is { isMoving: true }) movedFor = 0f;
         else if (movedFor >= 0f) movedFor += dt;
         if (game is { gameRunning: false } && shownFor > FadeSeconds) leaving = true;
         if (movedFor >= afterFirstMove || shownFor >= longest) leaving = true;

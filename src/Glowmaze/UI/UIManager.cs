@@ -183,8 +183,7 @@ public sealed partial class UIManager : Component
     void OnRestartKey()
     {
         var game = GameManager.instance;
-        if (game == null || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
-        cube.GetComponent<CubeControl>()?.Halt();
+        if (game == null || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false }) return;
         game.RestartGame();
     }
 
