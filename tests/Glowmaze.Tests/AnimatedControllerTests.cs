@@ -224,3 +224,60 @@ public class AnimatedControllerTests
         Assert.Equal(Vector3.UnitZ, maze.CubePosition);
     }
 }
+
+public class AnimatedWalkTests
+{
+    [Fact]
+    public void With_the_animated_controller_chosen_the_cube_walks_in_to_the_menu_and_out_through_a_solved_exit()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)ControllerType.Animated);
+        using (var menu = TestGame.AtMenu(store))
+        {
+            Assert.IsType<CubeControlWithAnimation>(menu.Control);
+            var director = menu.World.SceneDirector;
+            Assert.Equal(new Vector3(director.introTo.x, 0, director.introTo.z), menu.World.Cube.gameObject.position);
+        }
+
+        using var maze = new MazeGame(ControlType.DPAD, new[] { "#X#", "#.#", "#.#", "#S#", "###" }, controller: ControllerType.Animated);
+        var game = maze.Game;
+        var exit = game.Cell(1, 4).gameObject.position;
+        // Up the corridor to the exit door, which opens as the cube comes; then through it.
+        game.TapKey(GameAction.MoveNorth);
+        maze.Settle();
+        Assert.Equal(new IntVector2(1, 3), maze.Cell);
+        game.Step(45);
+        game.TapKey(GameAction.MoveNorth);
+        game.WaitFor(() => game.Game.Play.Phase == PlayPhase.Won, "the won dialog");
+        // Five cells on beyond the exit.
+        Assert.Equal(exit + new Vector3(0, 0, 5), maze.Cube.gameObject.position);
+        Assert.Equal(97, maze.Cube.charge);
+        Assert.False(game.Control.isMoving);
+    }
+}
+
+public class DummyCubeTests
+{
+    [Theory]
+    [InlineData(3, 3)]
+    // Already level with its target, or past it: it does not set off, and reports nothing.
+    [InlineData(0, 0)]
+    [InlineData(-2, 0)]
+    public void A_dummy_cube_steps_north_until_level_with_its_target_then_tells_the_director(int targetZ, int steps)
+    {
+        using var game = new TestGame();
+        var dummy = game.Scene.Instantiate(Content.DummyCubeTemplate.Dummy(), Vector3.Zero, Vector3.Zero, null).GetComponent<DummyCube>()!;
+        int arrivals = 0;
+        game.World.SceneDirector.StartMenuAppearEvent += () => arrivals++;
+        game.Step();
+
+        dummy.StartMoveFromTo(new Vector3(5, 0, 0), new Vector3(9, 0, targetZ), SceneDirector.ANIM_IN);
+        game.Step(60 * 3);
+
+        Assert.Equal(new Vector3(5, 0, Math.Max(0, targetZ)), dummy.gameObject.position);
+        Assert.Equal(Vector3.Zero, dummy.gameObject.localEulerAngles);
+        Assert.Equal(steps, dummy.FootstepIndex);
+        Assert.Equal(steps > 0 ? 1 : 0, arrivals);
+        Assert.False(dummy.IsMoving);
+    }
+}
