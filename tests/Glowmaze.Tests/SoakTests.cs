@@ -71,13 +71,17 @@ public class SoakTests
     {
         game.Input.ReleaseAll();
         game.Step(60);
+        // A Back on the menu asked whether to quit: the player stays.
+        if (game.UI.IsOpen(Panel.QuitConfirm)) game.ClickButton(game.Interface.StayButton);
+        game.Step(20);
         if (game.UI.IsInMainMenu()) game.ClickButton(game.Interface.StartButton);
     }
 
-    /// <summary>Solves the level as reaching its exit does and goes on from the dialog that follows.</summary>
+    /// <summary>Solves the level as reaching its exit does, on a cube standing in its cell, and goes on from the dialog that follows.</summary>
     static void Win(TestGame game)
     {
         game.Input.ReleaseAll();
+        game.Settle();
         game.Game.MazeSolved();
         bool last = game.StepUntil(() => game.UI.IsInState("game_win_in") || game.UI.IsInState("game_end_in"), 900) && game.UI.IsInState("game_end_in");
         game.Step(60);
