@@ -74,13 +74,16 @@ public sealed class ControlBindings
         t[(int)GameAction.MoveSouth] = new[] { Key(KeyboardKey.Down), Key(KeyboardKey.S), Pad(GamepadButton.LeftFaceDown) };
         t[(int)GameAction.MoveWest] = new[] { Key(KeyboardKey.Left), Key(KeyboardKey.A), Pad(GamepadButton.LeftFaceLeft) };
         t[(int)GameAction.Confirm] = new[] { Key(KeyboardKey.Enter), Key(KeyboardKey.KpEnter), Key(KeyboardKey.Space), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.MiddleRight) };
-        t[(int)GameAction.Back] = new[] { Key(KeyboardKey.Escape), Pad(GamepadButton.RightFaceRight), Pad(GamepadButton.MiddleLeft) };
+        t[(int)GameAction.Back] = new[] { Key(KeyboardKey.Escape), Pad(GamepadButton.RightFaceRight) };
         t[(int)GameAction.Restart] = new[] { Key(KeyboardKey.R), Pad(GamepadButton.RightFaceUp) };
         // The flight over a level is skipped by what a player presses to get going.
         t[(int)GameAction.Skip] = new[] { Key(KeyboardKey.Space), Key(KeyboardKey.Enter), Key(KeyboardKey.KpEnter), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.MiddleRight) };
         t[(int)GameAction.NextFocus] = new[] { Key(KeyboardKey.Tab) };
         t[(int)GameAction.FullScreen] = new[] { Key(KeyboardKey.F11) };
         t[(int)GameAction.Statistics] = new[] { Key(KeyboardKey.F3) };
+        t[(int)GameAction.Lantern] = new[] { Key(KeyboardKey.L), Pad(GamepadButton.RightFaceLeft) };
+        // The pad's Back (select) button opens the store, as it opens a game's inventory; B goes back.
+        t[(int)GameAction.Store] = new[] { Key(KeyboardKey.U), Pad(GamepadButton.MiddleLeft) };
         return new ControlBindings(t);
 
         static Binding Key(KeyboardKey k) => Binding.OfKey(k);
@@ -89,14 +92,21 @@ public sealed class ControlBindings
 
     /// <summary>
     /// The bindings for a save in <paramref name="folder"/>: the defaults with the player's
-    /// controls file over them. A file that cannot be used gives the defaults, said once in the log.
+    /// controls file over them. A file that cannot be used gives the defaults, said once in the
+    /// log; a file that binds one key to two actions is used, and one line says which action keeps it.
     /// </summary>
     public static ControlBindings Load(string folder, GameLog log)
     {
         var path = Path.Combine(folder, FileName);
         if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
             return why == BoundedFile.Missing ? Defaults() : Refused(log, path, "the file " + why);
-        return Parse(System.Text.Encoding.UTF8.GetString(bytes), out var error) ?? Refused(log, path, error);
+        // Editors may write a byte-order mark or UTF-16; the file reads as the save does.
+        var utf8 = JsonBytes.ToUtf8(bytes, out var undecodable);
+        if (utf8 is null) return Refused(log, path, undecodable);
+        var table = Parse(utf8, out var error, out var clashes);
+        if (table is null) return Refused(log, path, error);
+        if (clashes.Length > 0) log.Write($"The controls in {path} bind a key to two actions: {clashes}.");
+        return table;
     }
 
     static ControlBindings Refused(GameLog log, string path, string why)
@@ -105,10 +115,19 @@ public sealed class ControlBindings
         return Defaults();
     }
 
-    /// <summary>The defaults with <paramref name="json"/> over them; null, with the fault in <paramref name="error"/>, when it is not a sound controls file.</summary>
-    public static ControlBindings? Parse(string json, out string error)
+    /// <summary>
+    /// The defaults with the UTF-8 <paramref name="json"/> over them; null, with the fault in
+    /// <paramref name="error"/>, when it is not a sound controls file. A key the file binds to one
+    /// action is taken from any other that has it by default, and a key two entries name stays
+    /// with the one named last (an action named twice, likewise, keeps its last list): each such
+    /// clash is told in <paramref name="clashes"/>, empty when there is none.
+    /// </summary>
+    public static ControlBindings? Parse(ReadOnlyMemory<byte> json, out string error, out string clashes)
     {
         var table = Defaults().table;
+        var named = new bool[ActionCount];
+        var notes = new List<string>();
+        clashes = "";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -120,14 +139,15 @@ public sealed class ControlBindings
             }
             foreach (var entry in root.EnumerateObject())
             {
-                if (!Enum.TryParse<GameAction>(entry.Name, ignoreCase: false, out var action) || !Enum.IsDefined(action) || IsNumber(entry.Name))
+                // Names are looked up whole: "MoveEast, MoveSouth", " 3" or " MoveWest " name no action.
+                if (!ActionNames.TryGetValue(entry.Name, out var action))
                 {
-                    error = $"unknown action \"{entry.Name}\" (actions: {string.Join(", ", Enum.GetNames<GameAction>())})";
+                    error = $"unknown action {Quoted(entry.Name)} (actions: {string.Join(", ", Enum.GetNames<GameAction>())})";
                     return null;
                 }
                 if (entry.Value.ValueKind != JsonValueKind.Array || entry.Value.GetArrayLength() > MaxBindingsPerAction)
                 {
-                    error = $"\"{entry.Name}\" must be a list of at most {MaxBindingsPerAction} key names";
+                    error = $"{Quoted(entry.Name)} must be a list of at most {MaxBindingsPerAction} key names";
                     return null;
                 }
                 var list = new List<Binding>();
@@ -135,12 +155,22 @@ public sealed class ControlBindings
                 {
                     if (item.ValueKind != JsonValueKind.String || TryParseName(item.GetString()!) is not { } binding)
                     {
-                        error = $"\"{entry.Name}\" names {item.GetRawText()}, which is no key or gamepad button";
+                        error = $"{Quoted(entry.Name)} names {Shortened(item.GetRawText())}, which is no key or gamepad button";
                         return null;
                     }
                     if (!list.Contains(binding)) list.Add(binding);
                 }
+                if (named[(int)action]) notes.Add($"{action} is named twice, and its last list holds");
+                // A key named before for another action goes to this one, named later.
+                foreach (var binding in list)
+                    for (int other = 0; other < table.Length; other++)
+                        if (other != (int)action && named[other] && !MayShare(action, (GameAction)other) && table[other].Contains(binding))
+                        {
+                            table[other] = Array.FindAll(table[other], b => b != binding);
+                            notes.Add($"{binding} is named for {(GameAction)other} and {action}, and {action}, named last, keeps it");
+                        }
                 table[(int)action] = list.ToArray();
+                named[(int)action] = true;
             }
         }
         catch (JsonException e)
@@ -148,20 +178,46 @@ public sealed class ControlBindings
             error = "it is not valid JSON: " + e.Message;
             return null;
         }
+        // An action left to its defaults gives up a key the file binds to another.
+        for (int kept = 0; kept < table.Length; kept++)
+        {
+            if (named[kept]) continue;
+            foreach (var binding in table[kept])
+                for (int owner = 0; owner < table.Length; owner++)
+                    if (named[owner] && !MayShare((GameAction)kept, (GameAction)owner) && table[owner].Contains(binding))
+                    {
+                        table[kept] = Array.FindAll(table[kept], b => b != binding);
+                        notes.Add($"{binding} is bound to {(GameAction)owner}, so {(GameAction)kept} no longer has it");
+                        break;
+                    }
+        }
         error = "";
+        if (notes.Count > 0) clashes = notes[0] + (notes.Count == 1 ? "" : $"; and {notes.Count - 1} more");
         return new ControlBindings(table);
     }
+
+    /// <summary>Confirm and Skip share their keys by design: the flight over a level and the menus never listen at once.</summary>
+    static bool MayShare(GameAction a, GameAction b) => (a, b) is (GameAction.Confirm, GameAction.Skip) or (GameAction.Skip, GameAction.Confirm);
 
     /// <summary>The key or gamepad button called <paramref name="name"/> ("W", "enter", "PadA"), or null.</summary>
     public static Binding? TryParseName(string name)
     {
         foreach (var (padName, button) in PadNames)
             if (padName.Equals(name, StringComparison.OrdinalIgnoreCase)) return Binding.OfPad(button);
-        // Enum parsing would take "65" for a key as well; a player writes names.
-        if (name.Length == 0 || IsNumber(name)) return null;
-        if (!Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) || key == KeyboardKey.Null || !Enum.IsDefined(key)) return null;
-        return Binding.OfKey(key);
+        // Looked up whole: enum parsing would take "65", " 76" or "H, D" (H and D added up) for keys as well.
+        return KeyNames.TryGetValue(name, out var key) ? Binding.OfKey(key) : null;
     }
+
+    static readonly Dictionary<string, GameAction> ActionNames =
+        Enum.GetValues<GameAction>().ToDictionary(a => a.ToString(), StringComparer.Ordinal);
+
+    static readonly Dictionary<string, KeyboardKey> KeyNames =
+        Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A name from the file as a message shows it: quoted, escaped, and cut short, so the message stays one line.</summary>
+    static string Quoted(string name) => Shortened(JsonSerializer.Serialize(name));
+
+    static string Shortened(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     internal static string PadName(GamepadButton button)
     {
@@ -169,6 +225,4 @@ public sealed class ControlBindings
             if (b == button) return name;
         return "Pad" + button;
     }
-
-    static bool IsNumber(string s) => s.Length > 0 && (char.IsAsciiDigit(s[0]) || s[0] is '-' or '+');
 }

@@ -26,7 +26,18 @@ public static class DesktopGame
         // The sounds are synthesized in the background while the window opens.
         Sounds.Prepare();
         var log = new GameLog();
-        log.LineWritten += Console.WriteLine;
+        // Faults and notices go to stderr, and details only when asked for: stdout holds nothing
+        // but the lines the README promises (the state line, the statistics), for scripts to read.
+        log.LineWritten += Console.Error.WriteLine;
+        if (options.Verbose) log.DetailWritten += Console.Error.WriteLine;
+
+        // Before anything is made on disk: a run that cannot open its window leaves nothing behind.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, out var probe) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return NoDisplay;
+        }
+        using var display = probe;
 
         var saveFolder = options.DataDir ?? FileKeyValueStore.DefaultFolder();
         SaveFolderLock? folderLock = null;
@@ -38,7 +49,7 @@ public static class DesktopGame
             if (folderLock is null)
             {
                 Console.Error.WriteLine(busy);
-                return 4;
+                return FolderTaken;
             }
             store = FileKeyValueStore.Open(saveFolder, log, SaveRules.For);
         }
@@ -46,63 +57,36 @@ public static class DesktopGame
         {
             folderLock?.Dispose();
             Console.Error.WriteLine($"The save folder {saveFolder} cannot be used: {e.Message}");
-            return 1;
+            return Failed;
         }
         using var heldFolder = folderLock;
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-        // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
-        bool quitAsked = false;
-        var playStore = StoreForRun(options, store);
+        // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
+        bool scripted = IsCounted(options) || options.Size != null;
+        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
+        var tracker = scripted ? null : new WindowTracker(placement);
+        var (width, height) = options.Size ?? (placement.Width, placement.Height);
+        var window = new WindowLink(() => IsWindowState(ConfigFlags.BorderlessWindowMode), ToggleBorderlessWindowed, GetFrameTime, fullScreen: placement.FullScreen);
         var mixer = new AudioMixer();
-        // Counted and replayed runs also draw the same random numbers every time (an enemy's turns,
-        // a footstep's variant), so the same command ends in the same state.
-        bool counted = options.Frames != null || options.Input != null;
-        var services = new GameServices
-        {
-            Random = counted ? new GameRandom(ScriptedSeed) : new GameRandom(),
-            Store = playStore,
-            Audio = mixer,
-            Assets = new DirectoryAssetSource(levels, ".json"),
-            Log = log,
-            Quit = () => quitAsked = true,
-            OpenUrl = url => WebLink.Open(url, log),
-            // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
-            ToggleFullScreen = ToggleBorderlessWindowed,
-            IsFullScreen = () => IsWindowState(ConfigFlags.BorderlessWindowMode),
-        };
+        var outside = DesktopServices.Create(saveFolder, log, IsCounted(options));
+        var services = Services(options, StoreForRun(options, store), mixer, levels, log, window, outside);
 
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, out var probe) is { } missing)
-        {
-            Console.Error.WriteLine(missing);
-            return NoDisplay;
-        }
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
-        bool scripted = counted || options.Size != null;
-        var placement = scripted ? new WindowPlacement() : WindowPlacement.Load(saveFolder, log);
-        var tracker = scripted ? null : new WindowTracker(placement);
-        var (width, height) = options.Size ?? (placement.Width, placement.Height);
-        int exitCode;
-        // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
-        IFrameClock clock = counted ? new ManualClock(1f / 60f) : new WindowClock();
+        // F12's screenshots, which raylib takes by itself, never overwrite an earlier one.
+        Screenshots.RouteEngineWrites(log);
         using var speakers = new DesktopAudio();
         mixer.AddSink(speakers);
         using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
         if (audioOut != null) mixer.AddSink(audioOut);
-        // The scene touches no engine, so it is built, woken and its level started while the window
-        // opens; from then on it runs on this thread. A chosen level goes straight into play
-        // (a level that cannot be loaded leaves its error on screen, and the count reports it);
-        // otherwise the cube walks in first.
-        var play = new PlayOptions { walkIn = options.Level == null };
-        var building = Task.Run(() => FirstFrame(GameWorld.Build(services, clock, play), options, width, height));
+        var building = StartBuilding(services, options, window, width, height);
         var font = Fonts.Prepare();
         InitWindow(width, height, "Glowmaze");
-        probe?.Dispose();
+        display?.Dispose();
         if (!IsWindowReady())
         {
             // Nothing more may touch the engine: without a window every call crashes.
@@ -110,6 +94,7 @@ public static class DesktopGame
             // The display is what went wrong; a scene that failed to build as well is not worth a second message.
             try { building.GetAwaiter().GetResult().Scene.Dispose(); }
             catch (Exception) when (!building.IsCompletedSuccessfully) { }
+            folderLock.Abandon();
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
@@ -128,34 +113,101 @@ public static class DesktopGame
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
             CloseWindow();
-            return 1;
+            return Failed;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
+        var breakView = new SponsorBreakView(outside.SponsorBreak, fonts, outside.Texts, world.ColorManager.GetCurrentColor);
         var bindings = ControlBindings.Load(saveFolder, log);
         var input = new DesktopInput(world.Scene.Input, bindings);
+        int exitCode;
         using (renderer)
         using (fonts)
         {
             input.FeedScreen();
-            exitCode = Play(world, renderer, canvasRenderer, input, tracker, speakers, options, () => quitAsked);
+            exitCode = Play(world, renderer, canvasRenderer, breakView, input, tracker, speakers, window, options, log);
             audioOut?.Dispose();
-            // As with the screenshot, a sound file that was asked for and not written fails the run.
-            if (options.AudioOut != null && (audioOut == null || audioOut.Failed) && exitCode == 0) exitCode = 1;
-            if (options.Frames != null && exitCode == 0) exitCode = Report(world, Console.Out);
+            // As with the screenshot, a sound file that was asked for and not written fails the run,
+            // which still ends with its state line: the sound is not what it is counted for.
+            if (options.AudioOut != null && (audioOut == null || audioOut.Failed)) exitCode = Failed;
+            if (options.Frames != null && Report(world, Console.Out) is var shown && shown != 0) exitCode = shown;
         }
         world.Scene.Dispose();
+        // The last events of the run are written before the process ends.
+        outside.Analytics.Dispose();
         tracker?.Save(saveFolder, log);
         CloseWindow();
         return exitCode;
     }
 
-    /// <summary>The store the game plays with: the save, seen with what the command line asks for this run only.</summary>
-    public static IKeyValueStore StoreForRun(LaunchOptions options, IKeyValueStore save)
+    /// <summary>Exit code of a run that could not do all it was asked: a screenshot or a sound file not written, a save folder that cannot be used.</summary>
+    public const int Failed = 1;
+
+    /// <summary>Exit code when another game plays with the save folder, or its lock cannot be taken.</summary>
+    public const int FolderTaken = 4;
+
+    /// <summary>Counted and replayed runs take a fixed 1/60 s a frame and draw the same random numbers every time.</summary>
+    static bool IsCounted(LaunchOptions options) => options.Frames != null || options.Input != null;
+
+    /// <summary>What the window hands the game for one run: the save as the run sees it, the sound, the levels, the log, and the window through <paramref name="window"/>.</summary>
+    /// <summary>
+    /// What the platform hands the game for one run; with <paramref name="outside"/>, the desktop's
+    /// own sponsor break, analytics file and region, and the hand-over and time they keep.
+    /// </summary>
+    public static GameServices Services(LaunchOptions options, IKeyValueStore store, IAudioOutput audio, string levels, GameLog log, WindowLink window,
+        DesktopServices? outside = null) => new()
     {
-        if (!options.ColourSymbols) return save;
+        // Counted and replayed runs also draw the same random numbers every time (an enemy's turns,
+        // a footstep's variant), so the same command ends in the same state.
+        Random = IsCounted(options) ? new GameRandom(ScriptedSeed) : new GameRandom(),
+        Store = store,
+        Audio = audio,
+        Assets = new DirectoryAssetSource(levels, ".json"),
+        Log = log,
+        // The menu's Exit (and Escape on the main menu) asks for the window to close at the end of the frame.
+        Quit = window.Quit,
+        OpenUrl = url => WebLink.Open(url, log),
+        // The settings switch and F11 share one borderless full screen, so the remembered placement sees either.
+        ToggleFullScreen = window.ToggleFullScreen,
+        IsFullScreen = window.IsFullScreen,
+        Localization = outside?.Texts ?? new LocalizationTable(LanguageFiles(), log),
+        Analytics = outside?.Analytics ?? (IAnalyticsService)new NoAnalytics(),
+        RewardedVideo = outside?.SponsorBreak ?? (IRewardedVideo)new NoRewardedVideo(),
+        Overlay = outside?.SponsorBreak,
+        Locale = new PosixLocale(),
+        HandOver = outside?.HandOver ?? new FrameLoopHandOver(),
+        ServiceClock = outside?.Clock ?? new FrameServiceClock(),
+    };
+
+    /// <summary>The language tables shipped with the game.</summary>
+    public static IAssetSource LanguageFiles() =>
+        new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes);
+
+    /// <summary>
+    /// Builds and wakes the scene, and starts a chosen level, on a worker while the window opens:
+    /// the scene touches no engine and reaches the window only through <paramref name="window"/>,
+    /// and from its second frame on it runs on the window's thread. A chosen level goes straight
+    /// into play (a level that cannot be loaded leaves its error on screen, and the count reports
+    /// it); otherwise the cube walks in first.
+    /// </summary>
+    public static Task<GameWorld> StartBuilding(GameServices services, LaunchOptions options, WindowLink window, int width, int height)
+    {
+        // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
+        IFrameClock clock = IsCounted(options) ? new ManualClock(1f / 60f) : window;
+        var play = new PlayOptions { walkIn = options.Level == null };
+        return Task.Run(() => FirstFrame(GameWorld.Build(services, clock, play), options, width, height));
+    }
+
+    /// <summary>
+    /// The store the game plays with: the save, seen with what the command line asks for this run
+    /// only. A run that goes straight into a level plays on a copy, so nothing it does changes the save.
+    /// </summary>
+    public static IKeyValueStore StoreForRun(LaunchOptions options, MemoryKeyValueStore save)
+    {
+        IKeyValueStore played = options.Level != null ? save.Copy() : save;
+        if (!options.ColourSymbols) return played;
         // Shown for this run without a write, so no crash can leave it in the save; a choice the
         // player makes in the settings meanwhile is theirs and is saved.
-        var store = new RunOverlayStore(save);
+        var store = new RunOverlayStore(played);
         store.SetForThisRun(ColourSymbolsSetting.Key, 1);
         return store;
     }
@@ -178,8 +230,8 @@ public static class DesktopGame
     /// Runs frames until the window closes or <see cref="LaunchOptions.Frames"/> are drawn; the screenshot
     /// is taken of the last one either way. Answers the exit code.
     /// </summary>
-    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, DesktopInput input, WindowTracker? tracker,
-        DesktopAudio speakers, LaunchOptions options, Func<bool> quitAsked)
+    static int Play(GameWorld world, SceneRenderer renderer, CanvasRenderer canvasRenderer, SponsorBreakView breakView, DesktopInput input, WindowTracker? tracker,
+        DesktopAudio speakers, WindowLink window, LaunchOptions options, GameLog log)
     {
         var stats = options.Stats ? new FrameStats() : null;
         var replay = options.Input;
@@ -187,10 +239,11 @@ public static class DesktopGame
         while (true)
         {
             // A closing window is drawn once more, unchanged, when its picture is wanted.
-            bool closing = WindowShouldClose() || quitAsked();
+            bool closing = WindowShouldClose() || window.QuitAsked;
             if (closing && options.Screenshot == null) break;
 
             stats?.FrameStarted();
+            window.Sync();
             if (replay != null)
             {
                 input.FeedScreen();
@@ -212,18 +265,19 @@ public static class DesktopGame
             BeginDrawing();
             renderer.Draw();
             canvasRenderer.Draw();
+            breakView.Draw();
             stats?.WorkDone(renderer.DrawsLastFrame);
             frame++;
             bool last = closing || options.Frames is int frames && frame >= frames;
-            if (last && options.Screenshot is string file && !SaveScreenshot(file))
+            if (last && options.Screenshot is string file && !Screenshots.TrySave(file, out var why))
             {
-                Console.Error.WriteLine($"The screenshot could not be written to {file}.");
-                exitCode = 1;
+                Console.Error.WriteLine($"The screenshot could not be written: {why}.");
+                exitCode = Failed;
             }
             EndDrawing();
             if (last) break;
             // The device opens once the first picture is up, so opening it never delays the window.
-            if (frame == 1 && !speakers.Open(options.Verbose) && options.Verbose) Console.WriteLine("No audio device was found: the game runs silently.");
+            if (frame == 1 && !speakers.Open(options.Verbose)) log.WriteDetail("No audio device was found: the game runs silently.");
         }
         if (stats != null) Console.WriteLine(stats.Summary());
         return exitCode;
@@ -250,26 +304,5 @@ public static class DesktopGame
         var cell = world.CubeControl.coordinates;
         return string.Create(CultureInfo.InvariantCulture,
             $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount}");
-    }
-
-    static bool SaveScreenshot(string file)
-    {
-        // Whatever is still batched must reach the screen before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        try
-        {
-            return ExportImage(image, Path.GetFullPath(file));
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
-
-    /// <summary>Frame time from the window, clamped: a stall (a screenshot, a dragged window) must not fling the game forward.</summary>
-    sealed class WindowClock : IFrameClock
-    {
-        public float NextFrameDelta() => Math.Clamp(GetFrameTime(), 0f, 0.1f);
     }
 }

@@ -111,11 +111,12 @@ public sealed record LaunchOptions
         // Paths are checked only once the whole line is known to make sense.
         if (problems.Count == 0)
         {
-            if (result.GetValue(levelsDir) is { } dir && !Directory.Exists(dir)) problems.Add($"--levels-dir: the folder {dir} does not exist.");
-            if (result.GetValue(screenshot) is { } file && Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && !Directory.Exists(folder))
-                problems.Add($"--screenshot: the folder {folder} does not exist.");
-            if (result.GetValue(audioOut) is { } wav && Path.GetDirectoryName(Path.GetFullPath(wav)) is { } wavFolder && !Directory.Exists(wavFolder))
-                problems.Add($"--audio-out: the folder {wavFolder} does not exist.");
+            if (result.GetValue(levelsDir) is { } dir && NoFolder(dir, mayBeMade: false) is { } noLevels) problems.Add("--levels-dir: " + noLevels);
+            if (result.GetValue(dataDir) is { } save && NoFolder(save, mayBeMade: true) is { } noSave) problems.Add("--data-dir: " + noSave);
+            if (result.GetValue(screenshot) is { } file && NoFolder(Path.GetDirectoryName(Path.GetFullPath(file)), mayBeMade: false) is { } noShot)
+                problems.Add("--screenshot: " + noShot);
+            if (result.GetValue(audioOut) is { } wav && NoFolder(Path.GetDirectoryName(Path.GetFullPath(wav)), mayBeMade: false) is { } noWav)
+                problems.Add("--audio-out: " + noWav);
         }
         // The replay is read now, so that a broken line stops the run before the window opens.
         ReplayScript? replay = null;
@@ -149,6 +150,22 @@ public sealed record LaunchOptions
             Uncapped = result.GetValue(uncapped),
             Msaa = result.GetValue(msaa),
         };
+    }
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold files, or null when it can (or, with
+    /// <paramref name="mayBeMade"/>, when it can be made): the first part of the path that is
+    /// there and is no folder is named, else the folder missing.
+    /// </summary>
+    static string? NoFolder(string? folder, bool mayBeMade)
+    {
+        if (folder is null || Directory.Exists(folder)) return null;
+        for (var part = Path.GetFullPath(folder); part != null; part = Path.GetDirectoryName(part))
+        {
+            if (Directory.Exists(part)) break;
+            if (File.Exists(part)) return $"{part} is not a folder.";
+        }
+        return mayBeMade ? null : $"the folder {folder} does not exist.";
     }
 
     // The library's own message for a value that is not a number names .NET types; a player gets plain words.

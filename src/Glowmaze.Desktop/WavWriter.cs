@@ -4,9 +4,11 @@ using Glowmaze.Platform;
 namespace Glowmaze.Desktop;
 
 /// <summary>
-/// Writes the mixer's sound to a 16-bit stereo WAV file as it is made. The header's sizes are
-/// written again when the file is closed. A write that fails is reported once, writing stops and
-/// the game goes on.
+/// Writes the mixer's sound to a 16-bit stereo WAV file as it is made; the header's sizes are
+/// written again when the file is closed. Only a regular file is written (a FIFO, a device such
+/// as /dev/full or a pipe such as /dev/stdout is refused at once, since a WAV file's header is
+/// rewritten at its end). A write that fails is reported in one line, writing stops, what was
+/// written stays a playable file, and the game goes on. Nothing here ever throws.
 /// </summary>
 public sealed class WavWriter : IAudioSink, IDisposable
 {
@@ -28,31 +30,38 @@ public sealed class WavWriter : IAudioSink, IDisposable
         this.report = report;
     }
 
-    /// <summary>Whether every sample so far reached the file.</summary>
+    /// <summary>Whether some of the sound asked for did not reach the file.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>Creates (or replaces) the file; null, with the reason reported, when it cannot be made.</summary>
+    /// <summary>Creates (or empties) the file; null, with the reason reported in one line, when it cannot be written.</summary>
     public static WavWriter? Create(string path, Action<string> report)
     {
-        FileStream? file = null;
+        Stream file;
         try
         {
-            file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return Over(file, path, report);
+            file = BoundedFile.CreateRegular(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            file?.Dispose();
-            report($"The sound cannot be written to {path}: {e.Message}");
+            report($"The sound cannot be written: {e.Message}. The game goes on without it.");
             return null;
         }
+        var writer = Over(file, path, report);
+        return writer.Failed ? null : writer;
     }
 
-    /// <summary>A writer over an open stream, named <paramref name="path"/> in messages; writes the header at once.</summary>
+    /// <summary>A writer over an open, seekable stream, named <paramref name="path"/> in messages; writes the header at once.</summary>
     public static WavWriter Over(Stream stream, string path, Action<string> report)
     {
         var writer = new WavWriter(path, stream, report);
-        writer.WriteHeader();
+        try
+        {
+            writer.WriteHeader(stream);
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            writer.Fail(e.Message);
+        }
         return writer;
     }
 
@@ -75,7 +84,7 @@ public sealed class WavWriter : IAudioSink, IDisposable
             file.Write(bytes, 0, count * 2);
             dataBytes += count * 2;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException)
         {
             Fail(e.Message);
         }
@@ -83,21 +92,17 @@ public sealed class WavWriter : IAudioSink, IDisposable
 
     void Fail(string why)
     {
+        if (!Failed) report($"The sound could not be written to {path}: {why}. The game goes on without it.");
         Failed = true;
-        report($"The sound could not be written to {path}: {why}. The game goes on without it.");
         // What was written stays a playable file up to where it stopped.
         Close();
     }
 
-    // A pipe or a device cannot be rewound: its header claims the largest size, which players read as "until the end".
-    void WriteHeader()
+    void WriteHeader(Stream f)
     {
-        bool rewind = file!.CanSeek;
-        if (!rewind && file.Position > 0) return;
-        long size = rewind ? dataBytes : MaxDataBytes;
         Span<byte> h = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[4..], (uint)(36 + size));
+        BinaryPrimitives.WriteUInt32LittleEndian(h[4..], (uint)(36 + dataBytes));
         "WAVEfmt "u8.CopyTo(h[8..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 1);
@@ -107,31 +112,35 @@ public sealed class WavWriter : IAudioSink, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(h[32..], BytesPerFrame);
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);
         "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)size);
-        if (rewind) file.Seek(0, SeekOrigin.Begin);
-        file.Write(h);
-        if (rewind) file.Seek(0, SeekOrigin.End);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)dataBytes);
+        f.Seek(0, SeekOrigin.Begin);
+        f.Write(h);
+        f.Seek(HeaderBytes + dataBytes, SeekOrigin.Begin);
     }
 
     void Close()
     {
         if (file == null) return;
         var f = file;
+        file = null;
         try
         {
-            WriteHeader();
+            // A write cut short on a full disk may have left part of a block: the file ends where the header says.
+            if (Failed && f.Length > HeaderBytes + dataBytes) f.SetLength(HeaderBytes + dataBytes);
+            // The header goes in place of the one written first, which needs no new room on a full disk.
+            WriteHeader(f);
             if (f is FileStream disk) disk.Flush(flushToDisk: true);
             else f.Flush();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException)
         {
-            if (!Failed) report($"The sound could not be written to {path}: {e.Message}");
+            if (!Failed) report($"The sound could not be written to {path}: {e.Message}. The game goes on without it.");
             Failed = true;
         }
         finally
         {
-            file = null;
-            try { f.Dispose(); } catch (IOException) { }
+            try { f.Dispose(); }
+            catch (Exception e) when (e is IOException or NotSupportedException or UnauthorizedAccessException) { }
         }
     }
 

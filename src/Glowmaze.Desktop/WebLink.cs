@@ -8,10 +8,7 @@ namespace Glowmaze.Desktop;
 public static class WebLink
 {
     /// <summary>Whether <paramref name="url"/> is an absolute http or https address, the only kind handed on.</summary>
-    public static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
+    public static bool IsWebAddress(string url) => WebAddress.IsWeb(url);
 
     /// <summary>
     /// Hands an http(s) address to xdg-open; anything else (empty, a file, a command) is refused.

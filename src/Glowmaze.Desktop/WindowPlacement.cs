@@ -41,7 +41,8 @@ public sealed record WindowPlacement
     {
         var path = Path.Combine(folder, FileName);
         if (BoundedFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out var why))
-            return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+            // A byte-order mark or UTF-16 from an editor reads as plain UTF-8 would; an undecodable file gives the defaults.
+            return JsonBytes.ToUtf8(bytes, out _) is { } utf8 ? Parse(System.Text.Encoding.UTF8.GetString(utf8)) : new WindowPlacement();
         if (why != BoundedFile.Missing) log?.Write($"The window placement in {path} was not used: the file {why}.");
         return new WindowPlacement();
     }
@@ -97,15 +98,20 @@ public sealed record WindowPlacement
         ["width"] = Width, ["height"] = Height, ["x"] = X, ["y"] = Y, ["fullScreen"] = FullScreen,
     });
 
-    /// <summary>Writes the placement into <paramref name="folder"/> by an atomic replace; false, with the old file kept, when it cannot.</summary>
-    public bool Save(string folder)
+    /// <summary>
+    /// Writes the placement into <paramref name="folder"/> by an atomic replace; false, with the old
+    /// file kept and the reason in <paramref name="why"/>, when it cannot.
+    /// </summary>
+    public bool Save(string folder, out string why)
     {
         var path = Path.Combine(folder, FileName);
         var temp = path + ".tmp";
+        why = "";
         try
         {
             // The same care as the save: flushed to disk before the rename, the folder after it.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A FIFO or a folder in the temporary file's place is refused, never waited on.
+            using (var stream = BoundedFile.CreateRegular(temp))
             using (var writer = new StreamWriter(stream))
             {
                 writer.Write(ToJson());
@@ -118,7 +124,10 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            why = e.Message;
+            // Only a half-written file of our own is removed: a FIFO or a folder there is the player's.
+            try { if (File.Exists(temp) && !BoundedFile.ExistsButIsNoFile(temp)) File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

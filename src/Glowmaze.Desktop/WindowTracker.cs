@@ -59,6 +59,6 @@ sealed class WindowTracker
             Width = width, Height = height, FullScreen = fullScreen,
             X = placed ? x : start.X, Y = placed ? y : start.Y,
         };
-        if (!now.Save(folder)) log.Write($"The window's size and place could not be kept in {Path.Combine(folder, WindowPlacement.FileName)}.");
+        if (!now.Save(folder, out var why)) log.Write($"The window's size and place could not be kept in {Path.Combine(folder, WindowPlacement.FileName)}: {why}.");
     }
 }

@@ -6,6 +6,21 @@ public sealed class GameServices
     public required IKeyValueStore Store { get; init; }
     public required IAssetSource Assets { get; init; }
     public IAnalyticsService Analytics { get; init; } = new NoAnalytics();
+
+    /// <summary>The advertising service's shared rewarded video (on the desktop, the sponsor break).</summary>
+    public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
+
+    /// <summary>The region of the player's locale, asked at every video request.</summary>
+    public IDeviceLocale Locale { get; init; } = new NoDeviceLocale();
+
+    /// <summary>A platform screen in front of the game (the desktop's sponsor break), if any.</summary>
+    public IPlatformOverlay? Overlay { get; init; }
+
+    /// <summary>Where the services' callbacks from other threads wait for the frame loop.</summary>
+    public FrameLoopHandOver HandOver { get; init; } = new();
+
+    /// <summary>The time the services keep; the scene's frames unless the window gives the wall clock.</summary>
+    public ServiceClock ServiceClock { get; init; } = new FrameServiceClock();
     public GameLog Log { get; init; } = new();
 
     /// <summary>Where the scene's sound goes: the desktop's mixer, a recorder in tests, or nowhere.</summary>

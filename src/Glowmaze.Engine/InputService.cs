@@ -14,7 +14,7 @@ public readonly record struct Touch(TouchPhase phase, Vector2 position);
 /// </summary>
 public enum GameAction
 {
-    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics,
+    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics, Lantern, Store,
 }
 
 /// <summary>
@@ -146,8 +146,12 @@ public sealed class InputService
         fingerDown = false;
     }
 
-    /// <summary>Builds this frame's view from the raw state; the scene calls it first in every frame.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Builds this frame's view from the raw state; the scene calls it first in every frame. With
+    /// <paramref name="overlay"/> up, the overlay reads the view and the game is left none: no
+    /// action, and no touch until the finger lifts, so nothing pressed over the overlay reaches the game.
+    /// </summary>
+    internal void BeginFrame(IPlatformOverlay? overlay = null)
     {
         for (int k = 0; k < ActionCount; k++)
         {
@@ -181,6 +185,20 @@ public sealed class InputService
         cancelPending = false;
         wasDown = fingerDown;
         lastPosition = fingerPosition;
+        if (overlay != null)
+        {
+            overlay.TakeInput(this);
+            TakeAwayFromGame();
+        }
         FrameBegun?.Invoke();
+    }
+
+    void TakeAwayFromGame()
+    {
+        Array.Clear(actionNow);
+        Array.Clear(actionDown);
+        Array.Clear(actionUp);
+        if (touches > 0) touchConsumed = true;
+        touches = 0;
     }
 }

@@ -119,9 +119,16 @@ public sealed class LocalizationTable
         var text = GetText(key);
         if (!badPlaceholders.Contains((currentLanguage, key)) && TryFormat(text, value, out var shown)) return shown;
         if (badPlaceholders.Add((currentLanguage, key)))
-            log.Write($"The {currentLanguage} text \"{key}\" has a placeholder that does not fit (\"{text}\"); {(currentLanguage == DefaultCulture ? "the key" : "the English text")} is shown.");
+            log.Write($"The {currentLanguage} text \"{key}\" has a placeholder that does not fit (\"{OneLine(text)}\"); {(currentLanguage == DefaultCulture ? "the key" : "the English text")} is shown.");
         if (currentLanguage != DefaultCulture && english != null && english.TryGetValue(key, out var fallback) && TryFormat(fallback, value, out shown)) return shown;
         return key + " " + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // A translator's text in a message: on one line, and short.
+    static string OneLine(string text)
+    {
+        var line = text.ReplaceLineEndings(" ");
+        return line.Length <= 60 ? line : line[..60] + "…";
     }
 
     static bool TryFormat(string text, int value, out string shown)

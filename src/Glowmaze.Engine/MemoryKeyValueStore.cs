@@ -33,6 +33,14 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>A store of its own that starts with every value this one holds now; what is written to it stays in it.</summary>
+    public MemoryKeyValueStore Copy()
+    {
+        var copy = new MemoryKeyValueStore();
+        foreach (var (key, value) in values) copy.values[key] = value;
+        return copy;
+    }
+
     void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -10,8 +10,18 @@ public sealed class SaveFolderLock : IDisposable
     public const string FileName = "glowmaze.lock";
 
     readonly FileStream? held;
+    readonly string path;
+    // What the lock made, so a run that never got going can take it back.
+    readonly bool madeFile;
+    readonly List<string> madeFolders;
 
-    SaveFolderLock(FileStream? held) => this.held = held;
+    SaveFolderLock(FileStream? held, string path, bool madeFile, List<string> madeFolders)
+    {
+        this.held = held;
+        this.path = path;
+        this.madeFile = madeFile;
+        this.madeFolders = madeFolders;
+    }
 
     /// <summary>False only on a folder the game may not write to that holds no lock file; the game then plays unlocked, as it can save nothing there anyway.</summary>
     public bool Held => held is not null;
@@ -24,8 +34,12 @@ public sealed class SaveFolderLock : IDisposable
     public static SaveFolderLock? TryAcquire(string folder, out string? problem)
     {
         problem = null;
+        var madeFolders = new List<string>();
+        for (var f = Path.GetFullPath(folder); f != null && !Directory.Exists(f) && !File.Exists(f); f = Path.GetDirectoryName(f))
+            madeFolders.Add(f);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
+        bool madeFile = !File.Exists(path);
         // A folder, FIFO or device in the lock's place is never opened: it holds nothing, and a FIFO could block.
         if (BoundedFile.ExistsButIsNoFile(path))
         {
@@ -34,16 +48,16 @@ public sealed class SaveFolderLock : IDisposable
         }
         try
         {
-            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), path, madeFile, madeFolders);
         }
         catch (Exception e) when (e is UnauthorizedAccessException || e is IOException { HResult: ReadOnlyFileSystem })
         {
             // A folder (or file system) the game may not write to: a lock file already there still
             // locks when opened for reading; without one the game plays unlocked.
-            if (!File.Exists(path)) return new SaveFolderLock(null);
+            if (!File.Exists(path)) return new SaveFolderLock(null, path, madeFile: false, madeFolders);
             try
             {
-                return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+                return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), path, madeFile: false, madeFolders);
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
@@ -74,4 +88,24 @@ public sealed class SaveFolderLock : IDisposable
 
     /// <summary>Lets the next game take the folder.</summary>
     public void Dispose() => held?.Dispose();
+
+    /// <summary>
+    /// Lets the folder go and takes back what the lock made: its lock file and the folders it
+    /// created, as long as nothing else was put in them. For a run that ends before it began.
+    /// </summary>
+    public void Abandon()
+    {
+        Dispose();
+        try
+        {
+            if (madeFile) File.Delete(path);
+            // Deepest first; a folder that holds anything now stays, and so do those above it.
+            foreach (var folder in madeFolders)
+            {
+                if (Directory.EnumerateFileSystemEntries(folder).Any()) return;
+                Directory.Delete(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

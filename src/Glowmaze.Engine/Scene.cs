@@ -153,8 +153,14 @@ public sealed partial class Scene : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> before the time scale.</summary>
     public void Step(float realDeltaSeconds)
     {
-        Time.BeginFrame(realDeltaSeconds);
-        Services.Input.BeginFrame();
+        // A platform screen in front of the game (a sponsor break) stops its time and takes its input;
+        // the services' own time goes on regardless.
+        var overlay = Services.Overlay;
+        bool covered = overlay is { IsUp: true };
+        Services.ServiceClock.FrameAdvanced(Math.Max(0f, realDeltaSeconds));
+        Time.BeginFrame(covered ? 0f : realDeltaSeconds);
+        Services.Input.BeginFrame(covered ? overlay : null);
+        Services.HandOver.RunPending(Log);
         RunStarts();
 
         InterpolationBeforePhysics();

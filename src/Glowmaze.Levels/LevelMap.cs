@@ -14,9 +14,6 @@ namespace Glowmaze.Levels;
 /// </summary>
 public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColour, string Map)
 {
-    // Letters the fixed symbols use in either case, so a legend cannot shadow them.
-    const string Reserved = "ceiosxg";
-
     /// <summary>The record of <paramref name="level"/>, counted from 0; a broken map throws a <see cref="FormatException"/> naming it.</summary>
     public MazeData Build(int level)
     {
@@ -45,7 +42,7 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
                 int i = data.IndexOf(x, z);
                 data.cellsType[i] = (int)type;
                 data.cellsColor[i] = (int)colour;
-                if (ch == 'S') { data.playerStartCoordinates = new IntVector2(x, z); starts++; }
+                if (ch == MapSymbols.Start) { data.playerStartCoordinates = new IntVector2(x, z); starts++; }
                 if (type.IsExitDoor()) data.exitDoorCoordinates = new IntVector2(x, z);
                 if (type == CellType.Coin) data.coins++;
             }
@@ -60,22 +57,14 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
         return data;
     }
 
-    (CellType, CellColorEnum) Cell(int level, char ch, Dictionary<char, CellColorEnum> colours, int x, int z) => ch switch
+    (CellType, CellColorEnum) Cell(int level, char ch, Dictionary<char, CellColorEnum> colours, int x, int z)
     {
-        '#' => (CellType.Wall, CellColorEnum.None),
-        '.' or 'S' => (CellType.Empty, CellColorEnum.None),
-        'E' => (CellType.Exit, CellColorEnum.None),
-        'X' => (CellType.DoorWithExit, ExitColour),
-        'G' => (CellType.GreatDoorWithExit, ExitColour),
-        'i' => (CellType.Illuminator, CellColorEnum.None),
-        'c' => (CellType.CrumbsIncreaser, CellColorEnum.None),
-        'o' => (CellType.Booster, CellColorEnum.None),
-        'e' => (CellType.Enemy, CellColorEnum.None),
-        '$' => (CellType.Coin, CellColorEnum.None),
-        _ when colours.TryGetValue(ch, out var c) => (CellType.Battery, c),
-        _ when colours.TryGetValue(char.ToLowerInvariant(ch), out var c) => (CellType.Door, c),
-        _ => throw Fault(level, $"the map character '{ch}' at ({x}, {z}) means nothing here"),
-    };
+        if (MapSymbols.TypeOf(ch) is { } type)
+            return (type, type.IsExitDoor() ? ExitColour : CellColorEnum.None);
+        if (colours.TryGetValue(ch, out var battery)) return (CellType.Battery, battery);
+        if (colours.TryGetValue(char.ToLowerInvariant(ch), out var door)) return (CellType.Door, door);
+        throw Fault(level, $"the map character '{ch}' at ({x}, {z}) means nothing here");
+    }
 
     Dictionary<char, CellColorEnum> ParseLegend(int level)
     {
@@ -83,7 +72,7 @@ public sealed record LevelMap(string Idea, string Legend, CellColorEnum ExitColo
         foreach (var entry in Legend.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2 || parts[0].Length != 1 || !char.IsAsciiLetterLower(parts[0][0]) || Reserved.Contains(parts[0][0]))
+            if (parts.Length != 2 || parts[0].Length != 1 || !char.IsAsciiLetterLower(parts[0][0]) || MapSymbols.Reserved.Contains(parts[0][0]))
                 throw Fault(level, $"the legend entry \"{entry}\" must be a free lowercase letter and a colour");
             // By name only: Enum.TryParse would also take "6" for Red.
             if (!parts[1].All(char.IsAsciiLetter) || !Enum.TryParse<CellColorEnum>(parts[1], out var colour) || colour == CellColorEnum.None || !Enum.IsDefined(colour))

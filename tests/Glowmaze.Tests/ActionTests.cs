@@ -109,9 +109,9 @@ public class ActionTests
     }
 
     [Theory]
-    [InlineData(GameAction.Skip)]
-    [InlineData(GameAction.MoveNorth)]
-    public void Skip_or_a_move_cuts_the_opening_flight_short(GameAction key)
+    [InlineData(GameAction.Skip, false)]
+    [InlineData(GameAction.MoveSouth, true)]
+    public void Skip_or_a_move_cuts_the_opening_flight_short_and_the_move_then_rolls(GameAction key, bool rolls)
     {
         using var game = TestGame.PlayingFromMenu(AtLevel(3), flight: true);
         var camera = game.World.CameraController;
@@ -123,9 +123,30 @@ public class ActionTests
         Assert.Equal(CameraStateEnum.BreakFlight, camera.cameraState);
         game.WaitFor(() => game.Game.IsGameRunning(), "control after the skip", 120);
         Assert.False(game.UI.IsFaded());
-        // The press that skipped does not also roll the cube.
+        // The move that skipped is not used up: it rolls the cube as soon as it can.
         game.Settle();
-        Assert.Equal(from, game.World.CubeControl.coordinates);
+        Assert.Equal(rolls, from != game.World.CubeControl.coordinates);
+    }
+
+    [Fact]
+    public void The_lantern_and_store_keys_press_their_buttons_in_play()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 1);
+        store.SetInt(PrefsTags.COINS_NUM, 5);
+        using var game = TestGame.PlayingFromMenu(store);
+        var lantern = game.World.Cube.chandelierLight!.GetComponent<Lantern>()!;
+
+        game.TapKey(GameAction.Lantern);
+        Assert.True(lantern.IsActivated);
+        Assert.Equal(0, game.World.SaveManager.IlluminatorCount);
+
+        game.TapKey(GameAction.Store);
+        game.Step();
+        Assert.True(game.UI.storeVisible);
+        game.TapKey(GameAction.Store);
+        game.Step();
+        Assert.False(game.UI.storeVisible);
     }
 
     [Fact]

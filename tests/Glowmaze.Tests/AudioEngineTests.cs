@@ -145,42 +145,88 @@ public class AudioEngineTests
         Assert.Empty(problems);
     }
 
-    /// <summary>A file on a disk with room for <c>room</c> bytes.</summary>
+    /// <summary>A file on a disk with room for <c>room</c> bytes: a write past it puts in what fits, then fails.</summary>
     sealed class FillingDisk(int room) : MemoryStream
     {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
         public override void Write(byte[] buffer, int offset, int count)
         {
-            if (Length + count > room) throw new IOException("No space left on device");
-            base.Write(buffer, offset, count);
-        }
-
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            if (Length + buffer.Length > room) throw new IOException("No space left on device");
-            base.Write(buffer);
+            int fits = (int)Math.Clamp(room - Position, 0, count);
+            base.Write(buffer, offset, fits);
+            if (fits < count) throw new IOException("No space left on device");
         }
     }
 
     static AudioMixer MixerWith(out AudioMixer mixer) => mixer = new AudioMixer();
 
-    [Fact]
-    public void A_wav_file_that_cannot_be_written_is_reported_once_and_the_game_plays_on()
+    [Theory]
+    // Room for the header and a few blocks of sound, for part of the header, for nothing at all.
+    [InlineData(20000)]
+    [InlineData(30)]
+    [InlineData(0)]
+    public void A_disk_that_fills_is_reported_once_the_game_plays_on_and_the_file_stays_playable(int room)
     {
         var problems = new List<string>();
-        Assert.Null(WavWriter.Create("/nonexistent-folder/out.wav", problems.Add));
-        Assert.Single(problems);
-
-        problems.Clear();
         var (scene, source, heard) = Rig(MixerWith(out var mixer));
-        var writer = WavWriter.Over(new FillingDisk(20000), "full.wav", problems.Add);
+        var disk = new FillingDisk(room);
+        var writer = WavWriter.Over(disk, "full.wav", problems.Add);
         mixer.AddSink(writer);
         source.clip = Constant("tone", 0.5f, 5);
         source.Play();
         // The disk fills a few frames in; the mixer keeps mixing for the other sinks.
         scene.Step(40);
         writer.Dispose();
+        writer.Dispose();
+
         Assert.True(writer.Failed);
         Assert.Equal("The sound could not be written to full.wav: No space left on device. The game goes on without it.", Assert.Single(problems));
         Assert.Equal(40 * 4410 * 2, heard.Samples.Count);
+        // The header, where it fitted, counts exactly the whole frames kept.
+        var bytes = disk.ToArray();
+        if (bytes.Length < 44) return;
+        int data = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
+        Assert.Equal(bytes.Length - 44, data);
+        Assert.Equal(0, data % 4);
+        Assert.Equal(36 + data, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
     }
+
+    [Theory]
+    [InlineData("full device")]
+    [InlineData("FIFO without a reader")]
+    [InlineData("FIFO with a reader")]
+    [InlineData("folder")]
+    [InlineData("missing folder")]
+    public void A_sound_file_that_is_no_regular_file_is_refused_at_once_in_one_line(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("out.wav");
+        FileStream? reader = null;
+        switch (kind)
+        {
+            case "full device": path = "/dev/full"; break;
+            case "FIFO without a reader": Assert.Equal(0, HostileFileTests.mkfifo(path, 0x180)); break;
+            case "FIFO with a reader":
+                Assert.Equal(0, HostileFileTests.mkfifo(path, 0x180));
+                // A reader that never reads: a writer would fill the pipe and then wait for ever.
+                reader = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(Open(path, 0x800 /* O_RDONLY | O_NONBLOCK */), true), FileAccess.Read);
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "missing folder": path = folder.File("gone/out.wav"); break;
+        }
+        using var _ = reader;
+        var problems = new List<string>();
+
+        var writer = HostileFileTests.Within(() => WavWriter.Create(path, problems.Add), path);
+
+        Assert.Null(writer);
+        var line = Assert.Single(problems);
+        Assert.Contains(path, line);
+        Assert.Contains(kind.StartsWith("missing") ? "does not exist" : kind == "folder" ? "is a folder" : "not a regular file", line);
+        Assert.EndsWith("The game goes on without it.", line);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
 }

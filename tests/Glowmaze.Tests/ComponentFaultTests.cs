@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Glowmaze.Platform;
 
 namespace Glowmaze.Tests;
@@ -87,24 +88,68 @@ public class ComponentFaultTests
         Assert.ThrowsAny<Exception>(game.Dispose);
     }
 
-    [Fact]
-    public void A_language_table_with_an_undecodable_text_leaves_the_game_in_English()
+    /// <summary>The shipped language tables in a folder of their own, with <paramref name="edit"/> made to the Russian one.</summary>
+    static TempFolder LanguagesWithRussian(Func<string, string> edit)
     {
-        using var lang = new TempFolder();
+        var lang = new TempFolder();
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "lang")))
             File.Copy(file, lang.File(Path.GetFileName(file)));
-        // A lone surrogate, escaped: valid JSON, but no text can be made of it.
         var ru = File.ReadAllText(lang.File("ru.json"));
-        File.WriteAllText(lang.File("ru.json"), ru.Replace("\"Играть\"", "\"Игр\\ud800ать\""));
-        Assert.Contains("\\ud800", File.ReadAllText(lang.File("ru.json")));
+        var edited = edit(ru);
+        Assert.NotEqual(ru, edited);
+        File.WriteAllText(lang.File("ru.json"), edited);
+        return lang;
+    }
+
+    [Fact]
+    public void A_language_table_with_an_undecodable_text_leaves_the_game_in_English_and_is_reported_once()
+    {
+        // A lone surrogate, escaped: valid JSON, but no text can be made of it.
+        using var lang = LanguagesWithRussian(ru => ru.Replace("\"Играть\"", "\"Игр\\ud800ать\""));
         var store = new MemoryKeyValueStore();
         store.SetString(LocalizationTable.StoreKey, "ru");
 
         using var game = new TestGame(store, langDir: lang.Path, intro: true);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.Step(60);
+        // The player tries the language button, twice: the broken table is passed over without a new word.
+        game.ClickButton(game.Interface.SettingsButton);
         game.Step(30);
+        game.ClickButton(game.Interface.LanguageButton);
+        game.Step();
+        game.ClickButton(game.Interface.LanguageButton);
+        game.Step();
 
         Assert.Equal("en", game.Scene.Services.Localization.currentLanguage);
-        Assert.Contains(game.Log.Recent, l => l.Contains("ru texts") && l.Contains("broken"));
+        Assert.Single(game.Log.Recent, l => l.Contains("ru texts") && l.Contains("broken"));
+        Assert.Empty(game.ComponentFaults);
+    }
+
+    [Theory]
+    [InlineData("Уровень {1}", "Level 3")]
+    [InlineData("Уровень {0", "Level 3")]
+    [InlineData("Уровень {0:Q}", "Level 3")]
+    [InlineData("{{0}} {0}", "{0} 3")]
+    [InlineData("Уровень", "Уровень")]
+    public void A_translation_whose_placeholder_does_not_fit_shows_the_English_text_reported_once(string title, string shown)
+    {
+        using var lang = LanguagesWithRussian(ru => ru.Replace("\"Уровень {0}\"", JsonSerializer.Serialize(title)));
+        var store = new MemoryKeyValueStore();
+        store.SetString(LocalizationTable.StoreKey, "ru");
+        using var game = new TestGame(store, langDir: lang.Path);
+
+        game.StartLevel(2);
+        game.Step(30);
+        // Back to the menu and into the next level: the title is made again, and the fault is not told again.
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        game.StartLevel(2);
+        game.Step(30);
+
+        var label = game.Interface.LevelStatus.gameObject.GetComponent<LevelStatus>()!.title!;
+        Assert.Equal(shown, label.text);
+        bool fits = shown != "Level 3";
+        Assert.Equal(fits ? 0 : 1, game.Log.Recent.Count(l => l.Contains("\"LevelTitle\"")));
         Assert.Empty(game.ComponentFaults);
     }
 }

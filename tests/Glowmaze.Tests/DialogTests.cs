@@ -65,8 +65,7 @@ public class DialogTests
     [InlineData(false, 0f, 200f, -200f, -200f)]
     public void The_lose_dialog_lays_itself_out_by_whether_a_video_can_revive(bool video, float dialogY, float storeX, float adsX, float batteriesX)
     {
-        using var game = TestGame.PlayingFromMenu();
-        game.UI.willShowRewardedAd = () => video;
+        using var game = TestGame.PlayingFromMenu(outside: new OutsideServices(new FakeRewardedVideo(loaded: video)));
 
         game.World.Cube.charge = 0;
         game.World.Cube.MoveFinished();

@@ -69,9 +69,13 @@ public class EnemyTests
         using var _ = game;
         var cube = game.World.Cube;
         cube.charge = 40;
+        var told = new List<string>();
+        game.Log.LineWritten += told.Add;
         Assert.True(game.StepUntil(() => cube.charge < 40, 60 * 10), "the enemy never reached the cube");
         Assert.Equal(15, cube.charge);
+        // The touch is a detail for whoever asks, not a line every player is shown.
         Assert.Contains(game.Log.Recent, l => l == EnemyAI.CollisionLine + game.World.Cube.gameObject.name);
+        Assert.DoesNotContain(told, l => l.StartsWith(EnemyAI.CollisionLine, StringComparison.Ordinal));
         Assert.Equal(MazeDirection.East, enemy.lastMove);
 
         // It comes back from the far end and the second touch kills.
@@ -88,5 +92,39 @@ public class EnemyTests
         Assert.Equal(Palette.Enemy, enemy.GetComponent<Platform.MeshRenderer>()!.material!.color);
         foreach (var colour in Palette.LevelColors().Append(Palette.Coin))
             Assert.True(ColourTests.DeltaE(colour, Palette.Enemy) >= 30f, $"{colour} is close to the enemies' colour");
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(270f)]
+    public void An_enemy_on_a_turned_cell_walks_the_cells_its_choices_are_made_on(float turn)
+    {
+        using var folder = new TempFolder();
+        // A ring of corridor round a block: the enemy goes round and round.
+        var data = ColourMap.Build(
+            "#######",
+            "#.....#",
+            "#.###.#",
+            "#!#S#.#",
+            "#.###.#",
+            "#.....#",
+            "#######");
+        data.cellsRotationsY[data.IndexOf(1, 3)] = turn;
+        Records.WriteLevel(folder.Path, 0, Records.Json(data));
+        using var game = TestGame.Playing(control: ControlType.DPAD, levelsDir: folder.Path, store: new MemoryKeyValueStore());
+        var enemy = game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true).Single();
+
+        var seen = new HashSet<IntVector2>();
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            game.Step();
+            // Its cell changes as a move starts: the body is never more than that one cell from it.
+            var cell = game.Cell(enemy.coordinates.x, enemy.coordinates.z).gameObject.position;
+            var body = enemy.gameObject.position;
+            float off = MathF.Abs(body.X - cell.X) + MathF.Abs(body.Z - cell.Z);
+            Assert.True(off <= 1.01f, $"the enemy of cell {enemy.coordinates} is at {body}, its cell at {cell}");
+            seen.Add(enemy.coordinates);
+        }
+        Assert.True(seen.Count > 8, $"the enemy went round only {seen.Count} cells");
     }
 }

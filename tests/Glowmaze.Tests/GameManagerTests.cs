@@ -33,9 +33,9 @@ public class GameManagerTests
         Assert.Equal(new[] { "load 2", "start 2", "over 2", "load 2", "restart", "passed 3" }, seen);
         Assert.Equal(new[]
         {
-            // The restart revives the cube, which resumes the run before the restart is logged.
-            "app open", "level start LevelStart=2", "Game_Over Level_name=level: 2", "level start LevelStart=2",
-            "Restart_game level_name=level: 2", "level start LevelStart=2", "level end LevelWin=2",
+            // The restart's revival of the cube is no level start; only a dead cube's revival is.
+            "app_open", "level_start LevelStart=2", "Game_Over Level_name=level: 2",
+            "Restart_game level_name=level: 2", "level_end LevelWin=2",
         }, analytics.Events);
     }
 

@@ -125,6 +125,61 @@ public class HostileFileTests
         }
     }
 
+    /// <summary>Puts at <paramref name="path"/> what a file the game writes must never go into.</summary>
+    static void Block(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "fifo": Assert.Equal(0, mkfifo(path, 0x180)); break;
+            case "full device": File.CreateSymbolicLink(path, "/dev/full"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "earlier picture": File.WriteAllText(path, "mine"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("full device")]
+    [InlineData("folder")]
+    public void The_window_placement_is_never_written_into_a_fifo_or_a_device(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var kept = new WindowPlacement { Width = 600, Height = 900 };
+        Assert.True(kept.Save(folder.Path, out _));
+        var temp = folder.File(WindowPlacement.FileName + ".tmp");
+        Block(temp, kind);
+
+        var (saved, why) = Within(() => (new WindowPlacement().Save(folder.Path, out var w), w), temp);
+
+        Assert.False(saved);
+        Assert.Contains(temp, why);
+        Assert.Equal(kept, WindowPlacement.Load(folder.Path));
+        // What stood in the way is the player's: it is left where it was.
+        Assert.True(File.Exists(temp) || Directory.Exists(temp));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("full device")]
+    [InlineData("folder")]
+    [InlineData("earlier picture")]
+    public void An_F12_screenshot_goes_to_the_next_free_name_and_never_into_what_is_there(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var first = folder.File("screenshot000.png");
+        Block(first, kind);
+
+        var saved = Within(() => Screenshots.SaveUnderFreeName(first, "png"u8, out _), first);
+
+        Assert.Equal(folder.File("screenshot001.png"), saved);
+        Assert.Equal("png", File.ReadAllText(saved!));
+        if (kind == "earlier picture") Assert.Equal("mine", File.ReadAllText(first));
+        // The next press takes the next name.
+        Assert.Equal(folder.File("screenshot002.png"), Screenshots.SaveUnderFreeName(first, "png"u8, out _));
+    }
+
     [Theory]
     [InlineData("link", true, "")]
     [InlineData("folder", false, "is a folder")]

@@ -1,3 +1,5 @@
+using Glowmaze.Platform;
+
 namespace Glowmaze.Tests;
 
 public class LanternTests
@@ -42,5 +44,27 @@ public class LanternTests
         Assert.Equal(2f, light.intensity);
         Assert.Equal(10f, light.range);
         Assert.False(lantern.IsActivated);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void A_lit_lantern_brightens_and_widens_the_light_at_every_glow_level(int glow)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        store.SetInt(PrefsTags.GLOW_LEVEL, glow);
+        store.SetInt(PrefsTags.ILLUMITNATOR_COUNT, 1);
+        using var game = TestGame.Playing(store: store);
+        game.Step(30); // the lantern button comes in
+        var light = game.World.Cube.chandelierLight!;
+        float intensity = light.intensity, range = light.range;
+
+        game.TapKey(GameAction.Lantern);
+        game.Step(90);
+
+        Assert.True(light.intensity >= intensity + 0.99f, $"glow {glow}: lit {light.intensity} against {intensity}");
+        Assert.True(light.range >= 2f * range - 0.01f, $"glow {glow}: lit range {light.range} against {range}");
     }
 }

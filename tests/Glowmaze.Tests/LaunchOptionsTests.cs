@@ -53,6 +53,11 @@ public class LaunchOptionsTests
     [InlineData("--levels-dir /no/such/folder", "/no/such/folder does not exist")]
     [InlineData("--screenshot /no/such/folder/shot.png", "/no/such/folder does not exist")]
     [InlineData("--audio-out /no/such/folder/sound.wav", "--audio-out: the folder /no/such/folder does not exist")]
+    // A path that runs through a file names the file.
+    [InlineData("--audio-out /etc/passwd/sound.wav", "--audio-out: /etc/passwd is not a folder")]
+    [InlineData("--screenshot /etc/passwd/a/shot.png", "--screenshot: /etc/passwd is not a folder")]
+    [InlineData("--levels-dir /etc/passwd", "--levels-dir: /etc/passwd is not a folder")]
+    [InlineData("--data-dir /etc/passwd/save", "--data-dir: /etc/passwd is not a folder")]
     [InlineData("--size 540", "--size takes WIDTHxHEIGHT in pixels, as in 540x960, not '540'")]
     [InlineData("--size 540x-960", "not '540x-960'")]
     [InlineData("--size 319x960", "--size: each side must be from 320 to 7680 pixels")]

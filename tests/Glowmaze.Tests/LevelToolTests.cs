@@ -1,11 +1,12 @@
+using System.IO.Compression;
 using Glowmaze.Levels;
 
 namespace Glowmaze.Tests;
 
-public class LevelToolTests
+/// <summary>The level tool's commands, run through its own entry point on small records in a folder of the test's.</summary>
+public sealed class LevelToolTests : IDisposable
 {
-    // A first level that keeps every rule: the cube comes in from the south through the teal door
-    // in the outer wall and leaves north through the teal exit door.
+    // A first level that keeps every rule: in from the south through the teal door, out north.
     const string GoodRoom = """
         ###X###
         #.....#
@@ -15,166 +16,292 @@ public class LevelToolTests
         ###T###
         """;
 
-    static MazeData Build(string map, string legend = "t Teal", CellColorEnum exit = CellColorEnum.Teal, int level = 0) =>
-        new LevelMap("fixture", legend, exit, map).Build(level);
+    readonly TempFolder folder = new();
 
-    static void Set(MazeData d, int x, int z, CellType type, CellColorEnum colour = CellColorEnum.None)
+    public void Dispose() => folder.Dispose();
+
+    sealed record Ran(int Code, string Out, string Error)
     {
-        d.cellsType[d.IndexOf(x, z)] = (int)type;
-        d.cellsColor[d.IndexOf(x, z)] = (int)colour;
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    // Each rule the checker enforces, broken once in an otherwise good room.
-    public static TheoryData<string, Action<MazeData>, string> Breaks => new()
+    static Ran Tool(string[] args, bool terminal = false, string? noColor = null)
     {
-        { "gap in the border", d => Set(d, 0, 2, CellType.Empty), "the border has 1 gap(s)" },
-        { "coins miscounted", d => d.coins = 2, "coins is 2, but the grid holds 1 coin cells" },
-        { "door turned wrong", d => d.cellsRotationsY[d.IndexOf(3, 0)] = 90f, "is turned 90, but its passage needs 0" },
-        { "start door on the wrong side", d => { Set(d, 3, 0, CellType.Wall); Set(d, 3, 2, CellType.Door, CellColorEnum.Teal); },
-            "the start door is on the North side of (3, 1), but the cube comes in from the South" },
-        { "a second door beside the start", d => Set(d, 4, 1, CellType.Door, CellColorEnum.Red), "has 2 plain doors beside it" },
-        { "no start door", d => Set(d, 3, 0, CellType.Wall), "has 0 plain doors beside it" },
-        { "start walled in", d => { Set(d, 2, 1, CellType.Wall); Set(d, 4, 1, CellType.Wall); Set(d, 3, 2, CellType.Wall); },
-            "has no way on besides its start door" },
-        { "coloured wall", d => d.cellsColor[d.IndexOf(0, 0)] = (int)CellColorEnum.Red, "the Wall at (0, 0) is coloured Red" },
-        { "exit door inland", d => d.exitDoorCoordinates = new IntVector2(3, 3), "is not on the border" },
-        { "exit door walled from inside", d => Set(d, 3, 4, CellType.Wall), "has a wall on its inner side (3, 4)" },
-        { "exit pad inland", d => Set(d, 1, 3, CellType.Exit), "the exit pad at (1, 3) must lie on the North border" },
-        { "exit door of another colour", d => d.cellsColor[d.IndexOf(3, 5)] = (int)CellColorEnum.Red, "no route reaches the exit door" },
-        { "plain exit door on the last level", d => { }, "level 24 needs GreatDoorWithExit" },
-        { "last level leaving east", d =>
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var environment = new Dictionary<string, string?> { ["NO_COLOR"] = noColor };
+        int code = LevelTool.Run(args, new ToolConsole(output, error, terminal, name => environment.GetValueOrDefault(name)));
+        return new Ran(code, output.ToString(), error.ToString());
+    }
+
+    static Ran Tool(params string[] args) => Tool(args, terminal: false);
+
+    string Write(string name, string text)
+    {
+        var path = folder.File(name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    string Room(string name = "room.json", string map = GoodRoom) =>
+        Write(name, MazeDataFormat.Write(new LevelMap("fixture", "t Teal", CellColorEnum.Teal, map).Build(0)));
+
+    static readonly string[] Commands = ["validate", "render", "generate", "rotate", "solve", "write"];
+
+    [Fact]
+    public void Help_lists_every_command_and_each_command_has_its_own()
+    {
+        var help = Tool("--help");
+        Assert.Equal(LevelTool.Success, help.Code);
+        foreach (var command in Commands) Assert.Contains(command, help.Out);
+        Assert.Contains("check", help.Out);
+
+        foreach (var (command, option) in new[] { ("validate", "FILE|DIR"), ("render", "--png"), ("generate", "--seed"), ("rotate", "--times"), ("solve", "--route"), ("write", "--out") })
+        {
+            var own = Tool(command, "--help");
+            Assert.Equal(LevelTool.Success, own.Code);
+            Assert.Contains(option, own.Out);
+        }
+    }
+
+    public static TheoryData<string[], string> BadUsage => new()
+    {
+        { ["frobnicate"], "Unrecognized command or argument 'frobnicate'" },
+        { [], "Required command was not provided" },
+        { ["generate", "--seed", "1", "--out", "x.json"], "Option '--size' is required" },
+        { ["generate", "--size", "10x10", "--seed", "1", "--out", "x.json"], "--size takes X,Z" },
+        { ["generate", "--size", "5,10", "--seed", "1", "--out", "x.json"], "each of X and Z must be from 6 to 254" },
+        { ["generate", "--size", "10,10", "--seed", "one", "--out", "x.json"], "--seed takes a whole number, not 'one'" },
+        { ["generate", "--size", "10,10", "--seed", "1", "--entry", "up", "--out", "x.json"], "--entry takes north, east, south or west" },
+        { ["generate", "--size", "10,10", "--seed", "1", "--out", "/no/such/folder/x.json"], "--out: the folder /no/such/folder does not exist" },
+        { ["rotate", "x.json", "--times", "-1", "--out", "y.json"], "--times must be 0 or more" },
+        { ["validate", "/no/such/level.json"], "no such file or folder" },
+        { ["solve"], "Required argument missing" },
+        { ["solve", "/"], "/ holds no level records" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUsage))]
+    public void Bad_usage_exits_with_2_and_one_line_saying_what_is_wrong(string[] args, string says)
+    {
+        var ran = Tool(args);
+        Assert.Equal(LevelTool.BadUsage, ran.Code);
+        var line = Assert.Single(ran.ErrorLines);
+        Assert.Contains(says, line);
+        Assert.Equal("", ran.Out);
+    }
+
+    [Fact]
+    public void Validate_passes_a_good_level_and_names_the_file_and_fault_of_a_broken_one()
+    {
+        var good = Tool("validate", Room());
+        Assert.Equal(LevelTool.Success, good.Code);
+        Assert.Contains("1 level(s) fine", good.Out);
+        Assert.Equal(LevelTool.Success, Tool("check", Room()).Code);
+
+        var unreadable = Tool("validate", Write("broken.json", "{ \"size\": "));
+        Assert.Equal(LevelTool.LevelAtFault, unreadable.Code);
+        Assert.Contains("broken.json: malformed JSON", unreadable.Out);
+
+        var gap = Tool("validate", Room("gap.json", GoodRoom.Replace("#.#$#.#", "..#$#.#")));
+        Assert.Equal(LevelTool.LevelAtFault, gap.Code);
+        Assert.Contains("gap.json: the border has 1 gap(s) besides the exit door and the start door: (0, 3) is Empty", gap.Out);
+    }
+
+    [Fact]
+    public void Validate_checks_a_folder_as_the_set_and_reports_a_broken_record_once_and_goes_on()
+    {
+        Assert.Equal(LevelTool.Success, Tool("validate", TestGame.ShippedLevels).Code);
+
+        foreach (var file in Directory.GetFiles(TestGame.ShippedLevels, "Maze#*.json")) File.Copy(file, folder.File(Path.GetFileName(file)));
+        Write("Maze#3.json", "not a record");
+        var ran = Tool("validate", folder.Path);
+        Assert.Equal(LevelTool.LevelAtFault, ran.Code);
+        Assert.Single(ran.Out.Split('\n'), line => line.Contains("Maze#3.json"));
+        Assert.Contains("1 fault(s)", ran.Out);
+    }
+
+    // The NO_COLOR convention: set to anything, no colour; and none off a terminal or with --no-color.
+    [Theory]
+    [InlineData(true, null, false, true)]
+    [InlineData(true, "1", false, false)]
+    [InlineData(true, null, true, false)]
+    [InlineData(false, null, false, false)]
+    public void Render_writes_colours_only_to_a_terminal_that_has_not_asked_for_none(bool terminal, string? noColor, bool flag, bool colours)
+    {
+        string[] args = flag ? ["render", Room(), "--no-color"] : ["render", Room()];
+        var ran = Tool(args, terminal, noColor);
+        Assert.Equal(LevelTool.Success, ran.Code);
+        Assert.Equal(colours, ran.Out.Contains('\u001b'));
+        if (!colours)
+        {
+            // Without colours the level reads in the authored maps' own letters, with its legend.
+            Assert.Contains(GoodRoom.Replace("\r", ""), ran.Out);
+            Assert.Contains("t Teal (lowercase a battery, uppercase a door)", ran.Out);
+        }
+    }
+
+    [Fact]
+    public void Render_writes_a_top_view_picture_with_png()
+    {
+        var picture = folder.File("room.png");
+        var ran = Tool("render", Room(), "--png", picture);
+        Assert.Equal(LevelTool.Success, ran.Code);
+
+        var (width, height, rgb) = ReadPng(File.ReadAllBytes(picture));
+        // Seven cells by six, north on top: the corner is wall, the exit door teal.
+        int cell = width / 7;
+        Assert.Equal((7 * cell, 6 * cell), (width, height));
+        Assert.Equal(Pixel(Glowmaze.Content.Palette.Wall), Sample(rgb, width, 0, 0));
+        Assert.Equal(Pixel(Glowmaze.Content.Palette.LevelColors()[(int)CellColorEnum.Teal]), Sample(rgb, width, 3 * cell + 1, 1));
+    }
+
+    static (int, int, int) Pixel(Glowmaze.Platform.Color c) => ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
+
+    static (int, int, int) Sample(byte[] rgb, int width, int x, int y)
+    {
+        int i = (y * width + x) * 3;
+        return (rgb[i], rgb[i + 1], rgb[i + 2]);
+    }
+
+    // Enough of a PNG reader for the tool's own files: truecolour rows without filters. CI has a reader of its own check the chunks' sums.
+    static (int width, int height, byte[] rgb) ReadPng(byte[] file)
+    {
+        Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], file[..8]);
+        int width = 0, height = 0;
+        var data = new MemoryStream();
+        for (int at = 8; at < file.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
+            var body = file.AsSpan(at + 8, length);
+            if (type == "IHDR")
             {
-                Set(d, 3, 5, CellType.Wall);
-                Set(d, 6, 4, CellType.GreatDoorWithExit, CellColorEnum.Teal);
-                d.exitDoorCoordinates = new IntVector2(6, 4);
-            }, "the last level leaves East, but play goes on at level 0" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Breaks))]
-    public void The_level_rules_catch_each_broken_convention(string name, Action<MazeData> breakIt, string expected)
-    {
-        var room = Build(GoodRoom);
-        Assert.Empty(LevelConventions.Check(room, 0, null));
-        breakIt(room);
-        int level = name.Contains("last level") ? LevelConventions.LevelCount - 1 : 0;
-        Assert.Contains(LevelConventions.Check(room, level, null), f => f.Contains(expected));
+                width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(body);
+                height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+            }
+            if (type == "IDAT") data.Write(body);
+            at += 12 + length;
+        }
+        using var rows = new ZLibStream(new MemoryStream(data.ToArray()), CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        rows.CopyTo(raw);
+        var bytes = raw.ToArray();
+        var rgb = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+        {
+            Assert.Equal(0, bytes[y * (width * 3 + 1)]);
+            Array.Copy(bytes, y * (width * 3 + 1) + 1, rgb, y * width * 3, width * 3);
+        }
+        return (width, height, rgb);
     }
 
     [Fact]
-    public void A_level_starts_where_the_one_before_sent_the_cube()
+    public void Generate_makes_a_record_that_validate_accepts_and_solve_solves_the_same_for_the_same_arguments()
     {
-        var leavesNorth = Build(GoodRoom);
-        var leavesEast = Build("""
-            #####
-            #...X
-            #.#.#
-            #.S.#
-            ##T##
-            """);
-        Assert.Equal(MazeDirection.North, LevelConventions.ExitDirection(leavesNorth));
-        Assert.Equal(MazeDirection.East, LevelConventions.ExitDirection(leavesEast));
-        Assert.Equal(MazeDirection.South, LevelConventions.StartDoorSide(0, null));
-        Assert.Equal(MazeDirection.West, LevelConventions.StartDoorSide(1, leavesEast));
+        string Generate(string name, int seed)
+        {
+            var ran = Tool("generate", "--size", "12,10", "--seed", seed.ToString(), "--out", folder.File(name));
+            Assert.Equal(LevelTool.Success, ran.Code);
+            return File.ReadAllText(folder.File(name));
+        }
+        var first = Generate("a.json", 5);
+        Assert.Equal(first, Generate("b.json", 5));
+        Assert.NotEqual(first, Generate("c.json", 6));
 
-        // Coming in from the south after a level that left north is right; after one that left east it is not.
-        Assert.Empty(LevelConventions.Check(Build(GoodRoom, level: 1), 1, leavesNorth));
-        Assert.Contains(LevelConventions.Check(Build(GoodRoom, level: 1), 1, leavesEast),
-            f => f.Contains("the cube comes in from the West"));
+        Assert.Equal(LevelTool.Success, Tool("validate", folder.File("a.json")).Code);
+        var solved = Tool("solve", folder.File("a.json"));
+        Assert.Equal(LevelTool.Success, solved.Code);
+        var record = MazeDataFormat.TryParse(first, "a", out _)!;
+        var search = RouteSearch.Run(record, record.StartDoorColor(), RouteStart.CubeCharge);
+        Assert.Matches($@"a\.json\s+13 × 11\s+{search.Moves}\s+{search.Margin}\s+0/0\s+none", solved.Out);
     }
 
-    // A pad ends the level whatever the cube's colour, so only a door may stand between it and the start.
     [Fact]
-    public void An_exit_pad_must_lie_behind_a_door()
+    public void Four_quarter_turns_give_the_record_back_and_one_turns_it_as_the_live_maze_turns()
     {
-        var room = Build("""
-            #E#X###
-            #R#...#
-            #.#.#r#
-            #.....#
-            #..S..#
-            ###T###
-            """, "t Teal, r Red");
-        Assert.Empty(LevelConventions.Check(room, 0, null));
+        var record = MazeDataFormat.Write(RandomLevel.Make(new RandomLevelRequest(new IntVector2(10, 10), 3), out _)!);
+        var path = Write("square.json", record);
+        var turned = path;
+        for (int turn = 1; turn <= 4; turn++)
+        {
+            var next = folder.File($"turn{turn}.json");
+            Assert.Equal(LevelTool.Success, Tool("rotate", turned, "--out", next).Code);
+            turned = next;
+            // Every turn is a level of its own, its doors turned with their passages.
+            Assert.Equal(LevelTool.Success, Tool("validate", turned).Code);
+        }
+        Assert.Equal(record, File.ReadAllText(turned));
+        Assert.Equal(record, File.ReadAllText(RotateTo("four.json", path, "4")));
 
-        Set(room, 1, 4, CellType.Empty);
-        Assert.Contains(LevelConventions.Check(room, 0, null),
-            f => f.Contains("the exit pad at (1, 5) can be reached from the start without passing a door"));
+        var once = MazeDataFormat.TryParse(File.ReadAllText(folder.File("turn1.json")), "once", out _)!;
+        var data = MazeDataFormat.TryParse(record, "square", out _)!;
+        Assert.Equal(Maze.TurnedCW(data.playerStartCoordinates, data.size), once.playerStartCoordinates);
+        Assert.Equal(Maze.TurnedCW(data.exitDoorCoordinates, data.size), once.exitDoorCoordinates);
+        using var game = TestGame.InRoom(folder, data);
+        game.Generator.currentMaze!.Rotate90CW();
+        var live = game.Generator.SaveAsMazeData()!;
+        Assert.Equal(once.cellsType, live.cellsType);
+        Assert.Equal(once.cellsColor, live.cellsColor);
     }
 
-    // Route rules, each shown by a map that needs it. Null: no route to the exit door.
-    public static TheoryData<string, string, string, CellColorEnum, int?> Routes => new()
+    string RotateTo(string name, string from, string times)
     {
-        // The only way to the exit lies behind the start door, which shuts when play begins.
-        { "start door shut", """
-            ##X##
-            ##.##
-            ##T##
-            ##S##
-            #####
-            """, "t Teal", CellColorEnum.Teal, null },
-        // The red battery turns the teal cube red for the red exit.
-        { "battery gives its colour", """
-            #########
-            #########
-            #S.r....X
-            #T#######
-            """, "t Teal, r Red", CellColorEnum.Red, 7 },
-        { "exit door needs the cube's colour", """
-            #########
-            #########
-            #S......X
-            #T#######
-            """, "t Teal", CellColorEnum.Red, null },
-        // The red door opened on the way to the teal battery lets the teal cube back through.
-        { "an opened door stays open", """
-            ##X######
-            #r.S.R.t#
-            ###B#####
-            #########
-            """, "b Blue, r Red, t Teal", CellColorEnum.Teal, 14 },
-        // Boosters are walked round, and this corridor has no way round.
-        { "booster avoided", """
-            ##########
-            ##########
-            #S.o.....X
-            #T########
-            """, "t Teal", CellColorEnum.Teal, null },
-    };
+        Assert.Equal(LevelTool.Success, Tool("rotate", from, "--times", times, "--out", folder.File(name)).Code);
+        return folder.File(name);
+    }
 
-    [Theory]
-    [MemberData(nameof(Routes))]
-    public void The_route_search_plays_by_the_game_rules(string name, string map, string legend, CellColorEnum exit, int? moves)
+    [Fact]
+    public void Rotate_refuses_a_level_that_is_not_square()
     {
-        _ = name;
-        var data = Build(map, legend, exit);
-        var search = RouteSearch.Run(data, data.StartDoorColor(), LevelConventions.RouteCharge);
-        Assert.Equal(moves, search.Moves);
-        // The route it hands out ends on the exit door.
+        var ran = Tool("rotate", Room(), "--out", folder.File("turned.json"));
+        Assert.Equal(LevelTool.LevelAtFault, ran.Code);
+        Assert.Contains("only square levels turn, and this one is 7 × 6", ran.Out);
+        Assert.False(File.Exists(folder.File("turned.json")));
+    }
+
+    [Fact]
+    public void Solve_prints_a_row_per_shipped_level_and_a_route_that_walks_to_an_exit()
+    {
+        var table = Tool("solve", TestGame.ShippedLevels);
+        Assert.Equal(LevelTool.Success, table.Code);
+        var rows = table.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(1 + LevelConventions.LevelCount, rows.Length);
+        Assert.StartsWith("Maze#1.json", rows[1]);
+        Assert.StartsWith("Maze#25.json", rows[^1]);
+
+        var room = Room();
+        var ran = Tool("solve", room, "--route");
+        var data = MazeDataFormat.TryParse(File.ReadAllText(room), "room", out _)!;
+        var moves = ran.Out.Split('\n').Single(l => l.Contains("route:")).Split("route:")[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var at = data.playerStartCoordinates;
-        foreach (var step in search.Route) at += step.ToIntVector2();
-        Assert.Equal(moves ?? 0, search.Route.Count);
-        if (moves != null) Assert.Equal(data.exitDoorCoordinates, at);
+        foreach (var move in moves) at += ((MazeDirection)"NESW".IndexOf(move[0])).ToIntVector2();
+        Assert.Equal(data.exitDoorCoordinates, at);
     }
 
     [Fact]
-    public void A_battery_order_that_strands_the_cube_is_reported()
+    public void Solve_exits_with_1_for_a_level_without_a_route_and_for_a_broken_one()
     {
-        // Red first opens the exit; the blue battery in the alcove after it leaves the cube blue
-        // with the red battery spent.
-        var data = Build("""
-            #########
-            #####b###
-            #S.r....X
-            #T#######
-            """, "t Teal, r Red, b Blue", CellColorEnum.Red);
-        var search = RouteSearch.Run(data, CellColorEnum.Teal, LevelConventions.RouteCharge);
-        Assert.Equal(7, search.Moves);
-        Assert.True(search.Stranded > 0);
-        Assert.Equal(["in Blue with the batteries Red (3, 1), Blue (5, 2) used"], search.StrandingBatteries);
-        Assert.Contains("at (5, 2) in Blue with the batteries Red (3, 1), Blue (5, 2) used", search.FirstStranding);
-        Assert.Single(LevelConventions.Strandings(data));
+        // The exit door is red and no battery is.
+        var closed = Write("closed.json", MazeDataFormat.Write(new LevelMap("fixture", "t Teal", CellColorEnum.Red, GoodRoom).Build(0)));
+        var ran = Tool("solve", closed);
+        Assert.Equal(LevelTool.LevelAtFault, ran.Code);
+        Assert.Matches(@"closed\.json\s+7 × 6\s+none", ran.Out);
 
-        Assert.Empty(LevelConventions.Strandings(Build(GoodRoom)));
+        var broken = Tool("solve", Write("broken.json", "[]"));
+        Assert.Equal(LevelTool.LevelAtFault, broken.Code);
+        Assert.Contains("broken.json  the record is not a JSON object", broken.Out);
+    }
+
+    [Fact]
+    public void Write_makes_the_shipped_records_from_the_authored_maps()
+    {
+        var ran = Tool("write", "--out", folder.Path);
+        Assert.Equal(LevelTool.Success, ran.Code);
+        for (int level = 0; level < LevelConventions.LevelCount; level++)
+        {
+            var file = LevelConventions.FileName(level);
+            Assert.Equal(File.ReadAllText(Path.Combine(TestGame.ShippedLevels, file)), File.ReadAllText(folder.File(file)));
+        }
     }
 }

@@ -102,17 +102,32 @@ public class MovementTests
     public void Two_buttons_at_once_freeze_the_cube_until_one_is_let_go()
     {
         using var maze = new MazeGame(ControlType.DPAD, Column);
+        var east = maze.Game.World.DpadButtons[(int)MazeDirection.East];
         maze.Game.HoldKey(GameAction.MoveNorth, 5);
-        maze.Game.Input.SetAction(GameAction.MoveEast, true);
+        east.OnKeyDown();
         maze.Game.Step();
         float progress = maze.Control.MoveProgress;
         maze.Game.Step(30);
         Assert.Equal(progress, maze.Control.MoveProgress);
         Assert.Equal(new IntVector2(1, 1), maze.Cell);
 
-        maze.Game.ReleaseKey(GameAction.MoveEast);
+        east.OnKeyUp();
         maze.Game.Step(30);
         Assert.Equal(new IntVector2(1, 2), maze.Cell);
+    }
+
+    [Fact]
+    public void Two_move_keys_at_once_let_the_cell_under_way_finish_then_hold_the_cube_until_one_is_let_go()
+    {
+        using var maze = new MazeGame(ControlType.DPAD, Column);
+        maze.Game.HoldKey(GameAction.MoveNorth, 5);
+        maze.Game.HoldKey(GameAction.MoveEast, 60);
+        Assert.Equal(new IntVector2(1, 2), maze.Cell);
+        Assert.False(maze.Control.isMoving);
+
+        maze.Game.ReleaseKey(GameAction.MoveEast);
+        maze.Game.Step(30);
+        Assert.Equal(new IntVector2(1, 3), maze.Cell);
     }
 
     [Fact]

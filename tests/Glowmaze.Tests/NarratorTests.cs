@@ -24,7 +24,7 @@ public class NarratorTests
     }
 
     [Fact]
-    public void The_first_coin_is_explained_once_and_a_level_start_alone_says_nothing_of_coins()
+    public void The_first_coin_found_is_explained_once_and_neither_a_level_start_nor_a_purchase_says_anything_of_coins()
     {
         using var levels = new TempFolder();
         Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(new[] { "#######", "#S.$.E#", "#######" })));
@@ -33,6 +33,12 @@ public class NarratorTests
         game.World.SaveManager.ControlType = (int)ControlType.DPAD;
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.IsGameRunning() && game.UI.IsIdle(), "play");
+        game.Step(120);
+        Assert.NotEqual(Text(game, "CoinPickedUp1"), Narrated(game));
+        Assert.True(game.World.StoryTeller.States!.FirstCoin);
+
+        // A coin spent is no coin found.
+        Assert.True(game.World.Upgrades.Upgrade(GradeType.Glow));
         game.Step(120);
         Assert.NotEqual(Text(game, "CoinPickedUp1"), Narrated(game));
         Assert.True(game.World.StoryTeller.States!.FirstCoin);

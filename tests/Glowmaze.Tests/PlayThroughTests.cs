@@ -51,7 +51,7 @@ public class PlayThroughTests
     /// <summary>A shortest route by the level tool's rules, which are the game's.</summary>
     static List<MazeDirection>? Find(MazeData data, CellColorEnum colour, int charge)
     {
-        var search = Levels.RouteSearch.Run(data, colour, charge);
+        var search = RouteSearch.Run(data, colour, charge);
         Assert.Equal("", search.Fault);
         return search.Route.Count > 0 ? search.Route : null;
     }
@@ -62,9 +62,38 @@ public class PlayThroughTests
     public void Every_shipped_level_can_be_walked_from_its_start_to_its_exit(int level)
     {
         using var game = TestGame.ReadyFor(control: ControlType.DPAD);
+        WalkToTheExit(game, level);
+    }
+
+    // The route's rule that a door opens for a cube that stands beside it in its colour, played in
+    // the game: the red door opens as the cube turns red on the battery below it, and the shortest
+    // route passes it later, teal, on the way to the teal exit.
+    [Fact]
+    public void A_door_opened_beside_the_cube_lets_it_through_in_another_colour()
+    {
+        var data = new Levels.LevelMap("fixture", "t Teal, r Red", CellColorEnum.Teal, """
+            ###X#####
+            ###.#####
+            ###R#####
+            #S.r.t###
+            #T#######
+            """).Build(0);
+        using var folder = new TempFolder();
+        Records.WriteLevel(folder.Path, 0, MazeDataFormat.Write(data));
+        using var game = TestGame.ReadyFor(control: ControlType.DPAD, levelsDir: folder.Path);
+        Assert.Equal(9, RouteSearch.Run(data, CellColorEnum.Teal, 100).Moves);
+        WalkToTheExit(game, 0);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="level"/> and rolls the cube with the direction keys along the shortest
+    /// route the level tool's search finds; the level must end solved, the cube alive.
+    /// </summary>
+    internal static void WalkToTheExit(TestGame game, int level)
+    {
         int solved = 0;
         game.Game.MazePassedHandler += (_, _) => solved++;
-        Assert.True(game.World.StartLevel(level, skipFlight: true));
+        Assert.True(game.World.StartLevel(level, skipFlight: true), game.Generator.loadError);
         // The enemies stand still: the route walks round them, and their wandering would make the walk a matter of luck.
         foreach (var enemy in game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true)) enemy.autoPilot = false;
         var data = game.Generator.data!;

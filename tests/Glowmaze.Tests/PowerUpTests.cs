@@ -195,4 +195,26 @@ public class PowerUpTests
         game.WaitFor(() => deaths == 1, "the death animation's end");
         Assert.False(game.Roll(GameAction.MoveEast));
     }
+
+    [Fact]
+    public void A_trail_saved_at_forty_seconds_is_laid_at_the_longest_length_and_never_runs_out_of_crumbs()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        store.SetFloat(PrefsTags.CRUMBS_LENTH, 40f);
+        store.SetInt(PrefsTags.HP_LEVEL, 10); // charge for the whole way
+        var row = "#S" + new string('.', 140) + "#";
+        using var game = TestGame.Playing(map: new[] { new string('#', row.Length), row, new string('#', row.Length) }, control: ControlType.DPAD, store: store);
+        var trail = game.World.Cube.crumbs!;
+        Assert.Equal(Crumbs.MaxLength, trail.startLifetime);
+
+        // Forty seconds of rolling, longer than the trail lasts.
+        game.HoldKey(GameAction.MoveEast, 60 * 40);
+
+        Assert.True(game.World.CubeControl.isMoving);
+        float youngest = float.MaxValue;
+        foreach (var p in trail.Particles) youngest = Math.Min(youngest, p.age);
+        Assert.True(youngest < 0.1f, $"no crumb laid for {youngest} s, with {trail.particleCount} alive of {trail.maxParticles}");
+        Assert.True(trail.particleCount > 25 * Crumbs.MaxLength, $"only {trail.particleCount} crumbs of a {Crumbs.MaxLength} s trail");
+    }
 }

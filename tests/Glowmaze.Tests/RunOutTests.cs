@@ -42,7 +42,9 @@ public class RunOutTests
         using var maze = new MazeGame(ControlType.DPAD, LongColumn);
         var game = maze.Game;
         game.HoldKey(GameAction.MoveNorth, 3);
-        game.HoldKey(GameAction.MoveEast, 1); // two buttons: the cube waits mid-cell with its push
+        // Two buttons: the cube waits mid-cell with its push (keys would wait for the cell's end).
+        game.World.DpadButtons[(int)MazeDirection.East].OnKeyDown();
+        game.Step();
         float push = maze.Control.SwipePower;
 
         Assert.True(maze.Cube.PickUpBooster());
@@ -94,7 +96,7 @@ public class RunOutTests
         Assert.Equal(new Vector3(0, 0, 5), maze.CubePosition);
         Assert.Equal(new IntVector2(1, 6), maze.Cell);
         Assert.Equal(100, maze.Cube.charge);
-        // speedPower leaves walks alone: the same number of frames either way.
-        Assert.InRange(frames, 85, 110);
+        // speedPower leaves walks alone: the same number of frames either way (the held key no more than it).
+        Assert.InRange(frames, 125, 137);
     }
 }

@@ -12,8 +12,10 @@ namespace Glowmaze.Tests;
 /// <item>wait n: n frames; control: frames until the player has control; settle: frames until the
 /// cube has stood still a while; won: frames until the level-won dialog is in; menu: Esc and frames
 /// until the main menu is in; start n: level n started from there as Start does, without its flight;
-/// dead: the cube spends its last charge; buy HP: the store's charge upgrade bought</item>
-/// <item>at x,z; charge n; coins n; boosted yes|no: what the player has now</item>
+/// dead: the cube spends its last charge; revive: the lose dialog's revival; buy HP: the store's
+/// charge upgrade bought</item>
+/// <item>at x,z; charge n; coins n; boosted yes|no; note yes|no (the charge card's word of the
+/// next try): what the player has and sees now</item>
 /// </list>
 /// </summary>
 public class RunSequenceTests
@@ -28,8 +30,20 @@ public class RunSequenceTests
         // An enemy beside the start holds still through the opening flight.
         { "enemy during the flight", new[] { "#!S...E#" }, 0, true, "control; charge 100" },
         { "boost then restart", new[] { "#S+..#" }, 0, false, "roll E; boosted yes; tap R; control; boosted no" },
+        // A key pressed in the flight skips it, and held, rolls the cube once control comes.
+        { "key held from the flight on", new[] { "#S...#" }, 0, true, "wait 10; hold E; control; wait 60; release E; settle; at 4,1" },
+        { "tap during the camera's return", new[] { "#S...E#" }, 0, true, "wait 10; tap Space; wait 20; tap E; control; settle; at 2,1" },
+        { "tap 6 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 6; tap E; settle; at 3,1" },
+        { "tap 12 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 12; tap E; settle; at 3,1" },
+        { "tap 17 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 17; tap E; settle; at 3,1" },
+        // Beside a door of its colour the door starts opening; a tap then goes through once it is open.
+        { "tap into an opening door", new[] { "#tS.t.E#" }, 0, false, "roll E; tap E; wait 60; settle; at 4,1" },
+        // The next level starts as it stands; a tap as it comes in skips its flight and rolls.
+        { "tap as the next level comes in", new[] { "#S.E#", "#S..#" }, 0, false, "roll E; roll E; won; tap Enter; wait 2; tap E; control; settle; at 2,1" },
+        // Held through a death and the revival, a key walks the cube on as play resumes.
+        { "key held through a revival", new[] { Corridor }, 0, false, "hold E; wait 3; dead; revive; wait 90; release E; settle; at 4,1" },
         // Bought dead, charge comes with the next try.
-        { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; dead; buy HP; charge 0; tap R; control; charge 110" },
+        { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; note no; dead; note yes; buy HP; charge 0; tap R; control; charge 110; note no" },
     };
 
     [Theory]
@@ -84,6 +98,7 @@ public class RunSequenceTests
                 }
                 break;
             case "dead": game.RunOutOfCharge(); break;
+            case "revive": game.UI.OnResurrect(); game.Step(); break;
             case "buy":
                 var button = game.Scene.FindObjectsOfType<UpgradeButton>(includeInactive: true).First(b => b.gradeType == Enum.Parse<GradeType>(arg));
                 button.TryToUpgrade();
@@ -99,6 +114,11 @@ public class RunSequenceTests
                 Assert.True(int.Parse(arg) == coins, $"{where}: the balance is {coins}");
                 break;
             case "boosted": Assert.True((arg == "yes") == control.IsBoosted, where); break;
+            case "note":
+                // The charge card's word that what is bought now comes with the next try.
+                var charge = game.Scene.FindObjectsOfType<UpgradeButton>(includeInactive: true).First(b => b.gradeType == GradeType.HP);
+                Assert.True((arg == "yes") == (charge.nextTryNote?.activeSelf ?? false), where);
+                break;
             default: throw new ArgumentException($"No step \"{step}\" in {sequence}.");
         }
     }

@@ -348,6 +348,24 @@ public class SaveStoreTests
         Assert.True(again.Held);
     }
 
+    [Fact]
+    public void A_run_that_never_opened_its_window_takes_back_the_lock_and_the_folders_it_made()
+    {
+        using var folder = new TempFolder();
+        // A new folder two levels deep: both go again.
+        var made = SaveFolderLock.TryAcquire(Path.Combine(folder.Path, "data", "glowmaze"), out _)!;
+        made.Abandon();
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+
+        // A folder with a save of the player's: the save, the folder and an older lock file stay.
+        File.WriteAllText(folder.File(FileKeyValueStore.FileName), "{}");
+        SaveFolderLock.TryAcquire(folder.Path, out _)!.Abandon();
+        Assert.Equal(new[] { FileKeyValueStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        File.WriteAllText(folder.File(SaveFolderLock.FileName), "");
+        SaveFolderLock.TryAcquire(folder.Path, out _)!.Abandon();
+        Assert.True(File.Exists(folder.File(SaveFolderLock.FileName)));
+    }
+
     [Theory]
     [InlineData("folder")]
     [InlineData("fifo")]

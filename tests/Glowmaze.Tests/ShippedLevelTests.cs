@@ -1,5 +1,3 @@
-using Glowmaze.Levels;
-
 namespace Glowmaze.Tests;
 
 public class ShippedLevelTests

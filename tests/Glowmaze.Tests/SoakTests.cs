@@ -81,7 +81,14 @@ public class SoakTests
     static void Win(TestGame game)
     {
         game.Input.ReleaseAll();
-        game.Settle();
+        // A cube running out along a corridor stands between cells for a frame: it must stand a while.
+        var control = game.World.CubeControl;
+        int still = 0;
+        for (int i = 0; i < 2000 && still < 20; i++)
+        {
+            game.Step();
+            still = control.isMoving || control.IsRunningOut ? 0 : still + 1;
+        }
         game.Game.MazeSolved();
         bool last = game.StepUntil(() => game.UI.IsInState("game_win_in") || game.UI.IsInState("game_end_in"), 900) && game.UI.IsInState("game_end_in");
         game.Step(60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glowmaze.Content;
+using Glowmaze.Desktop;
 using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
@@ -16,13 +17,14 @@ sealed class TestGame : IDisposable
 
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null)
-        : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null, seed)
+    public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null, OutsideServices? outside = null)
+        : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null, seed, outside)
     {
     }
 
-    TestGame(IKeyValueStore? store, string? levelsDir, IAnalyticsService? analytics, InputService? input, bool intro, ManualClock? clock, string? langDir, AudioAssets? audioAssets, TempFolder? ownFolder, int? seed = null)
+    TestGame(IKeyValueStore? store, string? levelsDir, IAnalyticsService? analytics, InputService? input, bool intro, ManualClock? clock, string? langDir, AudioAssets? audioAssets, TempFolder? ownFolder, int? seed = null, OutsideServices? outside = null)
     {
+        outside ??= new OutsideServices();
         this.ownFolder = ownFolder;
         Store = store ?? new MemoryKeyValueStore();
         // The effects are made in the background once per process; a test hears them from its first frame.
@@ -34,6 +36,11 @@ sealed class TestGame : IDisposable
             AudioAssets = audioAssets ?? new AudioAssets(),
             Assets = new DirectoryAssetSource(levelsDir ?? ShippedLevels, ".json"),
             Analytics = analytics ?? new NoAnalytics(),
+            RewardedVideo = outside.Video ?? new NoRewardedVideo(),
+            Locale = outside.Locale ?? new NoDeviceLocale(),
+            Overlay = outside.Overlay,
+            ServiceClock = outside.Clock ?? new FrameServiceClock(),
+            HandOver = outside.HandOver ?? new FrameLoopHandOver(),
             Log = Log,
             Input = input ?? new InputService(),
             // One seed unless a test picks its own: an enemy's turns must not make a test pass one run and fail the next.
@@ -45,6 +52,26 @@ sealed class TestGame : IDisposable
         // The game plays on past a failing component, but a test must not.
         World.Scene.ComponentFailed += line => faults.Add(line);
         Step();
+    }
+
+    /// <summary>
+    /// The game as the window starts it for <paramref name="options"/>: the desktop's own services,
+    /// with the window reached through <paramref name="window"/>, and its first frame (and a chosen
+    /// level's start) run on a worker, as while the window opens. Later frames run on the test's thread.
+    /// </summary>
+    public static TestGame AsTheWindowStarts(LaunchOptions options, IKeyValueStore store, WindowLink window) =>
+        new(store, (log, audio) => DesktopGame.StartBuilding(
+            DesktopGame.Services(options, store, audio, options.LevelsDir ?? ShippedLevels, log, window), options, window, 540, 960).GetAwaiter().GetResult());
+
+    TestGame(IKeyValueStore store, Func<GameLog, IAudioOutput, GameWorld> build)
+    {
+        Store = store;
+        Sounds.Effects.Wait();
+        World = build(Log, Audio);
+        // The first frame ran before anyone could listen: its faults are in the log.
+        faults.AddRange(Log.Recent.Where(l => l.EndsWith("the game goes on without it for the rest of the frame.", StringComparison.Ordinal)));
+        World.Scene.ComponentFailed += line => faults.Add(line);
+        FailOnFault();
     }
 
     readonly List<string> faults = new();
@@ -109,9 +136,9 @@ sealed class TestGame : IDisposable
     }
 
     /// <summary>A game from its very start: the walk-in, then the main menu with its buttons in place.</summary>
-    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null, int? seed = null)
+    public static TestGame AtMenu(IKeyValueStore? store = null, IAnalyticsService? analytics = null, string? levelsDir = null, InputService? input = null, int? seed = null, OutsideServices? outside = null)
     {
-        var game = new TestGame(store, levelsDir, analytics, input, intro: true, seed: seed);
+        var game = new TestGame(store, levelsDir, analytics, input, intro: true, seed: seed, outside: outside);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
         // Let the menu's buttons finish coming in.
         game.Step(60);
@@ -128,9 +155,9 @@ sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame Playing(int level = 0, string[]? map = null, MazeData? room = null, bool flight = false,
         ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
-        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null)
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null)
     {
-        var game = ReadyFor(level, map, room, control, store, analytics, screenHeight, firstStart, levelsDir);
+        var game = ReadyFor(level, map, room, control, store, analytics, screenHeight, firstStart, levelsDir, outside);
         game.StartLevel(level, flight);
         return game;
     }
@@ -139,9 +166,9 @@ sealed class TestGame : IDisposable
     /// From the very start into play, as a player does: the walk-in, the main menu, then Start on the
     /// level the save holds. Without <paramref name="flight"/> the player has control at once.
     /// </summary>
-    public static TestGame PlayingFromMenu(IKeyValueStore? store = null, bool flight = false)
+    public static TestGame PlayingFromMenu(IKeyValueStore? store = null, bool flight = false, IAnalyticsService? analytics = null, OutsideServices? outside = null)
     {
-        var game = AtMenu(store);
+        var game = AtMenu(store, analytics, outside: outside);
         game.StartLevel(game.Game.LevelNumber, flight);
         game.Step(30);
         return game;
@@ -153,7 +180,7 @@ sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame ReadyFor(int level = 0, string[]? map = null, MazeData? room = null,
         ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
-        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null)
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null)
     {
         // A drawn level goes into the test's own folder of records, or a fresh one that goes with the game.
         TempFolder? folder = null;
@@ -165,7 +192,7 @@ sealed class TestGame : IDisposable
             if (!firstStart) store.SetInt(PrefsTags.FIRST_START, 0);
         }
         var game = new TestGame(store, levelsDir, analytics, new InputService { screenHeight = screenHeight }, intro: false,
-            clock: null, langDir: null, audioAssets: null, ownFolder: folder);
+            clock: null, langDir: null, audioAssets: null, ownFolder: folder, outside: outside);
         if (control is { } type) game.World.SaveManager.ControlType = (int)type;
         return game;
     }
@@ -293,11 +320,12 @@ sealed class TestGame : IDisposable
         Step(60);
     }
 
-    /// <summary>Runs frames until the cube stands still in a cell (or <paramref name="maxFrames"/> have passed).</summary>
+    /// <summary>Runs frames until the cube stands still in a cell with no move kept for it (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {
         var control = World.CubeControl;
-        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut); i++) Step();
+        var input = World.DpadInput;
+        for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut || input.KeptMove != MazeDirection.None); i++) Step();
         Step();
     }
 
@@ -342,7 +370,10 @@ sealed class TestGame : IDisposable
     }
 }
 
-/// <summary>Every analytics event, in order, as "app open", "level start P=V", "level end P=V" or "NAME P=V".</summary>
+/// <summary>
+/// Every analytics event, in order, as "NAME" or "NAME P=V" with the service's own names for the
+/// predefined ones ("app_open", "level_start LevelStart=0"); the switch and the properties apart.
+/// </summary>
 sealed class RecordingAnalytics : IAnalyticsService
 {
     public List<string> Events { get; } = new();
@@ -350,24 +381,33 @@ sealed class RecordingAnalytics : IAnalyticsService
     /// <summary>The level ends alone, as "P=V".</summary>
     public List<string> LevelEnds { get; } = new();
 
-    /// <summary>The named events alone, as "NAME P=V".</summary>
+    /// <summary>The events other than the predefined level and app events, as "NAME P=V".</summary>
     public List<string> Named { get; } = new();
 
-    public void LogAppOpen() => Events.Add("app open");
-    public void LogLevelStart(string parameter, string value) => Events.Add($"level start {parameter}={value}");
+    public List<string> Properties { get; } = new();
 
-    public void LogLevelEnd(string parameter, string value)
-    {
-        Events.Add($"level end {parameter}={value}");
-        LevelEnds.Add($"{parameter}={value}");
-    }
+    /// <summary>Every change of the collection switch, in order.</summary>
+    public List<bool> CollectionSwitches { get; } = new();
+
+    public DependencyStatus Status { get; set; } = DependencyStatus.Available;
+
+    public DependencyStatus CheckDependencies() => Status;
+    public Task FixDependenciesAsync() => Task.CompletedTask;
+    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionSwitches.Add(enabled);
+    public void SetUserProperty(string name, string value) => Properties.Add($"{name}={value}");
+    public void LogEvent(string name) => Events.Add(name);
 
     public void LogEvent(string name, string parameter, string value)
     {
         Events.Add($"{name} {parameter}={value}");
-        Named.Add($"{name} {parameter}={value}");
+        if (name == AnalyticsNames.EventLevelEnd) LevelEnds.Add($"{parameter}={value}");
+        else if (name != AnalyticsNames.EventLevelStart) Named.Add($"{name} {parameter}={value}");
     }
 }
+
+/// <summary>The outside services a test gives the game; whatever is left out keeps the game's default.</summary>
+sealed record OutsideServices(IRewardedVideo? Video = null, IDeviceLocale? Locale = null, ServiceClock? Clock = null,
+    IPlatformOverlay? Overlay = null, FrameLoopHandOver? HandOver = null);
 
 /// <summary>A folder under the system's temporary folder, removed afterwards.</summary>
 sealed class TempFolder : IDisposable

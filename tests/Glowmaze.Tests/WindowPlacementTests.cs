@@ -9,7 +9,7 @@ public class WindowPlacementTests
     {
         using var folder = new TempFolder();
         var kept = new WindowPlacement { Width = 720, Height = 1280, X = -1900, Y = 40, FullScreen = true };
-        Assert.True(kept.Save(folder.Path));
+        Assert.True(kept.Save(folder.Path, out _));
         Assert.Equal(kept, WindowPlacement.Load(folder.Path));
         Assert.False(File.Exists(folder.File(WindowPlacement.FileName + ".tmp")));
         // No file yet: the portrait default, placed by the system.

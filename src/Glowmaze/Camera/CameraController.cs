@@ -155,9 +155,10 @@ public sealed class CameraController : Component
     protected override void Update()
     {
         var input = Scene.Input;
-        // A tap on the maze, the skip key or a move skips the flight: the player wants to play.
+        // A tap on the maze or the skip key skips the flight: the player wants to play. A move
+        // skips it too, where moves are kept until they can roll the cube.
         if ((input.touchCount > 0 && input.GetTouch(0).phase == TouchPhase.Ended && !input.pointerOverInterface)
-            || input.GetActionDown(GameAction.Skip) || input.AnyMoveDown())
+            || input.GetActionDown(GameAction.Skip))
             TapAction();
     }
 

@@ -60,6 +60,9 @@ public class Door : Component, IMazeCell
 
     public bool CanMoveHere() => openable;
 
+    /// <summary>The door has begun to open and will let the cube through once it stands open.</summary>
+    public bool IsOpening => animStart && !isOpened && openable;
+
     public virtual void OnCubeCome() { }
 
     public void OnAttachedToCell(MazeCell parent) => cell = parent;

@@ -6,12 +6,12 @@ namespace Glowmaze.Content;
 /// <summary>
 /// The player's cube as authored: the rolling cube object (controller, animator, charge) with its
 /// body mesh, glow and trail; above it, kept upright, the lantern, the charge number and the
-/// lamp icon; and the four direction buttons with their keys.
+/// lamp icon; and the four direction buttons with what presses them.
 /// </summary>
 public static class CubeRig
 {
     /// <summary>Handles on the built rig.</summary>
-    public sealed record Parts(Cube Cube, CubeControlSmooth Control, KeyboardDpad Keys, DPADButton[] Buttons);
+    public sealed record Parts(Cube Cube, CubeControlSmooth Control, DpadInput Input, DPADButton[] Buttons);
 
     const float BodyEdge = 1f;
     const float BodyRounding = 0.12f;
@@ -92,7 +92,7 @@ public static class CubeRig
             var button = scene.CreateObject("D-pad " + (MazeDirection)d, pad);
             buttons[d] = button.AddComponent(new DPADButton { direction = (MazeDirection)d, cubeControl = control });
         }
-        var keys = pad.AddComponent(new KeyboardDpad { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3] });
-        return new Parts(cube, control, keys, buttons);
+        var input = pad.AddComponent(new DpadInput { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3], control = control });
+        return new Parts(cube, control, input, buttons);
     }
 }

@@ -29,6 +29,13 @@ public sealed class GameWorld
     public UpgradeManger Upgrades { get; private set; } = null!;
     public StoryTellerEventsManager StoryTeller { get; private set; } = null!;
     public SoundManager SoundManager { get; private set; } = null!;
+    public AdManager AdManager { get; private set; } = null!;
+    public ReleaseManager ReleaseManager { get; private set; } = null!;
+    public AnalyticsInit AnalyticsInit { get; private set; } = null!;
+    public PopUpEventsManager PopUpEvents { get; private set; } = null!;
+
+    /// <summary>Where keys, the gamepad and the pointer become presses of the direction buttons.</summary>
+    public DpadInput DpadInput { get; private set; } = null!;
 
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
@@ -55,6 +62,7 @@ public sealed class GameWorld
             });
 
             world.SoundManager = SoundRig.Build(scene);
+            BuildServices(scene, world);
 
             var templates = new CellTemplates();
             var contents = templates.Contents();
@@ -71,6 +79,7 @@ public sealed class GameWorld
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
             world.DpadButtons = cubeRig.Buttons;
+            world.DpadInput = cubeRig.Input;
             // After the cube rig: the upgrades take its authored values as their level-0 values.
             (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
             var camera = scene.CreateObject("Camera");
@@ -127,8 +136,24 @@ public sealed class GameWorld
             world.Upgrades.play = play;
             world.StoryTeller.play = play;
             world.SceneDirector.play = play;
+            world.DpadInput.play = play;
+            world.DpadInput.camera = world.CameraController;
         }
         return world;
+    }
+
+    /// <summary>The outside services' managers, with the build's settings for them.</summary>
+    static void BuildServices(Scene scene, GameWorld world)
+    {
+        var settings = ServiceSettings.Shipped;
+        world.AdManager = scene.CreateObject("Ad Manager").AddComponent(new AdManager
+        {
+            adUnitIdRewarded = settings.adUnitIdRewarded,
+            testDevice = settings.adTestDevice,
+        });
+        world.ReleaseManager = scene.CreateObject("Release Manager").AddComponent(new ReleaseManager { store = settings.store });
+        world.AnalyticsInit = scene.CreateObject("Analytics").AddComponent(new AnalyticsInit());
+        world.PopUpEvents = scene.CreateObject("Pop-up Events").AddComponent(new PopUpEventsManager { TimerMin = 60f, TimerMax = 300f });
     }
 
     /// <summary>

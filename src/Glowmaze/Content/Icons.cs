@@ -178,6 +178,13 @@ public static class Icons
         .Line(0.22f, 0.22f, 0.78f, 0.78f)
         .Line(0.22f, 0.78f, 0.78f, 0.22f));
 
+    /// <summary>Play statistics kept on this machine: three bars over a base line.</summary>
+    public static readonly Sprite Statistics = Build("statistics", s => s
+        .Line(0.14f, 0.14f, 0.86f, 0.14f)
+        .Line(0.28f, 0.28f, 0.28f, 0.5f)
+        .Line(0.5f, 0.28f, 0.5f, 0.8f)
+        .Line(0.72f, 0.28f, 0.72f, 0.64f));
+
     /// <summary>Faster rolling: a double chevron.</summary>
     public static readonly Sprite Speed = Build("speed", s => s
         .Poly(false, 0.2f, 0.2f, 0.46f, 0.5f, 0.2f, 0.8f)
@@ -193,7 +200,7 @@ public static class Icons
     {
         Play, Levels, Store, Settings, Rate, Exit, Back, Next, Coin, Lantern, Battery, SoundOn, SoundOff,
         Swipe, Dpad, Fps30, Fps60, ColourSymbols, Language, FullScreen, Restart, ReviveByVideo, Lock, Check,
-        Close, Speed, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
+        Close, Speed, Statistics, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
     };
 
     /// <summary>The look of <paramref name="icon"/> while its button is held: the icon on a soft disc.</summary>

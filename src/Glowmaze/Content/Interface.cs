@@ -38,6 +38,9 @@ public sealed class Interface
     public UIButton LanguageButton { get; internal set; } = null!;
     public UIButton FullScreenButton { get; internal set; } = null!;
 
+    /// <summary>The settings' switch for the play statistics kept on this machine.</summary>
+    public UIButton AnalyticsButton { get; internal set; } = null!;
+
     /// <summary>The name of the current language, under the language button.</summary>
     public UIText LanguageLabel { get; internal set; } = null!;
     public LevelsGrid LevelsGrid { get; internal set; } = null!;
@@ -56,6 +59,11 @@ public sealed class Interface
     public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
     public UIRect Narrator { get; internal set; } = null!;
     public UIRect Tutorial { get; internal set; } = null!;
+
+    /// <summary>The lantern offer: a lantern and a booster for a break.</summary>
+    public UIRect LanternOffer { get; internal set; } = null!;
+    public UIButton WatchForLanternButton { get; internal set; } = null!;
+    public UIButton NoLanternButton { get; internal set; } = null!;
     public UIRect TutorialFinger { get; internal set; } = null!;
 
     // The dialogs.
@@ -65,6 +73,9 @@ public sealed class Interface
     public UIButton AdsButton { get; internal set; } = null!;
     public UIButton BatteriesButton { get; internal set; } = null!;
     public UIButton LoseStoreButton { get; internal set; } = null!;
+
+    /// <summary>The lose dialog's row of revive choices and the store.</summary>
+    public LoseChoices LoseChoices { get; internal set; } = null!;
     public UIRect WinDialog { get; internal set; } = null!;
     public UIRect WinCard { get; internal set; } = null!;
     public UIButton NextLevelButton { get; internal set; } = null!;

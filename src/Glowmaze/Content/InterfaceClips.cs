@@ -108,6 +108,7 @@ static class InterfaceClips
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
             new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.RestartButton },
             inEvents: c => c
+                .AddEvent(0f, "ArrangeChoices", ui.LoseChoices.Arrange)
                 .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)
                 .AddEvent(0.25f, "UpdateBatteriesCounter", m.UpdateBatteriesCounter)
                 .AddEvent(0.25f, "ShowChoices", () => ShowLoseChoices(ui)),
@@ -132,16 +133,13 @@ static class InterfaceClips
         .Alpha(ui.WinDialog, 0f, 0f)
         .Alpha(ui.EndDialog, 0f, 0f);
 
-    /// <summary>The lose dialog's choices once its buttons are in: the store always, the video only when one is ready.</summary>
+    /// <summary>The lose dialog's choices once its buttons are in: the store always, the break only when one is ready, spread across the row.</summary>
     static void ShowLoseChoices(Interface ui)
     {
         ui.LoseStoreButton.gameObject.SetActive(true);
-        // Without a video ready to play, the lose dialog offers no video revive.
-        bool video = ui.Manager.willShowRewardedAd?.Invoke() ?? false;
-        if (!video) ui.AdsButton.gameObject.SetActive(false);
-        // A store button with no revive beside it stands in the middle rather than off to one side.
-        if (!ui.AdsButton.gameObject.activeSelf && !ui.BatteriesButton.gameObject.activeSelf)
-            UIManager.ChangePosition(ui.LoseStoreButton.Rect(), 0f, UIManager.KeepCoordinate);
+        // Without a break ready to play, the lose dialog offers no revive by one.
+        if (!ui.Manager.RewardedVideoReady) ui.AdsButton.gameObject.SetActive(false);
+        ui.LoseChoices.Arrange();
     }
 
     static void SetMenuInteractable(Interface ui, bool value)
@@ -279,15 +277,31 @@ static class InterfaceClips
         layer.defaultState = closed;
     }
 
-    /// <summary>The lantern offer's layer; it keeps its triggers from piling up while nothing offers one.</summary>
+    /// <summary>
+    /// The lantern offer rises in and stays a while; unanswered, it leaves by itself, so it never
+    /// stands over the maze for the rest of the level.
+    /// </summary>
     static void LanternOffer(Interface ui)
     {
+        const float Offered = 15f;
         var layer = ui.Animator.AddLayer("lantern offer");
-        var hidden = layer.AddState("hidden");
-        var shown = layer.AddState("in");
-        var gone = layer.AddState("out");
+        var offer = ui.LanternOffer;
+        float y = offer.anchoredPosition.Y;
+        var hidden = layer.AddState("hidden", new AnimationClip("get_lantern_hidden", 0f).Alpha(offer, 0f, 0f));
+        var shown = layer.AddState("in", new AnimationClip("get_lantern_in", Offered)
+            .Alpha(offer, 0f, 1f, 0f, 0.3f)
+            .Y(offer, y - 60f, y, 0f, 0.3f)
+            .AddEvent(0f, "TakePresses", () => offer.acceptsPresses = true)
+            .AddEvent(Offered, "HideGetLanternIfShown", ui.Manager.HideGetLanternIfShown));
+        var gone = layer.AddState("out", new AnimationClip("get_lantern_out", 0.25f)
+            .Alpha(offer, 1f, 0f)
+            .Y(offer, y, y - 60f)
+            .AddEvent(0f, "RefusePresses", () => offer.acceptsPresses = false));
         layer.AddTransition(null, shown, "get_lantern_in");
-        layer.AddTransition(null, gone, "get_lantern_out");
+        // Only an offer on show leaves; one sent away while hidden just uses its trigger up.
+        layer.AddTransition(shown, gone, "get_lantern_out");
+        layer.AddTransition(hidden, hidden, "get_lantern_out");
+        layer.AddTransition(gone, hidden, "get_lantern_out");
         layer.defaultState = hidden;
     }
 

@@ -15,7 +15,8 @@ namespace Glowmaze.Content;
 static class InterfaceDialogs
 {
     static readonly Vector2 Centre = new(0.5f);
-    static readonly Vector2 ChoiceSize = new(380f, 176f);
+    // Room for three side by side: a break, a spare battery and the store.
+    static readonly Vector2 ChoiceSize = new(264f, 176f);
 
     // Enter or Space presses a dialog's way on without Tab first.
     static readonly GameAction[] ConfirmOnly = { GameAction.Confirm };
@@ -73,8 +74,11 @@ static class InterfaceDialogs
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "OutOfLightHint", Centre, new Vector2(780f, 130f), new Vector2(0f, 195f), 44f, TextSoft);
 
+        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store, the menu.
+        var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
+        ui.AdsButton.gameObject.AddComponent(new SetActiveAdButton { choices = choices });
         manager.AdsButton = ui.AdsButton.Rect();
 
         ui.BatteriesButton = BatteryButton(card);
@@ -82,18 +86,23 @@ static class InterfaceDialogs
         manager.BatteriesButton = ui.BatteriesButton.Rect();
         ui.BatteriesButton.gameObject.SetActive(false);
 
-        ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
-        var storeMark = ToggleMark(ui.LoseStoreButton);
-        ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
-        manager.StoreButton = ui.LoseStoreButton.Rect();
-
-        ui.LoseMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -270f), Icons.Back, "Menu");
-        // The lose dialog's way to the menu is its Back.
-        ui.LoseMenuButton.onClick += manager.OnBackKey;
         ui.RestartButton = Button(card, "Restart Button", Centre, WayOnSize, new Vector2(WayOnX, -270f), Icons.Restart, "Restart", labelSize: 64f);
         ui.RestartButton.onClick += manager.OnRestartButtonClick;
         ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
+
+        ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
+        var storeMark = ToggleMark(ui.LoseStoreButton);
+        ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
+        ui.LoseStoreButton.shortcuts = StoreKey;
+        manager.StoreButton = ui.LoseStoreButton.Rect();
+
+        // The lose dialog's way to the menu is its Back; last for the focus, on the left of Restart.
+        ui.LoseMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -270f), Icons.Back, "Menu");
+        ui.LoseMenuButton.onClick += manager.OnBackKey;
+
+        choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
+        ui.LoseChoices = choices;
     }
 
     /// <summary>The spare-battery button: its first text is the count, which the battery keeper writes.</summary>

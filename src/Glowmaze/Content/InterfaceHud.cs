@@ -10,7 +10,7 @@ namespace Glowmaze.Content;
 /// and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
-/// box with the first level's key hint under it, and the swipe tutorial.
+/// box with the first level's key hint under it, the swipe tutorial and the lantern offer.
 /// </summary>
 static class InterfaceHud
 {
@@ -57,15 +57,16 @@ static class InterfaceHud
         ui.InGameStoreButton = Button(hud, "In-game Store Button", TopRight, new Vector2(132f), new Vector2(-110f, -276f), Icons.Store, round: true, toggle: true);
         var storeMark = ToggleMark(ui.InGameStoreButton);
         ui.InGameStoreButton.onClick += () => manager.OnClickButtonStoreInGame(storeMark);
+        ui.InGameStoreButton.shortcuts = StoreKey;
         manager.inGameStoreButton = ui.InGameStoreButton.gameObject;
         ui.InGameStoreButton.gameObject.SetActive(false);
 
         ui.LanternButton = Button(hud, "Lantern Button", BottomLeft, new Vector2(196f), new Vector2(170f, 190f), Icons.Lantern, round: true);
         ui.LanternButton.onClick += manager.OnButtonClickUseLantern;
+        ui.LanternButton.shortcuts = new[] { GameAction.Lantern };
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
-        manager.SetPanelRoot(Panel.Hud, hud.GetComponent<UIRect>()!);
         // The narrator speaks in play alone: over a panel or a dialog, and on the menu, its box is away.
         var voice = Layer(root, "Narrator Voice");
         voice.alpha = 0f;
@@ -73,6 +74,30 @@ static class InterfaceHud
         BuildNarrator(ui, voice.gameObject);
         BuildKeyHint(ui, voice.gameObject);
         BuildTutorial(ui, root);
+        BuildLanternOffer(ui, root);
+    }
+
+    /// <summary>
+    /// The lantern offer, over the maze above the lantern button and the D-pad: a lantern and
+    /// a booster for a break, or no, thanks. It takes presses only while it is in.
+    /// </summary>
+    static void BuildLanternOffer(Interface ui, SceneObject root)
+    {
+        var manager = ui.Manager;
+        ui.LanternOffer = Card(root, "Lantern Offer", new Vector2(0.5f, 0f), new Vector2(900f, 360f), new Vector2(0f, 730f));
+        ui.LanternOffer.alpha = 0f;
+        ui.LanternOffer.acceptsPresses = false;
+        var card = ui.LanternOffer.gameObject;
+        var icon = Element(card, "Lantern", new Vector2(0f, 1f), new Vector2(110f), new Vector2(110f, -100f));
+        Accent(icon, Icons.Lantern);
+        var title = Localized(card, "Title", "LanternOfferTitle", new Vector2(0f, 1f), new Vector2(660f, 70f), new Vector2(520f, -70f), 54f, TextMain);
+        title.alignment = TextAlignment.MiddleLeft;
+        var text = Localized(card, "Text", "LanternOfferText", new Vector2(0f, 1f), new Vector2(660f, 100f), new Vector2(520f, -150f), 40f, TextSoft);
+        text.alignment = TextAlignment.MiddleLeft;
+        ui.WatchForLanternButton = Button(card, "Watch Button", new Vector2(0.5f, 0f), new Vector2(400f, 120f), new Vector2(-215f, 90f), Icons.ReviveByVideo, "Watch", labelSize: 50f);
+        ui.WatchForLanternButton.onClick += manager.OnWatchForLanternClick;
+        ui.NoLanternButton = Button(card, "No Thanks Button", new Vector2(0.5f, 0f), new Vector2(400f, 120f), new Vector2(215f, 90f), Icons.Close, "NoThanks", labelSize: 50f);
+        ui.NoLanternButton.onClick += manager.GetLanternButtonClick;
     }
 
     /// <summary>
@@ -111,7 +136,7 @@ static class InterfaceHud
                 Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
             var view = button.gameObject.AddComponent(new DpadButtonView
             {
-                button = dpad[i], normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
+                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
             });
             button.PointerPressed += view.OnPointerDown;
             button.PointerReleased += view.OnPointerUp;

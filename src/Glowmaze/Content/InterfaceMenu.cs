@@ -54,6 +54,7 @@ static class InterfaceMenu
         ui.StoreButton = Button(toggles, "Store Button", Centre, tile, Vector2.Zero, Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.StoreButton);
         ui.StoreButton.onClick += () => manager.OnClickButtonStore(storeMark);
+        ui.StoreButton.shortcuts = StoreKey;
         ui.SettingsButton = Button(toggles, "Settings Button", Centre, tile, new Vector2(320f, 0f), Icons.Settings, "Settings", toggle: true);
         var settingsMark = ToggleMark(ui.SettingsButton);
         ui.SettingsButton.onClick += () => manager.OnButtonClickSettings(settingsMark);
@@ -79,7 +80,7 @@ static class InterfaceMenu
         ui.MenuButtons.AddRange(new[]
         {
             ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
-            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.FullScreenButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
         });
     }
 
@@ -106,6 +107,8 @@ static class InterfaceMenu
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         ui.StoreCloseButton = Button(store.Rect.gameObject, "Close Button", new Vector2(1f), new Vector2(124f), new Vector2(-76f, -75f), Icons.Close, round: true);
         ui.StoreCloseButton.onClick += manager.OnClickStoreClose;
+        // The store key closes the store it opened.
+        ui.StoreCloseButton.shortcuts = StoreKey;
         manager.storeUI = store.Store;
         manager.SetPanelRoot(Panel.Store, holder);
         ui.StorePanel = store.Rect;

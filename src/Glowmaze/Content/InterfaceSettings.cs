@@ -7,14 +7,16 @@ namespace Glowmaze.Content;
 
 /// <summary>
 /// The settings panel under the main menu's toggles: two rows of round buttons, each showing the
-/// current choice. The first row is sound, control type and frame rate; the second colour
-/// symbols, language (named under its globe in its own words) and full screen.
+/// current choice. The first row is sound, control type, frame rate and full screen; the second
+/// colour symbols, language (named under its globe in its own words) and play statistics.
 /// </summary>
 static class InterfaceSettings
 {
     static readonly Vector2 Centre = new(0.5f);
 
     const float Column = 290f;
+    // The first row holds four, closer together.
+    const float NarrowColumn = 236f;
     const float Row = 115f;
     const float DiscSize = 124f;
 
@@ -26,12 +28,12 @@ static class InterfaceSettings
         ui.Settings.alpha = 0f;
         var panel = ui.Settings.gameObject;
 
-        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", new Vector2(-Column, Row), "Sound", Icons.SoundOn);
+        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", new Vector2(-1.5f * NarrowColumn, Row), "Sound", Icons.SoundOn);
         mute.onClick += manager.OnClickMute;
         manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
         ui.MuteButton = mute;
 
-        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", new Vector2(0f, Row), "Controls", Icons.Dpad);
+        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", new Vector2(-0.5f * NarrowColumn, Row), "Controls", Icons.Dpad);
         control.onClick += manager.OnButtonClickControlType;
         manager.controlTypeButton = new ControlTypeButton
         {
@@ -41,7 +43,7 @@ static class InterfaceSettings
         };
         ui.ControlTypeButton = control;
 
-        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", new Vector2(Column, Row), "FrameRate", Icons.Fps60);
+        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", new Vector2(0.5f * NarrowColumn, Row), "FrameRate", Icons.Fps60);
         fps.onClick += manager.OnButtonClickFPSType;
         manager.fpsButton = new FPSButton
         {
@@ -50,6 +52,12 @@ static class InterfaceSettings
             fps60 = Icons.Fps60, fps60Pressed = Icons.Pressed(Icons.Fps60),
         };
         ui.FpsButton = fps;
+
+        var windowed = Struck(Icons.FullScreen);
+        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", new Vector2(1.5f * NarrowColumn, Row), "FullScreen", windowed);
+        full.onClick += manager.OnClickFullScreen;
+        manager.fullScreenButton = new SettingSwitch { Image = fullIcon, on = Icons.FullScreen, off = windowed };
+        ui.FullScreenButton = full;
 
         var symbolsOff = Struck(Icons.ColourSymbols);
         var (symbols, symbolsIcon, _) = ChoiceButton(panel, "Colour Symbols", new Vector2(-Column, -Row), "ColourSymbols", symbolsOff);
@@ -62,11 +70,11 @@ static class InterfaceSettings
         ui.LanguageButton = language;
         ui.LanguageLabel = languageLabel;
 
-        var windowed = Struck(Icons.FullScreen);
-        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", new Vector2(Column, -Row), "FullScreen", windowed);
-        full.onClick += manager.OnClickFullScreen;
-        manager.fullScreenButton = new SettingSwitch { Image = fullIcon, on = Icons.FullScreen, off = windowed };
-        ui.FullScreenButton = full;
+        var statisticsOff = Struck(Icons.Statistics);
+        var (statistics, statisticsIcon, _) = ChoiceButton(panel, "Analytics", new Vector2(Column, -Row), "Analytics", statisticsOff);
+        statistics.onClick += manager.OnClickAnalytics;
+        manager.analyticsButton = new SettingSwitch { Image = statisticsIcon, on = Icons.Statistics, off = statisticsOff };
+        ui.AnalyticsButton = statistics;
     }
 
     /// <summary>The "off" look of an on/off icon: the icon struck through, as the muted speaker is crossed.</summary>
@@ -97,7 +105,10 @@ static class InterfaceSettings
         iconRect.gameObject.AddComponent(new RecolorSprite());
         var button = iconRect.gameObject.AddComponent(new UIButton());
         iconRect.gameObject.AddComponent(new UIButtonClick());
-        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(270f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
+        // A long name in another language shrinks rather than run into its neighbour's.
+        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(NarrowColumn - 12f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
+        label.wrap = false;
+        label.shrinkToFit = true;
         return (button, image, label);
     }
 }

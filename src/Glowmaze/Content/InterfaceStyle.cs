@@ -11,6 +11,9 @@ namespace Glowmaze.Content;
 /// </summary>
 public static class InterfaceStyle
 {
+    /// <summary>The action that presses whichever store button is on screen.</summary>
+    public static readonly GameAction[] StoreKey = { GameAction.Store };
+
     public static readonly Color PanelFill = new(0.045f, 0.055f, 0.09f, 0.88f);
     public static readonly Color ButtonFill = new(0.08f, 0.095f, 0.15f, 0.94f);
     public static readonly Color Backdrop = new(0.01f, 0.012f, 0.02f, 0.62f);

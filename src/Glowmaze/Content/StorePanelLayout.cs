@@ -118,8 +118,20 @@ public static class StorePanelLayout
         maxRect.gameObject.AddComponent(new LocalizedText { key = "MaxLevel" });
         maxRect.gameObject.SetActive(false);
 
+        // Under the title of the charge card: bought while the cube is dead, charge comes with the next try.
+        SceneObject? nextTry = null;
+        if (type == GradeType.HP)
+        {
+            var noteRect = Element(scene, rect.gameObject, "Next Try").Pin(new Vector2(0f, 1f), new Vector2(400f, 50f), new Vector2(222f, -118f), new Vector2(0f, 1f));
+            noteRect.gameObject.AddComponent(new UIText { fontSize = 34f, color = Palette.Coin, alignment = TextAlignment.MiddleLeft, wrap = false });
+            noteRect.gameObject.AddComponent(new LocalizedText { key = "ChargeNextTry" });
+            noteRect.gameObject.SetActive(false);
+            nextTry = noteRect.gameObject;
+        }
+
         var upgrade = buyRect.gameObject.AddComponent(new UpgradeButton
         {
+            nextTryNote = nextTry,
             gradeType = type,
             upgradeManger = upgrades,
             economincsManager = economics,

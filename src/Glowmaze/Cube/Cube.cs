@@ -46,7 +46,6 @@ public sealed partial class Cube : Component
     Animator? animator;
     Material? material;
     Lantern? lantern;
-    Crumbs? trail;
     CubeControl? cubeControl;
 
     /// <summary>The run's play state: the cube is hurt only while the player has control.</summary>
@@ -67,7 +66,6 @@ public sealed partial class Cube : Component
         animator = GetComponent<Animator>();
         material = meshFilter?.material;
         lantern = chandelierLight?.GetComponent<Lantern>();
-        trail = crumbs?.GetComponent<Crumbs>();
         cubeControl = GetComponent<CubeControl>();
         if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
     }

@@ -56,9 +56,6 @@ public sealed partial class Cube
         crumbs?.Clear();
     }
 
-    /// <summary><paramref name="seconds"/> of trail within what the trail can lay.</summary>
-    public float ClampTrail(float seconds) => trail?.ClampLength(seconds) ?? seconds;
-
     /// <summary>
     /// Every other trigger volume that touches the cube's costs <see cref="ContactDamage"/> charge;
     /// only enemies carry one. The number shows the loss before the cube may die of it, and the

@@ -23,6 +23,9 @@ public sealed class UpgradeButton : Component
     /// <summary>Shown in the price's place once nothing more is on offer.</summary>
     public SceneObject? maxLabel;
 
+    /// <summary>Shown on the charge card while the cube is dead: charge bought now fills it on the next try.</summary>
+    public SceneObject? nextTryNote;
+
     /// <summary>One pip per level; those reached are lit.</summary>
     public UIImage[] pips = Array.Empty<UIImage>();
     public Color litPip = Color.white;
@@ -31,6 +34,7 @@ public sealed class UpgradeButton : Component
     UIButton? button;
     EconomicsManager? subscribedEconomics;
     UpgradeManger? subscribedUpgrades;
+    PlayState? subscribedPlay;
 
     protected override void Awake()
     {
@@ -45,6 +49,9 @@ public sealed class UpgradeButton : Component
         subscribedUpgrades = upgradeManger;
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
         if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler += OnCubeUpgrade;
+        // The run's play state, as the upgrades know it: its changes bring the note in and out.
+        subscribedPlay = upgradeManger?.play;
+        if (subscribedPlay != null) subscribedPlay.Changed += OnPhaseChanged;
         UpdateGrade();
     }
 
@@ -52,16 +59,23 @@ public sealed class UpgradeButton : Component
     {
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
         if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler -= OnCubeUpgrade;
+        if (subscribedPlay != null) subscribedPlay.Changed -= OnPhaseChanged;
         subscribedEconomics = null;
         subscribedUpgrades = null;
+        subscribedPlay = null;
     }
 
     public void OnStoreOpen() => UpdateGrade();
     public void OnCubeUpgrade(GradeType obj) => UpdateGrade();
     public void OnCoinsAmountChanged() => UpdateGrade();
+    void OnPhaseChanged(PlayPhase from, PlayPhase to) => UpdateNote(economincsManager?.GetUpgradePrice(gradeType) ?? 0);
 
     /// <summary>The button's click: buys the next level when the balance allows.</summary>
     public void TryToUpgrade() => upgradeManger?.Upgrade(gradeType);
+
+    /// <summary>The charge card says so while charge bought now waits for the next try.</summary>
+    void UpdateNote(float price) =>
+        nextTryNote?.SetActive(price >= 1f && gradeType == GradeType.HP && (upgradeManger?.ChargeWaitsForNextTry ?? false));
 
     /// <summary>Brings the level, the price and whether the button takes clicks in line with the save.</summary>
     public void UpdateGrade()
@@ -78,6 +92,7 @@ public sealed class UpgradeButton : Component
             gradePrice.text = price.ToString(CultureInfo.InvariantCulture);
         }
         maxLabel?.SetActive(!onOffer);
+        UpdateNote(price);
         if (gradeText != null) gradeText.text = levelText;
         for (int i = 0; i < pips.Length; i++)
             if (pips[i] != null) pips[i].color = i < level ? litPip : unlitPip;

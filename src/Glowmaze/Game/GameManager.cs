@@ -110,7 +110,7 @@ public sealed class GameManager : Component
 
         var crumbs = cube?.crumbs;
         if (crumbs != null && SaveManager.Instance != null)
-            crumbs.startLifetime = cube!.ClampTrail(SaveManager.Instance.CrumbsLenth);
+            crumbs.startLifetime = Crumbs.ClampLength(SaveManager.Instance.CrumbsLenth);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
         UIManager.instance?.ShowInGameUI();
@@ -154,15 +154,26 @@ public sealed class GameManager : Component
         EnablePlayerControls();
     }
 
-    /// <summary>Play resumes after a revival; the level's opening (flight, narration) is not repeated.</summary>
+    /// <summary>
+    /// Play resumes after a revival; the level's opening (flight, narration) is not repeated. Only
+    /// the revival of a dead cube counts as a level start again: a restart's rebuilt level, which
+    /// revives its cube too, is logged as a restart alone.
+    /// </summary>
     public void OnRecharge()
     {
         var from = Play.Phase;
         if (!Play.Become(PlayPhase.Playing)) return;
         if (from == PlayPhase.Lost) ResetTry();
         cube?.OnGameStart();
-        Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
+        if (from == PlayPhase.Lost) Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
     }
+
+    /// <summary>
+    /// Whether a revival can be given now: to a cube lying dead, or (a reward that came late) to
+    /// one the player already brought back another way, whose charge it fills. Not in the menu,
+    /// a flight or a level's end.
+    /// </summary>
+    public bool CanRevive() => Play.Phase is PlayPhase.Lost or PlayPhase.Playing;
 
     /// <summary>Rebuilds the current level around the cube and revives it; false, with nothing changed, when the level cannot be loaded.</summary>
     public bool RestartGame()
@@ -232,7 +243,7 @@ public sealed class GameManager : Component
     public void PickUpCrumbsIncreaser()
     {
         CrumbsEncreaserEvent?.Invoke();
-        if (cube?.crumbs != null) cube.crumbs.startLifetime = cube.ClampTrail(cube.crumbs.startLifetime + CrumbsIncreaserSeconds);
+        if (cube?.crumbs != null) cube.crumbs.startLifetime = Crumbs.ClampLength(cube.crumbs.startLifetime + CrumbsIncreaserSeconds);
     }
 
     public void ShowCube() => SetCubeAndMazeActive(true);

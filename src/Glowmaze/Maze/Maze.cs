@@ -4,7 +4,7 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>A level in play: the grid of cells, centred on this object, one world unit per cell.</summary>
-public sealed class Maze : Component
+public sealed class Maze : Component, ICarvingGrid<MazeCell>
 {
     public Template? cellPrefab;
     public IntVector2 playerStartCoordinates;
@@ -115,6 +115,57 @@ public sealed class Maze : Component
                 cells[cell.coordinates.x, cell.coordinates.z] = cell;
     }
 
+    /// <summary>
+    /// Fills the maze with a random perfect maze of <see cref="size"/>, drawn from the scene's random
+    /// numbers: rooms on the cells with both coordinates odd, walls elsewhere, and a path carved
+    /// between every two rooms. A size that holds no room or passes the largest grid is refused in
+    /// one line on the log and leaves the maze as it was.
+    /// </summary>
+    public bool Generate()
+    {
+        if (!MazeCarving.CanCarve(size, out var fault))
+        {
+            Scene.Log.Write($"No maze was generated: {fault}.");
+            return false;
+        }
+        cells = new MazeCell?[size.x + 1, size.z + 1];
+        for (int x = 0; x <= size.x; x++)
+            for (int z = 0; z <= size.z; z++)
+            {
+                var at = new IntVector2(x, z);
+                cells[x, z] = CreateCell(at, MazeCarving.IsRoom(size, at) ? CellType.Empty : CellType.Wall, CellColorEnum.None);
+            }
+        GenerateMaze();
+        return true;
+    }
+
+    public void GenerateMaze() => MazeCarving.GenerateMaze(this);
+
+    public void DoFirstGenerationStep(List<MazeCell> activeCells) => MazeCarving.DoFirstGenerationStep(this, activeCells);
+
+    public void DoNextGenerationStep(List<MazeCell> activeCells) => MazeCarving.DoNextGenerationStep(this, activeCells);
+
+    public IntVector2 RandomCoordinates => MazeCarving.RandomRoom(size, Scene.Random);
+
+    public void AssignNeighbors(MazeCell cell)
+    {
+        var neighbors = new MazeCell?[MazeDirections.Count];
+        MazeCarving.FillNeighbors(this, size, cell.coordinates, neighbors);
+        cell.SetNeighbors(neighbors);
+    }
+
+    public void BrakeTheWall(IntVector2 coordinates)
+    {
+        var cell = GetCell(coordinates);
+        if (cell == null) return;
+        cell.cellType = CellType.Empty;
+        cell.ApplyType();
+        cell.isVisited = true;
+    }
+
+    /// <summary>Where a quarter turn clockwise seen from above takes cell <paramref name="at"/> of a square grid of <paramref name="size"/>.</summary>
+    public static IntVector2 TurnedCW(IntVector2 at, IntVector2 size) => new(at.z, size.x - at.x);
+
     /// <summary>Turns the type and colour layout of a square maze a quarter turn clockwise seen from above.</summary>
     public void Rotate90CW()
     {
@@ -131,7 +182,7 @@ public sealed class Maze : Component
         for (int x = 0; x < w; x++)
             for (int z = 0; z < h; z++)
             {
-                var target = GetCell(new IntVector2(z, size.x - x));
+                var target = GetCell(TurnedCW(new IntVector2(x, z), size));
                 if (target == null) continue;
                 target.cellType = types[x, z];
                 target.cellColor = colors[x, z];

@@ -4,7 +4,7 @@ using Glowmaze.Platform;
 namespace Glowmaze;
 
 /// <summary>One square of the grid. It builds its content from the template of its type.</summary>
-public sealed class MazeCell : Component
+public sealed class MazeCell : Component, ICarvingCell
 {
     public IntVector2 coordinates;
     public CellType cellType;
@@ -31,6 +31,20 @@ public sealed class MazeCell : Component
     internal IReadOnlyList<MazeCell?> Neighbors => neighbors;
 
     public void SetNeighbors(MazeCell?[] pNeighbors) => neighbors = pNeighbors;
+
+    /// <summary>Some two-step neighbour exists and has not been visited by random generation.</summary>
+    public bool HasUnvisitedNeighbors => MazeCarving.HasUnvisitedNeighbors(neighbors);
+
+    /// <summary>A random direction towards an unvisited two-step neighbour, from the scene's random numbers.</summary>
+    public MazeDirection RandomUninitializedDirection => MazeCarving.RandomUninitializedDirection(neighbors, Scene.Random);
+
+    IntVector2 ICarvingCell.Coordinates => coordinates;
+
+    bool ICarvingCell.Visited
+    {
+        get => isVisited;
+        set => isVisited = value;
+    }
 
     /// <summary>Replaces the content by one that matches <see cref="cellType"/>.</summary>
     public void ApplyType()

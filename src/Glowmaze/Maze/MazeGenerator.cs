@@ -111,6 +111,37 @@ public sealed class MazeGenerator : Component
         mazeObject.position = cube.gameObject.position - offset;
     }
 
+    /// <summary>
+    /// Replaces the live maze by a random perfect maze of <see cref="size"/> (an authoring aid, not
+    /// used in play), placed around the cube. A size that cannot be carved is refused in one line on
+    /// the log and the live maze stays.
+    /// </summary>
+    public bool GenerateNewMaze()
+    {
+        if (!MazeCarving.CanCarve(size, out var fault))
+        {
+            Scene.Log.Write($"No maze was generated: {fault}.");
+            return false;
+        }
+        // Built beside the old maze, as a load is, so a fault in a template leaves the old one
+        // standing; it belongs to no level, so it has no level context.
+        var built = NewMaze(size, context: null);
+        try
+        {
+            built.Generate();
+        }
+        catch
+        {
+            Scene.DestroyImmediate(built.gameObject);
+            throw;
+        }
+        if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
+        currentMaze = built;
+        if (gameManager != null) gameManager.currentMaze = currentMaze;
+        AdjustToCubePosition();
+        return true;
+    }
+
     /// <summary>Writes a live maze into <see cref="data"/>, a new record when the size changed, and returns it.</summary>
     public MazeData GetMazeData(Maze maze)
     {
@@ -191,7 +222,7 @@ public sealed class MazeGenerator : Component
         return record;
     }
 
-    Maze NewMaze(IntVector2 mazeSize, LevelContext context)
+    Maze NewMaze(IntVector2 mazeSize, LevelContext? context)
     {
         if (mazePrefab == null) throw new InvalidOperationException("The maze generator has no maze template.");
         var maze = Scene.Instantiate(mazePrefab, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, null).GetComponent<Maze>()

@@ -88,6 +88,10 @@ public abstract class CubeControl : Component
         return false;
     }
 
+    /// <summary>Whether the way towards <paramref name="direction"/> is a door that is opening: shut now, open in a moment.</summary>
+    public bool DoorOpensTowards(MazeDirection direction) =>
+        CurrentMaze?.GetCell(coordinates + direction.ToIntVector2()) is { } cell && ContentOf(cell) is Door { IsOpening: true };
+
     /// <summary>Tells the arrival cell's content that the cube has come.</summary>
     protected void TellArrivalCell()
     {

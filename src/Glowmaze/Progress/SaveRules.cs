@@ -11,8 +11,8 @@ namespace Glowmaze;
 public static class SaveRules
 {
     /// <summary>
-    /// The longest trail, in seconds, a save may hold: far beyond what any amount of play gives
-    /// (a trail item adds a second), and the most a trail grows to.
+    /// The longest trail, in seconds, a save may hold before it counts as damaged: far beyond what
+    /// any amount of play gives. The trail itself is laid at most <see cref="Crumbs.MaxLength"/> long.
     /// </summary>
     public const float MaxCrumbsLenth = 3600f;
 
@@ -52,6 +52,7 @@ public static class SaveRules
         [PrefsTags.FIRST_BOOSTER] = AnyInt,
         [PrefsTags.MUTE] = AnyInt,
         [ColourSymbolsSetting.Key] = AnyInt,
+        [AnalyticsSetting.Key] = AnyInt,
         [LocalizationTable.StoreKey] = EntryRule.Text,
     };
 

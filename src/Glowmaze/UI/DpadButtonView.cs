@@ -11,6 +11,9 @@ namespace Glowmaze;
 public sealed class DpadButtonView : Component
 {
     public DPADButton? button;
+
+    /// <summary>Where the pointer's presses go: it passes them to <see cref="button"/> when the cube can take them.</summary>
+    public DpadInput? input;
     public Sprite? normal;
     public Sprite? pressed;
     public Color normalColor = Color.white;
@@ -25,14 +28,16 @@ public sealed class DpadButtonView : Component
     {
         if (pointerHolds) return;
         pointerHolds = true;
-        button?.OnKeyDown();
+        if (input != null && button != null) input.PointerDown(button.direction);
+        else button?.OnKeyDown();
     }
 
     public void OnPointerUp()
     {
         if (!pointerHolds) return;
         pointerHolds = false;
-        button?.OnKeyUp();
+        if (input != null && button != null) input.PointerUp(button.direction);
+        else button?.OnKeyUp();
     }
 
     protected override void OnDisable() => OnPointerUp();
@@ -40,7 +45,7 @@ public sealed class DpadButtonView : Component
     protected override void Update()
     {
         if (image == null || button == null) return;
-        bool held = button.IsPressed;
+        bool held = button.IsPressed || pointerHolds;
         var want = held ? pressed : normal;
         if (want != null && image.sprite != want) image.sprite = want;
         image.color = held ? pressedColor : normalColor;

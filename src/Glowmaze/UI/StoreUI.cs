@@ -14,9 +14,6 @@ public sealed class StoreUI : Component
 {
     public delegate void ShowStoreDelegate(UIText counter);
 
-    /// <summary>The analytics service's own name for a list of items shown to the player.</summary>
-    const string ViewItemListEvent = "view_item_list";
-
     static readonly WaitForSeconds OpenDelay = new(1f);
     static readonly WaitForSeconds ButtonInterval = new(0.1f);
 
@@ -122,7 +119,7 @@ public sealed class StoreUI : Component
         if (rectTransform != null) rectTransform.anchoredPosition = position;
         foreach (var obj in objTohideInGameStore) obj?.SetActive(menuParts);
         StartAnimCoroutine(true, delay);
-        Scene.Services.Analytics.LogEvent(ViewItemListEvent, analyticsParameter, "store");
+        Scene.Services.Analytics.LogViewItemList(analyticsParameter, "store");
     }
 
     IEnumerator<object?> AnimateGrid(bool direction, bool delay)

@@ -21,7 +21,8 @@ public sealed partial class UIManager
         PlaySound(AudioClipSfxEnum.DischargeText);
         if (SaveManager.Instance is { } save) save.DeathCounter++;
 
-        bool v = willShowRewardedAd?.Invoke() ?? false;
+        HideGetLanternIfShown();
+        bool v = RewardedVideoReady;
         RechargeTitle?.SetActive(v);
         AdsButton?.gameObject.SetActive(v);
         StoreButton?.gameObject.SetActive(false);
@@ -55,6 +56,8 @@ public sealed partial class UIManager
     /// <summary>Revives the cube (a video's reward or a spare battery) and takes the lose dialog out.</summary>
     public void OnResurrect()
     {
+        // A reward that arrives once the player has left the level has no cube to revive.
+        if (GameManager.instance is { } game && !game.CanRevive()) return;
         ResurrectEvent?.Invoke();
         // The store over the dialog closes with it, and the dialog leaves.
         Hide(Panel.LoseDialog);
@@ -71,15 +74,16 @@ public sealed partial class UIManager
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
 
-    /// <summary>Shows the rewarded video when one is ready; without one nothing happens.</summary>
+    /// <summary>Whether a sponsor break is loaded and ready to play.</summary>
+    public bool RewardedVideoReady => adManager is { willShowRewardedAd: true };
+
+    /// <summary>The lose dialog's revive-by-break button: the break plays and its reward revives the cube; without one ready nothing happens.</summary>
     public void OnAdsButtonClick()
     {
-        if (!(willShowRewardedAd?.Invoke() ?? false)) return;
-        showRewardedAd?.Invoke();
+        // Only a dead cube is revived: a late press while the dialog leaves shows nothing.
+        if (GameManager.instance?.cube is { discharged: false }) return;
+        adManager?.ShowRewardedVideo(AdRewardsEnum.Resurect);
     }
-
-    /// <summary>Plays the rewarded video; its reward calls <see cref="OnResurrect"/>.</summary>
-    public Action? showRewardedAd;
 
     /// <summary>The lose dialog's spare-battery button: one battery is used and the cube revives.</summary>
     public void OnButtonClickUseBattery()

@@ -2,11 +2,12 @@ using Glowmaze.Platform;
 
 namespace Glowmaze;
 
-// The settings panel's second row: colour symbols, language and full screen.
+// The settings panel's switches: colour symbols, language, full screen and play statistics.
 public sealed partial class UIManager
 {
     public SettingSwitch colourSymbolsButton = new();
     public SettingSwitch fullScreenButton = new();
+    public SettingSwitch analyticsButton = new();
 
     LocalizationTable Localization => Scene.Services.Localization;
 
@@ -39,6 +40,14 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>The play-statistics button: the game keeps its play events, or stops keeping any, saved at once.</summary>
+    public void OnClickAnalytics()
+    {
+        bool on = !AnalyticsSetting.IsOn(Store);
+        AnalyticsSetting.Set(Store, Scene.Services.Analytics, on);
+        analyticsButton.Show(on);
+    }
+
     /// <summary>The full-screen button: the window goes full screen or back, through the platform's hook.</summary>
     public void OnClickFullScreen()
     {
@@ -49,10 +58,11 @@ public sealed partial class UIManager
     /// <summary>Shows whether the window is full screen; without a window it counts as not.</summary>
     void ShowFullScreenIcon() => fullScreenButton.Show(Scene.Services.IsFullScreen?.Invoke() ?? false);
 
-    /// <summary>Brings the second row in line with the saved choices and the window.</summary>
+    /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
+        analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();
     }
 }

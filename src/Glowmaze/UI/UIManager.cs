@@ -81,16 +81,11 @@ public sealed partial class UIManager : Component
     /// <summary>The level-won coin line.</summary>
     public UIText? winCoins;
 
-    /// <summary>
-    /// Whether a rewarded video is loaded and ready; without a provider no video is offered.
-    /// </summary>
-    public Func<bool>? willShowRewardedAd;
+    /// <summary>The sponsor breaks that revive the cube and bring the lantern offer's lantern; taken before the first frame.</summary>
+    public AdManager? adManager;
 
     /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
     public EconomicsManager? economicsManager;
-
-    /// <summary>The store-page address the rate button opens; nothing happens while it is empty.</summary>
-    public string appLink = "";
 
     bool isResurrect;
 
@@ -135,6 +130,7 @@ public sealed partial class UIManager : Component
         narratorLayer = animator?.Layer(NarratorLayer);
         canvas = GetComponent<Canvas>();
         FrontChanged(restore: null);
+        adManager = AdManager.Instance;
         UpdateChildrenColor();
         InitPreferenceButtons();
         subscribedGame = GameManager.instance;
@@ -284,8 +280,7 @@ public sealed partial class UIManager : Component
         Clear(menuOutHash);
         Fire(menuInHash);
         menuIsUp = false;
-        HideBackButton();
-        HideCoinsCounterButton();
+        HideInGameUI();
         var game = GameManager.instance;
         // A level's flight must not go on fading the picture under the menu.
         game?.cameraController?.OnLeavePlay();
@@ -312,10 +307,11 @@ public sealed partial class UIManager : Component
     /// <summary>The exit button: the application closes.</summary>
     public void OnExitButtonClick() => Quit();
 
-    /// <summary>The rate button: the store page opens.</summary>
+    /// <summary>The rate button: the build's own store page opens in the browser.</summary>
     public void OnRateButtonClick()
     {
-        if (appLink.Length > 0) Scene.Services.OpenUrl?.Invoke(appLink);
+        var link = ReleaseManager.instance?.GetAppLink() ?? "";
+        if (link.Length > 0) Scene.Services.OpenUrl?.Invoke(link);
     }
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds.</summary>
@@ -384,11 +380,12 @@ public sealed partial class UIManager : Component
         ShowCoinsCounterButton();
     }
 
-    /// <summary>The back button and the coin counter leave.</summary>
+    /// <summary>The back button, the coin counter and any lantern offer leave.</summary>
     public void HideInGameUI()
     {
         HideBackButton();
         HideCoinsCounterButton();
+        HideGetLanternIfShown();
     }
 
     public void ShowBackButton()
@@ -461,16 +458,42 @@ public sealed partial class UIManager : Component
         HideLanternButton();
     }
 
+    /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()
     {
+        getLanternVisible = true;
         Clear(getLanternOutHash);
         Fire(getLanternInHash);
     }
 
     /// <summary>The lantern offer leaves; a pending "get_lantern_in" is deliberately left as it is.</summary>
-    public void HideGetLantern() => Fire(getLanternOutHash);
+    public void HideGetLantern()
+    {
+        getLanternVisible = false;
+        Fire(getLanternOutHash);
+    }
 
+    /// <summary>The lantern offer's "no, thanks": it leaves.</summary>
     public void GetLanternButtonClick() => HideGetLantern();
+
+    /// <summary>The lantern offer's "watch": the break plays, and a lantern and a booster come a second after it.</summary>
+    public void OnWatchForLanternClick()
+    {
+        if (!getLanternVisible) return;
+        HideGetLantern();
+        adManager?.ShowRewardedVideo(AdRewardsEnum.Illuminator);
+    }
+
+    /// <summary>Takes the lantern offer away when it is up: play stopped, or a lantern came another way.</summary>
+    public void HideGetLanternIfShown()
+    {
+        if (getLanternVisible) HideGetLantern();
+    }
+
+    /// <summary>Whether the lantern offer is up.</summary>
+    public bool IsLanternOfferShown => getLanternVisible;
+
+    bool getLanternVisible;
 
     /// <summary>The on-screen D-pad comes in (unless the player is steering with keys).</summary>
     public void ShowDPAD()

@@ -1,4 +1,4 @@
-namespace Glowmaze.Levels;
+namespace Glowmaze;
 
 /// <summary>
 /// The rules every shipped level follows beyond what <see cref="MazeDataFormat"/> checks: a walled
@@ -78,7 +78,16 @@ public static class LevelConventions
     /// level is fine. <paramref name="previous"/> is the level before, whose exit decides the side
     /// of this level's start door; null on level 0 or when it is unknown.
     /// </summary>
-    public static List<string> Check(MazeData data, int level, MazeData? previous)
+    public static List<string> Check(MazeData data, int level, MazeData? previous) => CheckRecord(data, level, previous);
+
+    /// <summary>
+    /// Every broken rule of a record that stands on its own, outside the numbered levels (such as
+    /// a generated maze): the rules of any level, without the ones that tie a level to its number,
+    /// its neighbours or the shipped set's size.
+    /// </summary>
+    public static List<string> Check(MazeData data) => CheckRecord(data, null, null);
+
+    static List<string> CheckRecord(MazeData data, int? level, MazeData? previous)
     {
         var faults = new List<string>();
         int cells = data.CellCount;
@@ -89,10 +98,10 @@ public static class LevelConventions
         }
 
         int width = data.size.x + 1, height = data.size.z + 1;
-        if (width > MaxSide || height > MaxSide)
+        if (level != null && (width > MaxSide || height > MaxSide))
             faults.Add($"the grid is {width} × {height}; levels stay within {MaxSide} × {MaxSide}");
 
-        CheckStart(data, StartDoorSide(level, previous), faults);
+        CheckStart(data, level is int n ? StartDoorSide(n, previous) : MazeDirection.None, faults);
         CheckBorder(data, faults);
         CheckExits(data, level, faults);
         CheckCells(data, faults);
@@ -116,8 +125,15 @@ public static class LevelConventions
     {
         var route = RouteSearch.Run(data, data.StartDoorColor(), RouteCharge);
         if (route.Fault != "") return [route.Fault];
-        return route.Stranded == 0 ? [] : [$"{route.Stranded} reachable situation(s) leave no way out, the nearest {route.FirstStranding}; stranded {string.Join("; ", route.StrandingBatteries.Take(3))}"];
+        if (route.Stranded == 0) return [];
+        var takes = route.StrandingBatteries.Count == 0 ? ""
+            : $"; taking {string.Join(", ", route.StrandingBatteries.Take(3).Select(b => DescribeBattery(data, b)))} can strand the cube";
+        return [$"{route.Stranded} reachable situation(s) leave no way out, the nearest {route.FirstStranding}{takes}"];
     }
+
+    /// <summary>A battery in words: its colour and its cell, as "Blue (5, 2)".</summary>
+    public static string DescribeBattery(MazeData data, IntVector2 at) =>
+        $"{(CellColorEnum)data.cellsColor[data.IndexOf(at.x, at.z)]} ({at.x}, {at.z})";
 
     /// <summary>Rules over the whole set: every cell type is used by some level.</summary>
     public static List<string> CheckSet(IEnumerable<MazeData> levels)
@@ -183,10 +199,9 @@ public static class LevelConventions
             faults.Add($"the border has {broken.Count} gap(s) besides the exit door and the start door: {string.Join(", ", broken.Take(5))}");
     }
 
-    static void CheckExits(MazeData data, int level, List<string> faults)
+    static void CheckExits(MazeData data, int? level, List<string> faults)
     {
         var exit = data.exitDoorCoordinates;
-        var expected = ExitDoorType(level);
         if (!data.Contains(exit.x, exit.z))
         {
             faults.Add($"the exit door ({exit}) lies outside the grid");
@@ -196,8 +211,11 @@ public static class LevelConventions
         bool onX = exit.x == 0 || exit.x == data.size.x, onZ = exit.z == 0 || exit.z == data.size.z;
         if (!onX && !onZ) faults.Add($"the exit door ({exit}) is not on the border");
         if (onX && onZ) faults.Add($"the exit door ({exit}) sits in a corner, where no passage can reach it");
-        if (data.TypeAt(exit.x, exit.z) != expected)
-            faults.Add($"the exit door cell ({exit}) is {data.TypeAt(exit.x, exit.z)}; level {level} needs {expected}");
+        var type = data.TypeAt(exit.x, exit.z);
+        if (level is int n && type != ExitDoorType(n))
+            faults.Add($"the exit door cell ({exit}) is {type}; level {n} needs {ExitDoorType(n)}");
+        else if (level == null && !type.IsExitDoor())
+            faults.Add($"the exit door cell ({exit}) is {type}, not an exit door");
         if (level == LevelCount - 1 && side != MazeDirection.None && side != IntroWalk)
             faults.Add($"the last level leaves {side}, but play goes on at level 0, which the cube enters moving {IntroWalk}");
         if (side != MazeDirection.None)

@@ -1,0 +1,94 @@
+using Glowmaze.Platform;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The lantern offer's timer. Every level load starts a wait of a random length between
+/// <see cref="TimerMin"/> and <see cref="TimerMax"/> seconds; when one ends the next begins. A
+/// player still on the level when a wait ends has been at it a long while: if they have no
+/// lantern in stock or alight and a break is ready, the offer comes in, once a level. Watching
+/// the break then gives a lantern and a booster.
+/// </summary>
+public sealed class PopUpEventsManager : Component
+{
+    public float TimerMin = 60f;
+    public float TimerMax = 300f;
+
+    GameManager? game;
+    Cube? cube;
+    bool subscribed;
+
+    // The offer came in on this level already.
+    bool offered;
+
+    protected override void Start() => Subscribe();
+
+    protected override void OnEnable()
+    {
+        // The first activation comes before the managers have started; Start subscribes then.
+        if (game != null) Subscribe();
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    void Subscribe()
+    {
+        if (subscribed) return;
+        game ??= GameManager.instance;
+        cube ??= game?.cube;
+        if (game != null) game.LevelLoadedEvent += OnLevelLoaded;
+        if (cube != null)
+        {
+            cube.IlluminatorPickedUpEvent += OnIlluminatorPickedUp;
+            cube.IlluminatorTurnOnEvent += OnIlluminatorTurnOn;
+        }
+        subscribed = true;
+    }
+
+    void Unsubscribe()
+    {
+        if (!subscribed) return;
+        if (game != null) game.LevelLoadedEvent -= OnLevelLoaded;
+        if (cube != null)
+        {
+            cube.IlluminatorPickedUpEvent -= OnIlluminatorPickedUp;
+            cube.IlluminatorTurnOnEvent -= OnIlluminatorTurnOn;
+        }
+        subscribed = false;
+    }
+
+    public void OnLevelLoaded(int level)
+    {
+        offered = false;
+        StartWait();
+    }
+
+    /// <summary>A lantern came into the stock: an offer of one has nothing left to give.</summary>
+    public void OnIlluminatorPickedUp() => UIManager.instance?.HideGetLanternIfShown();
+
+    public void OnIlluminatorTurnOn() { }
+
+    void StartWait()
+    {
+        StopAllCoroutines();
+        StartCoroutine(Wait(Scene.Random.Range(TimerMin, TimerMax)));
+    }
+
+    IEnumerator<object?> Wait(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        OfferLanternIfFair();
+        StartWait();
+    }
+
+    /// <summary>In play, with no lantern to hand, a break ready and no offer yet on this level: the offer comes in.</summary>
+    void OfferLanternIfFair()
+    {
+        if (offered || game == null || cube == null || !game.IsGameRunning() || cube.discharged) return;
+        if ((SaveManager.Instance?.IlluminatorCount ?? 0) > 0) return;
+        if (cube.chandelierLight?.GetComponent<Lantern>() is { IsActivated: true }) return;
+        if (!(AdManager.Instance?.willShowRewardedAd ?? false)) return;
+        offered = true;
+        UIManager.instance?.ShowGetLantern();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Glowmaze.Platform;
+using Glowmaze.Platform.UI;
+
+namespace Glowmaze;
+
+/// <summary>
+/// The lose dialog's row of choices (revive by a break, revive by a spare battery, the store):
+/// whichever of them show are spread evenly across the card, in that order.
+/// </summary>
+public sealed class LoseChoices : Component
+{
+    /// <summary>The choices in the row, left to right when all show.</summary>
+    public UIRect[] choices = Array.Empty<UIRect>();
+
+    /// <summary>The width the row spreads over, in interface units.</summary>
+    public float width = 840f;
+
+    /// <summary>Places the shown choices: one in the middle, two or three in equal shares of the row.</summary>
+    public void Arrange()
+    {
+        int shown = 0;
+        foreach (var c in choices)
+            if (c.gameObject.activeSelf) shown++;
+        if (shown == 0) return;
+        float share = width / shown;
+        int at = 0;
+        foreach (var c in choices)
+        {
+            if (!c.gameObject.activeSelf) continue;
+            float x = -width / 2f + share * (at + 0.5f);
+            c.localPosition = new Vector2(x, c.localPosition.Y);
+            at++;
+        }
+    }
+}
