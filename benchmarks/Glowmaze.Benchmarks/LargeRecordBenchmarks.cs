@@ -62,7 +62,8 @@ public class LargeRecordBenchmarks
         return data;
     }
 
-    static MazeData Empty(int side)
+    /// <summary>A square of floor <paramref name="side"/> cells a side, the start in its middle and the exit door's place in its north border.</summary>
+    internal static MazeData Empty(int side)
     {
         int last = side - 1, centre = side / 2;
         return new MazeData

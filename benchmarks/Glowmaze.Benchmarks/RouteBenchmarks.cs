@@ -46,15 +46,7 @@ public class RouteBenchmarks
     static MazeData Strewn(int side)
     {
         int last = side - 1, centre = side / 2;
-        var data = new MazeData
-        {
-            size = new IntVector2(last, last),
-            playerStartCoordinates = new IntVector2(centre, centre),
-            exitDoorCoordinates = new IntVector2(centre, last),
-            cellsType = new int[side * side],
-            cellsColor = new int[side * side],
-            cellsRotationsY = new float[side * side],
-        };
+        var data = LargeRecordBenchmarks.Empty(side);
         for (int x = 0; x < side; x++)
             for (int z = 0; z < side; z++)
                 if (x == 0 || z == 0 || x == last || z == last) data.cellsType[data.IndexOf(x, z)] = (int)CellType.Wall;

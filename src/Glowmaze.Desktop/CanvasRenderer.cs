@@ -11,8 +11,8 @@ namespace Glowmaze.Desktop;
 /// <summary>
 /// Draws every canvas of the scene over the 3D picture: images as vector shapes, texts with the
 /// interface font, opacity down the hierarchy and a ring round the button with keyboard focus.
-/// Text layouts are measured once per text, size and width and kept, so a steady frame measures
-/// nothing and allocates nothing.
+/// Each text element keeps its layout, measured again in the same buffers only when what it shows
+/// changes: a steady frame measures nothing, and a new line (the narrator's) allocates nothing.
 /// </summary>
 public sealed class CanvasRenderer
 {
@@ -22,17 +22,34 @@ public sealed class CanvasRenderer
     readonly Scene scene;
     readonly Fonts fonts;
     readonly List<Canvas> canvases = new(16);
-    readonly Dictionary<(string text, int size, int width, bool wrap, bool shrink, int height), TextLayout> layouts = new();
+    readonly Dictionary<UIText, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+
+    // The layout being measured and its font size, for the wrapping's two delegates, made once.
+    TextLayout? measuring;
+    float measureSize, measureSpacing;
+    readonly TextWrap.LineWidth lineWidth;
+    readonly TextWrap.LineSink takeLine;
+    char[] wrapBuffer = new char[256];
+    byte[] measureBuffer = new byte[256];
 
     public CanvasRenderer(Scene scene, Fonts fonts)
     {
         this.scene = scene;
         this.fonts = fonts;
+        lineWidth = line => Width(line, measureSize, measureSpacing);
+        takeLine = TakeLine;
     }
+
+    bool warmed;
 
     /// <summary>Draws the interface; call inside the frame's drawing, after the 3D scene.</summary>
     public void Draw()
     {
+        if (!warmed)
+        {
+            SpriteDrawing.Warm();
+            warmed = true;
+        }
         CollectCanvases();
         float screenHeight = GetScreenHeight();
         foreach (var canvas in canvases)
@@ -90,11 +107,11 @@ public sealed class CanvasRenderer
         if (color.A == 0) return;
         int size = Math.Max(1, (int)MathF.Round(text.fontSize * canvasScale));
         var unscaled = new Rectangle(px.X, px.Y, px.Width / elementScale.X, px.Height / elementScale.Y);
-        var layout = Layout(text.text, size, unscaled, text.wrap, text.shrinkToFit);
+        var layout = Layout(text, size, unscaled);
         float k = elementScale.Y, lineHeight = layout.lineHeight * k, fontSize = layout.size * k;
 
         int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
-        float blockHeight = layout.lines.Length * lineHeight;
+        float blockHeight = layout.count * lineHeight;
         float y = row switch
         {
             0 => px.Y,
@@ -103,72 +120,126 @@ public sealed class CanvasRenderer
         };
         // Lines sit in the middle of their line height.
         y += (lineHeight - fontSize) / 2;
-        for (int i = 0; i < layout.lines.Length; i++)
-        {
-            float w = layout.widths[i] * k;
-            float x = column switch
+        fixed (byte* utf8 = layout.utf8)
+            for (int i = 0; i < layout.count; i++)
             {
-                0 => px.X,
-                1 => px.X + (px.Width - w) / 2,
-                _ => px.X + px.Width - w,
-            };
-            fixed (byte* utf8 = layout.lines[i])
-                DrawTextEx(fonts.Font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, layout.spacing * k, color);
-            y += lineHeight;
-        }
+                float w = layout.widths[i] * k;
+                float x = column switch
+                {
+                    0 => px.X,
+                    1 => px.X + (px.Width - w) / 2,
+                    _ => px.X + px.Width - w,
+                };
+                DrawTextEx(fonts.Font, (sbyte*)(utf8 + layout.starts[i]), new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, layout.spacing * k, color);
+                y += lineHeight;
+            }
     }
 
-    TextLayout Layout(string text, int size, Rectangle px, bool wrap, bool shrink)
+    /// <summary>The element's layout for its text at <paramref name="size"/> in <paramref name="px"/>, measured again only when one of them changed.</summary>
+    TextLayout Layout(UIText element, int size, Rectangle px)
     {
-        int width = (int)px.Width, height = shrink ? (int)px.Height : 0;
-        var key = (text, size, wrap || shrink ? width : 0, wrap, shrink, height);
-        if (layouts.TryGetValue(key, out var layout)) return layout;
-        if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+        string text = element.text;
+        bool wrap = element.wrap, shrink = element.shrinkToFit;
+        int width = wrap || shrink ? (int)px.Width : 0, height = shrink ? (int)px.Height : 0;
+        if (!layouts.TryGetValue(element, out var layout))
+        {
+            // Elements come and go with panels; a forgotten one is measured again if it comes back.
+            if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+            layouts[element] = layout = new TextLayout();
+        }
+        else if (layout.Shows(text, size, width, height, wrap, shrink))
+        {
+            return layout;
+        }
+        layout.Made(text, size, width, height, wrap, shrink);
 
         float fitted = size;
-        layout = Measure(text, fitted, wrap ? width : float.MaxValue);
+        Measure(layout, text, fitted, wrap ? width : float.MaxValue);
         // Shrink in small steps, down to half, until the text fits its element.
         while (shrink && fitted > size * 0.5f && !Fits(layout, width, height))
         {
             fitted *= 0.92f;
-            layout = Measure(text, fitted, wrap ? width : float.MaxValue);
+            Measure(layout, text, fitted, wrap ? width : float.MaxValue);
         }
-        layouts[key] = layout;
         return layout;
     }
 
     static bool Fits(TextLayout layout, int width, int height)
     {
-        if (layout.lines.Length * layout.lineHeight > height) return false;
-        foreach (var w in layout.widths)
-            if (w > width) return false;
+        if (layout.count * layout.lineHeight > height) return false;
+        for (int i = 0; i < layout.count; i++)
+            if (layout.widths[i] > width) return false;
         return true;
     }
 
-    TextLayout Measure(string text, float size, float maxWidth)
+    void Measure(TextLayout layout, string text, float size, float maxWidth)
     {
-        float spacing = size * 0.02f;
-        var lines = TextWrap.Lines(text, maxWidth, line => Width(line, size, spacing));
-        var layout = new TextLayout(new byte[lines.Count][], new float[lines.Count], size, spacing, size * 1.18f);
-        for (int i = 0; i < lines.Count; i++)
+        measuring = layout;
+        measureSize = size;
+        measureSpacing = size * 0.02f;
+        layout.Clear(size, measureSpacing, size * 1.18f);
+        TextWrap.Wrap(text, maxWidth, ref wrapBuffer, lineWidth, takeLine);
+        measuring = null;
+    }
+
+    void TakeLine(ReadOnlySpan<char> line) => measuring!.Add(line, Width(line, measureSize, measureSpacing));
+
+    unsafe float Width(ReadOnlySpan<char> line, float size, float spacing)
+    {
+        int bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        if (measureBuffer.Length < bytes) measureBuffer = new byte[Math.Max(bytes, 2 * measureBuffer.Length)];
+        int n = Encoding.UTF8.GetBytes(line, measureBuffer);
+        measureBuffer[n] = 0;
+        fixed (byte* utf8 = measureBuffer) return MeasureTextEx(fonts.Font, (sbyte*)utf8, size, spacing).X;
+    }
+
+    /// <summary>
+    /// A text broken into lines, as null-terminated UTF-8 back to back, ready for drawing. Its
+    /// buffers are kept and only grow, for a text longer or of more lines than any before.
+    /// </summary>
+    sealed class TextLayout
+    {
+        public byte[] utf8 = new byte[256];
+        public int[] starts = new int[8];
+        public float[] widths = new float[8];
+        public int count;
+        public float size, spacing, lineHeight;
+        int used;
+
+        // What the layout was made from.
+        string? text;
+        int madeSize, madeWidth, madeHeight;
+        bool madeWrap, madeShrink;
+
+        public bool Shows(string t, int s, int w, int h, bool wrap, bool shrink) =>
+            s == madeSize && w == madeWidth && h == madeHeight && wrap == madeWrap && shrink == madeShrink
+            && (ReferenceEquals(t, text) || string.Equals(t, text, StringComparison.Ordinal));
+
+        public void Made(string t, int s, int w, int h, bool wrap, bool shrink) =>
+            (text, madeSize, madeWidth, madeHeight, madeWrap, madeShrink) = (t, s, w, h, wrap, shrink);
+
+        public void Clear(float s, float sp, float lh)
         {
-            layout.lines[i] = Utf8(lines[i]);
-            layout.widths[i] = Width(lines[i], size, spacing);
+            count = used = 0;
+            (size, spacing, lineHeight) = (s, sp, lh);
         }
-        return layout;
+
+        public void Add(ReadOnlySpan<char> line, float width)
+        {
+            int bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (used + bytes > utf8.Length) Array.Resize(ref utf8, Math.Max(used + bytes, 2 * utf8.Length));
+            if (count == starts.Length)
+            {
+                Array.Resize(ref starts, 2 * count);
+                Array.Resize(ref widths, 2 * count);
+            }
+            starts[count] = used;
+            widths[count] = width;
+            used += Encoding.UTF8.GetBytes(line, utf8.AsSpan(used));
+            utf8[used++] = 0;
+            count++;
+        }
     }
-
-    float Width(string s, float size, float spacing) => MeasureTextEx(fonts.Font, s, size, spacing).X;
-
-    static byte[] Utf8(string s)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return bytes;
-    }
-
-    /// <summary>A text broken into lines, as null-terminated UTF-8 ready for drawing.</summary>
-    sealed record TextLayout(byte[][] lines, float[] widths, float size, float spacing, float lineHeight);
 }
 
 /// <summary>Sprites drawn as vector shapes: the interface's images and the icons floating in the world.</summary>
@@ -176,6 +247,23 @@ static class SpriteDrawing
 {
     // Lines thinner than this, in pixels, are drawn without round ends.
     const float MinCappedLine = 4f;
+
+    /// <summary>
+    /// Makes every drawing call the shapes use once, unseen: the first call of each sets up its
+    /// way into the library, which allocates, and it would otherwise come mid-game (the D-pad's
+    /// arrows are the first triangles, drawn as control comes).
+    /// </summary>
+    public static void Warm()
+    {
+        var none = new RlColor(0, 0, 0, 0);
+        var r = new Rectangle(0, 0, 1, 1);
+        DrawRectangleRounded(r, 0.5f, 16, none);
+        DrawRectangleRoundedLinesEx(r, 0.5f, 16, 1f, none);
+        DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, 16, none);
+        DrawRing(Vector2.Zero, 0.5f, 1f, 0f, 360f, 16, none);
+        DrawLineEx(Vector2.Zero, Vector2.One, 1f, none);
+        DrawTriangle(Vector2.Zero, Vector2.UnitY, Vector2.UnitX, none);
+    }
 
     /// <summary>Draws a sprite's shapes into a box of the screen, tinted and faded.</summary>
     public static void Draw(Sprite sprite, Rectangle px, bool preserveAspect, Platform.Color color, float alpha)

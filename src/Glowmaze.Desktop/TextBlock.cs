@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -35,6 +34,12 @@ static class TextBlock
 /// <summary>Breaks text into lines that fit a width, for every text the window draws.</summary>
 public static class TextWrap
 {
+    /// <summary>How wide a line would be drawn.</summary>
+    public delegate float LineWidth(ReadOnlySpan<char> line);
+
+    /// <summary>Takes one finished line; the span holds only until it returns.</summary>
+    public delegate void LineSink(ReadOnlySpan<char> line);
+
     /// <summary>
     /// The lines of <paramref name="text"/>: its own line breaks kept, words moved down where a line
     /// would grow wider than <paramref name="maxWidth"/>, and a word wider than that alone (a long
@@ -43,38 +48,67 @@ public static class TextWrap
     public static List<string> Lines(string text, float maxWidth, Func<string, float> width)
     {
         var lines = new List<string>();
-        var line = new StringBuilder();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            line.Clear();
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.Length == 0) { line.Append(word); continue; }
-                var candidate = line + " " + word;
-                if (width(candidate) > maxWidth)
-                {
-                    Break(line.ToString(), maxWidth, width, lines);
-                    line.Clear().Append(word);
-                }
-                else
-                {
-                    line.Clear().Append(candidate);
-                }
-            }
-            Break(line.ToString(), maxWidth, width, lines);
-        }
+        char[] buffer = Array.Empty<char>();
+        Wrap(text, maxWidth, ref buffer, line => width(line.ToString()), line => lines.Add(line.ToString()));
         return lines;
     }
 
-    static void Break(string line, float maxWidth, Func<string, float> width, List<string> into)
+    /// <summary>
+    /// As <see cref="Lines"/>, each line handed to <paramref name="take"/> in turn. Lines are built
+    /// in <paramref name="buffer"/>, which grows only to hold a text longer than any before it:
+    /// with delegates made once, wrapping allocates nothing.
+    /// </summary>
+    public static void Wrap(ReadOnlySpan<char> text, float maxWidth, ref char[] buffer, LineWidth width, LineSink take)
+    {
+        // Words joined by single spaces are never longer than the text itself.
+        if (buffer.Length < text.Length + 1) buffer = new char[text.Length + 1];
+        var line = buffer.AsSpan();
+        while (true)
+        {
+            int end = text.IndexOf('\n');
+            var paragraph = end < 0 ? text : text[..end];
+            int length = 0;
+            while (!paragraph.IsEmpty)
+            {
+                int space = paragraph.IndexOf(' ');
+                var word = space < 0 ? paragraph : paragraph[..space];
+                paragraph = space < 0 ? ReadOnlySpan<char>.Empty : paragraph[(space + 1)..];
+                if (word.IsEmpty) continue;
+                if (length == 0)
+                {
+                    word.CopyTo(line);
+                    length = word.Length;
+                    continue;
+                }
+                line[length] = ' ';
+                word.CopyTo(line[(length + 1)..]);
+                int candidate = length + 1 + word.Length;
+                if (width(line[..candidate]) > maxWidth)
+                {
+                    Break(line[..length], maxWidth, width, take);
+                    word.CopyTo(line);
+                    length = word.Length;
+                }
+                else
+                {
+                    length = candidate;
+                }
+            }
+            Break(line[..length], maxWidth, width, take);
+            if (end < 0) return;
+            text = text[(end + 1)..];
+        }
+    }
+
+    static void Break(ReadOnlySpan<char> line, float maxWidth, LineWidth width, LineSink take)
     {
         while (line.Length > 1 && width(line) > maxWidth)
         {
             int n = line.Length - 1;
             while (n > 1 && width(line[..n]) > maxWidth) n--;
-            into.Add(line[..n]);
+            take(line[..n]);
             line = line[n..];
         }
-        into.Add(line);
+        take(line);
     }
 }

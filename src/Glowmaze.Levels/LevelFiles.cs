@@ -65,11 +65,13 @@ static partial class LevelFiles
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a file beside it, so a failed write leaves the old file whole.</summary>
     public static void Write(string path, byte[] bytes)
     {
-        var temporary = path + ".tmp";
+        // A new name each time, made anew: whatever already lies beside the file, even a FIFO, is never opened.
+        var full = Path.GetFullPath(path);
+        var temporary = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
         try
         {
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write)) file.Write(bytes);
+            File.Move(temporary, full, overwrite: true);
         }
         catch
         {

@@ -35,6 +35,11 @@ static class SolveCommand
             return LevelTool.BadUsage;
         }
         foreach (var f in faults) console.Error.WriteLine(f);
+        if (files.Count == 0)
+        {
+            console.Error.WriteLine($"{LevelTool.Name} solve: {path} holds no level records named Maze#1.json … Maze#{LevelConventions.LevelCount}.json");
+            return LevelTool.BadUsage;
+        }
 
         int width = Math.Max("level".Length, files.Count == 0 ? 0 : files.Max(f => Path.GetFileName(f).Length));
         console.Out.WriteLine($"{"level".PadRight(width)}  {"size",-9} {"moves",5} {"margin",6} {"coins",7}  stranding batteries");

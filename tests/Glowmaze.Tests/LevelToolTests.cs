@@ -77,6 +77,7 @@ public sealed class LevelToolTests : IDisposable
         { ["rotate", "x.json", "--times", "-1", "--out", "y.json"], "--times must be 0 or more" },
         { ["validate", "/no/such/level.json"], "no such file or folder" },
         { ["solve"], "Required argument missing" },
+        { ["solve", "/"], "/ holds no level records" },
     };
 
     [Theory]

@@ -47,6 +47,21 @@ public class RenderDataTests
     }
 
     [Fact]
+    public void A_new_line_of_text_wraps_without_allocating_once_the_buffer_has_grown()
+    {
+        var buffer = Array.Empty<char>();
+        int lines = 0;
+        TextWrap.LineWidth width = line => line.Length * 10f;
+        TextWrap.LineSink take = _ => lines++;
+        TextWrap.Wrap("the buffer grows once, to a text as long as any that follows it here", 90f, ref buffer, width, take);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextWrap.Wrap("It's dark down here.\nThat's rather why we need you.", 120f, ref buffer, width, take);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(lines > 4);
+    }
+
+    [Fact]
     public void Stats_give_the_mean_draws_of_the_counted_frames()
     {
         var stats = new FrameStats();

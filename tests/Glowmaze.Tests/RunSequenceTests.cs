@@ -12,7 +12,8 @@ namespace Glowmaze.Tests;
 /// <item>wait n: n frames; control: frames until the player has control; settle: frames until the
 /// cube has stood still a while; won: frames until the level-won dialog is in; menu: Esc and frames
 /// until the main menu is in; start n: level n started from there as Start does, without its flight;
-/// dead: the cube spends its last charge; buy HP: the store's charge upgrade bought</item>
+/// dead: the cube spends its last charge; revive: the lose dialog's revival; buy HP: the store's
+/// charge upgrade bought</item>
 /// <item>at x,z; charge n; coins n; boosted yes|no; note yes|no (the charge card's word of the
 /// next try): what the player has and sees now</item>
 /// </list>
@@ -37,6 +38,10 @@ public class RunSequenceTests
         { "tap 17 frames into a roll", new[] { Corridor }, 0, false, "tap E; wait 17; tap E; settle; at 3,1" },
         // Beside a door of its colour the door starts opening; a tap then goes through once it is open.
         { "tap into an opening door", new[] { "#tS.t.E#" }, 0, false, "roll E; tap E; wait 60; settle; at 4,1" },
+        // The next level starts as it stands; a tap as it comes in skips its flight and rolls.
+        { "tap as the next level comes in", new[] { "#S.E#", "#S..#" }, 0, false, "roll E; roll E; won; tap Enter; wait 2; tap E; control; settle; at 2,1" },
+        // Held through a death and the revival, a key walks the cube on as play resumes.
+        { "key held through a revival", new[] { Corridor }, 0, false, "hold E; wait 3; dead; revive; wait 90; release E; settle; at 4,1" },
         // Bought dead, charge comes with the next try.
         { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; note no; dead; note yes; buy HP; charge 0; tap R; control; charge 110; note no" },
     };
@@ -93,6 +98,7 @@ public class RunSequenceTests
                 }
                 break;
             case "dead": game.RunOutOfCharge(); break;
+            case "revive": game.UI.OnResurrect(); game.Step(); break;
             case "buy":
                 var button = game.Scene.FindObjectsOfType<UpgradeButton>(includeInactive: true).First(b => b.gradeType == Enum.Parse<GradeType>(arg));
                 button.TryToUpgrade();

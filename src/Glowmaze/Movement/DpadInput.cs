@@ -89,18 +89,15 @@ public sealed class DpadInput : Component
     /// <summary>Kept and held moves act once the cube can take them.</summary>
     void Pass()
     {
-        if (!InPlay)
-        {
-            // A menu or a dialog is no place for a move meant for the cube.
-            kept = MazeDirection.None;
-            return;
-        }
         if (!(play?.HasControl ?? true))
         {
-            // Control went (a flight, a death): the buttons let go, to be pressed again by what is still held when it returns.
+            // Control went (a flight, a death, the menu): the buttons let go, to be pressed again by
+            // what is still held when it returns.
             for (int d = 0; d < Count; d++)
                 if (pressed[d]) Release((MazeDirection)d);
-            if (kept != MazeDirection.None) camera?.TapAction();
+            // A menu or a dialog is no place for a move meant for the cube; in a level's opening it skips the flight.
+            if (!InPlay) kept = MazeDirection.None;
+            else if (kept != MazeDirection.None) camera?.TapAction();
             return;
         }
         for (int d = 0; d < Count; d++)
