@@ -80,7 +80,7 @@ static class InterfaceMenu
         ui.MenuButtons.AddRange(new[]
         {
             ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
-            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.ControllerButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
         });
     }
 

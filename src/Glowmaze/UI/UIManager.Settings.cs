@@ -2,14 +2,26 @@ using Glowmaze.Platform;
 
 namespace Glowmaze;
 
-// The settings panel's switches: colour symbols, language, full screen and play statistics.
+// The settings panel's switches: the cube's controller, colour symbols, language, full screen and play statistics.
 public sealed partial class UIManager
 {
+    public ControllerButton controllerButton = new();
     public SettingSwitch colourSymbolsButton = new();
     public SettingSwitch fullScreenButton = new();
     public SettingSwitch analyticsButton = new();
 
     LocalizationTable Localization => Scene.Services.Localization;
+
+    /// <summary>
+    /// The controller button: the smooth and the animated controller take turns, saved at once; the
+    /// cube takes the new one up as the next level is built.
+    /// </summary>
+    public void OnClickController()
+    {
+        if (SaveManager.Instance is not { } save) return;
+        save.ControllerType = save.ControllerType == ControllerType.Smooth ? ControllerType.Animated : ControllerType.Smooth;
+        controllerButton.Show(save.ControllerType);
+    }
 
     /// <summary>The colour-symbols button: the shapes beside the colours come or go, saved at once.</summary>
     public void OnClickColourSymbols()
@@ -61,6 +73,7 @@ public sealed partial class UIManager
     /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
+        if (SaveManager.Instance is { } save) controllerButton.Show(save.ControllerType);
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
         analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();
