@@ -207,11 +207,12 @@ public static class DesktopGame
     public static IKeyValueStore StoreForRun(LaunchOptions options, MemoryKeyValueStore save)
     {
         IKeyValueStore played = options.Level != null ? save.Copy() : save;
-        if (!options.ColourSymbols) return played;
-        // Shown for this run without a write, so no crash can leave it in the save; a choice the
+        if (!options.ColourSymbols && options.Controller == null) return played;
+        // Shown for this run without a write, so no crash can leave them in the save; a choice the
         // player makes in the settings meanwhile is theirs and is saved.
         var store = new RunOverlayStore(played);
-        store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        if (options.ColourSymbols) store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        if (options.Controller is { } controller) store.SetForThisRun(PrefsTags.PREFERENCE_CONTROLLER, (int)controller);
         return store;
     }
 
