@@ -126,6 +126,32 @@ public class AnimatedControllerTests
         Assert.Equal(key == GameAction.MoveEast ? 99 : 98, maze.Cube.charge);
     }
 
+    [Fact]
+    public void Frames_of_a_run_down_a_corridor_allocate_nothing()
+    {
+        var rows = new List<string> { "###" };
+        for (int i = 0; i < 14; i++) rows.Add("#.#");
+        rows.AddRange(new[] { "#S#", "###" });
+        using var maze = new MazeGame(ControlType.DPAD, rows.ToArray(), controller: ControllerType.Animated);
+        var game = maze.Game;
+        // Up and back, so what a first roll makes once is made (and every footstep's variant is heard).
+        for (int trip = 0; trip < 2; trip++)
+        {
+            game.TapKey(GameAction.MoveNorth);
+            maze.Settle();
+            game.TapKey(GameAction.MoveSouth);
+            maze.Settle();
+        }
+        game.TapKey(GameAction.MoveNorth);
+        game.Step(20);
+        Assert.True(game.Control.isMoving);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(game.Control.isMoving);
+    }
+
     [Theory]
     [InlineData(ControllerType.Smooth, '#')]
     [InlineData(ControllerType.Animated, '#')]
