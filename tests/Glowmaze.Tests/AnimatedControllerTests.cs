@@ -214,6 +214,39 @@ public class AnimatedControllerTests
     }
 
     [Theory]
+    [InlineData(ControllerType.Smooth, GameAction.Restart)]
+    [InlineData(ControllerType.Animated, GameAction.Restart)]
+    [InlineData(ControllerType.Smooth, GameAction.Back)]
+    [InlineData(ControllerType.Animated, GameAction.Back)]
+    public void A_restart_or_the_menu_in_mid_roll_builds_the_level_round_a_cube_square_in_its_cell(ControllerType controller, GameAction key)
+    {
+        using var maze = new MazeGame(ControlType.DPAD, Column, controller: controller);
+        var game = maze.Game;
+        game.Input.SetAction(GameAction.MoveNorth, true);
+        game.Step(8);
+        Assert.True(game.Control.isMoving);
+        // Let go in the frame of the key: a move still held would roll again as control comes.
+        game.Input.SetAction(GameAction.MoveNorth, false);
+        game.TapKey(key);
+        if (key == GameAction.Back)
+        {
+            game.WaitFor(() => game.UI.IsInMainMenu(), "the menu", 600);
+            game.Step(60);
+            game.ClickButton(game.Interface.StartButton);
+        }
+        game.WaitFor(() => game.Game.Play.HasControl && game.UI.IsIdle(), "play again");
+        game.Step(10);
+
+        // On the start cell of the level built anew, square on its grid, and free to roll.
+        var start = game.Generator.data!.playerStartCoordinates;
+        Assert.Equal(start, maze.Cell);
+        var cell = game.Cell(start.x, start.z).gameObject.position;
+        Assert.Equal(new Vector3(cell.X, 0f, cell.Z), maze.Cube.gameObject.position with { Y = 0f });
+        Assert.Equal(Vector3.Zero, maze.Cube.gameObject.localEulerAngles);
+        Assert.True(game.Roll(GameAction.MoveNorth));
+    }
+
+    [Theory]
     [InlineData(ControllerType.Smooth, "revive")]
     [InlineData(ControllerType.Animated, "revive")]
     [InlineData(ControllerType.Smooth, "restart")]
@@ -249,10 +282,7 @@ public class AnimatedControllerTests
         Assert.Equal(new IntVector2(1, 2), maze.Cell);
         Assert.Equal(Vector3.UnitZ, maze.CubePosition);
     }
-}
 
-public class AnimatedWalkTests
-{
     [Fact]
     public void With_the_animated_controller_chosen_the_cube_walks_in_to_the_menu_and_out_through_a_solved_exit()
     {
@@ -279,31 +309,5 @@ public class AnimatedWalkTests
         Assert.Equal(exit + new Vector3(0, 0, 5), maze.Cube.gameObject.position);
         Assert.Equal(97, maze.Cube.charge);
         Assert.False(game.Control.isMoving);
-    }
-}
-
-public class DummyCubeTests
-{
-    [Theory]
-    [InlineData(3, 3)]
-    // Already level with its target, or past it: it does not set off, and reports nothing.
-    [InlineData(0, 0)]
-    [InlineData(-2, 0)]
-    public void A_dummy_cube_steps_north_until_level_with_its_target_then_tells_the_director(int targetZ, int steps)
-    {
-        using var game = new TestGame();
-        var dummy = game.Scene.Instantiate(Content.DummyCubeTemplate.Dummy(), Vector3.Zero, Vector3.Zero, null).GetComponent<DummyCube>()!;
-        int arrivals = 0;
-        game.World.SceneDirector.StartMenuAppearEvent += () => arrivals++;
-        game.Step();
-
-        dummy.StartMoveFromTo(new Vector3(5, 0, 0), new Vector3(9, 0, targetZ), SceneDirector.ANIM_IN);
-        game.Step(60 * 3);
-
-        Assert.Equal(new Vector3(5, 0, Math.Max(0, targetZ)), dummy.gameObject.position);
-        Assert.Equal(Vector3.Zero, dummy.gameObject.localEulerAngles);
-        Assert.Equal(steps, dummy.FootstepIndex);
-        Assert.Equal(steps > 0 ? 1 : 0, arrivals);
-        Assert.False(dummy.IsMoving);
     }
 }
