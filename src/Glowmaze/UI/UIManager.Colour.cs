@@ -13,6 +13,8 @@ public sealed partial class UIManager
     /// <summary>A level has been built: the interface fades to its start colour and the coin counter follows the balance.</summary>
     public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
     {
+        // A new level, or a new try of one, starts quiet: nothing said of the last one goes on.
+        HushNarrator();
         var palette = ColorManager.instance;
         if (palette != null)
         {

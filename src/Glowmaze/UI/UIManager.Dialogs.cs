@@ -12,7 +12,7 @@ public sealed partial class UIManager
 
     // The way on from the level-won or end-of-game dialog was taken; cleared when one shows again.
     bool movingOn, movingOnFromEnd, dialogSentOut;
-    Action? moveOn;
+    Action? moveOn, leaveLevel;
 
     /// <summary>The cube ran out of charge: the lose dialog comes in, laid out by whether a video can revive.</summary>
     public void ShowGameOver()
@@ -33,8 +33,11 @@ public sealed partial class UIManager
         ChangePosition(AdsButton, v ? 0f : -200f, KeepCoordinate);
         ChangePosition(BatteriesButton, v ? 0f : -200f, KeepCoordinate);
 
+        // A store open over play closes: the dialog stands over play alone.
+        CloseDownTo(1);
         Clear(gameLooseOutHash);
         Fire(gameLooseInHash);
+        Opened(Panel.LoseDialog);
         UpdateChildrenColor();
         HideBackButton();
         HideCoinsCounterButton();
@@ -56,8 +59,8 @@ public sealed partial class UIManager
         // A reward that arrives once the player has left the level has no cube to revive.
         if (GameManager.instance is { } game && !game.CanRevive()) return;
         ResurrectEvent?.Invoke();
-        if (storeVisible) OnClickButtonStoreInLoose(recolorScriptStore);
-        Fire(gameLooseOutHash);
+        // The store over the dialog closes with it, and the dialog leaves.
+        Hide(Panel.LoseDialog);
         GameManager.instance?.cube?.Resurrect();
         isResurrect = true;
         ShowBackButton();
@@ -66,7 +69,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The level was rebuilt for another try: the lose dialog leaves.</summary>
-    public void OnRestart() => Fire(gameLooseOutHash);
+    public void OnRestart() => Hide(Panel.LoseDialog);
 
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
@@ -139,8 +142,10 @@ public sealed partial class UIManager
         narrating = false;
         winTitle?.UpdateString();
         if (winCoins != null) winCoins.text = CoinLine();
+        // A store open over play closes first: the dialog stands over play alone.
+        CloseDownTo(1);
         Fire(gameWinInHash);
-        HideStoreInGame();
+        Opened(Panel.WinDialog);
     }
 
     /// <summary>What the level-won dialog says of the level's coins; empty for a level without coins.</summary>
@@ -166,7 +171,9 @@ public sealed partial class UIManager
     {
         movingOn = false;
         GameManager.instance?.DisablePlayerControls();
+        CloseDownTo(1);
         Fire(gameEndInHash);
+        Opened(Panel.EndDialog);
     }
 
     /// <summary>
@@ -177,7 +184,7 @@ public sealed partial class UIManager
     public void OnNextLevelButtonClick() => AskToMoveOn(fromEndDialog: false);
 
     /// <summary>The end-of-game dialog leaves.</summary>
-    public void OnClickEndGameButton() => Fire(gameEndOutHash);
+    public void OnClickEndGameButton() => Hide(Panel.EndDialog);
 
     /// <summary>
     /// The end-of-game dialog's button: the dialog leaves and play goes on at the first level,
@@ -208,7 +215,11 @@ public sealed partial class UIManager
             // The next level cannot be built: the dialog stays (or comes back) for another try,
             // and the solved level is never started again in its place.
             movingOn = false;
-            if (dialogSentOut) Fire(movingOnFromEnd ? gameEndInHash : gameWinInHash);
+            if (dialogSentOut)
+            {
+                Fire(movingOnFromEnd ? gameEndInHash : gameWinInHash);
+                Opened(movingOnFromEnd ? Panel.EndDialog : Panel.WinDialog);
+            }
             return;
         }
         if (!dialogSentOut) SendMoveOnDialogOut();
@@ -218,7 +229,23 @@ public sealed partial class UIManager
     void SendMoveOnDialogOut()
     {
         dialogSentOut = true;
-        if (movingOnFromEnd) OnClickEndGameButton();
-        else Fire(gameWinOutHash);
+        Hide(movingOnFromEnd ? Panel.EndDialog : Panel.WinDialog);
+    }
+
+    /// <summary>
+    /// The level-won and end-of-game dialogs' Menu button (and Back on them): to the main menu,
+    /// whose Start then plays the next level, as the save has it. The dialog goes at once and the
+    /// menu comes as soon as the cube stands outside the exit. One press: the dialog takes no other.
+    /// </summary>
+    public void OnMenuButtonClick()
+    {
+        if (movingOn) return;
+        movingOn = true;
+        var game = GameManager.instance;
+        // After the last level the number already stands past it, and the next load wraps to the first.
+        if (IsOpen(Panel.WinDialog) && game != null) game.LevelNumber++;
+        Hide(IsOpen(Panel.EndDialog) ? Panel.EndDialog : Panel.WinDialog);
+        if (SceneDirector.instance is { IsWalkingOut: true } director) director.AfterWalkOut(leaveLevel ??= LeaveLevel);
+        else LeaveLevel();
     }
 }

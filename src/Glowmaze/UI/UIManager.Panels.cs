@@ -15,8 +15,16 @@ public sealed partial class UIManager
     /// <summary>The store panel.</summary>
     public StoreUI? storeUI;
 
-    /// <summary>The levels grid is open.</summary>
-    public bool levelsGridVisible;
+    /// <summary>The levels grid is open; setting it only records that the grid came or went.</summary>
+    public bool levelsGridVisible
+    {
+        get => IsOpen(Panel.LevelsGrid);
+        set
+        {
+            if (value) Opened(Panel.LevelsGrid);
+            else Closed(Panel.LevelsGrid);
+        }
+    }
 
     /// <summary>The levels-grid toggle button last pressed.</summary>
     public UIImage? levelsGridImage;
@@ -27,10 +35,27 @@ public sealed partial class UIManager
     bool preferencesVisible;
     RecolorSprite? recolorScriptPreferences;
 
-    /// <summary>The store panel is open.</summary>
-    public bool storeVisible;
+    /// <summary>The store panel is open; setting it records that the panel came or went.</summary>
+    public bool storeVisible
+    {
+        get => IsOpen(Panel.Store);
+        set
+        {
+            if (value) Opened(Panel.Store);
+            else CloseStore(animate: false);
+        }
+    }
 
     RecolorSprite? recolorScriptStore;
+
+    /// <summary>
+    /// Behind the store when it opens over play or a dialog: it takes the pointer and hides what
+    /// is under it, opaque over a dialog and nearly so over play.
+    /// </summary>
+    public UIRect? storeCover;
+
+    /// <summary>The cover's opacity over play, where the maze still shows faintly.</summary>
+    public const float StoreCoverOverPlay = 0.86f;
 
     // The store stands over the lose dialog, whose restart button has stepped aside for it.
     bool storeOverLoseDialog;
@@ -52,23 +77,39 @@ public sealed partial class UIManager
 
     // ---- settings ----
 
-    /// <summary>The settings toggle button: the panel opens or closes.</summary>
+    /// <summary>
+    /// The settings toggle button: the panel opens or closes. With the levels grid or the store
+    /// open over the menu, those close and the settings are in front.
+    /// </summary>
     public void OnButtonClickSettings(RecolorSprite? recolorScript)
     {
         ShowMuteIcon(IsMute);
         InitSwitches();
         recolorScriptPreferences = recolorScript;
-        if (preferencesVisible)
+        bool inFront = FrontPanel == Panel.Settings;
+        if (levelsGridVisible) HideLevelsGrid();
+        if (storeVisible) CloseStore();
+        if (preferencesVisible && inFront)
         {
-            Fire(preferencesOutHash);
-            preferencesVisible = false;
+            CloseSettings();
+            return;
         }
-        else
+        if (!preferencesVisible)
         {
             Fire(preferencesInHash);
             preferencesVisible = true;
+            Opened(Panel.Settings);
         }
-        MarkSelected(recolorScriptPreferences, preferencesVisible);
+        MarkSelected(recolorScriptPreferences, true);
+    }
+
+    void CloseSettings()
+    {
+        if (!preferencesVisible) return;
+        Fire(preferencesOutHash);
+        preferencesVisible = false;
+        MarkSelected(recolorScriptPreferences, false);
+        Closed(Panel.Settings);
     }
 
     /// <summary>The sound button: the sound player turns sound off or on and saves it.</summary>
@@ -147,31 +188,23 @@ public sealed partial class UIManager
         levelsGridImage = image;
         ToggleLevelsGridButton(false);
         if (storeVisible) HideStore();
-        if (levelsGridVisible)
-        {
-            MoveMenuDown();
-            HideLevelsGrid();
-        }
-        else
-        {
-            MoveMenuUp();
-            ShowLevelsGrid();
-        }
+        if (levelsGridVisible) HideLevelsGrid();
+        else ShowLevelsGrid();
         UpdateChildrenColor();
     }
 
     public void ShowLevelsGrid()
     {
-        levelsGridVisible = true;
         levelsGrid?.ShowGrid();
         MarkSelected(RecolorOf(levelsGridImage), true);
+        Opened(Panel.LevelsGrid);
     }
 
     public void HideLevelsGrid()
     {
-        levelsGridVisible = false;
         levelsGrid?.HideGrid();
         MarkSelected(RecolorOf(levelsGridImage), false);
+        Closed(Panel.LevelsGrid);
     }
 
     /// <summary>Lets the levels-grid toggle button react again, or not.</summary>
@@ -182,11 +215,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The grid's out-animation ended without a level being picked.</summary>
-    public void OnHideLevelsGrid()
-    {
-        if (!storeVisible) MoveMenuDown();
-        levelsGridVisible = false;
-    }
+    public void OnHideLevelsGrid() => levelsGridVisible = false;
 
     // ---- the store ----
 
@@ -195,33 +224,19 @@ public sealed partial class UIManager
     {
         recolorScriptStore = recolorScript;
         if (levelsGridVisible) HideLevelsGrid();
-        if (storeVisible)
-        {
-            HideStore();
-            MoveMenuDown();
-        }
-        else
-        {
-            ShowStore();
-            MoveMenuUp();
-        }
+        if (storeVisible) HideStore();
+        else ShowStore();
     }
 
+    /// <summary>The store opens on the main menu, after the menu has slid up to make room.</summary>
     public void ShowStore()
     {
         storeUI?.gameObject.SetActive(true);
         storeUI?.ShowStore();
-        storeVisible = true;
-        MarkSelected(recolorScriptStore, true);
+        OpenStore(cover: 0f);
     }
 
-    public void HideStore()
-    {
-        storeUI?.StartAnimCoroutine(false, false);
-        storeVisible = false;
-        MarkSelected(recolorScriptStore, false);
-        UncoverLoseDialog();
-    }
+    public void HideStore() => CloseStore();
 
     /// <summary>The in-game store button.</summary>
     public void OnClickButtonStoreInGame(RecolorSprite? recolorScript)
@@ -231,39 +246,69 @@ public sealed partial class UIManager
         else ShowStoreInGame();
     }
 
+    /// <summary>The store opens over play.</summary>
     public void ShowStoreInGame()
     {
         if (storeVisible) return;
         UpdateBatteriesCounterEvent();
         storeUI?.gameObject.SetActive(true);
         storeUI?.ShowStoreInGame();
-        storeVisible = true;
-        MarkSelected(recolorScriptStore, true);
+        OpenStore(StoreCoverOverPlay);
     }
 
     public void HideStoreInGame()
     {
-        if (!storeVisible) return;
-        storeUI?.StartAnimCoroutine(false, false);
-        storeVisible = false;
-        MarkSelected(recolorScriptStore, false);
-        UncoverLoseDialog();
-        UpdateBatteriesCounterEvent();
-    }
-
-    /// <summary>The lose dialog's store button: the restart button steps aside while the store is open.</summary>
-    public void OnClickButtonStoreInLoose(RecolorSprite? recolorScript)
-    {
-        OnClickButtonStore(recolorScript);
-        if (!storeVisible) return;
-        storeOverLoseDialog = true;
-        SwitchRestart(storeVisible: true);
+        if (storeVisible) CloseStore();
     }
 
     /// <summary>
-    /// However the store over the lose dialog closes (its toggle, the back key, a revival), the
-    /// dialog's restart button comes back with it: without it the dialog would be a dead end.
+    /// The lose dialog's store button: the store covers the dialog whole (its restart button
+    /// steps aside as well), and closing it gives the dialog back as it was.
     /// </summary>
+    public void OnClickButtonStoreInLoose(RecolorSprite? recolorScript)
+    {
+        recolorScriptStore = recolorScript;
+        if (storeVisible)
+        {
+            CloseStore();
+            return;
+        }
+        storeUI?.gameObject.SetActive(true);
+        storeUI?.ShowStoreOverDialog();
+        storeOverLoseDialog = true;
+        SwitchRestart(storeVisible: true);
+        OpenStore(cover: 1f);
+    }
+
+    void OpenStore(float cover)
+    {
+        if (storeCover != null)
+        {
+            storeCover.gameObject.SetActive(cover > 0f);
+            storeCover.alpha = cover;
+        }
+        MarkSelected(recolorScriptStore, true);
+        Opened(Panel.Store);
+    }
+
+    /// <summary>
+    /// The one way the store closes, whatever closes it (its buttons, Back, a revival, a dialog):
+    /// its cards go out and what it covered is in front again, whole.
+    /// </summary>
+    void CloseStore(bool animate = true)
+    {
+        if (!storeVisible) return;
+        bool overPlay = Beneath(Panel.Store) == Panel.Hud;
+        if (animate) storeUI?.StartAnimCoroutine(false, false);
+        MarkSelected(recolorScriptStore, false);
+        UncoverLoseDialog();
+        Closed(Panel.Store);
+        if (overPlay) UpdateBatteriesCounterEvent();
+    }
+
+    /// <summary>The store's close button, and Back on the store.</summary>
+    public void OnClickStoreClose() => CloseStore();
+
     void UncoverLoseDialog()
     {
         if (!storeOverLoseDialog) return;
@@ -275,12 +320,8 @@ public sealed partial class UIManager
     void SwitchRestart(bool storeVisible) =>
         LooseDialog?.GetComponent<LooseDialog>()?.OnClickStore(animator?.Layer(RestartLayer), storeVisible);
 
-    /// <summary>A hook of the store's out-animation.</summary>
-    public void OnHideStore()
-    {
-        if (!levelsGridVisible) MoveMenuDown();
-        storeVisible = false;
-    }
+    /// <summary>A hook of the store's out-animation: the store has gone.</summary>
+    public void OnHideStore() => storeVisible = false;
 
     public void UpdateBatteriesCounterInStore(string newValue) { }
 }

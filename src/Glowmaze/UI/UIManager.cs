@@ -96,8 +96,14 @@ public sealed partial class UIManager : Component
     bool isFaded;
     float backgroundTarget;
 
-    // The main menu's in-animation has finished and it has not been sent out or in again since.
-    bool menuSettled;
+    // The store's toggle two seconds after leaving a level, until it has run or something else opened.
+    TimedTask? storeAfterBack;
+
+    // The narrator's layer of the interface's state machine.
+    Animator? narratorLayer;
+
+    /// <summary>The interface layer that plays the narrator's lines.</summary>
+    public const string NarratorLayer = "narrator";
 
     /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
     public float backgroundAlpha { get; internal set; }
@@ -121,6 +127,9 @@ public sealed partial class UIManager : Component
     protected override void Start()
     {
         animator = GetComponent<InterfaceAnimator>() ?? animator;
+        narratorLayer = animator?.Layer(NarratorLayer);
+        canvas = GetComponent<Canvas>();
+        FrontChanged(restore: null);
         adManager = AdManager.Instance;
         UpdateChildrenColor();
         InitPreferenceButtons();
@@ -129,6 +138,7 @@ public sealed partial class UIManager : Component
         {
             subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent += OnRestart;
+            subscribedGame.Play.Changed += OnPlayPhaseChanged;
         }
         subscribedEconomics = economicsManager;
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
@@ -140,6 +150,7 @@ public sealed partial class UIManager : Component
         {
             subscribedGame.MazeDataLoadEvent -= OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent -= OnRestart;
+            subscribedGame.Play.Changed -= OnPlayPhaseChanged;
             subscribedGame = null;
         }
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
@@ -154,6 +165,7 @@ public sealed partial class UIManager : Component
         if (input.GetActionDown(GameAction.FullScreen)) OnClickFullScreen();
         if (input.GetActionDown(GameAction.Restart)) OnRestartKey();
         if (input.pointerBegan) OnPointerUsed();
+        PauseNarratorUnlessAllowed();
         // F11 toggles the window from anywhere; an open panel follows it.
         if (preferencesVisible) ShowFullScreenIcon();
         if (!backgroundAnimated && backgroundAlpha != backgroundTarget)
@@ -165,25 +177,15 @@ public sealed partial class UIManager : Component
         }
     }
 
-    /// <summary>The platform back key: the first rule that matches applies.</summary>
-    void OnBackKey()
-    {
-        if (IsIdle()) OnButtonClickBack();
-        // Only a menu that has come in quits: a second Back as it arrives from play must not close the game.
-        else if (IsInMainMenu()) { if (menuSettled) Quit(); }
-        else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
-        else if (storeVisible) OnClickButtonStore(recolorScriptStore);
-    }
-
     /// <summary>
     /// The restart key during play: the level starts again with full charge, as the lose dialog's
     /// restart does (on the dialog the key presses that button). Not while the camera flies over
-    /// the level, whose opening has its own skip.
+    /// the level, whose opening has its own skip, nor under a panel.
     /// </summary>
     void OnRestartKey()
     {
         var game = GameManager.instance;
-        if (game == null || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
+        if (game == null || FrontPanel != Panel.Hud || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
         cube.GetComponent<CubeControl>()?.Halt();
         game.RestartGame();
     }
@@ -226,6 +228,7 @@ public sealed partial class UIManager : Component
     {
         if (GameManager.instance is { } game && !game.LoadGame()) return false;
         CloseMenuPanels();
+        StopStoreAfterBack();
         DisableToggle(levelsGridImage?.gameObject);
         DisableToggle(recolorScriptPreferences?.gameObject);
         DisableToggle(recolorScriptStore?.gameObject);
@@ -234,9 +237,9 @@ public sealed partial class UIManager : Component
         var camera = GameManager.instance?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
-        menuSettled = false;
-        narrating = false;
-        storeVisible = false;
+        HushNarrator();
+        // The level's load has made play the base already; without a game the interface follows alone.
+        SetBase(Panel.Hud);
         return true;
     }
 
@@ -246,37 +249,59 @@ public sealed partial class UIManager : Component
         if (button != null) button.interactable = false;
     }
 
-    /// <summary>Closes whichever main-menu panel is open.</summary>
+    /// <summary>Closes whichever main-menu panel is open (nothing once play has begun).</summary>
     void CloseMenuPanels()
     {
-        if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
-        if (preferencesVisible) OnButtonClickSettings(recolorScriptPreferences);
-        if (storeVisible) OnClickButtonStore(recolorScriptStore);
+        if (BasePanel == Panel.MainMenu) CloseDownTo(1);
     }
 
     /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
     public void OnButtonClickBack()
     {
-        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
-        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
-        if (storeVisible)
+        if (IsOpen(Panel.Store) && BasePanel == Panel.Hud)
         {
             HideStoreInGame();
             return;
         }
-        narrating = false;
+        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
+        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
+        LeaveLevel();
+    }
+
+    /// <summary>
+    /// From play or a dialog over it to the main menu: the dialog and any panel leave, the run
+    /// stops, and two seconds later the store opens on the menu unless the player has moved on.
+    /// </summary>
+    void LeaveLevel()
+    {
+        HushNarrator();
+        SetBase(Panel.MainMenu);
         Clear(menuUpHash);
         Clear(menuOutHash);
         Fire(menuInHash);
-        menuSettled = false;
+        menuIsUp = false;
         HideInGameUI();
         var game = GameManager.instance;
-        // Nor may a level's flight go on fading the picture under it.
+        // A level's flight must not go on fading the picture under the menu.
         game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
         game?.cube?.OnGameOver();
         game?.DisablePlayerControls();
-        OpenWithDelay(StoreAfterBackDelay, () => OnClickButtonStore(recolorScriptStore));
+        StopStoreAfterBack();
+        storeAfterBack = OpenWithDelay(StoreAfterBackDelay, OpenStoreAfterBack);
+    }
+
+    /// <summary>The store opens on the main menu, only when nothing else has been opened there meanwhile.</summary>
+    void OpenStoreAfterBack()
+    {
+        storeAfterBack = null;
+        if (FrontPanel == Panel.MainMenu && !IsOpen(Panel.Store)) OnClickButtonStore(recolorScriptStore);
+    }
+
+    void StopStoreAfterBack()
+    {
+        if (storeAfterBack != null) StopCoroutine(storeAfterBack);
+        storeAfterBack = null;
     }
 
     /// <summary>The exit button: the application closes.</summary>
@@ -319,7 +344,6 @@ public sealed partial class UIManager : Component
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
-        menuSettled = true;
         BackToMenuEvent?.Invoke();
         GameManager.instance?.HideCube();
     }
@@ -336,9 +360,10 @@ public sealed partial class UIManager : Component
         CloseMenuPanels();
     }
 
+    /// <summary>The menu is back down: a panel still marked open on it closes (the menu slides down only without one).</summary>
     public void OnMoveMenuDownFinished()
     {
-        if (storeVisible) HideStore();
+        if (storeVisible && BasePanel == Panel.MainMenu) HideStore();
         if (levelsGridVisible) HideLevelsGrid();
     }
 
