@@ -34,6 +34,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     readonly object startGate = new();
     volatile bool collecting = true;
     volatile bool stopping;
+    volatile bool held;
     int pending;
     Thread? writer;
 
@@ -48,8 +49,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     /// <param name="report">Told once of each kind of failure, from the writer's thread.</param>
     /// <param name="utcNow">The time stamped on each line; the system's UTC time unless given.</param>
     /// <param name="openForAppend">Opens the file for appending; a plain file unless given.</param>
-    public LocalAnalytics(string folder, Action<string> report, Func<DateTime>? utcNow = null, Func<string, Stream>? openForAppend = null)
+    /// <param name="held">Events wait, unwritten, until <see cref="ReleaseWrites"/>: a run that never gets going leaves no file.</param>
+    public LocalAnalytics(string folder, Action<string> report, Func<DateTime>? utcNow = null, Func<string, Stream>? openForAppend = null, bool held = false)
     {
+        this.held = held;
         this.folder = folder;
         this.report = report;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -85,6 +88,17 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
         if (!collecting || stopping) return;
         if (Interlocked.Increment(ref pending) == 1) idle.Reset();
         queue.Enqueue(entry);
+        if (held) return;
+        EnsureWriter();
+        wake.Release();
+    }
+
+    /// <summary>Events logged while held are written now, and later ones as they come.</summary>
+    public void ReleaseWrites()
+    {
+        if (!held) return;
+        held = false;
+        if (queue.IsEmpty) return;
         EnsureWriter();
         wake.Release();
     }
@@ -104,10 +118,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     /// <summary>Waits up to <paramref name="timeout"/> for every event logged so far to be written; answers whether they were.</summary>
     public bool Flush(TimeSpan timeout) => idle.Wait(timeout);
 
-    /// <summary>Writes what is waiting (for at most two seconds) and closes the file.</summary>
+    /// <summary>Writes what is waiting (for at most two seconds) and closes the file; what is still held is dropped.</summary>
     public void Dispose()
     {
-        Flush(TimeSpan.FromSeconds(2));
+        if (!held) Flush(TimeSpan.FromSeconds(2));
         stopping = true;
         wake.Release();
         if (writer != null && !writer.Join(TimeSpan.FromSeconds(1))) return;

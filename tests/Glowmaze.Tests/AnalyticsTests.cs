@@ -248,6 +248,24 @@ public class AnalyticsTests
         file.Dispose();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Events_held_for_a_window_that_never_opens_leave_no_file(bool released)
+    {
+        using var folder = new TempFolder();
+        var file = new LocalAnalytics(folder.Path, _ => { }, () => Noon, held: true);
+        file.LogEvent(AnalyticsNames.EventAppOpen);
+        if (released)
+        {
+            file.ReleaseWrites();
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+        }
+        file.Dispose();
+
+        Assert.Equal(released, File.Exists(folder.File(LocalAnalytics.FileName)));
+    }
+
     [Fact]
     public void A_folder_where_the_file_belongs_is_reported_once_and_the_game_goes_on()
     {
