@@ -79,18 +79,20 @@ public class AnimatedControllerTests
     }
 
     [Theory]
-    [InlineData(100f)]
+    [InlineData(100f, ControlType.Swipes, true)]
     // Shorter than a tenth of the screen's height: no move at all.
-    [InlineData(90f)]
-    public void A_stroke_counts_once_it_is_longer_than_a_tenth_of_the_screen(float length)
+    [InlineData(90f, ControlType.Swipes, false)]
+    // With the D-pad chosen, strokes on the maze steer nothing, as with the smooth controller.
+    [InlineData(100f, ControlType.DPAD, false)]
+    public void A_stroke_counts_once_it_is_longer_than_a_tenth_of_the_screen(float length, ControlType control, bool moves)
     {
-        using var maze = new MazeGame(ControlType.Swipes, Column, controller: ControllerType.Animated);
+        using var maze = new MazeGame(control, Column, controller: ControllerType.Animated);
         var game = maze.Game;
         game.Press(new Vector2(200, 300));
         game.Drag(new Vector2(length, length) / MathF.Sqrt(2f), 3);
         game.Release();
         maze.Settle();
-        Assert.Equal(length > 96f ? 6 : 1, maze.Cell.z);
+        Assert.Equal(moves ? 6 : 1, maze.Cell.z);
     }
 
     [Fact]

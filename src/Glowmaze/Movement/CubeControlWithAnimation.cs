@@ -52,6 +52,9 @@ public sealed class CubeControlWithAnimation : CubeControl
     Vector2 beganAt, movedTo;
     int steppedFrame = -1;
 
+    // The play state this controller listens to while it drives the cube.
+    PlayState? heard;
+
     public CubeControlWithAnimation()
     {
         autoPilot = true;
@@ -59,9 +62,6 @@ public sealed class CubeControlWithAnimation : CubeControl
     }
 
     public override bool isMoving => moving;
-
-    /// <summary>Where the cell under way started, within the cube's rig; where the cube stands when none is.</summary>
-    public Vector3 MoveStart => moving ? moveFrom : gameObject.localPosition;
 
     protected override void Awake() => cubeState = GetComponent<Cube>();
 
@@ -73,8 +73,6 @@ public sealed class CubeControlWithAnimation : CubeControl
         // A cell a death caught in mid-roll is dropped as play resumes, with the cube back where it started.
         if (moving && !isDummy) DropMove();
     }
-
-    PlayState? heard;
 
     protected override void OnEnable()
     {
@@ -251,10 +249,8 @@ public sealed class CubeControlWithAnimation : CubeControl
         Move(corridorMove);
     }
 
-    public override void KeyHold(MazeDirection direction)
-    {
-        if (IsGameRunning) Move(direction);
-    }
+    // A held button asks every frame; a move starts whenever the cube stands and the way is open.
+    public override void KeyHold(MazeDirection direction) => Move(direction);
 
     public override void OnMoveKept()
     {

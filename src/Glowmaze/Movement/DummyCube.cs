@@ -70,9 +70,7 @@ public sealed class DummyCube : Component
         if (!isMoving) return;
         isMoving = false;
         animator?.SetBool(forwardHash, false);
-        var p = gameObject.position;
-        gameObject.position = new Vector3(MathF.Round(p.X, MidpointRounding.ToEven), MathF.Round(p.Y, MidpointRounding.ToEven), MathF.Round(p.Z, MidpointRounding.ToEven));
-        gameObject.localEulerAngles = Vector3.Zero;
+        CubeRoll.Snap(gameObject);
         if (toPosition.Z == gameObject.position.Z) SceneDirector.instance?.AnimationFinished(animType);
         else Move();
     }

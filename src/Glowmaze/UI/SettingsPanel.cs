@@ -152,7 +152,15 @@ public sealed class SettingsPanel : InterfacePart
     {
         if (SaveManager.Instance is not { } save) return;
         save.ControllerType = save.ControllerType == ControllerType.Smooth ? ControllerType.Animated : ControllerType.Smooth;
-        controllerButton.Show(save.ControllerType);
+        ShowController(save.ControllerType);
+    }
+
+    void ShowController(ControllerType type)
+    {
+        var b = controllerButton;
+        bool animated = type == ControllerType.Animated;
+        ShowChoice(b.Image, animated ? b.animated : b.smooth, animated ? b.animatedPressed : b.smoothPressed);
+        b.Label?.SetKey(animated ? b.animatedKey : b.smoothKey);
     }
 
     /// <summary>The colour-symbols button: the shapes beside the colours come or go, saved at once.</summary>
@@ -205,7 +213,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
-        if (SaveManager.Instance is { } save) controllerButton.Show(save.ControllerType);
+        if (SaveManager.Instance is { } save) ShowController(save.ControllerType);
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
         analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();
