@@ -35,6 +35,9 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     volatile bool collecting = true;
     volatile bool stopping;
     volatile bool held;
+    // Events logged and not yet written; under its own lock with idle, so a flush never sees them
+    // all written while one more is on its way.
+    readonly object pendingGate = new();
     int pending;
     Thread? writer;
 
@@ -86,7 +89,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     void Enqueue(Entry entry)
     {
         if (!collecting || stopping) return;
-        if (Interlocked.Increment(ref pending) == 1) idle.Reset();
+        lock (pendingGate)
+            if (++pending == 1) idle.Reset();
         queue.Enqueue(entry);
         if (held) return;
         EnsureWriter();
@@ -139,7 +143,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
             while (queue.TryDequeue(out var entry))
             {
                 Write(entry);
-                if (Interlocked.Decrement(ref pending) == 0) idle.Set();
+                lock (pendingGate)
+                    if (--pending == 0) idle.Set();
             }
             try { file?.Flush(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail("cannot be written", e); }

@@ -229,7 +229,7 @@ public class AnalyticsTests
         var stream = new BlockingStream();
         var file = FileIn(folder, open: _ => stream);
         using var game = TestGame.Playing(analytics: file);
-        for (int i = 0; i < 200 && stream.writerThread == 0; i++) Thread.Sleep(1);
+        Assert.True(SpinWait.SpinUntil(() => stream.writerThread != 0, TimeSpan.FromSeconds(10)), "the first event was never written");
 
         int frame = game.Scene.Time.frameCount;
         game.RunOutOfCharge();
