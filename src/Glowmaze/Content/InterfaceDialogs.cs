@@ -97,9 +97,9 @@ static class InterfaceDialogs
         ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
 
-        // The lose dialog's way to the menu is its Back; last for the focus, on the left of Restart.
+        // Last for the focus, on the left of Restart.
         ui.LoseMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -270f), Icons.Back, "Menu");
-        ui.LoseMenuButton.onClick += manager.OnBackKey;
+        ui.LoseMenuButton.onClick += manager.OnLoseMenuButtonClick;
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
         ui.LoseChoices = choices;

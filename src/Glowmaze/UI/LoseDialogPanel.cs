@@ -101,6 +101,9 @@ public sealed class LoseDialogPanel : InterfacePart
         GameManager.instance?.EnablePlayerControls();
     }
 
+    /// <summary>The lose dialog's Menu button, and Back on it: the level is left for the main menu.</summary>
+    public void OnMenuButtonClick() => ui.MainMenuPanel.ComeInFromPlay();
+
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
 

@@ -164,6 +164,7 @@ public sealed partial class UIManager
     /// <summary>The level was rebuilt for another try: the lose dialog leaves.</summary>
     public void OnRestart() => LoseDialogPanel.SendOut();
 
+    public void OnLoseMenuButtonClick() => LoseDialogPanel.OnMenuButtonClick();
     public void OnRestartButtonClick() => LoseDialogPanel.OnRestartButtonClick();
     public void OnAdsButtonClick() => LoseDialogPanel.OnAdsButtonClick();
     public void OnButtonClickUseBattery() => LoseDialogPanel.OnButtonClickUseBattery();

@@ -266,7 +266,7 @@ public sealed partial class UIManager : Component
             case Panel.MainMenu: MainMenuPanel.AskToQuit(); break;
             case Panel.QuitConfirm: MainMenuPanel.Quit(); break;
             case Panel.Hud: OnButtonClickBack(); break;
-            case Panel.LoseDialog: MainMenuPanel.ComeInFromPlay(); break;
+            case Panel.LoseDialog: LoseDialogPanel.OnMenuButtonClick(); break;
             case Panel.WinDialog:
             case Panel.EndDialog: WinDialogPanel.OnMenuButtonClick(); break;
             case Panel.Settings: SettingsPanel.Close(); break;
