@@ -30,8 +30,6 @@ public class AnimatedControllerTests
         "###",
     };
 
-    public static TheoryData<ControllerType> Controllers => new() { ControllerType.Smooth, ControllerType.Animated };
-
     /// <summary>A stroke up and to the right (north) of 200 px, in four frames, then the finger lifts.</summary>
     static void SwipeNorth(TestGame game)
     {

@@ -105,9 +105,9 @@ public sealed class GameManager : Component
         CurrentLevel = context;
         LevelNumber = target;
         Play.Become(PlayPhase.Opening);
-        // A controller chosen in the settings takes the cube over here, between tries.
-        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
         ResetTry();
+        // A controller chosen in the settings takes the cube over here, once the last try has ended.
+        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
         ShowCube();
 
         var crumbs = cube?.crumbs;
