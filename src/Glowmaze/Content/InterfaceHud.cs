@@ -188,13 +188,24 @@ static class InterfaceHud
         ui.Manager.narrator = ui.Narrator.gameObject;
     }
 
-    /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
+    /// <summary>
+    /// Under the narrator's box, quiet pills that never take the pointer, so a swipe may start on
+    /// them: the first level's keys, and the way on for a cube that can no longer get out, which
+    /// stays until it can again.
+    /// </summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
+        ui.Manager.keyHint = Hint(root, "Key Hint", "KeysHint");
+        ui.Manager.strandedHint = Hint(root, "Stranded Hint", "StrandedHint");
+        ui.Manager.strandedHint.afterFirstMove = ui.Manager.strandedHint.longest = float.PositiveInfinity;
+    }
+
+    static KeyHint Hint(SceneObject root, string name, string key)
+    {
+        var rect = Element(root, name, TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
         Image(rect, Pill, PanelFill);
-        Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
-        ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
+        Localized(rect.gameObject, "Line", key, Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
+        return rect.gameObject.AddComponent(new KeyHint { rect = rect });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)
