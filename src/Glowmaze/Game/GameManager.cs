@@ -201,7 +201,7 @@ public sealed class GameManager : Component
     void ResetTry(bool newRun)
     {
         cube?.EndTry();
-        Try.Begin(newRun);
+        Try.Begin(this, newRun);
         StrandedCheck.Forget(newTry: true);
     }
 

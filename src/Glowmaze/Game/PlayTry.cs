@@ -39,11 +39,23 @@ public sealed class PlayTry
     /// A new try begins: nothing to take back. <paramref name="newRun"/> (a level built) starts the
     /// count again; a revival keeps it.
     /// </summary>
-    internal void Begin(bool newRun)
+    internal void Begin(GameManager game, bool newRun)
     {
         depth = 0;
         startedOpen = false;
         if (newRun) Moves = 0;
+        // Room for a good many moves, made as the level is, so a move's frame makes none.
+        if (ContentsOf(game) is { } maze) Prepare(maze, 0);
+    }
+
+    const int FirstRoom = 64;
+
+    /// <summary>Snapshots sized for <paramref name="maze"/> from <paramref name="from"/> on, and room for as many again when they run out.</summary>
+    void Prepare(TryContents maze, int from)
+    {
+        while (kept.Count < Math.Max(FirstRoom, 2 * from)) kept.Add(new TrySnapshot());
+        maze.Size(started);
+        for (int i = from; i < kept.Count; i++) maze.Size(kept[i]);
     }
 
     /// <summary>A move of the player's starts: how the try stands now is what an undo of it gives back.</summary>
@@ -62,7 +74,7 @@ public sealed class PlayTry
         if (!startedOpen) return;
         startedOpen = false;
         Moves++;
-        if (depth == kept.Count) kept.Add(new TrySnapshot());
+        if (depth == kept.Count && contents != null) Prepare(contents, depth);
         kept[depth++].CopyFrom(started);
     }
 
@@ -92,6 +104,9 @@ public sealed class PlayTry
 
     /// <summary>The most charge any battery of the level gives; 0 without batteries.</summary>
     internal int BatteryCapacity(GameManager game) => ContentsOf(game)?.BatteryCapacity ?? 0;
+
+    /// <summary>The coins still lying in the level, to be found on the way.</summary>
+    internal int CoinsLeft(GameManager game) => ContentsOf(game)?.CoinsLeft ?? 0;
 
     TryContents? ContentsOf(GameManager game)
     {
@@ -172,8 +187,8 @@ sealed class TrySnapshot
 
 /// <summary>
 /// What a move can change in one maze, found once when its try first looks: the batteries, the
-/// doors, the boosters and trail lengtheners, and the enemies. Coins and lanterns are left out:
-/// what they give goes into the save, which an undo never rolls back.
+/// doors, the boosters and trail lengtheners, and the enemies. Coins and lanterns are not given
+/// back: what they give goes into the save, which an undo never rolls back.
 /// </summary>
 sealed class TryContents
 {
@@ -183,6 +198,7 @@ sealed class TryContents
     readonly List<Door> doors = new();
     readonly List<PickUp> pickUps = new();
     readonly List<EnemyAI> enemies = new();
+    readonly List<CollectableCoin> coins = new();
 
     public TryContents(Maze maze)
     {
@@ -196,6 +212,7 @@ sealed class TryContents
                 case Door door: doors.Add(door); break;
                 case PickUp pickUp when pickUp is Booster or CrumbsIncreaser: pickUps.Add(pickUp); break;
                 case EnemyCell { enemyAI: { } enemy }: enemies.Add(enemy); break;
+                case CollectableCoin coin: coins.Add(coin); break;
             }
         }
         foreach (var battery in batteries) BatteryCapacity = Math.Max(BatteryCapacity, battery.charge);
@@ -205,12 +222,29 @@ sealed class TryContents
 
     public int BatteryCapacity { get; }
 
+    public int CoinsLeft
+    {
+        get
+        {
+            int left = 0;
+            for (int i = 0; i < coins.Count; i++)
+                if (!coins[i].IsFound) left++;
+            return left;
+        }
+    }
+
     int Count => batteries.Count + doors.Count + pickUps.Count;
+
+    /// <summary>Gives <paramref name="snapshot"/> room for this maze's contents.</summary>
+    public void Size(TrySnapshot snapshot)
+    {
+        if (snapshot.Contents.Length != Count) snapshot.Contents = new byte[Count];
+        if (snapshot.Enemies.Length != enemies.Count) snapshot.Enemies = new EnemyAI.Pose[enemies.Count];
+    }
 
     public void Capture(TrySnapshot into)
     {
-        if (into.Contents.Length != Count) into.Contents = new byte[Count];
-        if (into.Enemies.Length != enemies.Count) into.Enemies = new EnemyAI.Pose[enemies.Count];
+        Size(into);
         int i = 0;
         foreach (var battery in batteries) into.Contents[i++] = battery.IsUsed ? Taken : Waiting;
         foreach (var door in doors) into.Contents[i++] = door.IsOpening ? Opening : door.IsOpenOrOpening ? Open : Waiting;

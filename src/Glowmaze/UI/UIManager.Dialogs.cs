@@ -28,6 +28,7 @@ public sealed partial class UIManager
         StoreButton?.gameObject.SetActive(false);
         BatteriesButton?.gameObject.SetActive(false);
 
+        loseChoices?.ArrangeWayOn(GameManager.instance is { } game && (game.Try.Undoable > 0 || game.Try.HasCutOffMove));
         ChangePosition(LooseDialog, KeepCoordinate, v ? -150f : 0f);
         ChangePosition(StoreButton, v ? 0f : 200f, KeepCoordinate);
         ChangePosition(AdsButton, v ? 0f : -200f, KeepCoordinate);
@@ -67,6 +68,12 @@ public sealed partial class UIManager
         ShowCoinsCounterButton();
         GameManager.instance?.EnablePlayerControls();
     }
+
+    /// <summary>The undo button in play, and on the lose dialog: the last move of the try is taken back.</summary>
+    public void OnUndoButtonClick() => GameManager.instance?.Undo();
+
+    /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
+    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Try.Undoable > 0;
 
     /// <summary>The level was rebuilt for another try: the lose dialog leaves.</summary>
     public void OnRestart() => Hide(Panel.LoseDialog);

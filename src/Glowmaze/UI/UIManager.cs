@@ -67,6 +67,9 @@ public sealed partial class UIManager : Component
     public event BatteryButtonClickDelegate? BatteryButtonClickEvent;
 
     public SceneObject? background, menu, narrator, RechargeTitle;
+
+    /// <summary>The lose dialog's choices and its bottom row.</summary>
+    public LoseChoices? loseChoices;
     public UIRect? AdsButton, BatteriesButton, StoreButton, LooseDialog;
 
     /// <summary>The sponsor-break dialog's text, kept hidden while the dialog moves.</summary>
