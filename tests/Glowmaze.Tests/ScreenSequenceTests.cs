@@ -8,7 +8,7 @@ namespace Glowmaze.Tests;
 /// play on level 0 started from it) and what the player presses and sees, step by step. Steps,
 /// separated by ";":
 /// <list type="bullet">
-/// <item>tap K: a key pressed and let go before a frame (Esc, Enter, R, Tab, Down)</item>
+/// <item>tap K: a key pressed and let go before a frame (Esc, Enter, R, Tab, Down, Store)</item>
 /// <item>click B: a click on button B where it is laid out now (see <see cref="ButtonNamed"/>)</item>
 /// <item>wait n: n frames; dead: the cube spends its last charge and the lose dialog comes in;
 /// won: the level is solved and the level-won dialog is in; menu: frames until the main menu is in;
@@ -36,10 +36,12 @@ public class ScreenSequenceTests
         // Escape is Back on every screen.
         { "Escape in play", "play", "tap Esc; menu; front MainMenu; quits 0" },
         { "Escape on the lose dialog", "play", "dead; tap Esc; menu; front MainMenu; click Start; playing 0" },
+        { "the lose dialog's Menu", "play", "dead; click LoseMenu; menu; front MainMenu; quits 0" },
         { "Escape on the won dialog", "play", "won; tap Esc; menu; front MainMenu; quits 0" },
         { "Escape on the settings", "menu", "click Settings; front Settings; tap Esc; front MainMenu; quits 0" },
         { "Escape on the levels grid", "menu", "click Levels; wait 80; front LevelsGrid; tap Esc; front MainMenu; quits 0" },
         { "Escape on the store", "menu", "click Store; wait 90; front Store; tap Esc; front MainMenu; quits 0" },
+        { "the store key opens and closes the store", "menu", "tap Store; wait 90; front Store; tap Store; front MainMenu" },
         { "Escape on the store over the settings", "menu", "click Settings; click Store; wait 90; tap Esc; front Settings; wait 40; shows Mute" },
         { "Escape on the main menu, twice", "menu", "tap Esc; front QuitConfirm; quits 0; tap Esc; quits 1" },
         { "Escape on the main menu, then Enter", "menu", "tap Esc; wait 20; tap Enter; quits 1" },
@@ -187,6 +189,7 @@ public class ScreenSequenceTests
             "InGameStore" => ui.InGameStoreButton,
             "Back" => ui.BackButton,
             "WinMenu" => ui.WinMenuButton,
+            "LoseMenu" => ui.LoseMenuButton,
             "Start" => ui.StartButton,
             "Settings" => ui.SettingsButton,
             "Levels" => ui.LevelsButton,
@@ -204,6 +207,7 @@ public class ScreenSequenceTests
         "R" => GameAction.Restart,
         "Tab" => GameAction.NextFocus,
         "Down" => GameAction.MoveSouth,
+        "Store" => GameAction.Store,
         _ => throw new ArgumentException($"No key \"{name}\"."),
     };
 }

@@ -133,12 +133,14 @@ static class InterfaceClips
         .Alpha(ui.WinDialog, 0f, 0f)
         .Alpha(ui.EndDialog, 0f, 0f);
 
-    /// <summary>The lose dialog's choices once its buttons are in: the store always, the break only when one is ready, spread across the row.</summary>
+    /// <summary>
+    /// The lose dialog's choices once its buttons are in: the store always, the break exactly when
+    /// one is ready (beside a spare battery too), spread across the row.
+    /// </summary>
     static void ShowLoseChoices(Interface ui)
     {
         ui.LoseStoreButton.gameObject.SetActive(true);
-        // Without a break ready to play, the lose dialog offers no revive by one.
-        if (!ui.Manager.RewardedVideoReady) ui.AdsButton.gameObject.SetActive(false);
+        ui.AdsButton.gameObject.SetActive(ui.Manager.RewardedVideoReady);
         ui.LoseChoices.Arrange();
     }
 

@@ -93,7 +93,7 @@ static class InterfaceDialogs
 
         // Left of Restart, while the try has a move to take back: the one the charge ran out on.
         ui.LoseUndoButton = Button(card, "Undo Button", Centre, new Vector2(220f, 186f), new Vector2(-90f, -270f), Icons.Undo, "Undo");
-        ui.LoseUndoButton.onClick += manager.OnUndoButtonClick;
+        ui.LoseUndoButton.onClick += manager.OnLoseUndoButtonClick;
         ui.LoseUndoButton.shortcuts = new[] { GameAction.Undo };
 
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
@@ -102,9 +102,9 @@ static class InterfaceDialogs
         ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
 
-        // The lose dialog's way to the menu is its Back; last for the focus, on the left of Restart.
+        // Last for the focus, on the left of Restart.
         ui.LoseMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -270f), Icons.Back, "Menu");
-        ui.LoseMenuButton.onClick += manager.OnBackKey;
+        ui.LoseMenuButton.onClick += manager.OnLoseMenuButtonClick;
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
         choices.menu = ui.LoseMenuButton.Rect();
