@@ -196,7 +196,7 @@ public static class DesktopGame
     {
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
         IFrameClock clock = IsCounted(options) ? new ManualClock(1f / 60f) : window;
-        var play = new PlayOptions { walkIn = options.Level == null };
+        var play = new PlayOptions { walkIn = options.Level == null, repeatable = IsCounted(options) };
         return Task.Run(() => FirstFrame(GameWorld.Build(services, clock, play), options, width, height));
     }
 
@@ -300,13 +300,13 @@ public static class DesktopGame
 
     /// <summary>
     /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME coins N
-    /// lanterns K", the level counted from 0 as on the command line, the cube's cell, its charge and its
-    /// colour, the coin balance and the lanterns in stock.
+    /// lanterns K moves M", the level counted from 0 as on the command line, the cube's cell, its charge
+    /// and its colour, the coin balance, the lanterns in stock and the moves of the run.
     /// </summary>
     public static string StateLine(GameWorld world)
     {
         var cell = world.Cube.Control?.coordinates ?? default;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount}");
+            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount} moves {world.GameManager.Try.Moves}");
     }
 }

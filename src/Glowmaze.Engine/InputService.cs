@@ -14,7 +14,7 @@ public readonly record struct Touch(TouchPhase phase, Vector2 position);
 /// </summary>
 public enum GameAction
 {
-    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics, Lantern, Store,
+    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics, Lantern, Store, Undo,
 }
 
 /// <summary>

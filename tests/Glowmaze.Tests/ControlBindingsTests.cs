@@ -26,6 +26,7 @@ public class ControlBindingsTests
         Assert.Equal("F3", Names(GameAction.Statistics));
         Assert.Equal("L PadX", Names(GameAction.Lantern));
         Assert.Equal("U PadBack", Names(GameAction.Store));
+        Assert.Equal("Backspace Z PadLB", Names(GameAction.Undo));
     }
 
     [Fact]

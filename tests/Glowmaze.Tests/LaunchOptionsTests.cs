@@ -134,7 +134,7 @@ public class LaunchOptionsTests
             var output = new StringWriter();
             Assert.Equal(0, DesktopGame.Report(game.World, output));
             var cell = game.World.CubeControl.coordinates;
-            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color} coins 17 lanterns 1" + Environment.NewLine, output.ToString());
+            Assert.Equal($"state: level 3 cube {cell.x},{cell.z} charge 42 colour {game.World.Cube.color} coins 17 lanterns 1 moves 0" + Environment.NewLine, output.ToString());
         }
 
         using var folder = new TempFolder();

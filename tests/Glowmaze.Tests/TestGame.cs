@@ -48,7 +48,7 @@ sealed class TestGame : IDisposable
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
                 new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),
-        }, clock ?? new ManualClock(), new PlayOptions { walkIn = intro }); // most tests start where a level is picked; the walk-in only when asked for
+        }, clock ?? new ManualClock(), new PlayOptions { walkIn = intro, repeatable = true }); // most tests start where a level is picked; the walk-in only when asked for
         // The game plays on past a failing component, but a test must not.
         World.Scene.ComponentFailed += line => faults.Add(line);
         Step();

@@ -64,6 +64,9 @@ public sealed class CollectableCoin : Component, IMazeCell
         }
     }
 
+    /// <summary>Whether the coin has been found, in this try or an earlier one: it no longer lies in its cell.</summary>
+    public bool IsFound => pickedUp || !gameObject.activeSelf;
+
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;
     public CellType GetCellType() => CellType.Coin;

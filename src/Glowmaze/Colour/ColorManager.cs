@@ -94,6 +94,15 @@ public sealed class ColorManager : Component
         GameManager.instance?.cube?.ChangeColor(currentColor);
     }
 
+    /// <summary>An undo gives the level the colour it had before a move: the interface and the cube take it, without a sound or a pick-up.</summary>
+    public void RestoreColor(CellColorEnum cellColor)
+    {
+        if (cellColor == currentColor || !Accepts(cellColor)) return;
+        currentColor = cellColor;
+        RecolourInterface();
+        GameManager.instance?.cube?.ChangeColor(currentColor);
+    }
+
     /// <summary>The first colour of the level the maze generator holds (see <see cref="MazeData.StartDoorColor"/>); the level number is not needed.</summary>
     public CellColorEnum GetStartDoorColor(int level) => GameManager.instance?.mazeGenerator?.data?.StartDoorColor() ?? CellColorEnum.Teal;
 

@@ -7,6 +7,12 @@ public sealed class PlayOptions
 {
     /// <summary>Whether start-up walks the cube in to the main menu; without it the camera starts over the cube.</summary>
     public bool walkIn = true;
+
+    /// <summary>
+    /// Whether the same input must end the same way every time (a counted or replayed run, a test):
+    /// what is worked out off the frame loop is then taken on a set frame, waiting for it if need be.
+    /// </summary>
+    public bool repeatable;
 }
 
 /// <summary>The authored scene, built by <see cref="Build"/>, with handles on its main parts.</summary>
@@ -131,6 +137,7 @@ public sealed class GameWorld
             world.GameManager.mazeGenerator = world.MazeGenerator;
             world.GameManager.cameraController = world.CameraController;
             world.GameManager.upgrades = world.Upgrades;
+            world.GameManager.StrandedCheck.AnswersWait = options.repeatable;
 
             // The one play state of the run, owned by the game manager, handed to all who ask it;
             // what a level load builds gets it through the level's context.

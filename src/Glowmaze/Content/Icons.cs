@@ -161,6 +161,26 @@ public static class Icons
     // The head points the way the arc runs back into its start, clockwise.
     public static readonly Sprite Restart = Build("restart", s => ArcArrow(s, 0.5f, 0.5f, 0.32f, 345f, 60f));
 
+    /// <summary>A move taken back: a hook over the top, its head pointing back to the left.</summary>
+    public static readonly Sprite Undo = Build("undo", s => s
+        .Arc(0.56f, 0.48f, 0.26f, 90f, -110f)
+        .Line(0.56f, 0.74f, 0.34f, 0.74f)
+        .Poly(false, 0.46f, 0.88f, 0.3f, 0.74f, 0.46f, 0.6f));
+
+    /// <summary>A level finished at par: a full star.</summary>
+    public static readonly Sprite Star = Build("star", s =>
+    {
+        var points = new Vector2[10];
+        var centre = new Vector2(0.5f, 0.48f);
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = MathF.PI / 2f + MathF.PI * i / 5f;
+            float r = i % 2 == 0 ? 0.44f : 0.19f;
+            points[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        for (int i = 0; i < points.Length; i++) s.Triangle(centre, points[i], points[(i + 1) % points.Length]);
+    });
+
     public static readonly Sprite ReviveByVideo = Build("revive by video", s => s
         .Outline(0.08f, 0.26f, 0.92f, 0.86f, 0.08f)
         .Triangle(0.43f, 0.42f, 0.43f, 0.7f, 0.65f, 0.56f)
@@ -206,7 +226,7 @@ public static class Icons
     {
         Play, Levels, Store, Settings, Rate, Exit, Back, Next, Coin, Lantern, Battery, SoundOn, SoundOff,
         Swipe, Dpad, Fps30, Fps60, ColourSymbols, Language, FullScreen, Restart, ReviveByVideo, Lock, Check,
-        Close, Speed, Statistics, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
+        Close, Speed, Statistics, Undo, Star, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
         RollSmooth, RollAnimated, RollSmoothPressed, RollAnimatedPressed,
     };
 

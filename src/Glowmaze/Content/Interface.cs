@@ -57,6 +57,7 @@ public sealed class Interface
     public UIRect CoinsCounter { get; internal set; } = null!;
     public UIRect CoinsIcon { get; internal set; } = null!;
     public UIButton InGameStoreButton { get; internal set; } = null!;
+    public UIButton UndoButton { get; internal set; } = null!;
     public UIButton LanternButton { get; internal set; } = null!;
     public UIRect Dpad { get; internal set; } = null!;
     public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
@@ -84,6 +85,7 @@ public sealed class Interface
     public UIButton NextLevelButton { get; internal set; } = null!;
     public UIButton WinMenuButton { get; internal set; } = null!;
     public UIButton LoseMenuButton { get; internal set; } = null!;
+    public UIButton LoseUndoButton { get; internal set; } = null!;
     public UIButton EndMenuButton { get; internal set; } = null!;
     public UIRect EndDialog { get; internal set; } = null!;
     public UIRect EndCard { get; internal set; } = null!;

@@ -74,7 +74,7 @@ static class InterfaceDialogs
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "OutOfLightHint", Centre, new Vector2(780f, 130f), new Vector2(0f, 195f), 44f, TextSoft);
 
-        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store, the menu.
+        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, undo, the store, the menu.
         var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
@@ -91,6 +91,11 @@ static class InterfaceDialogs
         ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
 
+        // Left of Restart, while the try has a move to take back: the one the charge ran out on.
+        ui.LoseUndoButton = Button(card, "Undo Button", Centre, new Vector2(220f, 186f), new Vector2(-90f, -270f), Icons.Undo, "Undo");
+        ui.LoseUndoButton.onClick += manager.OnLoseUndoButtonClick;
+        ui.LoseUndoButton.shortcuts = new[] { GameAction.Undo };
+
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.LoseStoreButton);
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
@@ -102,7 +107,11 @@ static class InterfaceDialogs
         ui.LoseMenuButton.onClick += manager.OnLoseMenuButtonClick;
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
+        choices.menu = ui.LoseMenuButton.Rect();
+        choices.undo = ui.LoseUndoButton.Rect();
+        choices.restart = ui.RestartButton.Rect();
         ui.LoseChoices = choices;
+        manager.loseChoices = choices;
     }
 
     /// <summary>The spare-battery button: its first text is the count, which the battery keeper writes.</summary>

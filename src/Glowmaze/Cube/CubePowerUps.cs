@@ -69,5 +69,6 @@ public sealed partial class Cube
         UpdateChargeBar();
         CheckIsDischarged();
         cubeControl?.StopCube();
+        gameManager?.OnCubeHurt();
     }
 }

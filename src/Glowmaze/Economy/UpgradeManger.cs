@@ -134,6 +134,21 @@ public sealed class UpgradeManger : Component
         if (Links.Smooth != null) Links.Smooth.speedPower = Lerp(basic.Speed, Bounds.Speed, GetGradeValue(SpeedLevel, true));
     }
 
+    /// <summary>The cube's full charge at the top Charge level.</summary>
+    public int TopCharge => HitPoints((basicParams ??= Capture()).HP, Bounds.HP, Max, Max);
+
+    /// <summary>
+    /// Whether the store could still raise the cube's charge in this level: a Charge level is left,
+    /// and the balance with <paramref name="coinsToFind"/> more would pay for the next one.
+    /// </summary>
+    public bool CouldRaiseCharge(int coinsToFind)
+    {
+        var economics = Links.Economincs;
+        if (economics == null || HPLevel >= Max) return false;
+        int price = economics.GetUpgradePrice(GradeType.HP);
+        return price > 0 && (long)economics.CoinsNum + Math.Max(0, coinsToFind) >= price;
+    }
+
     /// <summary>
     /// The straight line from <paramref name="from"/> to <paramref name="to"/> at level / max, its
     /// fraction dropped. Whole numbers throughout, so level 7 of 10 from 100 to 200 is 170, not the

@@ -43,4 +43,7 @@ public sealed class LevelContext
 
     /// <summary>The level's own random numbers, from <see cref="Seed"/>: where its enemies turn.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The fewest moves of a winning route, from the par table; null when the table has none for the record.</summary>
+    public int? Par { get; init; }
 }

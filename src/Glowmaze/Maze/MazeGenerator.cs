@@ -207,6 +207,26 @@ public sealed class MazeGenerator : Component
         return true;
     }
 
+    LevelPar? parTable;
+
+    /// <summary>
+    /// The par of every level, read once from the table beside the records. A missing or broken
+    /// table gives no par, said once in the log; the levels play as ever.
+    /// </summary>
+    public LevelPar ParTable
+    {
+        get
+        {
+            if (parTable != null) return parTable;
+            var assets = Scene.Services.Assets;
+            LevelPar? table = null;
+            if (assets.TryReadText(LevelPar.AssetName, out var json, out var fault))
+                table = LevelPar.TryParse(json, out fault);
+            if (table == null) Scene.Log.Write($"No level shows a par: the table {assets.Describe(LevelPar.AssetName)} cannot be used ({fault}).");
+            return parTable = table ?? LevelPar.None;
+        }
+    }
+
     /// <summary>Reads and checks level <paramref name="levelNumber"/>'s record; null, with <see cref="loadError"/> said once in the log, when it cannot be used.</summary>
     public MazeData? ReadRecord(int levelNumber)
     {

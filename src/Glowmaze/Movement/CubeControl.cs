@@ -87,6 +87,15 @@ public abstract class CubeControl : Component
     /// <summary>The booster ends at once, as a new try of the level begins.</summary>
     public virtual void EndBoost() { }
 
+    /// <summary>Seconds of control the booster has left; 0 while the cube is not boosted.</summary>
+    public virtual float BoostSecondsLeft => 0f;
+
+    /// <summary>An undo gives the booster back the seconds it had, or ends it when it had none.</summary>
+    public virtual void RestoreBoost(float secondsLeft) { }
+
+    /// <summary>Whether the cube stands in its cell with nothing carrying it on: no roll, no run-out, no walk.</summary>
+    public virtual bool IsStill => !isMoving;
+
     /// <summary>Drops whatever push the cube has left.</summary>
     public virtual void StopCube() { }
 

@@ -24,6 +24,7 @@ public sealed partial class CubeControlSmooth : CubeControl
     public float boosterTime = 10f;
     public float boosterPower = 2f;
     TimedTask? boosterCoroutine;
+    readonly ControlSeconds boostLeft = new();
 
     /// <summary>Horizontal travel in cells against the move's progress 0..1.</summary>
     public Curve XZMove = Curve.Linear(0f, 0f, 1f, 1f);

@@ -165,10 +165,13 @@ public sealed partial class CubeControlSmooth
         gameObject.localEulerAngles = rotation;
     }
 
-    public override void PickUpBooster()
+    public override void PickUpBooster() => Boost(boosterTime);
+
+    void Boost(float seconds)
     {
+        if (!IsBoosted) swipePower *= boosterPower;
         IsBoosted = true;
-        swipePower *= boosterPower;
+        boostLeft.Left = seconds;
         StopCoroutine(boosterCoroutine);
         boosterCoroutine = StartCoroutine(BoosterTimer());
     }
@@ -176,7 +179,7 @@ public sealed partial class CubeControlSmooth
     // Only time with control counts: a boost is not spent in a dialog.
     IEnumerator<object?> BoosterTimer()
     {
-        yield return PlayTime.Wait(play, Time, boosterTime);
+        yield return PlayTime.Wait(play, Time, boostLeft);
         boosterCoroutine = null;
         EndBoost();
     }
@@ -185,9 +188,18 @@ public sealed partial class CubeControlSmooth
     {
         StopCoroutine(boosterCoroutine);
         boosterCoroutine = null;
+        boostLeft.Left = 0;
         if (!IsBoosted) return;
         IsBoosted = false;
         swipePower /= boosterPower;
+    }
+
+    public override float BoostSecondsLeft => IsBoosted ? (float)boostLeft.Left : 0f;
+
+    public override void RestoreBoost(float secondsLeft)
+    {
+        if (secondsLeft > 0f) Boost(secondsLeft);
+        else EndBoost();
     }
 
     public override void StartMoveFromTo(Vector3 from, Vector3 to, int pAnimType)

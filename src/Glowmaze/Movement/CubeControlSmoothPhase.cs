@@ -41,6 +41,8 @@ public sealed partial class CubeControlSmooth
     /// <summary>Whether a scripted walk is under way; player input cannot move the cube meanwhile.</summary>
     public bool IsWalking => isDummy;
 
+    public override bool IsStill => phase == MovePhase.Idle;
+
     /// <summary>
     /// The one place the phase changes. Leaving the run-out stops its task and leaving a walk
     /// stops the walk's, so no task outlives the phase it drives.

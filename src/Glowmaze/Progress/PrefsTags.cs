@@ -44,4 +44,7 @@ public static class PrefsTags
 
     /// <summary>Prefix; the level number follows with nothing in between.</summary>
     public const string COINS_ALL_AT_LEVEL_COLLECTED = "C all Lvl collected";
+
+    /// <summary>Prefix, space included; the level number follows. The fewest moves a win of the level took.</summary>
+    public const string BEST_MOVES = "Best moves ";
 }

@@ -67,6 +67,23 @@ public sealed class SaveManager : Component
         }
     }
 
+    /// <summary>The fewest moves a win of <paramref name="level"/> (counted from 0) took; null before its first win.</summary>
+    public int? BestMoves(int level)
+    {
+        int best = Store.GetInt(BestMovesKey(level), 0);
+        return best > 0 ? best : null;
+    }
+
+    /// <summary>A win of <paramref name="level"/> in <paramref name="moves"/>: kept as the best only when it beats the one saved. Answers whether it did.</summary>
+    public bool RecordWin(int level, int moves)
+    {
+        if (moves < 1 || BestMoves(level) is int best && best <= moves) return false;
+        Store.SetInt(BestMovesKey(level), moves);
+        return true;
+    }
+
+    static string BestMovesKey(int level) => PrefsTags.BEST_MOVES + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public int ControlType
     {
         get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Glowmaze.ControlType.DPAD);

@@ -18,6 +18,8 @@ public static class SaveRules
 
     static readonly EntryRule Count = EntryRule.Int(0);
     static readonly EntryRule AnyInt = EntryRule.Int();
+    // A win takes one move at least; 0 would read as a best of nothing.
+    static readonly EntryRule BestMoves = EntryRule.Int(1);
     static readonly EntryRule Colour = EntryRule.Int(0, Enum.GetValues<CellColorEnum>().Length - 1);
 
     static readonly Dictionary<string, EntryRule> keys = new(StringComparer.Ordinal)
@@ -64,6 +66,7 @@ public static class SaveRules
         // The key families built at run time: a level number, or a level and a cell.
         if (Family(key, PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED)) return AnyInt;
         if (Family(key, PrefsTags.COINS_AT_LEVEL_COLLECTED)) return Count;
+        if (Family(key, PrefsTags.BEST_MOVES)) return BestMoves;
         if (key.StartsWith("coin_", StringComparison.Ordinal)) return EntryRule.Text;
         return null;
     }

@@ -179,6 +179,12 @@ public sealed class HudPanel : InterfacePart
         HideLanternButton();
     }
 
+    /// <summary>The undo button (and its key) in play: the last move of the try is taken back, when the game allows one now.</summary>
+    public void OnUndoButtonClick() => GameManager.instance?.Undo();
+
+    /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
+    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Try.Undoable > 0;
+
     /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()
     {

@@ -166,6 +166,8 @@ public sealed partial class UIManager
 
     public void OnLoseMenuButtonClick() => LoseDialogPanel.OnMenuButtonClick();
     public void OnRestartButtonClick() => LoseDialogPanel.OnRestartButtonClick();
+    public void OnLoseUndoButtonClick() => LoseDialogPanel.OnUndoButtonClick();
+    public LoseChoices? loseChoices { get => LoseDialogPanel.loseChoices; set => LoseDialogPanel.loseChoices = value; }
     public void OnAdsButtonClick() => LoseDialogPanel.OnAdsButtonClick();
     public void OnButtonClickUseBattery() => LoseDialogPanel.OnButtonClickUseBattery();
     public void OnShowGameOverBtns() => LoseDialogPanel.OnShowGameOverBtns();
@@ -219,6 +221,8 @@ public sealed partial class UIManager
     public void ShowLanternButton() => HudPanel.ShowLanternButton();
     public void HideLanternButton() => HudPanel.HideLanternButton();
     public void OnButtonClickUseLantern() => HudPanel.OnButtonClickUseLantern();
+    public void OnUndoButtonClick() => HudPanel.OnUndoButtonClick();
+    public bool CanUndoInPlay() => HudPanel.CanUndoInPlay();
     public void ShowGetLantern() => HudPanel.ShowGetLantern();
     public void HideGetLantern() => HudPanel.HideGetLantern();
 
@@ -240,6 +244,7 @@ public sealed partial class UIManager
 
     public SceneObject? narrator { get => NarratorBox.narrator; set => NarratorBox.narrator = value; }
     public KeyHint? keyHint { get => NarratorBox.keyHint; set => NarratorBox.keyHint = value; }
+    public KeyHint? strandedHint { get => NarratorBox.strandedHint; set => NarratorBox.strandedHint = value; }
     public Animator? tutorialAnimator { get => NarratorBox.tutorialAnimator; set => NarratorBox.tutorialAnimator = value; }
     public bool narrating { get => NarratorBox.narrating; set => NarratorBox.narrating = value; }
 
@@ -254,6 +259,8 @@ public sealed partial class UIManager
     public void NarratorCancel() => NarratorBox.NarratorCancel();
     public void Say(params string[] keys) => NarratorBox.Say(keys);
     public void ShowKeyHint() => NarratorBox.ShowKeyHint();
+    public void ShowStrandedHint() => NarratorBox.ShowStrandedHint();
+    public void HideStrandedHint() => NarratorBox.HideStrandedHint();
     public void ShowTutorial() => NarratorBox.ShowTutorial();
 
     // ---- the level colour ----
