@@ -72,6 +72,9 @@ public sealed class SceneRenderer : IDisposable
     readonly List<GameMesh> unused = new(256);
     byte[] utf8 = new byte[64];
     int frame, drawCalls;
+    // Bytes of game meshes dropped since the collector last ran, and how many it may pile up.
+    long droppedBytes;
+    const long CollectAfterDropping = 8 << 20;
     // One frame's pieces to draw, and their order.
     Queued[] queue = new Queued[256];
     float[] queueDepth = new float[256];
@@ -229,8 +232,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 var centre = Vector3.Transform(parts[p].centre, toGl);
                 float radius = parts[p].radius * scale;
-                // A tile of the maze is a flat box: tested as a box, far fewer tiles at the picture's corners are drawn for nothing.
-                if (parts.Count > 1 && !BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
+                // A chunk of the maze is a flat box: tested as a box, far fewer chunks at the picture's corners are drawn for nothing.
+                if (!BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
                 if (queued == queue.Length)
                 {
                     Array.Resize(ref queue, queue.Length * 2);
@@ -343,7 +346,8 @@ public sealed class SceneRenderer : IDisposable
             if (!c.enabled) continue;
             switch (c)
             {
-                case MeshRenderer { mesh: { } mesh, material: { } mat } when mesh.vertexCount > 0:
+                // Told without making a maze's chunk: they are made one by one as they are uploaded, never all at once.
+                case MeshRenderer { mesh: { IsEmpty: false } mesh, material: { } mat }:
                     draws.Add((toWorld, mesh, mat));
                     break;
                 case PointLight light when light.intensity > 0 && light.range > 0:
@@ -552,9 +556,23 @@ public sealed class SceneRenderer : IDisposable
             return entry;
         }
         foreach (var part in entry.parts) UnloadMesh(part.gpu);
-        entry.parts = MeshUpload.Build(mesh);
-        entry.triangles = mesh.triangles;
+        entry.parts = MeshUpload.Build(mesh, keepOrder: !mesh.CanRelease);
         entry.vertexCount = mesh.vertexCount;
+        // A mesh that can make its data again (a maze's merged walls) keeps none once the GPU has it.
+        if (mesh.CanRelease)
+        {
+            droppedBytes += mesh.vertexCount * 24L + mesh.triangles.Length * 4L;
+            mesh.ReleaseData();
+            entry.triangles = null;
+            // A large maze's first frame makes and drops its chunks by the thousand, tens of megabytes
+            // the collector would otherwise let pile up before it looked: it takes them back as they go.
+            if (droppedBytes > CollectAfterDropping)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                droppedBytes = 0;
+            }
+        }
+        else entry.triangles = mesh.triangles;
         return entry;
     }
 
