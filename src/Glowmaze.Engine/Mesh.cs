@@ -48,14 +48,20 @@ public sealed class Mesh
         Restore();
         // Edited by hand, the mesh no longer is what its source makes.
         source = null;
+        SourceReach = 0f;
         Version++;
     }
 
     /// <summary>
     /// A mesh that <paramref name="build"/> fills through the setters when it is first read, and
-    /// again when it is read after <see cref="ReleaseData"/>.
+    /// again when it is read after <see cref="ReleaseData"/>; no vertex of it lies further than
+    /// <paramref name="reach"/> from its origin, which is known before it is made.
     /// </summary>
-    public static Mesh FromSource(string name, Action<Mesh> build) => new() { name = name, source = build, released = true, Version = 1, releasedVertexCount = -1 };
+    public static Mesh FromSource(string name, float reach, Action<Mesh> build) =>
+        new() { name = name, source = build, SourceReach = reach, released = true, Version = 1, releasedVertexCount = -1 };
+
+    /// <summary>For a mesh from a source, how far from its origin it reaches at most; 0 for any other.</summary>
+    public float SourceReach { get; private set; }
 
     /// <summary>Whether the mesh can drop its data and make it again.</summary>
     public bool CanRelease => source != null;

@@ -44,6 +44,8 @@ public class MeshOptimizerTests
         var (walls, floor) = (chunks[0], chunks[1]);
         Assert.Same(maze.GetComponent<MeshRenderer>()!.material, walls.material);
         Assert.True(walls.enabled && floor.enabled);
+        // A maze made whole keeps its walls as it keeps its cells, so that play on it makes nothing.
+        Assert.False(walls.mesh!.CanRelease);
 
         // Every cell's own wall and tile is off, those of cells made only now as well.
         var wallParts = Renderers(maze, CellType.Wall);
@@ -92,13 +94,18 @@ public class MeshOptimizerTests
     }
 
     [Fact]
-    public void A_chunk_drops_its_walls_once_drawn_and_makes_the_same_again_when_asked()
+    public void A_large_mazes_chunk_may_drop_its_walls_and_makes_the_same_again_when_asked()
     {
         using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder);
-        var mesh = game.Game.currentMaze!.GetComponent<MazeMeshOptimizer>()!.Chunks[0].mesh!;
+        var record = RandomLevel.Make(new RandomLevelRequest(new IntVector2(70, 70), 5), out var fault) ?? throw new InvalidOperationException(fault);
+        using var game = TestGame.InRoom(folder, record);
+        var chunk = game.Game.currentMaze!.GetComponent<MazeMeshOptimizer>()!.Chunks[0];
+        var mesh = chunk.mesh!;
+        // Its reach is known before it is made: every block lies within it.
+        float reach = mesh.SourceReach;
         var (vertices, triangles, version) = (mesh.vertices, mesh.triangles, mesh.Version);
         Assert.True(mesh.CanRelease);
+        Assert.All(vertices, v => Assert.True(v.Length() <= reach));
 
         mesh.ReleaseData();
         Assert.Equal(vertices.Length, mesh.vertexCount);

@@ -71,9 +71,26 @@ public sealed class MazeMeshOptimizer : Component
         var obj = Scene.CreateObject($"Chunk {x0 / ChunkSide}, {z0 / ChunkSide}", holder);
         obj.localPosition = centre;
         // Made when first drawn or read, so that a load costs the record's cells and no more.
-        var wallMesh = wallMaterial != null && wallShapes != null && HasWalls(record, x0, z0, x1, z1)
-            ? Mesh.FromSource($"Walls {x0 / ChunkSide}, {z0 / ChunkSide}", m => FillWalls(m, maze, record, x0, z0, x1, z1, centre))
-            : null;
+        Mesh? wallMesh = null;
+        if (wallMaterial != null && wallShapes != null && HasWalls(record, x0, z0, x1, z1))
+        {
+            var name = $"Walls {x0 / ChunkSide}, {z0 / ChunkSide}";
+            void Fill(Mesh m) => FillWalls(m, maze, record, x0, z0, x1, z1, centre);
+            if (record.CellCount > Maze.MadeWholeUpTo)
+            {
+                // A large maze's walls are made when a chunk is first drawn or read, and may be dropped
+                // and made again: a load costs the record's cells and no more. A block keeps within its
+                // cell, from the floor to its top; a turned one within the circle round it.
+                float halfX = (x1 - x0 + 1) * 0.5f, halfZ = (z1 - z0 + 1) * 0.5f;
+                wallMesh = Mesh.FromSource(name, MathF.Sqrt(halfX * halfX + halfZ * halfZ + 1f) + 0.5f, Fill);
+            }
+            else
+            {
+                // A maze made whole keeps its walls as it keeps its cells: play on it makes nothing.
+                wallMesh = new Mesh { name = name };
+                Fill(wallMesh);
+            }
+        }
         chunkRenderers.Add(obj.AddComponent(new MeshRenderer { mesh = wallMesh, material = wallMaterial }));
         var floorMesh = floor?.material != null && floorTile != null ? Floor(x1 - x0 + 1, z1 - z0 + 1) : null;
         chunkRenderers.Add(obj.AddComponent(new MeshRenderer { mesh = floorMesh, material = floor?.material }));
@@ -154,11 +171,19 @@ public sealed class MazeMeshOptimizer : Component
                 if (!WallBlock(record, x, z, out var block, out float turn)) continue;
                 var offset = maze.CellOffset(new IntVector2(x, z)) - centre;
                 // A record may turn a wall's content; almost every wall stands as it is.
-                var rotation = turn == 0f ? Quaternion.Identity : Transforms.FromEuler(new Vector3(0f, turn, 0f));
-                for (int i = 0; i < block.vertices.Length; i++)
+                if (turn == 0f)
                 {
-                    vertices[v0 + i] = Vector3.Transform(block.vertices[i], rotation) + offset;
-                    normals[v0 + i] = Vector3.Transform(block.normals[i], rotation);
+                    for (int i = 0; i < block.vertices.Length; i++) vertices[v0 + i] = block.vertices[i] + offset;
+                    block.normals.CopyTo(normals, v0);
+                }
+                else
+                {
+                    var rotation = Transforms.FromEuler(new Vector3(0f, turn, 0f));
+                    for (int i = 0; i < block.vertices.Length; i++)
+                    {
+                        vertices[v0 + i] = Vector3.Transform(block.vertices[i], rotation) + offset;
+                        normals[v0 + i] = Vector3.Transform(block.normals[i], rotation);
+                    }
                 }
                 foreach (int k in block.triangles) triangles[t++] = v0 + k;
                 v0 += block.vertices.Length;
