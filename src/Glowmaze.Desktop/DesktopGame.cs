@@ -94,11 +94,13 @@ public static class DesktopGame
             // The display is what went wrong; a scene that failed to build as well is not worth a second message.
             try { building.GetAwaiter().GetResult().Scene.Dispose(); }
             catch (Exception) when (!building.IsCompletedSuccessfully) { }
+            outside.Analytics.Dispose();
             folderLock.Abandon();
             return NoDisplay;
         }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
+        outside.Analytics.ReleaseWrites();
         tracker?.Restore();
 
         var world = building.GetAwaiter().GetResult();
@@ -112,6 +114,7 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
+            outside.Analytics.Dispose();
             CloseWindow();
             return Failed;
         }

@@ -37,9 +37,10 @@ public sealed class DesktopServices
         var texts = new LocalizationTable(DesktopGame.LanguageFiles(), log);
         // Read here, before the scene is built on another thread: the table is not to be shared between threads.
         var tips = SponsorBreakTips.Keys.Where(texts.HasKey).ToArray();
-        var sponsorBreak = new SponsorBreak(clock, tips, firstTip: counted ? 0 : Random.Shared.Next(tips.Length + 1));
-        // The writer reports from its own thread; the log is the frame loop's.
-        var analytics = new LocalAnalytics(saveFolder, line => handOver.Post(() => log.Write(line)));
+        var sponsorBreak = new SponsorBreak(clock, tips, firstTip: counted ? 0 : Random.Shared.Next(tips.Length));
+        // The writer reports from its own thread; the log is the frame loop's. Nothing is written
+        // before the window is up, so a run that cannot open one leaves nothing behind.
+        var analytics = new LocalAnalytics(saveFolder, line => handOver.Post(() => log.Write(line)), held: true);
         return new DesktopServices(texts, sponsorBreak, analytics, handOver, clock);
     }
 }

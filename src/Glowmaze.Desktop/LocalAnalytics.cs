@@ -34,6 +34,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     readonly object startGate = new();
     volatile bool collecting = true;
     volatile bool stopping;
+    volatile bool held;
+    // Events logged and not yet written; under its own lock with idle, so a flush never sees them
+    // all written while one more is on its way.
+    readonly object pendingGate = new();
     int pending;
     Thread? writer;
 
@@ -48,8 +52,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     /// <param name="report">Told once of each kind of failure, from the writer's thread.</param>
     /// <param name="utcNow">The time stamped on each line; the system's UTC time unless given.</param>
     /// <param name="openForAppend">Opens the file for appending; a plain file unless given.</param>
-    public LocalAnalytics(string folder, Action<string> report, Func<DateTime>? utcNow = null, Func<string, Stream>? openForAppend = null)
+    /// <param name="held">Events wait, unwritten, until <see cref="ReleaseWrites"/>: a run that never gets going leaves no file.</param>
+    public LocalAnalytics(string folder, Action<string> report, Func<DateTime>? utcNow = null, Func<string, Stream>? openForAppend = null, bool held = false)
     {
+        this.held = held;
         this.folder = folder;
         this.report = report;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -83,8 +89,20 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     void Enqueue(Entry entry)
     {
         if (!collecting || stopping) return;
-        if (Interlocked.Increment(ref pending) == 1) idle.Reset();
+        lock (pendingGate)
+            if (++pending == 1) idle.Reset();
         queue.Enqueue(entry);
+        if (held) return;
+        EnsureWriter();
+        wake.Release();
+    }
+
+    /// <summary>Events logged while held are written now, and later ones as they come.</summary>
+    public void ReleaseWrites()
+    {
+        if (!held) return;
+        held = false;
+        if (queue.IsEmpty) return;
         EnsureWriter();
         wake.Release();
     }
@@ -104,10 +122,10 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
     /// <summary>Waits up to <paramref name="timeout"/> for every event logged so far to be written; answers whether they were.</summary>
     public bool Flush(TimeSpan timeout) => idle.Wait(timeout);
 
-    /// <summary>Writes what is waiting (for at most two seconds) and closes the file.</summary>
+    /// <summary>Writes what is waiting (for at most two seconds) and closes the file; what is still held is dropped.</summary>
     public void Dispose()
     {
-        Flush(TimeSpan.FromSeconds(2));
+        if (!held) Flush(TimeSpan.FromSeconds(2));
         stopping = true;
         wake.Release();
         if (writer != null && !writer.Join(TimeSpan.FromSeconds(1))) return;
@@ -125,7 +143,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IDisposable
             while (queue.TryDequeue(out var entry))
             {
                 Write(entry);
-                if (Interlocked.Decrement(ref pending) == 0) idle.Set();
+                lock (pendingGate)
+                    if (--pending == 0) idle.Set();
             }
             try { file?.Flush(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail("cannot be written", e); }

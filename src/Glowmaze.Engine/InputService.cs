@@ -67,6 +67,16 @@ public sealed class InputService
         if (touches > 0) touchConsumed = true;
     }
 
+    /// <summary>
+    /// Hides this frame's moves from the game: the interface moved its keyboard focus with them.
+    /// A move still held shows again once the interface stops taking them.
+    /// </summary>
+    public void ConsumeMoves()
+    {
+        for (int k = (int)GameAction.MoveNorth; k <= (int)GameAction.MoveWest; k++)
+            actionNow[k] = actionDown[k] = actionUp[k] = false;
+    }
+
     /// <summary>Raised at the end of <see cref="BeginFrame"/>: the interface reads the pointer here, before any Update.</summary>
     public event Action? FrameBegun;
 

@@ -186,7 +186,8 @@ public sealed partial class Scene : IDisposable
         RunStarts();
         lateUpdates.Run(this, static c => c.LateUpdate());
         Tasks.Resume(WaitKind.EndOfFrame);
-        Audio.Advance(Time.deltaTime);
+        // The music plays on behind a platform screen, though nothing in the game moves.
+        Audio.Advance(covered ? Math.Max(0f, realDeltaSeconds) : Time.deltaTime);
         FlushDestroyQueue();
         InterpolationEndFrame();
         Time.EndFrame();

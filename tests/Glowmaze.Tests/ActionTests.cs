@@ -97,8 +97,6 @@ public class ActionTests
         game.Game.MazeSolved();
         game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
         game.TapKey(GameAction.Restart);
-        // Back leaves nothing on the won dialog either; the way to the menu is through the next level.
-        game.TapKey(GameAction.Back);
         game.Step(30);
         Assert.True(game.UI.IsInState("game_win_in"));
         game.TapKey(GameAction.Confirm);

@@ -229,7 +229,7 @@ public class AnalyticsTests
         var stream = new BlockingStream();
         var file = FileIn(folder, open: _ => stream);
         using var game = TestGame.Playing(analytics: file);
-        for (int i = 0; i < 200 && stream.writerThread == 0; i++) Thread.Sleep(1);
+        Assert.True(SpinWait.SpinUntil(() => stream.writerThread != 0, TimeSpan.FromSeconds(10)), "the first event was never written");
 
         int frame = game.Scene.Time.frameCount;
         game.RunOutOfCharge();
@@ -246,6 +246,24 @@ public class AnalyticsTests
         Assert.Contains("\"Game_Over\"", written);
         Assert.Contains("\"Restart_game\"", written);
         file.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Events_held_for_a_window_that_never_opens_leave_no_file(bool released)
+    {
+        using var folder = new TempFolder();
+        var file = new LocalAnalytics(folder.Path, _ => { }, () => Noon, held: true);
+        file.LogEvent(AnalyticsNames.EventAppOpen);
+        if (released)
+        {
+            file.ReleaseWrites();
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+        }
+        file.Dispose();
+
+        Assert.Equal(released, File.Exists(folder.File(LocalAnalytics.FileName)));
     }
 
     [Fact]

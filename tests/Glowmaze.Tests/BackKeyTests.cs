@@ -6,7 +6,7 @@ namespace Glowmaze.Tests;
 public class BackKeyTests
 {
     [Fact]
-    public void The_back_key_leaves_play_then_closes_a_panel_then_quits_in_that_order()
+    public void The_back_key_leaves_play_then_closes_a_panel_then_asks_before_quitting()
     {
         using var game = TestGame.PlayingFromMenu();
         int quits = 0;
@@ -36,13 +36,16 @@ public class BackKeyTests
         Assert.Equal(0, quits);
         game.WaitFor(() => game.UI.IsInMainMenu(), "the menu back down");
 
-        // The menu alone: the key quits.
+        // The menu alone: the key asks, and a second one quits.
+        game.TapKey(GameAction.Back);
+        Assert.Equal(Panel.QuitConfirm, game.UI.FrontPanel);
+        Assert.Equal(0, quits);
         game.TapKey(GameAction.Back);
         Assert.Equal(1, quits);
     }
 
     [Fact]
-    public void A_second_back_while_the_menu_comes_in_does_not_quit()
+    public void A_second_back_while_the_menu_comes_in_only_asks()
     {
         using var game = TestGame.PlayingFromMenu();
         int quits = 0;
@@ -53,44 +56,43 @@ public class BackKeyTests
         game.TapKey(GameAction.Back);
         Assert.Equal(0, quits);
 
-        // Once the menu is in, the key quits as it always does there.
+        // A third confirms, as on a menu that has long been in.
         game.Step(60);
         game.TapKey(GameAction.Back);
         Assert.Equal(1, quits);
     }
 
-    [Fact]
-    public void The_back_key_on_the_lose_dialog_does_nothing()
+    // The lose dialog's Back is the menu; the level started again from there has its cube whole.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_on_the_lose_dialog_goes_to_the_menu_and_start_plays_again_with_a_whole_cube(bool inTheFrameOfTheDeath)
     {
         using var game = TestGame.PlayingFromMenu();
         int quits = 0;
         game.Scene.Services.Quit = () => quits++;
-        game.RunOutOfCharge();
-        Assert.True(game.UI.IsInState("game_loose_in"));
+        if (inTheFrameOfTheDeath)
+        {
+            game.World.Cube.charge = 0;
+            game.World.Cube.MoveFinished();
+        }
+        else game.RunOutOfCharge();
+        Assert.Equal(Panel.LoseDialog, game.UI.FrontPanel);
 
         game.TapKey(GameAction.Back);
-        game.Step(150);
-
-        Assert.True(game.UI.IsInState("game_loose_in"));
-        Assert.False(game.UI.storeVisible);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu");
+        game.Step(30);
         Assert.Equal(0, quits);
-    }
+        Assert.False(game.Game.gameRunning);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.IsGameRunning(), "play", 900);
 
-    [Fact]
-    public void Back_in_the_frame_the_cube_runs_out_leaves_the_lose_dialog_up()
-    {
-        using var game = TestGame.PlayingFromMenu();
-        game.World.Cube.charge = 0;
-        game.World.Cube.MoveFinished();
-        game.TapKey(GameAction.Back);
-        game.Step(120);
-
-        Assert.True(game.UI.IsInState("game_loose_in"));
-        game.ClickButton(game.Interface.RestartButton);
-        game.WaitFor(() => game.UI.IsIdle(), "play after the restart");
-        game.Step(120);
-        Assert.True(game.UI.IsIdle());
-        Assert.True(game.Game.gameRunning);
+        var cube = game.World.Cube;
+        Assert.False(cube.discharged);
+        Assert.Equal(cube.maxCharge, cube.charge);
+        Assert.True(cube.meshFilter!.enabled);
+        Assert.True(cube.cubeLight!.gameObject.activeSelf);
+        Assert.True(game.Roll(GameAction.MoveEast));
     }
 
     [Fact]
@@ -102,7 +104,8 @@ public class BackKeyTests
         game.ClickButton(game.Interface.InGameStoreButton);
         Assert.True(game.UI.storeVisible);
 
-        game.ClickButton(game.Interface.BackButton);
+        // The store covers the back button: Back closes the store alone, then leaves.
+        game.TapKey(GameAction.Back);
         Assert.False(game.UI.storeVisible);
         Assert.True(game.UI.IsIdle());
         Assert.True(game.Game.gameRunning);

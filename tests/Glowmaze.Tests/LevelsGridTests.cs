@@ -70,15 +70,16 @@ public class LevelsGridTests
     [InlineData(null, 0)]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
-    [InlineData(29, 29)]
-    [InlineData(30, 30)]
+    [InlineData(24, 24)]
+    [InlineData(25, 25)]
     [InlineData(120, 120)]
     public void Looks_follow_the_saved_level_and_the_save_is_left_alone(int? saved, int current)
     {
         using var g = new GridScene(saved);
 
-        Assert.Equal(30, g.Grid.Buttons.Count);
-        for (int i = 0; i < 30; i++)
+        // One tile for each of the 25 levels.
+        Assert.Equal(GameManager.DefaultLevelsCount, g.Grid.Buttons.Count);
+        for (int i = 0; i < GameManager.DefaultLevelsCount; i++)
         {
             var b = g.Button(i);
             var expected = i < current ? LevelButton.LevelState.Passed : i == current ? LevelButton.LevelState.Current : LevelButton.LevelState.Locked;
@@ -102,7 +103,7 @@ public class LevelsGridTests
     [InlineData(1, 10, false, false)]
     [InlineData(0, 10, false, false)]
     [InlineData(2, 10, false, true)]
-    [InlineData(27, 29, false, false)]
+    [InlineData(24, 24, false, true)]
     public void Coin_marker_shows_where_coins_are_still_hidden(int level, int saved, bool allCollected, bool shown)
     {
         using var g = new GridScene(saved, s =>
@@ -111,19 +112,6 @@ public class LevelsGridTests
         });
         var coin = g.Button(level).gameObject.GetComponentInChildren<UIImage>(includeInactive: true)!;
         Assert.Equal(shown, coin.gameObject.activeSelf && coin.sprite != null);
-    }
-
-    [Fact]
-    public void Buttons_past_the_last_level_stay_locked_whatever_the_save_says()
-    {
-        using var g = new GridScene(29);
-        g.ShowFully();
-
-        Assert.Equal(LevelButton.LevelState.Passed, g.Button(26).levelState);
-        Assert.Equal("Lock", g.Button(26).texts[0].gameObject.Children[0].name);
-        g.Tap(26);
-        Assert.Equal(29, g.Game.Game.LevelNumber); // the saved level, untouched
-        Assert.False(g.Grid.IsGameLoadPending);
     }
 
     [Theory]
@@ -143,15 +131,16 @@ public class LevelsGridTests
         g.Game.Step(30);
         g.Grid.HideGrid();
         var outOrder = g.Record(OutHash, 60);
-        AssertCascade(outOrder, firstRow: new[] { 25, 26, 27, 28, 29 }, rowOf: i => 5 - i / 5);
+        AssertCascade(outOrder, firstRow: new[] { 20, 21, 22, 23, 24 }, rowOf: i => 4 - i / 5);
     }
 
     static void AssertCascade(List<int> order, int[] firstRow, Func<int, int> rowOf)
     {
-        Assert.Equal(30, order.Count);
-        Assert.Equal(Enumerable.Range(0, 30), order.Order());
+        int count = GameManager.DefaultLevelsCount;
+        Assert.Equal(count, order.Count);
+        Assert.Equal(Enumerable.Range(0, count), order.Order());
         Assert.Equal(firstRow, order.Take(5));
-        for (int r = 1; r < 6; r++)
+        for (int r = 1; r < count / 5; r++)
         {
             var row = order.Skip(5 * r).Take(5).ToArray();
             Assert.All(row, i => Assert.Equal(r, rowOf(i)));
@@ -204,16 +193,17 @@ public class LevelsGridTests
         
         g.Grid.HideGrid();
         var outs = g.Record(OutHash, 4);
-        Assert.Equal(new[] { 25, 26, 27 }, outs);
+        Assert.Equal(new[] { 20, 21, 22 }, outs);
 
         g.Grid.ShowGrid();
         var ins = new List<int>();
         var laterOuts = new List<int>();
-        var wasIn = new bool[30];
+        int count = GameManager.DefaultLevelsCount;
+        var wasIn = new bool[count];
         for (int f = 0; f < 80; f++)
         {
             g.Game.Step();
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < count; i++)
             {
                 var a = g.Button(i).animator!;
                 if (a.IsTriggerSet(InHash) && !wasIn[i]) ins.Add(i);
@@ -222,10 +212,10 @@ public class LevelsGridTests
             }
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, ins.Take(5));
-        Assert.Equal(30, ins.Count);
+        Assert.Equal(count, ins.Count);
         Assert.Empty(laterOuts);
         // The stopped close never reported its end, so the grid still counts as open.
         Assert.True(g.Game.UI.levelsGridVisible);
-        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal("shown", g.Button(i).animator!.currentStateName));
+        Assert.All(Enumerable.Range(0, count), i => Assert.Equal("shown", g.Button(i).animator!.currentStateName));
     }
 }

@@ -86,6 +86,7 @@ public class ServiceSettingsTests
     [InlineData("""{ "store": "Amazon" }""", "", "Amazon")]
     [InlineData("""{ "store": "Steam" }""", "\"store\" must be one of", "GooglePlay")]
     [InlineData("""{ "store": "2" }""", "\"store\" must be one of", "GooglePlay")]
+    [InlineData("""{ "store": " 1" }""", "\"store\" must be one of", "GooglePlay")]
     [InlineData("""{ "marketLinks": ["https://a.example", "https://b.example", "https://c.example"] }""", "must list 4 addresses", "GooglePlay")]
     [InlineData("""{ "marketLinks": ["https://a.example", "file:///etc/passwd", "javascript:alert(1)", "https://d.example"] }""", "store page 1 is not an http", "GooglePlay")]
     [InlineData("""{ "adUnitIdRewarded": 5 }""", "\"adUnitIdRewarded\" must be a text", "GooglePlay")]

@@ -72,13 +72,24 @@ public class SoakTests
     {
         game.Input.ReleaseAll();
         game.Step(60);
+        // A Back on the menu asked whether to quit: the player stays.
+        if (game.UI.IsOpen(Panel.QuitConfirm)) game.ClickButton(game.Interface.StayButton);
+        game.Step(20);
         if (game.UI.IsInMainMenu()) game.ClickButton(game.Interface.StartButton);
     }
 
-    /// <summary>Solves the level as reaching its exit does and goes on from the dialog that follows.</summary>
+    /// <summary>Solves the level as reaching its exit does, on a cube standing in its cell, and goes on from the dialog that follows.</summary>
     static void Win(TestGame game)
     {
         game.Input.ReleaseAll();
+        // A cube running out along a corridor stands between cells for a frame: it must stand a while.
+        var control = game.World.CubeControl;
+        int still = 0;
+        for (int i = 0; i < 2000 && still < 20; i++)
+        {
+            game.Step();
+            still = control.isMoving || control.IsRunningOut ? 0 : still + 1;
+        }
         game.Game.MazeSolved();
         bool last = game.StepUntil(() => game.UI.IsInState("game_win_in") || game.UI.IsInState("game_end_in"), 900) && game.UI.IsInState("game_end_in");
         game.Step(60);

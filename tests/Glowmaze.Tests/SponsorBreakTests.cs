@@ -136,11 +136,16 @@ public class SponsorBreakTests
         Assert.True(game.Interface.BackButton.Rect().alpha < 0.01f);
     }
 
+    // Set when a load of the desktop break has ended, one way or the other, on a thread of the break's own.
+    readonly ManualResetEventSlim loadEnded = new();
+
     /// <summary>A game on the desktop's own break, its load and countdown kept by the game's frames.</summary>
-    static (TestGame game, SponsorBreak sponsorBreak) WithDesktopBreak(IReadOnlyList<string>? tips = null, IKeyValueStore? store = null)
+    (TestGame game, SponsorBreak sponsorBreak) WithDesktopBreak(IReadOnlyList<string>? tips = null, IKeyValueStore? store = null)
     {
         var clock = new FrameServiceClock();
         var sponsorBreak = new SponsorBreak(clock, tips ?? SponsorBreakTips.Keys);
+        sponsorBreak.OnAdLoaded += (_, _) => loadEnded.Set();
+        sponsorBreak.OnAdFailedToLoad += (_, _) => loadEnded.Set();
         var game = TestGame.PlayingFromMenu(store, outside: new OutsideServices(sponsorBreak, Clock: clock, Overlay: sponsorBreak));
         return (game, sponsorBreak);
     }
@@ -167,8 +172,7 @@ public class SponsorBreakTests
     {
         var (game, _) = WithDesktopBreak(tips ? SponsorBreakTips.Keys : Array.Empty<string>());
         using var __ = game;
-        // Past the break's load, on a thread of its own.
-        SpinUntil(game, () => false, 150);
+        Assert.True(SpinUntil(game, () => loadEnded.IsSet), "the load never ended");
         Die(game);
 
         Assert.Equal(tips, game.Interface.AdsButton.gameObject.activeSelf);
@@ -273,7 +277,7 @@ public class SponsorBreakTests
         var clock = new BlockingClock();
         var sponsorBreak = new SponsorBreak(clock, SponsorBreakTips.Keys);
         using var game = new TestGame(outside: new OutsideServices(sponsorBreak, Overlay: sponsorBreak));
-        Assert.True(SpinUntil(game, () => clock.blockedThread != 0, 200), "the load never began");
+        Assert.True(SpinUntil(game, () => clock.blockedThread != 0), "the load never began");
 
         int frame = game.Scene.Time.frameCount;
         game.Step(120);

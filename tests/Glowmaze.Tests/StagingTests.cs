@@ -299,40 +299,52 @@ public class StagingTests
         AssertStandingOnTheStart(game);
     }
 
-    public enum BackWhen { OnTheWinningFrame, AfterNextLevel }
-
     // The walk out is staging: leaving for the menu then would build the next maze under a hidden, half-rolled cube.
-    [Theory]
-    [InlineData(BackWhen.OnTheWinningFrame)]
-    [InlineData(BackWhen.AfterNextLevel)]
-    public void Back_during_the_walk_out_is_ignored_and_the_next_level_comes_as_asked(BackWhen when)
+    [Fact]
+    public void Back_during_the_walk_out_after_next_level_is_ignored_and_the_next_level_comes_as_asked()
     {
         using var folder = new TempFolder();
         using var game = PlayingRooms(folder);
-        // Escape pressed as the cube arrives on the exit reaches the game in the very next frame.
-        if (when == BackWhen.OnTheWinningFrame)
-            game.Game.MazePassedHandler += (_, _) =>
-            {
-                game.Input.SetAction(GameAction.Back, true);
-                game.Input.SetAction(GameAction.Back, false);
-            };
         SolveRoom(game);
 
         game.Step(20);
         Assert.False(game.UI.IsInMainMenu());
         game.ClickButton(game.Interface.NextLevelButton);
-        if (when == BackWhen.AfterNextLevel)
-        {
-            game.Step(30);
-            Assert.True(game.World.CubeControl.IsWalking);
-            game.TapKey(GameAction.Back);
-        }
+        game.Step(30);
+        Assert.True(game.World.CubeControl.IsWalking);
+        game.TapKey(GameAction.Back);
 
         game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
         game.Step(60);
         Assert.Equal(1, game.Game.LevelNumber);
         Assert.True(game.UI.IsIdle());
         Assert.False(game.UI.storeVisible);
+        AssertStandingOnTheStart(game);
+    }
+
+    // Escape as the cube arrives on the exit meets the won dialog: its Back is the menu, which
+    // comes once the cube stands, and Start then builds the next level around it.
+    [Fact]
+    public void Back_on_the_winning_frame_goes_to_the_menu_once_the_cube_stands_and_start_plays_the_next_level()
+    {
+        using var folder = new TempFolder();
+        using var game = PlayingRooms(folder);
+        game.Game.MazePassedHandler += (_, _) =>
+        {
+            game.Input.SetAction(GameAction.Back, true);
+            game.Input.SetAction(GameAction.Back, false);
+        };
+        SolveRoom(game);
+        game.Step();
+        Assert.True(game.World.CubeControl.IsWalking);
+        Assert.False(game.UI.IsInMainMenu());
+
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu after the walk out");
+        Assert.False(game.World.CubeControl.IsWalking);
+        game.Step(30);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.gameRunning, "the next level's start", 600);
+        Assert.Equal(1, game.Game.LevelNumber);
         AssertStandingOnTheStart(game);
     }
 

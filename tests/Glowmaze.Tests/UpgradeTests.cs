@@ -63,8 +63,8 @@ public class UpgradeTests
         Assert.Equal(10, game.Store.GetInt(PrefsTags.HP_LEVEL));
         Assert.Equal(46, game.Store.GetInt(PrefsTags.COINS_NUM));
 
-        // Closing the store goes back to play with the new charge.
-        game.ClickButton(game.Interface.InGameStoreButton);
+        // The store's close button goes back to play with the new charge.
+        game.ClickButton(game.Interface.StoreCloseButton);
         Assert.False(game.UI.storeVisible);
         Assert.True(game.Roll(GameAction.MoveWest));
         Assert.Equal(199, cube.charge);

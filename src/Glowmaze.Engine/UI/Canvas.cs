@@ -25,6 +25,12 @@ public sealed class Canvas : Component
     /// <summary>Arrow keys move a visible keyboard focus; turned off where the arrows steer the cube.</summary>
     public bool arrowKeysMoveFocus = true;
 
+    /// <summary>
+    /// The element whose buttons the keys reach (the panel in front); all buttons while none is set.
+    /// While the arrows move the focus, the game does not see them as moves.
+    /// </summary>
+    public UIRect? focusScope { get; private set; }
+
     /// <summary>Canvases with a higher order are drawn over lower ones.</summary>
     public int sortOrder;
 
@@ -52,6 +58,29 @@ public sealed class Canvas : Component
 
     /// <summary>The button with keyboard focus, if the player has been using the keyboard.</summary>
     public UIButton? focusedButton => focus.Current;
+
+    /// <summary>The button the keyboard focus rests on, shown or not.</summary>
+    public UIButton? focusTarget => focus.Target;
+
+    /// <summary>
+    /// Keys reach the buttons under <paramref name="scope"/> from now on (all buttons when null).
+    /// The focus moves to <paramref name="restore"/> when it lies in the scope; otherwise, with
+    /// <paramref name="land"/>, a shown focus lands on the scope's first button as soon as one can be pressed.
+    /// </summary>
+    public void FocusWithin(UIRect? scope, UIButton? restore = null, bool land = false)
+    {
+        focusScope = scope;
+        focus.Rescope(restore, land);
+    }
+
+    /// <summary>Whether <paramref name="button"/> lies within the focus scope (as last laid out).</summary>
+    internal bool InFocusScope(UIButton button)
+    {
+        if (focusScope == null) return true;
+        for (var r = button.rect; r != null; r = r.parentRect)
+            if (r == focusScope) return true;
+        return false;
+    }
 
     internal int Frame => frame;
 
@@ -102,7 +131,9 @@ public sealed class Canvas : Component
     {
         Layout();
         RoutePointer();
-        focus.RouteKeys(Scene.Input);
+        var inp = Scene.Input;
+        focus.RouteKeys(inp);
+        if (arrowKeysMoveFocus && focusScope != null) inp.ConsumeMoves();
     }
 
     void LayoutChildren(SceneObject obj, UIRect? parentRect, UIBox parentBox, Vector2 parentPivot,

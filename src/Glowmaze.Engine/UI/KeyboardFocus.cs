@@ -6,7 +6,8 @@ namespace Glowmaze.Platform.UI;
 /// Keyboard focus over a canvas's buttons: next focus (Tab) steps through them in drawing order,
 /// the moves go to the nearest button in their direction, Confirm presses and releases the focused
 /// one. The focus is shown only once the keyboard is used and hidden again by the pointer. Actions
-/// also press the buttons they are a shortcut of, so Confirm presses a screen's main button.
+/// also press the buttons they are a shortcut of, so Confirm presses a screen's main button. Keys
+/// reach only the buttons within the canvas's focus scope, the panel in front.
 /// </summary>
 sealed class KeyboardFocus
 {
@@ -15,12 +16,24 @@ sealed class KeyboardFocus
     bool visible;
     UIButton? keyPressed;
     GameAction pressAction;
+    // A new scope was given: a shown focus lands on its first button once one can be pressed.
+    bool landPending;
     static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
 
     public KeyboardFocus(Canvas canvas) => this.canvas = canvas;
 
     /// <summary>The focused button while the focus is shown.</summary>
     public UIButton? Current => visible ? current : null;
+
+    /// <summary>The button the focus rests on, shown or not.</summary>
+    public UIButton? Target => current;
+
+    /// <summary>The scope changed: the focus moves to <paramref name="restore"/>, or lands on the scope's first button when <paramref name="land"/>.</summary>
+    public void Rescope(UIButton? restore, bool land)
+    {
+        SetCurrent(restore != null && canvas.InFocusScope(restore) ? restore : null);
+        landPending = land && current == null;
+    }
 
     public void Hide()
     {
@@ -31,13 +44,24 @@ sealed class KeyboardFocus
     public void RouteKeys(InputService input)
     {
         // The focused button may have been hidden or disabled since the last frame.
-        if (current != null && !canvas.CanPress(current)) SetCurrent(null);
+        if (current != null && !CanFocus(current)) SetCurrent(null);
+        if (landPending && visible && current == null)
+        {
+            SetCurrent(Next(null));
+            landPending = current == null;
+        }
 
         if (input.GetActionDown(GameAction.NextFocus))
         {
             bool wasVisible = visible;
             visible = true;
             SetCurrent(wasVisible || current == null ? Next(current) : current);
+        }
+        else if (!visible && canvas.arrowKeysMoveFocus && canvas.focusScope != null && input.AnyMoveDown())
+        {
+            // In a panel a move shows the focus, so a gamepad reaches the buttons without a Tab.
+            visible = true;
+            SetCurrent(current ?? Next(null));
         }
         else if (visible && canvas.arrowKeysMoveFocus)
         {
@@ -82,13 +106,15 @@ sealed class KeyboardFocus
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i].button;
-            if (b == null || !canvas.CanPress(b)) continue;
+            if (b == null || !CanFocus(b)) continue;
             var keys = b.shortcuts;
             for (int k = 0; k < keys.Length; k++)
                 if (keys[k] == action) return b;
         }
         return null;
     }
+
+    bool CanFocus(UIButton? b) => canvas.CanPress(b) && canvas.InFocusScope(b!);
 
     void SetCurrent(UIButton? button)
     {
@@ -108,9 +134,9 @@ sealed class KeyboardFocus
         for (int step = 1; step <= list.Count; step++)
         {
             var b = list[(start + step + list.Count) % list.Count].button;
-            if (b != from && canvas.CanPress(b)) return b;
+            if (b != from && CanFocus(b)) return b;
         }
-        return canvas.CanPress(from) ? from : null;
+        return CanFocus(from) ? from : null;
     }
 
     /// <summary>Moves to the nearest pressable button whose centre lies within 45° of <paramref name="direction"/>.</summary>
@@ -124,7 +150,7 @@ sealed class KeyboardFocus
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i].button;
-            if (b == null || b == current || !canvas.CanPress(b)) continue;
+            if (b == null || b == current || !CanFocus(b)) continue;
             var d = b.rect.canvasBox.center - origin;
             float along = Vector2.Dot(d, direction);
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);

@@ -45,6 +45,7 @@ public sealed class Interface
     public UIText LanguageLabel { get; internal set; } = null!;
     public LevelsGrid LevelsGrid { get; internal set; } = null!;
     public UIRect StorePanel { get; internal set; } = null!;
+    public UIButton StoreCloseButton { get; internal set; } = null!;
     internal List<UIButton> MenuButtons { get; } = new();
 
     // The in-game interface.
@@ -78,9 +79,15 @@ public sealed class Interface
     public UIRect WinDialog { get; internal set; } = null!;
     public UIRect WinCard { get; internal set; } = null!;
     public UIButton NextLevelButton { get; internal set; } = null!;
+    public UIButton WinMenuButton { get; internal set; } = null!;
+    public UIButton LoseMenuButton { get; internal set; } = null!;
+    public UIButton EndMenuButton { get; internal set; } = null!;
     public UIRect EndDialog { get; internal set; } = null!;
     public UIRect EndCard { get; internal set; } = null!;
     public UIButton PlayAgainButton { get; internal set; } = null!;
+    public UIRect QuitDialog { get; internal set; } = null!;
+    public UIButton QuitButton { get; internal set; } = null!;
+    public UIButton StayButton { get; internal set; } = null!;
 
     /// <summary>The coin balance and the upgrades the counters and the store panel show; none in a bare interface.</summary>
     public EconomicsManager? Economics { get; private set; }

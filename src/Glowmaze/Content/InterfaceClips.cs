@@ -82,7 +82,6 @@ static class InterfaceClips
             .Scale(ui.Menu, 1f, 1.08f)
             .AddEvent(0f, "DisableMenu", () => SetMenuInteractable(ui, false))
             .AddEvent(0f, "OnMainMenuOutStarted", m.OnMainMenuOutStarted)
-            .AddEvent(MenuOut, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false)
             .AddEvent(MenuOut, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
         var menuOut = layer.AddState("main_menu_out", outClip);
 
@@ -90,13 +89,10 @@ static class InterfaceClips
         var startOutClip = Pose(ui, "main_menu_out_at_once", menu: 0f)
             .AddEvent(0f, "DisableMenu", () => SetMenuInteractable(ui, false))
             .AddEvent(0f, "OnMainMenuOutStarted", m.OnMainMenuOutStarted)
-            .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false)
             .AddEvent(0f, "OnMainMenuOutFinished", m.OnMainMenuOutFinished);
         var startOut = layer.AddState("main_menu_out", startOutClip);
 
-        var idleClip = Pose(ui, "idle", menu: 0f)
-            .AddEvent(0f, "ArrowsSteer", () => ui.Canvas.arrowKeysMoveFocus = false);
-        var idle = layer.AddState("idle", idleClip);
+        var idle = layer.AddState("idle", Pose(ui, "idle", menu: 0f));
         menuOut.next = idle;
         startOut.next = idle;
         layer.AddTransition(start, startOut, "main_menu_out");
@@ -110,17 +106,17 @@ static class InterfaceClips
         foreach (var from in new[] { menuIn, menuHold, menuUp, menuDown }) layer.AddTransition(from, menuOut, "main_menu_out");
 
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
-            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.RestartButton },
+            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.RestartButton },
             inEvents: c => c
                 .AddEvent(0f, "ArrangeChoices", ui.LoseChoices.Arrange)
                 .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)
                 .AddEvent(0.25f, "UpdateBatteriesCounter", m.UpdateBatteriesCounter)
                 .AddEvent(0.25f, "ShowChoices", () => ShowLoseChoices(ui)),
             outEvents: c => c.AddEvent(DialogOut, "OnGameLoseMenuFinished", m.OnGameLoseMenuFinished));
-        Dialog(ui, layer, idle, "game_win", ui.WinDialog, ui.WinCard, new[] { ui.NextLevelButton },
+        Dialog(ui, layer, idle, "game_win", ui.WinDialog, ui.WinCard, new[] { ui.WinMenuButton, ui.NextLevelButton },
             inEvents: c => c.AddEvent(DialogIn, "OnWinMenuAppear", m.OnWinMenuAppear),
             outEvents: c => c);
-        Dialog(ui, layer, idle, "game_end", ui.EndDialog, ui.EndCard, new[] { ui.PlayAgainButton },
+        Dialog(ui, layer, idle, "game_end", ui.EndDialog, ui.EndCard, new[] { ui.EndMenuButton, ui.PlayAgainButton },
             inEvents: c => c,
             outEvents: c => c.AddEvent(DialogOut, "OnEndGameDialogOutFinish", m.OnEndGameDialogOutFinish));
         layer.defaultState = start;
@@ -137,19 +133,20 @@ static class InterfaceClips
         .Alpha(ui.WinDialog, 0f, 0f)
         .Alpha(ui.EndDialog, 0f, 0f);
 
-    /// <summary>The lose dialog's choices once its buttons are in: the store always, the break only when one is ready, spread across the row.</summary>
+    /// <summary>
+    /// The lose dialog's choices once its buttons are in: the store always, the break exactly when
+    /// one is ready (beside a spare battery too), spread across the row.
+    /// </summary>
     static void ShowLoseChoices(Interface ui)
     {
         ui.LoseStoreButton.gameObject.SetActive(true);
-        // Without a break ready to play, the lose dialog offers no revive by one.
-        if (!ui.Manager.RewardedVideoReady) ui.AdsButton.gameObject.SetActive(false);
+        ui.AdsButton.gameObject.SetActive(ui.Manager.RewardedVideoReady);
         ui.LoseChoices.Arrange();
     }
 
     static void SetMenuInteractable(Interface ui, bool value)
     {
         foreach (var b in ui.MenuButtons) b.interactable = value;
-        ui.Canvas.arrowKeysMoveFocus = true;
     }
 
     /// <summary>A dialog of the screen layer: it scales and fades in from play, its buttons pop in one after another, and it leaves back to play.</summary>
@@ -160,10 +157,13 @@ static class InterfaceClips
             .Alpha(dialog, 0f, 1f, 0f, 0.3f)
             .Scale(card, 0.86f, 1f, 0f, 0.35f)
             .Alpha(ui.Menu, 0f, 0f)
-            .AddEvent(0f, "TakePresses", () => dialog.acceptsPresses = true)
-            .AddEvent(0f, "FocusMoves", () => ui.Canvas.arrowKeysMoveFocus = true);
+            .AddEvent(0f, "TakePresses", () => dialog.acceptsPresses = true);
         for (int i = 0; i < buttons.Length; i++)
-            inClip.Scale(buttons[i].Rect(), 0.7f, 1f, 0.1f + 0.04f * i, 0.26f + 0.04f * i);
+        {
+            // Every button has landed by the clip's end, however many there are.
+            float t1 = Math.Min(0.26f + 0.04f * i, DialogIn);
+            inClip.Scale(buttons[i].Rect(), 0.7f, 1f, t1 - 0.16f, t1);
+        }
         var shown = layer.AddState(name + "_in", inEvents(inClip));
         // A dialog on its way out has been answered: it takes no second press.
         var outClip = new AnimationClip(name + "_out", DialogOut)
@@ -250,7 +250,7 @@ static class InterfaceClips
 
     static void Narrator(Interface ui)
     {
-        var layer = ui.Animator.AddLayer("narrator");
+        var layer = ui.Animator.AddLayer(UIManager.NarratorLayer);
         var box = ui.Narrator;
         float y = box.anchoredPosition.Y;
         var quiet = layer.AddState("quiet", new AnimationClip("narrator_quiet", 0f).Alpha(box, 0f, 0f));

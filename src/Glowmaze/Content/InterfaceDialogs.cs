@@ -6,9 +6,11 @@ using static Glowmaze.Content.InterfaceStyle;
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The three dialogs over a dimmed maze: the lose dialog with its revive choices, the level-won
-/// dialog with its random title and coin line, and the end-of-game dialog. Each is a card in the
-/// middle of the canvas; the dim layer behind it takes the pointer, so nothing reaches the maze.
+/// The dialogs over a dimmed screen: the lose dialog with its revive choices, the level-won
+/// dialog with its random title and coin line, the end-of-game dialog, and the question before
+/// quitting. Each is a card in the middle of the canvas; the dim layer behind it takes the
+/// pointer, so nothing reaches what is under it. The three between levels end on a row of a
+/// small Menu button and the wide way on.
 /// </summary>
 static class InterfaceDialogs
 {
@@ -22,11 +24,29 @@ static class InterfaceDialogs
     /// <summary>The row of the lose dialog's choices, from the card's centre.</summary>
     public const float ChoiceRowY = -40f;
 
+    // The bottom row: the Menu tile on the left, the way on beside it.
+    static readonly Vector2 MenuSize = new(230f, 186f);
+    static readonly Vector2 WayOnSize = new(530f, 186f);
+    const float MenuX = -275f, WayOnX = 125f;
+
     public static void Build(Interface ui)
     {
         BuildLose(ui);
         BuildWin(ui);
         BuildEnd(ui);
+        BuildQuit(ui);
+        var manager = ui.Manager;
+        manager.SetPanelRoot(Panel.LoseDialog, ui.LoseDialog);
+        manager.SetPanelRoot(Panel.WinDialog, ui.WinDialog);
+        manager.SetPanelRoot(Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(Panel.QuitConfirm, ui.QuitDialog);
+    }
+
+    static UIButton MenuButton(Interface ui, SceneObject card, float y)
+    {
+        var button = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, y), Icons.Back, "Menu");
+        button.onClick += ui.Manager.OnMenuButtonClick;
+        return button;
     }
 
     static UIRect Dim(Interface ui, string name)
@@ -54,7 +74,7 @@ static class InterfaceDialogs
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "OutOfLightHint", Centre, new Vector2(780f, 130f), new Vector2(0f, 195f), 44f, TextSoft);
 
-        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store.
+        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store, the menu.
         var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
@@ -66,7 +86,7 @@ static class InterfaceDialogs
         manager.BatteriesButton = ui.BatteriesButton.Rect();
         ui.BatteriesButton.gameObject.SetActive(false);
 
-        ui.RestartButton = Button(card, "Restart Button", Centre, new Vector2(780f, 176f), new Vector2(0f, -270f), Icons.Restart, "Restart", labelSize: 64f);
+        ui.RestartButton = Button(card, "Restart Button", Centre, WayOnSize, new Vector2(WayOnX, -270f), Icons.Restart, "Restart", labelSize: 64f);
         ui.RestartButton.onClick += manager.OnRestartButtonClick;
         ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
@@ -76,6 +96,10 @@ static class InterfaceDialogs
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
         ui.LoseStoreButton.shortcuts = StoreKey;
         manager.StoreButton = ui.LoseStoreButton.Rect();
+
+        // Last for the focus, on the left of Restart.
+        ui.LoseMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -270f), Icons.Back, "Menu");
+        ui.LoseMenuButton.onClick += manager.OnLoseMenuButtonClick;
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
         ui.LoseChoices = choices;
@@ -116,9 +140,11 @@ static class InterfaceDialogs
         var coins = Element(card, "Coins", Centre, new Vector2(800f, 90f), new Vector2(0f, 20f));
         manager.winCoins = Label(coins, "", 50f, Gold);
 
-        ui.NextLevelButton = Button(card, "Next Level Button", Centre, new Vector2(700f, 186f), new Vector2(0f, -230f), Icons.Next, "NextLevel", labelSize: 68f);
+        // The way on comes first, so a Tab lands on it.
+        ui.NextLevelButton = Button(card, "Next Level Button", Centre, WayOnSize, new Vector2(WayOnX, -230f), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
         ui.NextLevelButton.shortcuts = ConfirmOnly;
+        ui.WinMenuButton = MenuButton(ui, card, -230f);
     }
 
     static void BuildEnd(Interface ui)
@@ -130,8 +156,33 @@ static class InterfaceDialogs
         var title = Localized(card, "Title", "AllMazesDone", Centre, new Vector2(820f, 220f), new Vector2(0f, 220f), 84f, TextMain);
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "AllMazesDoneHint", Centre, new Vector2(780f, 160f), new Vector2(0f, 20f), 46f, TextSoft);
-        ui.PlayAgainButton = Button(card, "Play Again Button", Centre, new Vector2(700f, 186f), new Vector2(0f, -250f), Icons.Restart, "PlayAgain", labelSize: 68f);
+        ui.PlayAgainButton = Button(card, "Play Again Button", Centre, WayOnSize, new Vector2(WayOnX, -250f), Icons.Restart, "PlayAgain", labelSize: 68f);
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
         ui.PlayAgainButton.shortcuts = ConfirmOnly;
+        ui.EndMenuButton = MenuButton(ui, card, -250f);
+    }
+
+    /// <summary>
+    /// The question Back asks on the main menu. Exit comes first, so Enter (or a landing focus)
+    /// confirms as a second Back does; Stay goes back to the menu.
+    /// </summary>
+    static void BuildQuit(Interface ui)
+    {
+        var manager = ui.Manager;
+        ui.QuitDialog = Dim(ui, "Quit Dialog");
+        ui.QuitDialog.gameObject.AddComponent(new FadeWhile
+        {
+            shown = () => manager.IsOpen(Panel.QuitConfirm), seconds = 0.2f, pressesOnlyWhileShown = true,
+        });
+        var card = Card(ui.QuitDialog.gameObject, "Card", Centre, new Vector2(860f, 620f)).gameObject;
+        var title = Localized(card, "Title", "QuitTitle", Centre, new Vector2(800f, 120f), new Vector2(0f, 190f), 76f, TextMain);
+        title.gameObject.AddComponent(new RecolorText());
+        Localized(card, "Hint", "QuitHint", Centre, new Vector2(760f, 110f), new Vector2(0f, 60f), 44f, TextSoft);
+        var size = new Vector2(360f, 176f);
+        ui.QuitButton = Button(card, "Quit Button", Centre, size, new Vector2(195f, -160f), Icons.Exit, "Exit", labelSize: 60f);
+        ui.QuitButton.onClick += manager.OnQuitButtonClick;
+        ui.QuitButton.shortcuts = ConfirmOnly;
+        ui.StayButton = Button(card, "Stay Button", Centre, size, new Vector2(-195f, -160f), Icons.Back, "Stay", labelSize: 60f);
+        ui.StayButton.onClick += manager.OnStayButtonClick;
     }
 }

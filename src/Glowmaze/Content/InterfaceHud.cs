@@ -67,8 +67,12 @@ static class InterfaceHud
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
-        BuildNarrator(ui, root);
-        BuildKeyHint(ui, root);
+        // The narrator speaks in play alone: over a panel or a dialog, and on the menu, its box is away.
+        var voice = Layer(root, "Narrator Voice");
+        voice.alpha = 0f;
+        voice.gameObject.AddComponent(new FadeWhile { shown = () => manager.CanNarrate, seconds = 0.15f });
+        BuildNarrator(ui, voice.gameObject);
+        BuildKeyHint(ui, voice.gameObject);
         BuildTutorial(ui, root);
         BuildLanternOffer(ui, root);
     }

@@ -73,6 +73,9 @@ static class InterfaceMenu
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         manager.levelsGrid = grid.Grid;
         ui.LevelsGrid = grid.Grid;
+        manager.SetPanelRoot(Panel.MainMenu, ui.Menu);
+        manager.SetPanelRoot(Panel.Settings, ui.Settings);
+        manager.SetPanelRoot(Panel.LevelsGrid, grid.Rect);
 
         ui.MenuButtons.AddRange(new[]
         {
@@ -84,22 +87,36 @@ static class InterfaceMenu
     /// <summary>
     /// The store panel, drawn over the dialogs since it also opens over the lose dialog. It stands
     /// where the levels grid does in the menu and a little higher in play; it fades with the
-    /// store's open flag, while its cards slide in and out by themselves.
+    /// store's open flag, while its cards slide in and out by themselves. Over play or a dialog a
+    /// cover behind it hides what is under it and takes the pointer; a close button sits in its
+    /// top corner wherever it opens.
     /// </summary>
     public static void BuildStore(Interface ui)
     {
         var holder = Layer(ui.Root, "Store");
         holder.alpha = 0f;
         var manager = ui.Manager;
-        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible });
+        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, pressesOnlyWhileShown = true });
+        var cover = Layer(holder.gameObject, "Cover");
+        Image(cover, Full, StoreCover, catchesPointer: true);
+        cover.gameObject.SetActive(false);
+        manager.storeCover = cover;
         var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition, ui.Economics, ui.Upgrades);
         store.Rect.anchoredPosition = PanelPosition;
         foreach (var image in store.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
+        ui.StoreCloseButton = Button(store.Rect.gameObject, "Close Button", new Vector2(1f), new Vector2(124f), new Vector2(-76f, -75f), Icons.Close, round: true);
+        ui.StoreCloseButton.onClick += manager.OnClickStoreClose;
+        // The store key closes the store it opened.
+        ui.StoreCloseButton.shortcuts = StoreKey;
         manager.storeUI = store.Store;
+        manager.SetPanelRoot(Panel.Store, holder);
         ui.StorePanel = store.Rect;
         ui.Store = store;
     }
+
+    /// <summary>The store's cover: the colour of the dark between the maze's lights.</summary>
+    static readonly Color StoreCover = new(0.012f, 0.014f, 0.024f, 1f);
 
     /// <summary>Where the store panel stands while playing.</summary>
     static readonly Vector2 InGameStorePosition = new(0f, -120f);

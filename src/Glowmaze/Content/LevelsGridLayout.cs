@@ -5,7 +5,7 @@ using Glowmaze.Platform.UI;
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The level-select grid as the player sees it: thirty buttons, five to a row, each with a passed
+/// The level-select grid as the player sees it: a button per level, five to a row, each with a passed
 /// look (the level colour and a check mark), a current look (bright and slowly pulsing) and a
 /// locked look (dim, with a lock), a coin marker under the tile while the level still hides coins,
 /// and the pop-in, fall-away and refusal-shake animations the grid's cascade fires.
@@ -13,15 +13,17 @@ namespace Glowmaze.Content;
 public static class LevelsGridLayout
 {
     public const int Columns = 5;
-    public const int Rows = 6;
     public const float CellWidth = 184f;
     public const float CellHeight = 212f;
     const float TileSize = 152f;
     const float BadgeSize = 46f;
     const float CoinSize = 32f;
 
-    /// <summary>The grid's size in interface units; it is pinned at the centre of its parent.</summary>
-    public static readonly Vector2 Size = new(Columns * CellWidth, Rows * CellHeight);
+    /// <summary>Rows of a grid of <paramref name="levels"/> buttons.</summary>
+    public static int Rows(int levels) => (levels + Columns - 1) / Columns;
+
+    /// <summary>The grid's size in interface units for <paramref name="levels"/> buttons; it is pinned at the centre of its parent.</summary>
+    public static Vector2 Size(int levels) => new(Columns * CellWidth, Rows(levels) * CellHeight);
 
     static readonly Color NumberDark = new(0.06f, 0.07f, 0.1f);
     static readonly Color LockedTile = Palette.Wall.WithAlpha(0.55f);
@@ -30,28 +32,24 @@ public static class LevelsGridLayout
     /// <summary>What <see cref="Build"/> made: the grid, its element, and the images that take the level colour.</summary>
     public sealed record Built(LevelsGrid Grid, UIRect Rect, IReadOnlyList<UIImage> LevelColoured);
 
-    /// <summary>
-    /// Builds the grid under <paramref name="parent"/> (an element of a canvas). Buttons from
-    /// <paramref name="levelsCount"/> on have no level behind them: they always look locked,
-    /// never show a coin and shake when pressed.
-    /// </summary>
+    /// <summary>Builds the grid under <paramref name="parent"/> (an element of a canvas): one button for each of <paramref name="levelsCount"/> levels.</summary>
     public static Built Build(Scene scene, SceneObject parent, int levelsCount = GameManager.DefaultLevelsCount)
     {
         var coloured = new List<UIImage>();
         using (scene.Building())
         {
             var obj = scene.CreateObject("Levels Grid", parent);
-            var rect = obj.AddComponent(new UIRect()).Pin(new Vector2(0.5f), Size);
+            var rect = obj.AddComponent(new UIRect()).Pin(new Vector2(0.5f), Size(levelsCount));
             // Progress comes from the save alone; unlocking everything would overwrite it on every start.
-            var grid = obj.AddComponent(new LevelsGrid { gridSize = Columns * Rows, gridCols = Columns, unlockAllLevels = false });
+            var grid = obj.AddComponent(new LevelsGrid { gridSize = levelsCount, gridCols = Columns, unlockAllLevels = false });
             var level = Palette.LevelColors()[(int)CellColorEnum.Teal];
-            for (int i = 0; i < Columns * Rows; i++)
-                BuildButton(scene, obj, i, i >= levelsCount, level, coloured);
+            for (int i = 0; i < levelsCount; i++)
+                BuildButton(scene, obj, i, level, coloured);
             return new Built(grid, rect, coloured);
         }
     }
 
-    static void BuildButton(Scene scene, SceneObject grid, int index, bool beyondLastLevel, Color level, List<UIImage> coloured)
+    static void BuildButton(Scene scene, SceneObject grid, int index, Color level, List<UIImage> coloured)
     {
         int col = index % Columns, row = index / Columns;
         var obj = scene.CreateObject("Level " + (index + 1), grid);
@@ -62,27 +60,18 @@ public static class LevelsGridLayout
         var levelButton = obj.AddComponent(new LevelButton { levelNumber = index, animator = animator, levelState = LevelButton.LevelState.Locked });
 
         // The coin marker must be the first image under the button, where the button looks for it.
-        var coin = Element(scene, obj, beyondLastLevel ? "No coins" : "Coin marker").Pin(new Vector2(0.5f, 0f), new Vector2(CoinSize), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
-        coin.gameObject.AddComponent(new UIImage { sprite = beyondLastLevel ? null : Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
+        var coin = Element(scene, obj, "Coin marker").Pin(new Vector2(0.5f, 0f), new Vector2(CoinSize), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
+        coin.gameObject.AddComponent(new UIImage { sprite = Icons.Coin, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
 
-        UIText passed, current;
-        if (beyondLastLevel)
-        {
-            passed = LockedLook(scene, obj, "Passed");
-            current = LockedLook(scene, obj, "Current");
-        }
-        else
-        {
-            passed = PassedLook(scene, obj, level, coloured);
-            current = CurrentLook(scene, obj, level, coloured);
-        }
+        var passed = PassedLook(scene, obj, level, coloured);
+        var current = CurrentLook(scene, obj, level, coloured);
         var locked = LockedLook(scene, obj, "Locked");
         levelButton.texts = new[] { passed, current, locked };
 
         AuthorAnimations(animator, rect, position, levelButton);
         button.onClick += () =>
         {
-            if (beyondLastLevel || levelButton.levelState == LevelButton.LevelState.Locked) levelButton.PlayShakeAnimation();
+            if (levelButton.levelState == LevelButton.LevelState.Locked) levelButton.PlayShakeAnimation();
             else levelButton.LoadLevel();
         };
     }

@@ -100,8 +100,15 @@ public sealed partial class Cube : Component
         if (chandelierLight != null) chandelierLight.enabled = true;
     }
 
-    /// <summary>A level was built around the cube: it starts it with full charge.</summary>
-    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level) => Init();
+    /// <summary>
+    /// A level was built around the cube: it starts it with full charge. A cube that died (and
+    /// left the lose dialog for the menu) is whole again for it.
+    /// </summary>
+    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
+    {
+        if (discharged) ShowAlive();
+        Init();
+    }
 
     /// <summary>Sets a new full charge, then <see cref="Init()"/>.</summary>
     public void Init(int pInitialCharge)
@@ -182,16 +189,22 @@ public sealed partial class Cube : Component
     /// <summary>Brings the cube back with full charge and resumes play.</summary>
     public void Resurrect()
     {
-        if (meshFilter != null) meshFilter.enabled = true;
+        ShowAlive();
         AddCharge(maxCharge, color);
-        crumbs?.gameObject.SetActive(true);
-        cubeLight?.gameObject.SetActive(true);
         gameManager?.OnRecharge();
-        animator?.SetTrigger(resurrectHash);
         if (lantern != null) lantern.ChangeIntensity(1f);
         else if (chandelierLight != null) chandelierLight.enabled = true;
         discharged = false;
         UIManager.instance?.OnPickUpLantern();
+    }
+
+    /// <summary>What the death took away comes back: the body, its light, its trail and its living pose.</summary>
+    void ShowAlive()
+    {
+        if (meshFilter != null) meshFilter.enabled = true;
+        crumbs?.gameObject.SetActive(true);
+        cubeLight?.gameObject.SetActive(true);
+        animator?.SetTrigger(resurrectHash);
     }
 
     void CheckIsDischarged()

@@ -72,9 +72,9 @@ public sealed class ServiceSettings
             }
             if (root.TryGetProperty("store", out var store))
             {
-                if (store.ValueKind == JsonValueKind.String && Enum.TryParse<AppStore>(store.GetString(), ignoreCase: false, out var s)
-                    && Enum.IsDefined(s) && !char.IsAsciiDigit(store.GetString()![0]))
-                    settings.store = s;
+                // By name only, letter for letter: no number, no spaces.
+                var name = store.ValueKind == JsonValueKind.String ? store.GetString() : null;
+                if (name != null && Array.IndexOf(Enum.GetNames<AppStore>(), name) >= 0) settings.store = Enum.Parse<AppStore>(name);
                 else faults.Add("\"store\" must be one of " + string.Join(", ", Enum.GetNames<AppStore>()));
             }
             if (root.TryGetProperty("marketLinks", out var links))

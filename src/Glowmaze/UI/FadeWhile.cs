@@ -11,6 +11,9 @@ public sealed class FadeWhile : Component
     /// <summary>Seconds a full fade takes.</summary>
     public float seconds = 0.3f;
 
+    /// <summary>Whether its buttons take presses only while it is to be shown, not while it fades out.</summary>
+    public bool pressesOnlyWhileShown;
+
     UIRect? rect;
 
     protected override void Awake() => rect = GetComponent<UIRect>();
@@ -19,6 +22,7 @@ public sealed class FadeWhile : Component
     {
         if (rect == null || shown == null) return;
         float target = shown() ? 1f : 0f;
+        if (pressesOnlyWhileShown) rect.acceptsPresses = target == 1f;
         if (rect.alpha == target) return;
         float step = seconds > 0f ? Time.deltaTime / seconds : 1f;
         rect.alpha = rect.alpha < target ? Math.Min(target, rect.alpha + step) : Math.Max(target, rect.alpha - step);

@@ -70,10 +70,13 @@ public sealed class StoreUI : Component
     }
 
     /// <summary>Opens the panel in the main menu; the buttons come in after the menu has slid up.</summary>
-    public void ShowStore() => Show(stockPosition, mainMenu: true, "Show store");
+    public void ShowStore() => Show(stockPosition, menuParts: true, delay: true, "Show store");
 
     /// <summary>Opens the panel over the running level.</summary>
-    public void ShowStoreInGame() => Show(inGamePosition, mainMenu: false, "Show store in game");
+    public void ShowStoreInGame() => Show(inGamePosition, menuParts: false, delay: false, "Show store in game");
+
+    /// <summary>Opens the panel over a dialog, with its title, at once: no menu slides to make room.</summary>
+    public void ShowStoreOverDialog() => Show(inGamePosition, menuParts: true, delay: false, "Show store");
 
     /// <summary>Takes the buttons out; the menu slides back down at the end unless the levels grid is open.</summary>
     public void HideStore() => StartAnimCoroutine(false, false);
@@ -106,7 +109,7 @@ public sealed class StoreUI : Component
 
     void AnimUpdateBatteriesCounter() => animator?.SetTrigger(updateCounterHash);
 
-    void Show(Vector2 position, bool mainMenu, string analyticsParameter)
+    void Show(Vector2 position, bool menuParts, bool delay, string analyticsParameter)
     {
         if (counter != null)
         {
@@ -114,8 +117,8 @@ public sealed class StoreUI : Component
             counter.text = CoinsText();
         }
         if (rectTransform != null) rectTransform.anchoredPosition = position;
-        foreach (var obj in objTohideInGameStore) obj?.SetActive(mainMenu);
-        StartAnimCoroutine(true, mainMenu);
+        foreach (var obj in objTohideInGameStore) obj?.SetActive(menuParts);
+        StartAnimCoroutine(true, delay);
         Scene.Services.Analytics.LogViewItemList(analyticsParameter, "store");
     }
 
@@ -139,10 +142,7 @@ public sealed class StoreUI : Component
         }
         animationCoroutine = null;
         if (direction) yield break;
-        var ui = UIManager.instance;
-        if (ui == null) yield break;
-        if (!ui.levelsGridVisible) ui.MoveMenuDown();
-        ui.storeVisible = false;
+        UIManager.instance?.OnHideStore();
     }
 
     string CoinsText() => CoinsNum.ToString(CultureInfo.InvariantCulture);

@@ -4,11 +4,14 @@ using Glowmaze.Platform.UI;
 namespace Glowmaze;
 
 /// <summary>
-/// Runs the screen-space interface: the main menu and its panels, the in-game interface, the
-/// lose, level-won and end-of-game dialogs, the background fade, the narrator's line and the
-/// recolouring of the interface to the level colour. It fires triggers on the interface's state
-/// machine; the authored clips call its notifications back at their moments. It forwards presses
-/// to the game and decides no game rule itself.
+/// Runs the screen-space interface and decides which of its panels is in front: the main menu or
+/// play at the base, and over it the settings, the levels grid, the store, the lose, level-won
+/// and end-of-game dialogs and the question before quitting. The panel in front takes the keys
+/// and Back; closing it gives back the one beneath as it was left. Each panel is a part of its
+/// own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>, <see cref="LevelsGridPanel"/>,
+/// <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>, <see cref="WinDialogPanel"/>,
+/// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
+/// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -17,69 +20,12 @@ public sealed partial class UIManager : Component
     public delegate bool UpdateEnergy(UIRect batteriesButton);
     public delegate void BatteryButtonClickDelegate(UIRect batteriesButton);
 
-    /// <summary>Seconds the background takes to come in or go out when no clip drives it.</summary>
-    const float FadeSeconds = 0.35f;
-
-    /// <summary>Seconds after leaving a level before the store panel toggles.</summary>
-    const float StoreAfterBackDelay = 2f;
+    static readonly int PanelCount = Enum.GetValues<Panel>().Length;
 
     public static UIManager? instance;
 
     /// <summary>The interface's state machine; the one on this object once the interface starts.</summary>
     public InterfaceAnimator? animator;
-
-    readonly int menuInHash = Animator.StringToHash("main_menu_in");
-    readonly int menuOutHash = Animator.StringToHash("main_menu_out");
-    readonly int gameWinInHash = Animator.StringToHash("game_win_in");
-    readonly int gameWinOutHash = Animator.StringToHash("game_win_out");
-    readonly int gameLooseInHash = Animator.StringToHash("game_loose_in");
-    readonly int gameLooseOutHash = Animator.StringToHash("game_loose_out");
-    readonly int gameEndInHash = Animator.StringToHash("game_end_in");
-    readonly int gameEndOutHash = Animator.StringToHash("game_end_out");
-    readonly int narratorSayHash = Animator.StringToHash("narrator_say");
-    readonly int tutorialHash = Animator.StringToHash("swipe_tutorial");
-    readonly int getLanternInHash = Animator.StringToHash("get_lantern_in");
-    readonly int getLanternOutHash = Animator.StringToHash("get_lantern_out");
-    readonly int backgroundInHash = Animator.StringToHash("background_in");
-    readonly int backgroundOutHash = Animator.StringToHash("background_out");
-    readonly int backbuttonInHash = Animator.StringToHash("backbutton_in");
-    readonly int backbuttonOutHash = Animator.StringToHash("backbutton_out");
-    readonly int menuUpHash = Animator.StringToHash("main_menu_up");
-    readonly int menuDownHash = Animator.StringToHash("main_menu_down");
-    readonly int preferencesInHash = Animator.StringToHash("preferences_in");
-    readonly int preferencesOutHash = Animator.StringToHash("preferences_out");
-    readonly int dpadInHash = Animator.StringToHash("dpad_in");
-    readonly int dpadOutHash = Animator.StringToHash("dpad_out");
-    readonly int lanternButtonInHash = Animator.StringToHash("lantern_button_in");
-    readonly int lanternButtonOutHash = Animator.StringToHash("lantern_button_out");
-    readonly int coinsCounterUpdateHash = Animator.StringToHash("coins_counter_update");
-    readonly int coinsCounterInHash = Animator.StringToHash("coins_counter_in");
-    readonly int coinsCounterOutHash = Animator.StringToHash("coins_counter_out");
-
-    /// <summary>Shows the coin balance.</summary>
-    public UIText? coinsCounterText;
-    public SceneObject? coinsCounter;
-    public SceneObject? inGameStoreButton;
-
-    public event ResurrectDelegate? ResurrectEvent;
-    public event BackToMenuDelegate? BackToMenuEvent;
-    public event UpdateEnergy? UpdateEnergyGameOverEvent;
-    public event BatteryButtonClickDelegate? BatteryButtonClickEvent;
-
-    public SceneObject? background, menu, narrator, RechargeTitle;
-    public UIRect? AdsButton, BatteriesButton, StoreButton, LooseDialog;
-
-    /// <summary>The sponsor-break dialog's text, kept hidden while the dialog moves.</summary>
-    public UIText? CommertialDialog;
-
-    /// <summary>The swipe tutorial overlay's state machine.</summary>
-    public Animator? tutorialAnimator;
-
-    /// <summary>The level-won title, one of several lines.</summary>
-    public LocalizedTextRandom? winTitle;
-
-    /// <summary>The level-won coin line.</summary>
-    public UIText? winCoins;
 
     /// <summary>The sponsor breaks that revive the cube and bring the lantern offer's lantern; taken before the first frame.</summary>
     public AdManager? adManager;
@@ -87,40 +33,51 @@ public sealed partial class UIManager : Component
     /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
     public EconomicsManager? economicsManager;
 
-    bool isResurrect;
+    public MainMenuPanel MainMenuPanel { get; }
+    public SettingsPanel SettingsPanel { get; }
+    public LevelsGridPanel LevelsGridPanel { get; }
+    public StorePanel StorePanel { get; }
+    public LoseDialogPanel LoseDialogPanel { get; }
+    public WinDialogPanel WinDialogPanel { get; }
+    public HudPanel HudPanel { get; }
+    public NarratorBox NarratorBox { get; }
+    public InterfaceColours Colours { get; }
 
-    // The D-pad is asked for while the player has control with the D-pad control type; it stays
-    // away while the player steers with keys, which it would only cover the maze for.
-    bool dpadWanted, steeringWithKeys;
-    IRecolorable[] recolorableChilds = Array.Empty<IRecolorable>();
-    bool isFaded;
-    float backgroundTarget;
+    // The open panels, the base first. A panel is open at most once, so the stack never outgrows them.
+    readonly Panel[] panels = new Panel[PanelCount];
+    int panelCount = 1;
 
-    // The main menu's in-animation has finished and it has not been sent out or in again since.
-    bool menuSettled;
+    // The keyboard focus each panel had when another covered it, given back when it is in front again.
+    readonly UIButton?[] coveredFocus = new UIButton?[PanelCount];
 
-    /// <summary>Opacity of the full-screen background layer, 0 to 1.</summary>
-    public float backgroundAlpha { get; internal set; }
+    // The element of each panel whose buttons the keys reach while it is in front.
+    readonly UIRect?[] panelRoots = new UIRect?[PanelCount];
 
-    /// <summary>Set while the background layer's clip drives <see cref="backgroundAlpha"/>.</summary>
-    internal bool backgroundAnimated;
-
+    Canvas? canvas;
     GameManager? subscribedGame;
     EconomicsManager? subscribedEconomics;
-    bool coinsCounterIn;
 
-    IKeyValueStore Store => Scene.Services.Store;
-
-    /// <summary>The coin balance; an interface built without the economy reads the save as the economy would.</summary>
-    int CoinsNum => economicsManager?.CoinsNum ?? Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
-
-    bool IsUpgradeAvaliable() => economicsManager?.IsUpgradeAvaliable() ?? false;
+    public UIManager()
+    {
+        MainMenuPanel = new MainMenuPanel(this);
+        SettingsPanel = new SettingsPanel(this);
+        LevelsGridPanel = new LevelsGridPanel(this);
+        StorePanel = new StorePanel(this);
+        LoseDialogPanel = new LoseDialogPanel(this);
+        WinDialogPanel = new WinDialogPanel(this);
+        HudPanel = new HudPanel(this);
+        NarratorBox = new NarratorBox(this);
+        Colours = new InterfaceColours(this);
+    }
 
     protected override void Awake() => Singleton.Claim(ref instance, this);
 
     protected override void Start()
     {
         animator = GetComponent<InterfaceAnimator>() ?? animator;
+        NarratorBox.Start();
+        canvas = GetComponent<Canvas>();
+        FrontChanged(restore: null);
         adManager = AdManager.Instance;
         UpdateChildrenColor();
         InitPreferenceButtons();
@@ -129,6 +86,7 @@ public sealed partial class UIManager : Component
         {
             subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent += OnRestart;
+            subscribedGame.Play.Changed += OnPlayPhaseChanged;
         }
         subscribedEconomics = economicsManager;
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
@@ -140,6 +98,7 @@ public sealed partial class UIManager : Component
         {
             subscribedGame.MazeDataLoadEvent -= OnMazeDataLoaded;
             subscribedGame.MazeRestartEvent -= OnRestart;
+            subscribedGame.Play.Changed -= OnPlayPhaseChanged;
             subscribedGame = null;
         }
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler -= OnCoinsAmountChanged;
@@ -152,141 +111,37 @@ public sealed partial class UIManager : Component
         var input = Scene.Input;
         if (input.backKeyDown) OnBackKey();
         if (input.GetActionDown(GameAction.FullScreen)) OnClickFullScreen();
-        if (input.GetActionDown(GameAction.Restart)) OnRestartKey();
-        if (input.pointerBegan) OnPointerUsed();
-        // F11 toggles the window from anywhere; an open panel follows it.
-        if (preferencesVisible) ShowFullScreenIcon();
-        if (!backgroundAnimated && backgroundAlpha != backgroundTarget)
-        {
-            float step = Time.deltaTime / FadeSeconds;
-            backgroundAlpha = backgroundAlpha < backgroundTarget
-                ? Math.Min(backgroundTarget, backgroundAlpha + step)
-                : Math.Max(backgroundTarget, backgroundAlpha - step);
-        }
-    }
-
-    /// <summary>The platform back key: the first rule that matches applies.</summary>
-    void OnBackKey()
-    {
-        if (IsIdle()) OnButtonClickBack();
-        // Only a menu that has come in quits: a second Back as it arrives from play must not close the game.
-        else if (IsInMainMenu()) { if (menuSettled) Quit(); }
-        else if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
-        else if (storeVisible) OnClickButtonStore(recolorScriptStore);
+        if (input.GetActionDown(GameAction.Restart)) HudPanel.OnRestartKey();
+        HudPanel.Update(input);
+        NarratorBox.Update();
+        SettingsPanel.Update();
     }
 
     /// <summary>
-    /// The restart key during play: the level starts again with full charge, as the lose dialog's
-    /// restart does (on the dialog the key presses that button). Not while the camera flies over
-    /// the level, whose opening has its own skip.
+    /// A level has been built: the narrator falls silent (nothing said of the last level, or the
+    /// last try, goes on), the interface fades to the level's start colour and the coin counter
+    /// follows the balance.
     /// </summary>
-    void OnRestartKey()
+    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
     {
-        var game = GameManager.instance;
-        if (game == null || !IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
-        cube.GetComponent<CubeControl>()?.Halt();
-        game.RestartGame();
+        NarratorBox.Hush();
+        var palette = ColorManager.instance;
+        if (palette != null)
+        {
+            var target = palette.GetStartDoorColor(level);
+            UpdateChildrenColor(palette.GetCurrentColor(), palette.GetColorFromEnum(target), 1.0f);
+        }
+        HudPanel.OnMazeDataLoaded(level);
     }
-
-    /// <summary>Closes the application through the platform's hook; without one nothing happens.</summary>
-    void Quit() => Scene.Services.Quit?.Invoke();
-
-    static void PlaySound(AudioClipSfxEnum clip) => SoundManager.instance?.PlaySingle(clip);
-
-    void Fire(int hash) => animator?.SetTrigger(hash);
-    void Clear(int hash) => animator?.ResetTrigger(hash);
-
-    // ---- queries ----
-
-    /// <summary>Layer 0 is in play.</summary>
-    public bool IsIdle() => IsInState("idle");
-
-    /// <summary>Layer 0 shows the main menu.</summary>
-    public bool IsInMainMenu() => IsInState("main_menu_in");
-
-    public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
-
-    /// <summary>Whether a dialog was asked for and has not come in yet.</summary>
-    bool DialogDue() => animator != null
-        && (animator.IsTriggerSet(gameLooseInHash) || animator.IsTriggerSet(gameWinInHash) || animator.IsTriggerSet(gameEndInHash));
-
-    /// <summary>Whether the background layer was last faded in.</summary>
-    public bool IsFaded() => isFaded;
-
-    // ---- the main menu ----
-
-    /// <summary>Starts or resumes play from the main menu (the start button, or a level picked in the grid).</summary>
-    public void OnStartButtonClick() => StartFromMenu();
 
     /// <summary>
-    /// Loads the current level and sends the menu out; play starts when it has gone. False when the
-    /// level cannot be loaded: the menu stays where it is and the window shows the load error.
+    /// The run left the menu for a level, or came back: the screen's base follows it. A run no
+    /// longer lost (revived, restarted, left) has no lose dialog, however it got there.
     /// </summary>
-    public bool StartFromMenu()
+    void OnPlayPhaseChanged(PlayPhase from, PlayPhase to)
     {
-        if (GameManager.instance is { } game && !game.LoadGame()) return false;
-        CloseMenuPanels();
-        DisableToggle(levelsGridImage?.gameObject);
-        DisableToggle(recolorScriptPreferences?.gameObject);
-        DisableToggle(recolorScriptStore?.gameObject);
-        PlaySound(AudioClipSfxEnum.Play);
-        SceneDirector.instance?.CloseDoor(false);
-        var camera = GameManager.instance?.cameraController;
-        if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
-        Fire(menuOutHash);
-        menuSettled = false;
-        narrating = false;
-        storeVisible = false;
-        return true;
-    }
-
-    static void DisableToggle(SceneObject? toggle)
-    {
-        var button = toggle?.GetComponentInParent<UIButton>(includeInactive: true);
-        if (button != null) button.interactable = false;
-    }
-
-    /// <summary>Closes whichever main-menu panel is open.</summary>
-    void CloseMenuPanels()
-    {
-        if (levelsGridVisible) OnLevelsGridButtonClick(levelsGridImage);
-        if (preferencesVisible) OnButtonClickSettings(recolorScriptPreferences);
-        if (storeVisible) OnClickButtonStore(recolorScriptStore);
-    }
-
-    /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play).</summary>
-    public void OnButtonClickBack()
-    {
-        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
-        if (DialogDue() || SceneDirector.instance is { IsWalkingOut: true }) return;
-        if (storeVisible)
-        {
-            HideStoreInGame();
-            return;
-        }
-        narrating = false;
-        Clear(menuUpHash);
-        Clear(menuOutHash);
-        Fire(menuInHash);
-        menuSettled = false;
-        HideInGameUI();
-        var game = GameManager.instance;
-        // Nor may a level's flight go on fading the picture under it.
-        game?.cameraController?.OnLeavePlay();
-        game?.GameCancel();
-        game?.cube?.OnGameOver();
-        game?.DisablePlayerControls();
-        OpenWithDelay(StoreAfterBackDelay, () => OnClickButtonStore(recolorScriptStore));
-    }
-
-    /// <summary>The exit button: the application closes.</summary>
-    public void OnExitButtonClick() => Quit();
-
-    /// <summary>The rate button: the build's own store page opens in the browser.</summary>
-    public void OnRateButtonClick()
-    {
-        var link = ReleaseManager.instance?.GetAppLink() ?? "";
-        if (link.Length > 0) Scene.Services.OpenUrl?.Invoke(link);
+        if (from == PlayPhase.Lost && IsOpen(Panel.LoseDialog)) LoseDialogPanel.SendOut();
+        if ((from == PlayPhase.Menu) != (to == PlayPhase.Menu)) SetBase(to == PlayPhase.Menu ? Panel.MainMenu : Panel.Hud);
     }
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds.</summary>
@@ -298,244 +153,160 @@ public sealed partial class UIManager : Component
         action();
     }
 
-    /// <summary>The main menu slides back down as a panel closes.</summary>
-    public void MoveMenuDown()
+    // ---- which panel is in front ----
+
+    /// <summary>The panel in front: it takes the keys and Back.</summary>
+    public Panel FrontPanel => panels[panelCount - 1];
+
+    /// <summary>The screen under every panel: the main menu or play.</summary>
+    public Panel BasePanel => panels[0];
+
+    public bool IsOpen(Panel panel) => IndexOf(panel) >= 0;
+
+    /// <summary>The interface element of <paramref name="panel"/>, whose buttons the keys reach while it is in front.</summary>
+    public void SetPanelRoot(Panel panel, UIRect root) => panelRoots[(int)panel] = root;
+
+    int IndexOf(Panel panel)
     {
-        Clear(menuUpHash);
-        Fire(menuDownHash);
+        for (int i = 0; i < panelCount; i++)
+            if (panels[i] == panel) return i;
+        return -1;
     }
 
-    /// <summary>The main menu slides up to make room for a panel.</summary>
-    public void MoveMenuUp()
+    /// <summary>The panel right under <paramref name="panel"/>; the base for a panel that is not open.</summary>
+    public Panel PanelBeneath(Panel panel)
     {
-        Clear(menuDownHash);
-        Fire(menuUpHash);
+        int at = IndexOf(panel);
+        return at > 0 ? panels[at - 1] : panels[0];
     }
 
-    // ---- notifications of the main menu's clips, at the moments their names give ----
-
-    public void OnMainMenuInStarted() => GameManager.instance?.DisablePlayerControls();
-
-    /// <summary>The main menu has come in.</summary>
-    public void OnMainMenuInFinished()
+    /// <summary><paramref name="panel"/> came in front of the others; nothing when it is open already.</summary>
+    public void Opened(Panel panel)
     {
-        menuSettled = true;
-        BackToMenuEvent?.Invoke();
-        GameManager.instance?.HideCube();
-    }
-
-    public void OnMainMenuOutStarted()
-    {
-        GameManager.instance?.ShowCube();
-        CloseMenuPanels();
-    }
-
-    public void OnMainMenuOutFinished()
-    {
-        GameManager.instance?.StartGame();
-        CloseMenuPanels();
-    }
-
-    public void OnMoveMenuDownFinished()
-    {
-        if (storeVisible) HideStore();
-        if (levelsGridVisible) HideLevelsGrid();
-    }
-
-    public void OnWinMenuAppear() { }
-    public void OnMainMenuTextAppear() { }
-    public void OnEndGameDialogOutFinish() { }
-
-    // ---- the in-game interface ----
-
-    /// <summary>The back button and the coin counter come in.</summary>
-    public void ShowInGameUI()
-    {
-        ShowBackButton();
-        ShowCoinsCounterButton();
-    }
-
-    /// <summary>The back button, the coin counter and any lantern offer leave.</summary>
-    public void HideInGameUI()
-    {
-        HideBackButton();
-        HideCoinsCounterButton();
-        HideGetLanternIfShown();
-    }
-
-    public void ShowBackButton()
-    {
-        Clear(backbuttonOutHash);
-        Fire(backbuttonInHash);
-    }
-
-    public void HideBackButton()
-    {
-        Clear(backbuttonInHash);
-        Fire(backbuttonOutHash);
-    }
-
-    // The in-game store button sits under the coin counter and comes and goes with it.
-    public void ShowCoinsCounterButton()
-    {
-        Clear(coinsCounterOutHash);
-        Fire(coinsCounterInHash);
-        coinsCounterIn = true;
-        ShowInGameStoreButton();
-    }
-
-    public void HideCoinsCounterButton()
-    {
-        Clear(coinsCounterInHash);
-        Fire(coinsCounterOutHash);
-        coinsCounterIn = false;
-        ShowInGameStoreButton();
-    }
-
-    /// <summary>Unless the store is open, the in-game store button shows while the counter is in and an upgrade is affordable.</summary>
-    void ShowInGameStoreButton()
-    {
-        if (!storeVisible) inGameStoreButton?.SetActive(coinsCounterIn && IsUpgradeAvaliable());
+        if (IsOpen(panel)) return;
+        coveredFocus[panelCount - 1] = canvas?.focusTarget;
+        panels[panelCount++] = panel;
+        FrontChanged(restore: null);
     }
 
     /// <summary>
-    /// The coin balance changed: the counter plays its change effect, and the in-game store button
-    /// follows at once, so the coin that makes an upgrade affordable brings it in.
+    /// <paramref name="panel"/> has gone: whatever stood over it closes first, and the panel
+    /// beneath is in front again with the focus it had. The base is never closed, only replaced.
     /// </summary>
-    public void OnCoinsAmountChanged()
+    public void Closed(Panel panel)
     {
-        Fire(coinsCounterUpdateHash);
-        ShowInGameStoreButton();
+        int at = IndexOf(panel);
+        if (at <= 0) return;
+        CloseDownTo(at + 1);
+        panelCount = at;
+        FrontChanged(restore: coveredFocus[at - 1]);
     }
 
-    /// <summary>The cube took, kept or got back a lantern.</summary>
-    public void OnPickUpLantern() => ShowLanternButton();
-
-    /// <summary>The use-lantern button comes in, only with a lantern in stock.</summary>
-    public void ShowLanternButton()
+    /// <summary>The screen's base becomes <paramref name="screen"/>; every panel over the old one closes.</summary>
+    public void SetBase(Panel screen)
     {
-        if ((SaveManager.Instance?.IlluminatorCount ?? 0) == 0) return;
-        Clear(lanternButtonOutHash);
-        Fire(lanternButtonInHash);
+        if (panels[0] == screen && panelCount == 1) return;
+        CloseDownTo(1);
+        panels[0] = screen;
+        FrontChanged(restore: null);
     }
 
-    /// <summary>The use-lantern button leaves.</summary>
-    public void HideLanternButton()
+    /// <summary>Closes the panels from the front until <paramref name="count"/> are left, each as it closes itself.</summary>
+    public void CloseDownTo(int count)
     {
-        Clear(lanternButtonInHash);
-        Fire(lanternButtonOutHash);
+        while (panelCount > count)
+        {
+            var top = panels[panelCount - 1];
+            Hide(top);
+            // A panel's own close leaves the stack; one that did not is taken off here.
+            if (panelCount > count && panels[panelCount - 1] == top) panelCount--;
+        }
     }
 
-    /// <summary>The use-lantern button: the lantern in stock lights.</summary>
-    public void OnButtonClickUseLantern()
+    /// <summary>Takes <paramref name="panel"/> off the screen the way its own close does.</summary>
+    void Hide(Panel panel)
     {
-        GameManager.instance?.cube?.IlluminatorTurnOn();
-        HideLanternButton();
+        switch (panel)
+        {
+            case Panel.Settings: SettingsPanel.Close(); break;
+            case Panel.LevelsGrid: LevelsGridPanel.HideLevelsGrid(); break;
+            case Panel.Store: StorePanel.Close(); break;
+            case Panel.LoseDialog: LoseDialogPanel.SendOut(); break;
+            case Panel.WinDialog:
+            case Panel.EndDialog: WinDialogPanel.SendOut(panel); break;
+            case Panel.QuitConfirm: Closed(panel); break;
+        }
     }
 
-    /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
-    public void ShowGetLantern()
+    /// <summary>
+    /// The keys follow the panel in front: arrows move the focus on every panel but play, and a
+    /// shown focus lands on the front panel's buttons (back where it was on a panel uncovered).
+    /// The main menu slides up exactly while the levels grid or the store stands on it.
+    /// </summary>
+    void FrontChanged(UIButton? restore)
     {
-        getLanternVisible = true;
-        Clear(getLanternOutHash);
-        Fire(getLanternInHash);
+        var front = FrontPanel;
+        if (canvas != null)
+        {
+            canvas.arrowKeysMoveFocus = front != Panel.Hud;
+            canvas.FocusWithin(panelRoots[(int)front], restore, land: front != Panel.Hud);
+        }
+        MainMenuPanel.SlideFor(IsOpen(Panel.LevelsGrid) || IsOpen(Panel.Store));
+        if (front != Panel.MainMenu) MainMenuPanel.StopStoreAfterBack();
     }
 
-    /// <summary>The lantern offer leaves; a pending "get_lantern_in" is deliberately left as it is.</summary>
-    public void HideGetLantern()
+    /// <summary>
+    /// Back, from the Escape key or a back button: the panel in front closes, a dialog or play
+    /// leaves for the main menu, and the main menu asks whether to quit, which a second Back confirms.
+    /// </summary>
+    public void OnBackKey()
     {
-        getLanternVisible = false;
-        Fire(getLanternOutHash);
+        switch (FrontPanel)
+        {
+            case Panel.MainMenu: MainMenuPanel.AskToQuit(); break;
+            case Panel.QuitConfirm: MainMenuPanel.Quit(); break;
+            case Panel.Hud: OnButtonClickBack(); break;
+            case Panel.LoseDialog: LoseDialogPanel.OnMenuButtonClick(); break;
+            case Panel.WinDialog:
+            case Panel.EndDialog: WinDialogPanel.OnMenuButtonClick(); break;
+            case Panel.Settings: SettingsPanel.Close(); break;
+            case Panel.LevelsGrid: OnLevelsGridButtonClick(levelsGridImage); break;
+            case Panel.Store: StorePanel.Close(); break;
+        }
     }
 
-    /// <summary>The lantern offer's "no, thanks": it leaves.</summary>
-    public void GetLanternButtonClick() => HideGetLantern();
-
-    /// <summary>The lantern offer's "watch": the break plays, and a lantern and a booster come a second after it.</summary>
-    public void OnWatchForLanternClick()
+    /// <summary>Leaves the level for the main menu (the in-game back button and the back key during play); an open store closes first.</summary>
+    public void OnButtonClickBack()
     {
-        if (!getLanternVisible) return;
-        HideGetLantern();
-        adManager?.ShowRewardedVideo(AdRewardsEnum.Illuminator);
+        if (IsOpen(Panel.Store) && BasePanel == Panel.Hud)
+        {
+            StorePanel.Close();
+            return;
+        }
+        // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
+        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || SceneDirector.instance is { IsWalkingOut: true }) return;
+        MainMenuPanel.ComeInFromPlay();
     }
 
-    /// <summary>Takes the lantern offer away when it is up: play stopped, or a lantern came another way.</summary>
-    public void HideGetLanternIfShown()
-    {
-        if (getLanternVisible) HideGetLantern();
-    }
+    // ---- queries of the interface's state machine ----
 
-    /// <summary>Whether the lantern offer is up.</summary>
-    public bool IsLanternOfferShown => getLanternVisible;
+    /// <summary>Layer 0 is in play.</summary>
+    public bool IsIdle() => IsInState("idle");
 
-    bool getLanternVisible;
+    /// <summary>Layer 0 shows the main menu.</summary>
+    public bool IsInMainMenu() => IsInState("main_menu_in");
 
-    /// <summary>The on-screen D-pad comes in (unless the player is steering with keys).</summary>
-    public void ShowDPAD()
-    {
-        dpadWanted = true;
-        if (!steeringWithKeys) DpadIn();
-    }
+    public bool IsInState(string stateName) => animator != null && animator.IsInState(stateName);
 
-    /// <summary>The on-screen D-pad leaves.</summary>
-    public void HideDPAD()
-    {
-        dpadWanted = false;
-        DpadOut();
-    }
-
-    /// <summary>A move came from a key or a gamepad: the on-screen D-pad makes way for the maze until the pointer is used.</summary>
-    public void OnMoveKeyUsed()
-    {
-        if (steeringWithKeys) return;
-        steeringWithKeys = true;
-        if (dpadWanted) DpadOut();
-    }
-
-    /// <summary>A click or touch: an on-screen D-pad that made way for keys comes back.</summary>
-    void OnPointerUsed()
-    {
-        if (!steeringWithKeys) return;
-        steeringWithKeys = false;
-        if (dpadWanted) DpadIn();
-    }
-
-    void DpadIn()
-    {
-        Clear(dpadOutHash);
-        Fire(dpadInHash);
-    }
-
-    void DpadOut()
-    {
-        Clear(dpadInHash);
-        Fire(dpadOutHash);
-    }
-
-    /// <summary>The background layer comes in; the screen counts as faded from this moment.</summary>
-    public void FadeIn()
-    {
-        isFaded = true;
-        backgroundTarget = 1f;
-        Clear(backgroundOutHash);
-        Fire(backgroundInHash);
-    }
-
-    /// <summary>The background layer goes out; the screen stops counting as faded at once.</summary>
-    public void FadeOut()
-    {
-        isFaded = false;
-        backgroundTarget = 0f;
-        Clear(backgroundInHash);
-        Fire(backgroundOutHash);
-    }
+    /// <summary>Whether the background layer was last faded in.</summary>
+    public bool IsFaded() => HudPanel.IsFaded;
 
     /// <summary>Today's local date as "MM/dd/yyyy".</summary>
     public string TheDate => DateTime.Now.ToString("MM/dd/yyyy", System.Globalization.CultureInfo.InvariantCulture);
 
     public string SavedShareDate
     {
-        get => Store.GetString(PrefsTags.SAVED_SHARE_DATA, "");
-        set => Store.SetString(PrefsTags.SAVED_SHARE_DATA, value);
+        get => Scene.Services.Store.GetString(PrefsTags.SAVED_SHARE_DATA, "");
+        set => Scene.Services.Store.SetString(PrefsTags.SAVED_SHARE_DATA, value);
     }
 }

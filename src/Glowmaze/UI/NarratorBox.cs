@@ -1,21 +1,69 @@
+using Glowmaze.Platform;
 using Glowmaze.Platform.UI;
 
 namespace Glowmaze;
 
-// The narrator's queue of lines, shown one after another in the narrator's box.
-public sealed partial class UIManager
+/// <summary>
+/// The narrator's box: a queue of lines shown one after another, the first level's key hint
+/// under it and the swipe tutorial. It speaks in play alone: over a panel or a dialog its line
+/// waits, hidden, and leaving play or loading a level silences it.
+/// </summary>
+public sealed class NarratorBox : InterfacePart
 {
+    /// <summary>The interface layer that plays the narrator's lines.</summary>
+    public const string NarratorLayer = "narrator";
+
+    readonly int narratorSayHash = Animator.StringToHash("narrator_say");
+    readonly int tutorialHash = Animator.StringToHash("swipe_tutorial");
+
     List<string>? narratorSayList = new();
-
-    /// <summary>The first level's line about the keys.</summary>
-    public KeyHint? keyHint;
-
-    /// <summary>A narrator line is being shown.</summary>
-    public bool narrating;
 
     // Whether the queue holds a comment (the greeting, a door or pick-up line) rather than the
     // level's announcement; skipping a flight drops only the announcement.
     bool queueIsComment;
+
+    Animator? layer;
+
+    public NarratorBox(UIManager ui) : base(ui) { }
+
+    /// <summary>The interface object whose text shows the line.</summary>
+    public SceneObject? narrator;
+
+    /// <summary>The first level's line about the keys.</summary>
+    public KeyHint? keyHint;
+
+    /// <summary>The swipe tutorial overlay's state machine.</summary>
+    public Animator? tutorialAnimator;
+
+    /// <summary>A narrator line is being shown.</summary>
+    public bool narrating;
+
+    /// <summary>Whether a narrator line may show now: in play, with no panel or dialog in front.</summary>
+    public bool CanNarrate => ui.FrontPanel == Panel.Hud && InPlay;
+
+    /// <summary>Whether a level is on screen with the player in play or about to be; the one question the interface asks of the run.</summary>
+    static bool InPlay => GameManager.instance?.Play.IsInPlay ?? true;
+
+    /// <summary>Finds the narrator's layer of the interface's state machine.</summary>
+    public void Start() => layer = ui.animator?.Layer(NarratorLayer);
+
+    /// <summary>A line waits, hidden, while a panel stands over play, and goes on when it closes.</summary>
+    public void Update()
+    {
+        bool speak = CanNarrate;
+        if (layer != null && layer.enabled != speak) layer.enabled = speak;
+    }
+
+    /// <summary>The narrator falls silent: the line on show ends at once and the queued ones are dropped.</summary>
+    public void Hush()
+    {
+        narratorSayList?.Clear();
+        queueIsComment = false;
+        narrating = false;
+        if (layer == null) return;
+        layer.ResetTrigger(narratorSayHash);
+        if (layer.defaultState != null) layer.Play(layer.defaultState.name);
+    }
 
     /// <summary>Drops the queued lines; a line being shown goes on.</summary>
     public void InitNarrator()
@@ -76,7 +124,7 @@ public sealed partial class UIManager
     {
         InitNarrator();
         queueIsComment = true;
-        var texts = Scene.Services.Localization;
+        var texts = ui.Scene.Services.Localization;
         foreach (var key in keys) AddNarratorSay(texts.GetText(key));
         StartNarration();
     }

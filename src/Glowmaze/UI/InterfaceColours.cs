@@ -2,33 +2,17 @@ using Glowmaze.Platform;
 
 namespace Glowmaze;
 
-// Recolouring the interface to the level colour, and what a level load shows.
-public sealed partial class UIManager
+/// <summary>Recolours every recolourable element of the interface to the level colour, at once or in a fade.</summary>
+public sealed class InterfaceColours : InterfacePart
 {
     /// <summary>The fixed step of the animated recolouring, one 60th of a second.</summary>
     const float ColourStep = 1f / 60f;
 
     static readonly WaitForSeconds ColourStepWait = new(ColourStep);
 
-    /// <summary>A level has been built: the interface fades to its start colour and the coin counter follows the balance.</summary>
-    public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
-    {
-        var palette = ColorManager.instance;
-        if (palette != null)
-        {
-            var target = palette.GetStartDoorColor(level);
-            UpdateChildrenColor(palette.GetCurrentColor(), palette.GetColorFromEnum(target), 1.0f);
-        }
-        UpdateBatteriesCounterEvent();
-        coinsCounter?.SetActive(level >= 2 || CoinsNum > 0);
-    }
+    IRecolorable[] recolorableChilds = Array.Empty<IRecolorable>();
 
-    /// <summary>Shows the coin balance and, with the store closed, the in-game store button when an upgrade is affordable.</summary>
-    public void UpdateBatteriesCounterEvent()
-    {
-        if (coinsCounterText != null) coinsCounterText.text = CoinsNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ShowInGameStoreButton();
-    }
+    public InterfaceColours(UIManager ui) : base(ui) { }
 
     /// <summary>Applies the current colour to every recolourable element at once, hidden ones included.</summary>
     public void UpdateChildrenColor()
@@ -42,16 +26,16 @@ public sealed partial class UIManager
     public void UpdateChildrenColor(Color oldColor, Color newColor, float duration)
     {
         CollectRecolorables();
-        if (recolorableChilds.Length > 0) StartCoroutine(ChangeColorAnim(oldColor, newColor, recolorableChilds, duration));
+        if (recolorableChilds.Length > 0) ui.StartCoroutine(ChangeColorAnim(oldColor, newColor, recolorableChilds, duration));
     }
 
-    void CollectRecolorables() => recolorableChilds = gameObject.GetComponentsInChildren<IRecolorable>(includeInactive: true).ToArray();
+    void CollectRecolorables() => recolorableChilds = ui.gameObject.GetComponentsInChildren<IRecolorable>(includeInactive: true).ToArray();
 
     /// <summary>
     /// Steps the colour by a fixed 1/60 s however long the frames are, so the fade never skips a
     /// step, then commits the target as the level colour without recolouring again.
     /// </summary>
-    IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor, IRecolorable[] recolor, float duration)
+    static IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor, IRecolorable[] recolor, float duration)
     {
         float elapsed = 0f;
         while (elapsed < duration)
