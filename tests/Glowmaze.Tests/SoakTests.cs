@@ -55,8 +55,9 @@ public class SoakTests
                 levels.Add(game.Game.LevelNumber);
             }
             // A maze's merged walls and floor are its own by design, made fresh with every level.
+            var chunks = game.Game.currentMaze?.GetComponent<MazeMeshOptimizer>()?.Chunks ?? Array.Empty<MeshRenderer>();
             foreach (var renderer in game.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
-                if (renderer.mesh != null && renderer.gameObject.GetComponent<Maze>() == null) meshes.Add(renderer.mesh);
+                if (renderer.mesh != null && !chunks.Contains(renderer)) meshes.Add(renderer.mesh);
             if (round == WarmUpRounds - 1) (settled, meshesSettled) = (Heap(), meshes.Count);
         }
         game.Input.ReleaseAll();

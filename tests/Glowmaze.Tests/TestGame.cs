@@ -95,6 +95,14 @@ sealed class TestGame : IDisposable
     public GameManager Game => World.GameManager;
     public MazeGenerator Generator => World.MazeGenerator;
 
+    /// <summary>Every cell of <paramref name="maze"/>, column by column, each made if it was not yet.</summary>
+    public static IEnumerable<MazeCell> AllCells(Maze maze)
+    {
+        for (int x = 0; x <= maze.size.x; x++)
+            for (int z = 0; z <= maze.size.z; z++)
+                if (maze.GetCell(new IntVector2(x, z)) is { } cell) yield return cell;
+    }
+
     /// <summary>Builds a level without starting it, to look at what was built; play starts through <see cref="StartLevel"/>.</summary>
     public void LoadLevel(int level)
     {
