@@ -1,6 +1,8 @@
 using System.Globalization;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
@@ -54,7 +55,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     // Room from the start for what a level shows, so a trail's first particles or a label coming
     // into sight never grows a list mid-game.
-    readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new(1024);
+    readonly List<(Matrix4x4 model, GameMesh mesh, Engine.Material material)> draws = new(1024);
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new(256);
     readonly List<(TextLabel label, Vector3 position)> labels = new(32);
     readonly List<(SpriteIcon icon, Vector3 position)> icons = new(32);

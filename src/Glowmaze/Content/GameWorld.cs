@@ -1,4 +1,16 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Narrator;
+using Glowmaze.Progress;
+using Glowmaze.Services;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
