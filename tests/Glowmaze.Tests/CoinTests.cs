@@ -3,7 +3,6 @@ using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

@@ -5,7 +5,6 @@ using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

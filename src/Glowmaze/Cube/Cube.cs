@@ -3,6 +3,7 @@ using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
+using Glowmaze.Run;
 using Glowmaze.UI;
 
 namespace Glowmaze.Cubes;

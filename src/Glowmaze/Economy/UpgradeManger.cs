@@ -1,7 +1,8 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
+using Glowmaze.Mazes;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Economy;
 

@@ -6,6 +6,7 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
+using Glowmaze.Run;
 using Glowmaze.UI;
 
 namespace Glowmaze.Game;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 
 namespace Glowmaze.Mazes;
 

@@ -5,7 +5,7 @@ using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 

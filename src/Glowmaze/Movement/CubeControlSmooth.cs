@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 

@@ -3,7 +3,8 @@ using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 

@@ -1,8 +1,8 @@
 using Glowmaze.Camera;
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
+using Glowmaze.Run;
 using Glowmaze.UI;
 
 namespace Glowmaze.Movement;

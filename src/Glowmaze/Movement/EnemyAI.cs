@@ -3,6 +3,7 @@ using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 

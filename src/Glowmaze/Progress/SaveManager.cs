@@ -1,7 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Game;
-using Glowmaze.Movement;
 
 namespace Glowmaze.Progress;
 
@@ -89,7 +88,7 @@ public sealed class SaveManager : Component
 
     public int ControlType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)UI.ControlType.DPAD);
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Progress.ControlType.DPAD);
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
     }
 
@@ -103,9 +102,9 @@ public sealed class SaveManager : Component
     /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
     public ControllerType ControllerType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Movement.ControllerType.Smooth) == (int)Movement.ControllerType.Animated
-            ? Movement.ControllerType.Animated
-            : Movement.ControllerType.Smooth;
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Progress.ControllerType.Smooth) == (int)Progress.ControllerType.Animated
+            ? Progress.ControllerType.Animated
+            : Progress.ControllerType.Smooth;
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
     }
 

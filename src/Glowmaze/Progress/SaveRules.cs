@@ -2,8 +2,6 @@ using Glowmaze.Colour;
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Game;
-using Glowmaze.Movement;
-using Glowmaze.Services;
 
 namespace Glowmaze.Progress;
 

@@ -5,6 +5,7 @@ using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.Services;
 
 namespace Glowmaze.UI;

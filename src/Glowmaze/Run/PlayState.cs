@@ -1,4 +1,4 @@
-namespace Glowmaze.Game;
+namespace Glowmaze.Run;
 
 /// <summary>
 /// The phase of a run, one value that changes only through <see cref="Become"/> and the one

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
+using Glowmaze.Run;
 
-namespace Glowmaze.Economy;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// A store card's buy button for one kind of upgrade: it shows the level reached as n/10 and the

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 
-namespace Glowmaze.Cells;
+namespace Glowmaze.Colour;
 
 /// <summary>
 /// The small shape that names a door's or battery's colour for players who cannot tell the hues

@@ -1,8 +1,8 @@
 using Glowmaze.Engine;
 using Glowmaze.Game;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze.Progress;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The level-select panel: a grid of <see cref="LevelButton"/>s that shows which levels are

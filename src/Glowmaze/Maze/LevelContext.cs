@@ -1,8 +1,8 @@
 using System.Globalization;
 using Glowmaze.Engine;
-using Glowmaze.Mazes;
+using Glowmaze.Run;
 
-namespace Glowmaze.Game;
+namespace Glowmaze.Mazes;
 
 /// <summary>Which level a load builds. The authored levels are known by their number, counted from 0.</summary>
 public readonly record struct LevelId(int Number)
