@@ -1,7 +1,5 @@
 using System.Numerics;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-
 namespace Glowmaze.Colour;
 
 /// <summary>
@@ -19,6 +17,8 @@ public sealed class ColourSymbol : Component
     /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
     public Mesh[] shapes = Array.Empty<Mesh>();
 
+    /// <summary>Where the camera looks from, relative to what it looks at: the symbol is turned to read upright from there.</summary>
+    public Vector3 viewFrom;
     protected override void Awake()
     {
         symbolRenderer ??= GetComponent<MeshRenderer>();
@@ -52,7 +52,7 @@ public sealed class ColourSymbol : Component
     /// </summary>
     void FaceTheCamera()
     {
-        var offset = GameManager.instance?.cameraController?.offset ?? Vector3.Zero;
+        var offset = viewFrom;
         float yaw = offset.X == 0f && offset.Z == 0f ? 0f : MathF.Atan2(-offset.X, -offset.Z);
         gameObject.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }

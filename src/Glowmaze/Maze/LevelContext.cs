@@ -1,6 +1,5 @@
 using System.Globalization;
 using Glowmaze.Engine;
-using Glowmaze.Run;
 
 namespace Glowmaze.Mazes;
 
@@ -24,7 +23,7 @@ public readonly record struct UpgradeLevels(int HP, int Speed, int Glow);
 /// </summary>
 public sealed class LevelContext
 {
-    public LevelContext(LevelId level, MazeData record, UpgradeLevels upgrades = default, int seed = 0, PlayState? play = null)
+    public LevelContext(LevelId level, MazeData record, UpgradeLevels upgrades = default, int seed = 0, IPlayControl? play = null)
     {
         Level = level;
         Record = record;
@@ -40,7 +39,7 @@ public sealed class LevelContext
     public int Seed { get; }
 
     /// <summary>The run the level is played in; none for a maze built outside a run (tools, tests of the grid).</summary>
-    public PlayState? Play { get; }
+    public IPlayControl? Play { get; }
 
     /// <summary>The level's own random numbers, from <see cref="Seed"/>: where its enemies turn.</summary>
     public GameRandom Random { get; }

@@ -8,7 +8,6 @@ using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
 using Glowmaze.Run;
-using Glowmaze.UI;
 
 namespace Glowmaze.Narrator;
 
@@ -21,6 +20,9 @@ namespace Glowmaze.Narrator;
 /// </summary>
 public sealed class StoryTellerEventsManager : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public delegate void TimerExecuteDelegate();
 
     /// <summary>The tutorial countdown has ended.</summary>
@@ -104,7 +106,6 @@ public sealed class StoryTellerEventsManager : Component
             cubeControl.DoorRefusedEvent += OnDoorRefused;
             cubeControl.CubeMoveEvent += OnCubeMove;
         }
-        if (gameManager != null) gameManager.LevelLoadedEvent += OnLevelLoaded;
         if (cube != null) cube.GameOverEvent += OnGameOver;
         TimerExecuteEvent += OnTimerExecute;
     }
@@ -120,7 +121,6 @@ public sealed class StoryTellerEventsManager : Component
             cubeControl.DoorRefusedEvent -= OnDoorRefused;
             cubeControl.CubeMoveEvent -= OnCubeMove;
         }
-        if (gameManager != null) gameManager.LevelLoadedEvent -= OnLevelLoaded;
         if (cube != null) cube.GameOverEvent -= OnGameOver;
         TimerExecuteEvent -= OnTimerExecute;
     }
@@ -148,7 +148,7 @@ public sealed class StoryTellerEventsManager : Component
         TimerExecuteEvent?.Invoke();
     }
 
-    static void Say(params string[] keys) => UIManager.instance?.Say(keys);
+    void Say(params string[] keys) => screen?.Say(keys);
 
     /// <summary>A level starts (not a restart): the due comment, the first-start lines or the level's number.</summary>
     public void OnLevelLoaded(int level)
@@ -163,7 +163,7 @@ public sealed class StoryTellerEventsManager : Component
         {
             Say("FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
             // The keys are told at once, whatever the control type: every desktop player has them.
-            UIManager.instance?.ShowKeyHint();
+            screen?.ShowKeyHint();
             if (direction == MazeDirection.None) Timer(TutorialCountdown);
             states.FirstStart = false;
         }
@@ -172,7 +172,7 @@ public sealed class StoryTellerEventsManager : Component
             Say("FirstStartSecondLevel1", "FirstStartSecondLevel3");
             states.FirstStartSecondLevel = false;
         }
-        if (level >= 2 && level != currentLevel && UIManager.instance is { } ui)
+        if (level >= 2 && level != currentLevel && screen is { } ui)
         {
             var texts = Scene.Services.Localization;
             ui.InitNarrator();
@@ -254,7 +254,7 @@ public sealed class StoryTellerEventsManager : Component
     {
         if (direction != MazeDirection.None) return;
         if ((SaveManager.Instance?.ControlType ?? (int)ControlType.DPAD) != (int)ControlType.Swipes) return;
-        UIManager.instance?.ShowTutorial();
+        screen?.ShowTutorial();
         Scene.Services.Analytics.LogEvent("Tutorial", "Start tutorial", "tutorial");
     }
 }

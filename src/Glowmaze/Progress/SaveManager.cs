@@ -1,7 +1,5 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-
 namespace Glowmaze.Progress;
 
 /// <summary>
@@ -114,24 +112,19 @@ public sealed class SaveManager : Component
         set => Store.SetInt(PrefsTags.ENERGY_COUNTER, value);
     }
 
-    int LevelsCount => GameManager.instance?.levelsCount ?? 0;
+    /// <summary>The game whose progress the save keeps; handed in as the scene is built.</summary>
+    public ISaveHost? gameManager;
+
+    int LevelsCount => gameManager?.levelsCount ?? 0;
 
     protected override void Awake() => Singleton.Claim(ref Instance, this);
 
     protected override void Start()
     {
         if (SavedStateReset) SaveReset();
-        var game = GameManager.instance;
-        if (game != null) game.MazePassedHandler += OnMazePassed;
-
         var state = GetCubeState();
-        if (game != null) game.LevelNumber = state.Level;
+        if (gameManager != null) gameManager.LevelNumber = state.Level;
         ColorManager.instance?.SetCurrentColor(state.CurrentColor, true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameManager.instance != null) GameManager.instance.MazePassedHandler -= OnMazePassed;
     }
 
     protected override void OnDestroy() => Singleton.Release(ref Instance, this);

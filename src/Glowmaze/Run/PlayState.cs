@@ -1,3 +1,5 @@
+using Glowmaze.Mazes;
+
 namespace Glowmaze.Run;
 
 /// <summary>
@@ -25,7 +27,7 @@ namespace Glowmaze.Run;
 //   Lost     -> Playing   a revival, or an undo of the move the charge ran out on
 //            -> Opening   a restart rebuilds the level
 //            -> Menu
-public sealed class PlayState
+public sealed class PlayState : IPlayControl
 {
     public delegate void ChangedDelegate(PlayPhase from, PlayPhase to);
 

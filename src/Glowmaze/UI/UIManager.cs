@@ -20,7 +20,7 @@ namespace Glowmaze.UI;
 /// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
 /// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IPlayScreen
 {
     public delegate void ResurrectDelegate();
     public delegate void BackToMenuDelegate();
@@ -91,8 +91,6 @@ public sealed partial class UIManager : Component
         subscribedGame = GameManager.instance;
         if (subscribedGame != null)
         {
-            subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
-            subscribedGame.MazeRestartEvent += OnRestart;
             subscribedGame.Play.Changed += OnPlayPhaseChanged;
         }
         subscribedEconomics = economicsManager;
@@ -103,8 +101,6 @@ public sealed partial class UIManager : Component
     {
         if (subscribedGame != null)
         {
-            subscribedGame.MazeDataLoadEvent -= OnMazeDataLoaded;
-            subscribedGame.MazeRestartEvent -= OnRestart;
             subscribedGame.Play.Changed -= OnPlayPhaseChanged;
             subscribedGame = null;
         }
