@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
 """Writes the replay of a new player's first minutes, from a fresh save, with its screenshots.
 
-first_minutes.py REPLAY SHOTS_FOLDER
+first_minutes.py REPLAY SHOTS_FOLDER [SOUND_MARKS]
 
 The walk-in and the main menu, Start, the first five levels along their shortest routes (the
 third has a battery, the fifth coins), the store opened in play, and a roll back and forth until
 the charge runs out and the lose dialog opens. Each screenshot is named for what it shows.
+SOUND_MARKS, when given, gets one line "NAME FIRST_FRAME LAST_FRAME" for each stretch of the
+sound worth measuring: the music alone, footsteps, a battery and a coin taken, the lose dialog.
+Prints the number of frames the run needs.
 """
 import json
 import os
@@ -39,7 +42,10 @@ def level(n):
 
 class Replay:
     def __init__(self, shots):
-        self.lines, self.shots = [], shots
+        self.lines, self.shots, self.marks = [], shots, []
+
+    def mark(self, name, first, last):
+        self.marks.append(f"{name} {first} {last}")
 
     def key(self, frame, key, hold=2):
         self.lines += [f"{frame} press {key}", f"{frame + hold} release {key}"]
@@ -78,7 +84,10 @@ def main():
     r.shot(560, "06-level-1-flight-at-the-exit")
     f = 760
     r.shot(f - 20, "07-level-1-first-control")
+    r.mark("music", 600, f)
     f, _ = r.walk(f, 1, ROUTES[0])
+    # The corridors before the exit door, whose opening has a sound of its own.
+    r.mark("footsteps", 760 + 10, 760 + 10 * STEP)
     r.shot(f - 200, "08-level-1-rolling")
     r.shot(f + 150, "09-level-1-won")
     r.key(f + 170, "Enter")
@@ -95,6 +104,7 @@ def main():
     f += 120
     f, found = r.walk(f, 3, ROUTES[2], {BATTERY})
     r.shot(found[BATTERY] + 30, "13-level-3-battery")
+    r.mark("battery", found[BATTERY] - 10, found[BATTERY] + 30)
     r.shot(f + 150, "14-level-3-won")
     r.key(f + 170, "Enter")
     f += 170 + 90
@@ -109,6 +119,7 @@ def main():
     f += 120
     f, found = r.walk(f, 5, FIFTH, {COIN})
     r.shot(found[COIN] + 40, "17-level-5-coin")
+    r.mark("coin", found[COIN] - 10, found[COIN] + 30)
     f += 120
     r.key(f, "U")
     r.shot(f + 1, "18-store-first-frame")
@@ -122,8 +133,13 @@ def main():
         r.key(f, key, hold=100)
         f += 110
     r.shot(f, "21-lose-dialog")
+    # Out of charge well before the last roll: the dialog has stood a while by then.
+    r.mark("lose-dialog", f - 200, f)
     with open(out, "w") as file:
         file.write("\n".join(r.lines) + "\n")
+    if len(sys.argv) > 3:
+        with open(sys.argv[3], "w") as file:
+            file.write("\n".join(r.marks) + "\n")
     print(f + 10)
 
 

@@ -64,6 +64,36 @@ public class NarratorTests
     }
 
     [Fact]
+    public void What_the_narrator_says_ends_with_its_level_when_it_is_won()
+    {
+        using var levels = new TempFolder();
+        Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(new[] { "######", "#S..E#", "######" })));
+        Records.WriteLevel(levels.Path, 1, Records.Json(ColourMap.Build(new[] { "######", "#S..E#", "######" })));
+        using var game = TestGame.AtMenu(new MemoryKeyValueStore(), levelsDir: levels.Path);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.ClickButton(game.Interface.StartButton);
+        Hears(game, "FirstStart1");
+        game.WaitFor(() => game.Game.Play.HasControl, "control of the cube");
+
+        // The greeting has four lines to go when the exit is reached.
+        while (game.Game.Play.HasControl) Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.False(game.UI.narrating);
+        Assert.Equal(0f, game.Interface.Narrator.alpha);
+
+        game.WaitFor(() => game.UI.FrontPanel == Panel.WinDialog, "the won dialog");
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.Game.IsGameRunning() && game.Game.LevelNumber == 1, "the next level");
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 900; i++)
+        {
+            game.Step();
+            if (game.Interface.Narrator.alpha > 0f) heard.Add(Narrated(game));
+        }
+        Assert.DoesNotContain(Text(game, "FirstStart2"), heard);
+        Assert.DoesNotContain(Text(game, "FirstStart6"), heard);
+    }
+
+    [Fact]
     public void Skipping_a_later_levels_flight_drops_the_rest_of_its_announcement()
     {
         var store = ReturningPlayer();

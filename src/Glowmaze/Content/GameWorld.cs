@@ -138,6 +138,7 @@ public sealed class GameWorld
             world.SceneDirector.play = play;
             world.DpadInput.play = play;
             world.DpadInput.camera = world.CameraController;
+            if (world.SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         }
         return world;
     }
