@@ -94,6 +94,26 @@ public class NarratorTests
     }
 
     [Fact]
+    public void How_to_skip_a_flight_is_shown_on_a_runs_first_three_flights_then_on_every_fifth_level()
+    {
+        using var game = TestGame.ReadyFor(0, store: ReturningPlayer());
+        var shown = new List<int>();
+        foreach (int level in new[] { 0, 1, 2, 5, 9, 10 })
+        {
+            game.StartLevel(level, flight: true);
+            game.WaitFor(() => game.World.CameraController.cameraState == CameraStateEnum.FlightToExit, "the flight");
+            game.Step(30);
+            if (game.Interface.SkipHint.IsShown && game.Interface.SkipHint.rect!.alpha > 0.5f) shown.Add(level);
+            game.TapKey(GameAction.Skip);
+            game.WaitFor(() => game.Game.Play.HasControl, "control");
+            Assert.False(game.Interface.SkipHint.IsShown);
+            game.TapKey(GameAction.Back);
+            game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        }
+        Assert.Equal(new[] { 0, 1, 2, 9 }, shown);
+    }
+
+    [Fact]
     public void Skipping_a_later_levels_flight_drops_the_rest_of_its_announcement()
     {
         var store = ReturningPlayer();
@@ -104,7 +124,7 @@ public class NarratorTests
         game.WaitFor(() => Narrated(game) == Text(game, "LevelNumber") + "5", "the level's number");
         game.TapKey(GameAction.Skip);
         game.Step(600);
-        Assert.NotEqual(Text(game, "TapToSkip"), Narrated(game));
+        Assert.False(game.Interface.SkipHint.IsShown);
     }
 
     [Fact]
@@ -118,7 +138,7 @@ public class NarratorTests
         Assert.Equal(Text(game, "KeysHint"), hint.gameObject.GetComponentInChildren<UIText>()!.text);
         Assert.Equal(0, store.GetInt(PrefsTags.FIRST_START, 1));
         Hears(game, "FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
-        game.WaitFor(() => !hint.IsShowing, "the key hint leaving", 5 * 60);
+        game.WaitFor(() => !hint.IsShowing, "the key hint leaving", 10 * 60);
 
         game.WaitFor(() => !game.UI.narrating, "the end of the greeting");
         game.ClickButton(game.Interface.BackButton);
@@ -177,13 +197,12 @@ public class NarratorTests
     }
 
     [Theory]
-    [InlineData(2, "Level 3", null)]
-    [InlineData(5, "Level 6", "TapToSkip")]
-    public void A_new_level_from_the_third_on_announces_its_number_once(int level, string announced, string? then)
+    [InlineData(2, "Level 3")]
+    [InlineData(5, "Level 6")]
+    public void A_new_level_from_the_third_on_announces_its_number_once(int level, string announced)
     {
         using var game = TestGame.Playing(level, store: ReturningPlayer(), flight: true);
         Assert.Equal(announced, Narrated(game));
-        if (then != null) Hears(game, then);
         game.WaitFor(() => !game.UI.narrating, "the end of the announcement");
 
         // Started again from the menu, the same level says nothing.

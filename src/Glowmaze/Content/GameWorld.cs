@@ -100,6 +100,7 @@ public sealed class GameWorld
             scene.CreateObject("Localization").AddComponent(new LocalizationManager());
             world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
             world.UIManager = world.Interface.Manager;
+            world.Interface.SkipHint.camera = world.CameraController;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
