@@ -123,6 +123,7 @@ public sealed class GameWorld
             scene.CreateObject("Localization").AddComponent(new LocalizationManager());
             world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
             world.UIManager = world.Interface.Manager;
+            world.Interface.SkipHint.camera = world.CameraController;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
@@ -163,6 +164,7 @@ public sealed class GameWorld
             world.SceneDirector.play = play;
             world.DpadInput.play = play;
             world.DpadInput.camera = world.CameraController;
+            if (world.SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         }
         // The controller the save names drives the cube from the start, the walk-in included.
         world.Cube.UseController(world.SaveManager.ControllerType);
