@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 
 namespace Glowmaze.Desktop;
 
@@ -12,7 +12,7 @@ namespace Glowmaze.Desktop;
 public sealed class SceneCulling
 {
     /// <summary>Every enabled mesh renderer with a mesh: its world matrix, mesh and material.</summary>
-    public readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new(1024);
+    public readonly List<(Matrix4x4 model, GameMesh mesh, Engine.Material material)> draws = new(1024);
 
     /// <summary>Every lit point light: its place in GL's space, its colour times its intensity, and its range.</summary>
     public readonly List<(Vector3 position, Vector3 color, float range)> lights = new(256);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -15,12 +16,12 @@ static class InterfaceClips
 {
     const float MenuIn = 0.7f;
     const float MenuMove = 0.5f;
-    const float MenuOut = 0.5f;
+    const float MenuOut = 0.35f;
     const float DialogIn = 0.4f;
     const float DialogOut = 0.3f;
     const float WidgetIn = 0.3f;
     const float WidgetOut = 0.25f;
-    const float NarratorLine = 4.4f;
+    const float NarratorLine = NarratorBox.LineSeconds;
 
     public static void Author(Interface ui)
     {
@@ -106,7 +107,7 @@ static class InterfaceClips
         foreach (var from in new[] { menuIn, menuHold, menuUp, menuDown }) layer.AddTransition(from, menuOut, "main_menu_out");
 
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
-            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.RestartButton },
+            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.LoseUndoButton, ui.RestartButton },
             inEvents: c => c
                 .AddEvent(0f, "ArrangeChoices", ui.LoseChoices.Arrange)
                 .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The in-game interface: the background fade, the back button (top left), the level's number
-/// and charge bar (top centre), the coin counter and
+/// The in-game interface: the background fade, the back button (top left) with the undo button
+/// under it, the level's number and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
 /// box with the first level's key hint under it, the swipe tutorial and the lantern offer.
@@ -35,7 +38,10 @@ static class InterfaceHud
         ui.Background.alpha = 0f;
         manager.background = ui.Background.gameObject;
 
-        var hud = Layer(root, "In-game").gameObject;
+        // Play's buttons wait for the menu to have gone: one screen at a time, never both at once.
+        var hudLayer = Layer(root, "In-game");
+        hudLayer.gameObject.AddComponent(new FadeWhile { shown = () => ui.Menu.alpha < 0.02f, seconds = 0.2f });
+        var hud = hudLayer.gameObject;
 
         ui.BackButton = Button(hud, "Back Button", TopLeft, new Vector2(150f), new Vector2(116f, -116f), Icons.Back, round: true);
         ui.BackButton.onClick += manager.OnButtonClickBack;
@@ -61,12 +67,21 @@ static class InterfaceHud
         manager.inGameStoreButton = ui.InGameStoreButton.gameObject;
         ui.InGameStoreButton.gameObject.SetActive(false);
 
+        // Under the back button, as the store's hangs under the coin counter: the last move back,
+        // shown while there is one to take back. Its key works however it shows; the game decides.
+        ui.UndoButton = Button(hud, "Undo Button", TopLeft, new Vector2(132f), new Vector2(110f, -276f), Icons.Undo, round: true);
+        ui.UndoButton.onClick += manager.OnUndoButtonClick;
+        ui.UndoButton.shortcuts = new[] { GameAction.Undo };
+        ui.UndoButton.Rect().alpha = 0f;
+        ui.UndoButton.gameObject.AddComponent(new FadeWhile { shown = manager.CanUndoInPlay, seconds = 0.2f });
+
         ui.LanternButton = Button(hud, "Lantern Button", BottomLeft, new Vector2(196f), new Vector2(170f, 190f), Icons.Lantern, round: true);
         ui.LanternButton.onClick += manager.OnButtonClickUseLantern;
         ui.LanternButton.shortcuts = new[] { GameAction.Lantern };
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
+        BuildSkipHint(ui, hud);
         // The narrator speaks in play alone: over a panel or a dialog, and on the menu, its box is away.
         var voice = Layer(root, "Narrator Voice");
         voice.alpha = 0f;
@@ -188,13 +203,34 @@ static class InterfaceHud
         ui.Manager.narrator = ui.Narrator.gameObject;
     }
 
-    /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
+    /// <summary>Low on the screen during a level's look at its exit, above the lantern button: how to skip it.</summary>
+    static void BuildSkipHint(Interface ui, SceneObject hud)
+    {
+        var rect = Element(hud, "Skip Hint", new Vector2(0.5f, 0f), new Vector2(860f, 110f), new Vector2(0f, 420f));
+        Image(rect, Pill, PanelFill);
+        Accent(Layer(rect.gameObject, "Frame"), PillFrame, preserveAspect: false);
+        Localized(rect.gameObject, "Line", "TapToSkip", Centre, new Vector2(800f, 90f), Vector2.Zero, 44f, TextMain);
+        ui.SkipHint = rect.gameObject.AddComponent(new SkipHint { rect = rect });
+    }
+
+    /// <summary>
+    /// Under the narrator's box, quiet pills that never take the pointer, so a swipe may start on
+    /// them: the first level's keys, and the way on for a cube that can no longer get out, which
+    /// stays until it can again.
+    /// </summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
+        ui.Manager.keyHint = Hint(root, "Key Hint", "KeysHint");
+        ui.Manager.strandedHint = Hint(root, "Stranded Hint", "StrandedHint");
+        ui.Manager.strandedHint.afterFirstMove = ui.Manager.strandedHint.longest = float.PositiveInfinity;
+    }
+
+    static KeyHint Hint(SceneObject root, string name, string key)
+    {
+        var rect = Element(root, name, TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
         Image(rect, Pill, PanelFill);
-        Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
-        ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
+        Localized(rect.gameObject, "Line", key, Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
+        return rect.gameObject.AddComponent(new KeyHint { rect = rect });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A level in play: the grid of cells, centred on this object, one world unit per cell. A large
@@ -89,6 +92,13 @@ public sealed class Maze : Component, ICarvingGrid<MazeCell>
     /// <summary>Where cell <paramref name="coordinates"/> lies relative to the maze object.</summary>
     public Vector3 CellOffset(IntVector2 coordinates) =>
         new(coordinates.x - size.x * 0.5f, 0f, coordinates.z - size.z * 0.5f);
+
+    /// <summary>The coordinates of the cell nearest to <paramref name="worldPosition"/>, inside the grid or not.</summary>
+    public IntVector2 CoordinatesAt(Vector3 worldPosition)
+    {
+        var local = worldPosition - gameObject.position;
+        return new IntVector2((int)MathF.Round(local.X + size.x * 0.5f), (int)MathF.Round(local.Z + size.z * 0.5f));
+    }
 
     public MazeCell CreateCell(IntVector2 coordinates, CellType cellType, CellColorEnum cellColor)
     {

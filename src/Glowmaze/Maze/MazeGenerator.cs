@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Turns level records into the live maze, placed so that its start cell lies where the cube
@@ -70,8 +72,12 @@ public sealed class MazeGenerator : Component
         currentMaze = built;
 
         if (gameManager != null) gameManager.currentMaze = currentMaze;
-        var controller = gameManager?.cube?.GetComponent<CubeControl>();
-        if (controller != null) controller.coordinates = record.playerStartCoordinates;
+        if (gameManager?.cube?.Control is { } controller)
+        {
+            // The maze is laid around the cube where it stands: square in a cell, never caught in mid-roll.
+            controller.Halt();
+            controller.coordinates = record.playerStartCoordinates;
+        }
 
         AdjustToCubePosition();
         return true;
@@ -186,6 +192,26 @@ public sealed class MazeGenerator : Component
         if (record == null) return false;
         coins = record.coins;
         return true;
+    }
+
+    LevelPar? parTable;
+
+    /// <summary>
+    /// The par of every level, read once from the table beside the records. A missing or broken
+    /// table gives no par, said once in the log; the levels play as ever.
+    /// </summary>
+    public LevelPar ParTable
+    {
+        get
+        {
+            if (parTable != null) return parTable;
+            var assets = Scene.Services.Assets;
+            LevelPar? table = null;
+            if (assets.TryReadText(LevelPar.AssetName, out var json, out var fault))
+                table = LevelPar.TryParse(json, out fault);
+            if (table == null) Scene.Log.Write($"No level shows a par: the table {assets.Describe(LevelPar.AssetName)} cannot be used ({fault}).");
+            return parTable = table ?? LevelPar.None;
+        }
     }
 
     /// <summary>Reads and checks level <paramref name="levelNumber"/>'s record; null, with <see cref="loadError"/> said once in the log, when it cannot be used.</summary>
