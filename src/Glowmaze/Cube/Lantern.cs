@@ -36,6 +36,9 @@ public sealed class Lantern : Component
 
     public bool IsActivated => LanternActivated;
 
+    /// <summary>Seconds the lit lantern has still to shine, for the interface to show.</summary>
+    public PlayTime.Countdown Left { get; } = new();
+
     /// <summary>The lit intensity: the authored one, or the unlit one and the lift when the glow upgrade has come close to it.</summary>
     public float ActiveIntensity => Math.Max(intensityActive, intensityNormal + minimumLift);
 
@@ -55,6 +58,7 @@ public sealed class Lantern : Component
         StopAllCoroutines();
         isAnimating = false;
         LanternActivated = false;
+        Left.seconds = 0;
         if (lanternLight == null) return;
         lanternLight.intensity = intensityNormal;
         lanternLight.range = rangeNormal;
@@ -82,7 +86,7 @@ public sealed class Lantern : Component
     {
         LanternActivated = true;
         StartCoroutine(ChangeIntensityAnim(CurrentIntensity, ActiveIntensity));
-        yield return PlayTime.Wait(play, Time, timeToBeEnabled);
+        yield return PlayTime.Wait(play, Time, timeToBeEnabled, Left);
         StartCoroutine(ChangeIntensityAnim(CurrentIntensity, intensityNormal));
         LanternActivated = false;
     }

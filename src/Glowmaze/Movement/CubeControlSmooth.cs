@@ -25,6 +25,9 @@ public sealed partial class CubeControlSmooth : CubeControl
     public float boosterPower = 2f;
     TimedTask? boosterCoroutine;
 
+    /// <summary>Seconds of boost still to go, for the interface to show.</summary>
+    public PlayTime.Countdown BoostLeft { get; } = new();
+
     /// <summary>Horizontal travel in cells against the move's progress 0..1.</summary>
     public Curve XZMove = Curve.Linear(0f, 0f, 1f, 1f);
 

@@ -179,7 +179,7 @@ public sealed partial class CubeControlSmooth
     // Only time with control counts: a boost is not spent in a dialog.
     IEnumerator<object?> BoosterTimer()
     {
-        yield return PlayTime.Wait(play, Time, boosterTime);
+        yield return PlayTime.Wait(play, Time, boosterTime, BoostLeft);
         boosterCoroutine = null;
         EndBoost();
     }
@@ -188,6 +188,7 @@ public sealed partial class CubeControlSmooth
     {
         StopCoroutine(boosterCoroutine);
         boosterCoroutine = null;
+        BoostLeft.seconds = 0;
         if (!IsBoosted) return;
         IsBoosted = false;
         swipePower /= boosterPower;
