@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 
 namespace Glowmaze.Desktop;
@@ -84,6 +84,8 @@ public sealed class ControlBindings
         t[(int)GameAction.Lantern] = new[] { Key(KeyboardKey.L), Pad(GamepadButton.RightFaceLeft) };
         // The pad's Back (select) button opens the store, as it opens a game's inventory; B goes back.
         t[(int)GameAction.Store] = new[] { Key(KeyboardKey.U), Pad(GamepadButton.MiddleLeft) };
+        // X lights the lantern, so undo takes the left bumper, where a thumb rests while it steers.
+        t[(int)GameAction.Undo] = new[] { Key(KeyboardKey.Backspace), Key(KeyboardKey.Z), Pad(GamepadButton.LeftTrigger1) };
         return new ControlBindings(t);
 
         static Binding Key(KeyboardKey k) => Binding.OfKey(k);

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A state machine that plays authored clips over game time. Components fire named triggers and
@@ -93,10 +93,27 @@ public sealed class Animator : Component
     public bool GetBool(int id) => bools.TryGetValue(id, out var value) && value;
 
     /// <summary>Jumps to the named state at its start, as a transition would; false when no state has the name.</summary>
-    public bool Play(string stateName)
+    public bool Play(string stateName) => Play(stateName, 0f);
+
+    /// <summary>
+    /// Jumps to the named state <paramref name="atSeconds"/> into its clip, its pose set as the clip
+    /// has it there and the events before that moment taken as fired, as if it had played so far.
+    /// False when no state has the name.
+    /// </summary>
+    public bool Play(string stateName, float atSeconds)
     {
         foreach (var state in states)
-            if (state.name == stateName) { Enter(state); return true; }
+        {
+            if (state.name != stateName) continue;
+            Enter(state);
+            if (atSeconds > 0f && state.clip is { } clip)
+            {
+                stateTime = clip.loop ? atSeconds % clip.length : Math.Min(atSeconds, clip.length);
+                clip.Sample(stateTime);
+                while (nextEvent < clip.EventCount && clip.GetEvent(nextEvent).time < stateTime) nextEvent++;
+            }
+            return true;
+        }
         return false;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Phase of the one finger in the current frame, found by comparing with the last frame.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -14,7 +14,7 @@ public readonly record struct Touch(TouchPhase phase, Vector2 position);
 /// </summary>
 public enum GameAction
 {
-    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics, Lantern, Store,
+    MoveNorth, MoveEast, MoveSouth, MoveWest, Confirm, Back, Restart, Skip, NextFocus, FullScreen, Statistics, Lantern, Store, Undo,
 }
 
 /// <summary>

@@ -1,5 +1,5 @@
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 
 namespace Glowmaze.Tests;
@@ -26,6 +26,7 @@ public class ControlBindingsTests
         Assert.Equal("F3", Names(GameAction.Statistics));
         Assert.Equal("L PadX", Names(GameAction.Lantern));
         Assert.Equal("U PadBack", Names(GameAction.Store));
+        Assert.Equal("Backspace Z PadLB", Names(GameAction.Undo));
     }
 
     [Fact]

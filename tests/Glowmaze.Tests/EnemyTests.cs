@@ -1,5 +1,8 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -90,9 +93,9 @@ public class EnemyTests
         var (game, enemy) = Started(folder, "#####", "#S.!#", "#####");
         using var _ = game;
         // Its body throbs from its own colour towards white: never towards another hue.
-        var pulse = enemy.GetComponent<ThreatPulse>()!;
+        var pulse = enemy.GetComponent<Cells.ThreatPulse>()!;
         Assert.Equal(Palette.Enemy, pulse.color);
-        Assert.Same(enemy.GetComponent<Platform.MeshRenderer>()!.material, pulse.material);
+        Assert.Same(enemy.GetComponent<Engine.MeshRenderer>()!.material, pulse.material);
         foreach (var colour in Palette.LevelColors().Append(Palette.Coin))
             Assert.True(ColourTests.DeltaE(colour, Palette.Enemy) >= 30f, $"{colour} is close to the enemies' colour");
     }

@@ -1,5 +1,7 @@
 using System.IO.Compression;
+using Glowmaze.Colour;
 using Glowmaze.Levels;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -76,7 +78,8 @@ public sealed class LevelToolTests : IDisposable
         { ["generate", "--size", "10,10", "--seed", "1", "--out", "/no/such/folder/x.json"], "--out: the folder /no/such/folder does not exist" },
         { ["rotate", "x.json", "--times", "-1", "--out", "y.json"], "--times must be 0 or more" },
         { ["validate", "/no/such/level.json"], "no such file or folder" },
-        { ["solve"], "Required argument missing" },
+        { ["solve"], "solve needs a FILE|DIR to solve, or --write-par DIR" },
+        { ["solve", "--write-par", "/no/such/folder"], "--write-par: the folder /no/such/folder does not exist" },
         { ["solve", "/"], "/ holds no level records" },
     };
 
@@ -156,7 +159,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(Pixel(Glowmaze.Content.Palette.LevelColors()[(int)CellColorEnum.Teal]), Sample(rgb, width, 3 * cell + 1, 1));
     }
 
-    static (int, int, int) Pixel(Glowmaze.Platform.Color c) => ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
+    static (int, int, int) Pixel(Glowmaze.Engine.Color c) => ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
 
     static (int, int, int) Sample(byte[] rgb, int width, int x, int y)
     {
@@ -291,6 +294,28 @@ public sealed class LevelToolTests : IDisposable
         var broken = Tool("solve", Write("broken.json", "[]"));
         Assert.Equal(LevelTool.LevelAtFault, broken.Code);
         Assert.Contains("broken.json  the record is not a JSON object", broken.Out);
+    }
+
+    [Fact]
+    public void Solve_writes_the_par_table_of_a_folder_and_leaves_it_alone_while_a_level_has_no_route()
+    {
+        var levels = Directory.CreateDirectory(folder.File("levels")).FullName;
+        File.Copy(Room(), Path.Combine(levels, "Maze#1.json"));
+        File.Copy(Room("other.json", GoodRoom.Replace("#.....#\n", "#..$..#\n")), Path.Combine(levels, "Maze#2.json"));
+        var ran = Tool("solve", "--write-par", levels);
+        Assert.Equal(LevelTool.Success, ran.Code);
+        var table = LevelPar.TryParse(File.ReadAllText(Path.Combine(levels, "par.json")), out _)!;
+        var expected = RouteSearch.Run(MazeDataFormat.TryParse(File.ReadAllText(Path.Combine(levels, "Maze#1.json")), "Maze#1", out _)!, CellColorEnum.Teal, RouteStart.CubeCharge).Moves;
+        Assert.Equal(expected, table.Of("Maze#1"));
+        Assert.Equal(2, table.Count);
+        Assert.Matches(@"Maze#1\.json\s+7 × 6\s+" + expected + @"\s", ran.Out);
+
+        var before = File.ReadAllText(Path.Combine(levels, "par.json"));
+        File.WriteAllText(Path.Combine(levels, "Maze#2.json"), MazeDataFormat.Write(new LevelMap("fixture", "t Teal", CellColorEnum.Red, GoodRoom).Build(0)));
+        var refused = Tool("solve", levels, "--write-par", levels);
+        Assert.Equal(LevelTool.LevelAtFault, refused.Code);
+        Assert.Contains("not written: every level needs a route", refused.Error);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(levels, "par.json")));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Glowmaze.Mazes;
+
 namespace Glowmaze.Tests;
 
 public class ShippedLevelTests
@@ -49,5 +51,20 @@ public class ShippedLevelTests
         var sizes = Shipped().Select(s => s.data!.CellCount).ToList();
         Assert.True(sizes[0] <= 121, $"the first level has {sizes[0]} cells");
         Assert.True(sizes[^1] > 2 * sizes[0], "the last level is hardly bigger than the first");
+    }
+
+    // A record changed without its par: the won dialog would hold the player to a par no longer true.
+    // `solve --write-par assets/levels` writes the table anew.
+    [Fact]
+    public void The_par_table_holds_each_shipped_levels_fewest_moves_and_nothing_else()
+    {
+        var table = LevelPar.TryParse(File.ReadAllText(Path.Combine(TestGame.ShippedLevels, LevelPar.AssetName + ".json")), out var fault);
+        Assert.True(table != null, fault);
+        Assert.Equal(LevelConventions.LevelCount, table.Count);
+        foreach (var (level, data, _) in Shipped())
+        {
+            var search = RouteSearch.Run(data!, data!.StartDoorColor(), RouteStart.CubeCharge);
+            Assert.True(search.Moves == table.Of(data.name), $"{data.name}: the route search finds {search.Moves} moves, the par table says {table.Of(data.name)}");
+        }
     }
 }

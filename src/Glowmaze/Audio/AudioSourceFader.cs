@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Audio;
 
 /// <summary>The background music: loaded in the background at start, then faded in to a low volume, looping.</summary>
 public sealed class AudioSourceFader : Component

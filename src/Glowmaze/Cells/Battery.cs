@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// Fuel and key at once: the first arrival recharges the cube, gives the level the battery's
@@ -63,4 +66,22 @@ public sealed class Battery : Component, IMazeCell
     }
 
     public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>Whether the cube has used the battery.</summary>
+    public bool IsUsed => pickedUp;
+
+    /// <summary>An undo takes back the move that used the battery: it lies in its cell again, whole and lit.</summary>
+    public void PutBack()
+    {
+        if (!pickedUp) return;
+        pickedUp = false;
+        CancelInvoke();
+        gameObject.SetActive(true);
+        var body = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (body != null) body.enabled = true;
+        var glow = gameObject.GetComponentInChildren<PointLight>(includeInactive: true);
+        if (glow != null) glow.enabled = true;
+        symbol?.gameObject.SetActive(true);
+        PickUp.RewindEffect(rechargeAnim);
+    }
 }

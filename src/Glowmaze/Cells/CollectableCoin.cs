@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A coin lying in a cell. The first arrival collects it for good: it flies to the coin counter on
@@ -63,6 +69,9 @@ public sealed class CollectableCoin : Component, IMazeCell
             return id.Length > 0 && CoinId == id;
         }
     }
+
+    /// <summary>Whether the coin has been found, in this try or an earlier one: it no longer lies in its cell.</summary>
+    public bool IsFound => pickedUp || !gameObject.activeSelf;
 
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;

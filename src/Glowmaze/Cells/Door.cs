@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A colour lock: it opens only for a cube of its cell's colour, and once the opening animation
@@ -44,6 +48,8 @@ public class Door : Component, IMazeCell
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (meshFilter != null && doorMeshes.Length > 0)
             meshFilter.mesh = doorMeshes[Scene.Random.Range(0, doorMeshes.Length)].Clone();
+        closedPanel = meshFilter?.gameObject.localPosition.Y;
+        closedLight = light?.intensity;
     }
 
     /// <summary>Starts opening once for a cube of the door's colour; answers whether the door already stands open.</summary>
@@ -62,6 +68,27 @@ public class Door : Component, IMazeCell
 
     /// <summary>The door has begun to open and will let the cube through once it stands open.</summary>
     public bool IsOpening => animStart && !isOpened && openable;
+
+    /// <summary>The door stands open, or has begun to open and soon will.</summary>
+    public bool IsOpenOrOpening => openable && (isOpened || animStart);
+
+    /// <summary>An undo takes back a move that opened the door: it stands closed again, its panel and light as they were.</summary>
+    public void CloseBack()
+    {
+        if (!IsOpenOrOpening) return;
+        isOpened = false;
+        animStart = false;
+        if (animator != null)
+        {
+            animator.ResetTrigger(openDoorHash);
+            if (animator.defaultState != null) animator.Play(animator.defaultState.name);
+        }
+        if (meshFilter != null && closedPanel is { } y) meshFilter.gameObject.localPosition = meshFilter.gameObject.localPosition with { Y = y };
+        if (light != null && closedLight is { } i) light.intensity = i;
+    }
+
+    // The panel's height and the light before the door first opened, for an undo to close it back to.
+    float? closedPanel, closedLight;
 
     public virtual void OnCubeCome() { }
 

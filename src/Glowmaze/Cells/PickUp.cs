@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// What the lantern, the booster and the trail lengthener share: they show their cell's colour,
@@ -51,6 +53,28 @@ public abstract class PickUp : Component, IMazeCell
     public abstract void OnCubeCome();
 
     public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>An undo takes back the move that took the pick-up: it lies in its cell again, lit.</summary>
+    public void PutBack()
+    {
+        if (!pickedUp) return;
+        pickedUp = false;
+        CancelInvoke();
+        gameObject.SetActive(true);
+        var body = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (body != null) body.enabled = true;
+        var glow = gameObject.GetComponentInChildren<PointLight>(includeInactive: true);
+        if (glow != null) glow.enabled = true;
+        RewindEffect(rechargeAnim);
+    }
+
+    /// <summary>A pick-up effect cut short: its ring back to nothing and its machine at rest.</summary>
+    internal static void RewindEffect(Animator? effect)
+    {
+        if (effect == null) return;
+        if (effect.defaultState != null) effect.Play(effect.defaultState.name);
+        effect.gameObject.localScale = System.Numerics.Vector3.Zero;
+    }
 
     /// <summary>The pick-up is taken: body and light go out, the effect plays, and two seconds later it is gone.</summary>
     protected void Take()

@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>
 /// The palette of ten colours indexed by <see cref="CellColorEnum"/> and the level's current
@@ -91,6 +95,15 @@ public sealed class ColorManager : Component
     {
         if (cellColor == currentColor || !Accepts(cellColor)) return;
         currentColor = cellColor;
+        GameManager.instance?.cube?.ChangeColor(currentColor);
+    }
+
+    /// <summary>An undo gives the level the colour it had before a move: the interface and the cube take it, without a sound or a pick-up.</summary>
+    public void RestoreColor(CellColorEnum cellColor)
+    {
+        if (cellColor == currentColor || !Accepts(cellColor)) return;
+        currentColor = cellColor;
+        RecolourInterface();
         GameManager.instance?.cube?.ChangeColor(currentColor);
     }
 

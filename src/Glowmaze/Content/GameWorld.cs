@@ -1,4 +1,16 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Narrator;
+using Glowmaze.Progress;
+using Glowmaze.Services;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -7,6 +19,12 @@ public sealed class PlayOptions
 {
     /// <summary>Whether start-up walks the cube in to the main menu; without it the camera starts over the cube.</summary>
     public bool walkIn = true;
+
+    /// <summary>
+    /// Whether the same input must end the same way every time (a counted or replayed run, a test):
+    /// what is worked out off the frame loop is then taken on a set frame, waiting for it if need be.
+    /// </summary>
+    public bool repeatable;
 }
 
 /// <summary>The authored scene, built by <see cref="Build"/>, with handles on its main parts.</summary>
@@ -21,7 +39,11 @@ public sealed class GameWorld
     public MazeGenerator MazeGenerator { get; private set; } = null!;
     public CameraController CameraController { get; private set; } = null!;
     public Cube Cube { get; private set; } = null!;
+    /// <summary>The smooth controller, which drives the cube unless the player chose the other.</summary>
     public CubeControlSmooth CubeControl { get; private set; } = null!;
+
+    /// <summary>The animation-driven controller.</summary>
+    public CubeControlWithAnimation AnimatedControl { get; private set; } = null!;
     public UIManager UIManager { get; private set; } = null!;
     public Interface Interface { get; private set; } = null!;
     public SceneDirector SceneDirector { get; private set; } = null!;
@@ -78,6 +100,7 @@ public sealed class GameWorld
             var cubeRig = CubeRig.Build(scene);
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
+            world.AnimatedControl = cubeRig.Animated;
             world.DpadButtons = cubeRig.Buttons;
             world.DpadInput = cubeRig.Input;
             // After the cube rig: the upgrades take its authored values as their level-0 values.
@@ -107,7 +130,7 @@ public sealed class GameWorld
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
             {
-                cube = world.CubeControl,
+                cube = world.Cube,
                 camera = world.CameraController,
                 confetti = confetti,
                 // Four cells out, the cube is in the picture from the first frame and rolls up to where the first maze is built.
@@ -129,12 +152,14 @@ public sealed class GameWorld
             world.GameManager.mazeGenerator = world.MazeGenerator;
             world.GameManager.cameraController = world.CameraController;
             world.GameManager.upgrades = world.Upgrades;
+            world.GameManager.StrandedCheck.AnswersWait = options.repeatable;
 
             // The one play state of the run, owned by the game manager, handed to all who ask it;
             // what a level load builds gets it through the level's context.
             var play = world.GameManager.Play;
             world.Cube.play = play;
             world.CubeControl.play = play;
+            world.AnimatedControl.play = play;
             if (world.Cube.chandelierLight?.GetComponent<Lantern>() is { } lantern) lantern.play = play;
             world.Upgrades.play = play;
             world.StoryTeller.play = play;
@@ -143,6 +168,8 @@ public sealed class GameWorld
             world.DpadInput.camera = world.CameraController;
             if (world.SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         }
+        // The controller the save names drives the cube from the start, the walk-in included.
+        world.Cube.UseController(world.SaveManager.ControllerType);
         return world;
     }
 

@@ -1,5 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -33,6 +37,9 @@ public sealed class Interface
     public UIButton ExitButton { get; internal set; } = null!;
     public UIButton MuteButton { get; internal set; } = null!;
     public UIButton ControlTypeButton { get; internal set; } = null!;
+
+    /// <summary>The settings button that chooses the cube's controller.</summary>
+    public UIButton ControllerButton { get; internal set; } = null!;
     public UIButton FpsButton { get; internal set; } = null!;
     public UIButton ColourSymbolsButton { get; internal set; } = null!;
     public UIButton LanguageButton { get; internal set; } = null!;
@@ -54,6 +61,7 @@ public sealed class Interface
     public UIRect CoinsCounter { get; internal set; } = null!;
     public UIRect CoinsIcon { get; internal set; } = null!;
     public UIButton InGameStoreButton { get; internal set; } = null!;
+    public UIButton UndoButton { get; internal set; } = null!;
     public UIButton LanternButton { get; internal set; } = null!;
     public UIRect Dpad { get; internal set; } = null!;
     public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
@@ -87,6 +95,7 @@ public sealed class Interface
     public UIButton NextLevelButton { get; internal set; } = null!;
     public UIButton WinMenuButton { get; internal set; } = null!;
     public UIButton LoseMenuButton { get; internal set; } = null!;
+    public UIButton LoseUndoButton { get; internal set; } = null!;
     public UIButton EndMenuButton { get; internal set; } = null!;
     public UIRect EndDialog { get; internal set; } = null!;
     public UIRect EndCard { get; internal set; } = null!;

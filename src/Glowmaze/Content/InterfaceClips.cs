@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -106,7 +107,7 @@ static class InterfaceClips
         foreach (var from in new[] { menuIn, menuHold, menuUp, menuDown }) layer.AddTransition(from, menuOut, "main_menu_out");
 
         Dialog(ui, layer, idle, "game_loose", ui.LoseDialog, ui.LoseCard,
-            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.RestartButton },
+            new[] { ui.AdsButton, ui.BatteriesButton, ui.LoseStoreButton, ui.LoseMenuButton, ui.LoseUndoButton, ui.RestartButton },
             inEvents: c => c
                 .AddEvent(0f, "ArrangeChoices", ui.LoseChoices.Arrange)
                 .AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns)

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Services;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
@@ -36,10 +39,10 @@ static class InterfaceDialogs
         BuildEnd(ui);
         BuildQuit(ui);
         var manager = ui.Manager;
-        manager.SetPanelRoot(Panel.LoseDialog, ui.LoseDialog);
-        manager.SetPanelRoot(Panel.WinDialog, ui.WinDialog);
-        manager.SetPanelRoot(Panel.EndDialog, ui.EndDialog);
-        manager.SetPanelRoot(Panel.QuitConfirm, ui.QuitDialog);
+        manager.SetPanelRoot(UI.Panel.LoseDialog, ui.LoseDialog);
+        manager.SetPanelRoot(UI.Panel.WinDialog, ui.WinDialog);
+        manager.SetPanelRoot(UI.Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(UI.Panel.QuitConfirm, ui.QuitDialog);
     }
 
     static UIButton MenuButton(Interface ui, SceneObject card, float y)
@@ -74,7 +77,7 @@ static class InterfaceDialogs
         title.gameObject.AddComponent(new RecolorText());
         Localized(card, "Hint", "OutOfLightHint", Centre, new Vector2(780f, 130f), new Vector2(0f, 195f), 44f, TextSoft);
 
-        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, the store, the menu.
+        // Built in the order the keyboard's focus takes them: the break, the spare battery, restart, undo, the store, the menu.
         var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
@@ -91,6 +94,11 @@ static class InterfaceDialogs
         ui.RestartButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
 
+        // Left of Restart, while the try has a move to take back: the one the charge ran out on.
+        ui.LoseUndoButton = Button(card, "Undo Button", Centre, new Vector2(220f, 186f), new Vector2(-90f, -270f), Icons.Undo, "Undo");
+        ui.LoseUndoButton.onClick += manager.OnLoseUndoButtonClick;
+        ui.LoseUndoButton.shortcuts = new[] { GameAction.Undo };
+
         ui.LoseStoreButton = Button(card, "Store Button", Centre, ChoiceSize, new Vector2(200f, ChoiceRowY), Icons.Store, "Store", toggle: true);
         var storeMark = ToggleMark(ui.LoseStoreButton);
         ui.LoseStoreButton.onClick += () => manager.OnClickButtonStoreInLoose(storeMark);
@@ -102,7 +110,11 @@ static class InterfaceDialogs
         ui.LoseMenuButton.onClick += manager.OnLoseMenuButtonClick;
 
         choices.choices = new[] { ui.AdsButton.Rect(), ui.BatteriesButton.Rect(), ui.LoseStoreButton.Rect() };
+        choices.menu = ui.LoseMenuButton.Rect();
+        choices.undo = ui.LoseUndoButton.Rect();
+        choices.restart = ui.RestartButton.Rect();
         ui.LoseChoices = choices;
+        manager.loseChoices = choices;
     }
 
     /// <summary>The spare-battery button: its first text is the count, which the battery keeper writes.</summary>
@@ -172,7 +184,7 @@ static class InterfaceDialogs
         ui.QuitDialog = Dim(ui, "Quit Dialog");
         ui.QuitDialog.gameObject.AddComponent(new FadeWhile
         {
-            shown = () => manager.IsOpen(Panel.QuitConfirm), seconds = 0.2f, pressesOnlyWhileShown = true,
+            shown = () => manager.IsOpen(UI.Panel.QuitConfirm), seconds = 0.2f, pressesOnlyWhileShown = true,
         });
         var card = Card(ui.QuitDialog.gameObject, "Card", Centre, new Vector2(860f, 620f)).gameObject;
         var title = Localized(card, "Title", "QuitTitle", Centre, new Vector2(800f, 120f), new Vector2(0f, 190f), 76f, TextMain);

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The in-game interface: the background fade, the back button (top left), the level's number
-/// and charge bar (top centre), the coin counter and
+/// The in-game interface: the background fade, the back button (top left) with the undo button
+/// under it, the level's number and charge bar (top centre), the coin counter and
 /// the in-game store button (top right), the lantern button (bottom left), the D-pad (bottom
 /// right, its arrows along the screen diagonals the maze's directions run on), the narrator's
 /// box with the first level's key hint under it, the swipe tutorial and the lantern offer.
@@ -64,6 +67,14 @@ static class InterfaceHud
         ui.InGameStoreButton.shortcuts = StoreKey;
         manager.inGameStoreButton = ui.InGameStoreButton.gameObject;
         ui.InGameStoreButton.gameObject.SetActive(false);
+
+        // Under the back button, as the store's hangs under the coin counter: the last move back,
+        // shown while there is one to take back. Its key works however it shows; the game decides.
+        ui.UndoButton = Button(hud, "Undo Button", TopLeft, new Vector2(132f), new Vector2(110f, -276f), Icons.Undo, round: true);
+        ui.UndoButton.onClick += manager.OnUndoButtonClick;
+        ui.UndoButton.shortcuts = new[] { GameAction.Undo };
+        ui.UndoButton.Rect().alpha = 0f;
+        ui.UndoButton.gameObject.AddComponent(new FadeWhile { shown = manager.CanUndoInPlay, seconds = 0.2f });
 
         ui.LanternButton = Button(hud, "Lantern Button", BottomLeft, new Vector2(196f), new Vector2(170f, 190f), Icons.Lantern, round: true);
         ui.LanternButton.onClick += manager.OnButtonClickUseLantern;
@@ -227,13 +238,24 @@ static class InterfaceHud
         ui.SkipHint = rect.gameObject.AddComponent(new SkipHint { rect = rect });
     }
 
-    /// <summary>Under the narrator's box, a quiet pill that never takes the pointer, so a swipe may start on it.</summary>
+    /// <summary>
+    /// Under the narrator's box, quiet pills that never take the pointer, so a swipe may start on
+    /// them: the first level's keys, and the way on for a cube that can no longer get out, which
+    /// stays until it can again.
+    /// </summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        var rect = Element(root, "Key Hint", TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
+        ui.Manager.keyHint = Hint(root, "Key Hint", "KeysHint");
+        ui.Manager.strandedHint = Hint(root, "Stranded Hint", "StrandedHint");
+        ui.Manager.strandedHint.afterFirstMove = ui.Manager.strandedHint.longest = float.PositiveInfinity;
+    }
+
+    static KeyHint Hint(SceneObject root, string name, string key)
+    {
+        var rect = Element(root, name, TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
         Image(rect, Pill, PanelFill);
-        Localized(rect.gameObject, "Line", "KeysHint", Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
-        ui.Manager.keyHint = rect.gameObject.AddComponent(new KeyHint { rect = rect });
+        Localized(rect.gameObject, "Line", key, Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
+        return rect.gameObject.AddComponent(new KeyHint { rect = rect });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)

@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The player's cube and its energy: every completed move costs one charge, below half charge
@@ -66,7 +71,7 @@ public sealed partial class Cube : Component
         animator = GetComponent<Animator>();
         material = meshFilter?.material;
         lantern = chandelierLight?.GetComponent<Lantern>();
-        cubeControl = GetComponent<CubeControl>();
+        cubeControl ??= GetComponent<CubeControl>();
         if (meshFilter?.mesh is { } mesh) vertexColors = new Color[mesh.vertexCount];
     }
 
@@ -128,8 +133,12 @@ public sealed partial class Cube : Component
     /// <summary>The player left the level: the charge indicator fades out.</summary>
     public void OnGameOver() => SetChargeIndicatorVisible(false, true);
 
-    /// <summary>A one-cell move has completed: one charge is spent.</summary>
-    public void MoveDone() => charge--;
+    /// <summary>A one-cell move has completed: one charge is spent, and the try counts the move.</summary>
+    public void MoveDone()
+    {
+        charge--;
+        gameManager?.OnMoveDone();
+    }
 
     /// <summary>The arrival cell has been told of the cube: the cube may die or dim now, then the number updates.</summary>
     public void MoveFinished()
@@ -207,6 +216,37 @@ public sealed partial class Cube : Component
         animator?.SetTrigger(resurrectHash);
     }
 
+    /// <summary>
+    /// An undo puts the cube back as it stood before a move: alive, with that move's charge and the
+    /// glow that goes with it. A cube that had died rises again as from a revival, without its fill.
+    /// </summary>
+    public void Restore(int restoredCharge)
+    {
+        bool wasDead = discharged;
+        StopCoroutine(rechargeTask);
+        rechargeTask = null;
+        recharging = false;
+        discharged = false;
+        charge = Math.Min(restoredCharge, maxCharge);
+        dischargeThreshold = maxCharge / 2;
+        if (wasDead)
+        {
+            if (meshFilter != null) meshFilter.enabled = true;
+            crumbs?.gameObject.SetActive(true);
+            cubeLight?.gameObject.SetActive(true);
+            animator?.SetTrigger(resurrectHash);
+        }
+        if (chandelierLight != null) chandelierLight.enabled = true;
+        if (charge < dischargeThreshold) Dim();
+        else
+        {
+            if (cubeLight != null) cubeLight.intensity = lightMaxIntensity;
+            lantern?.ChangeIntensity(1f);
+            material?.SetFloat(ChargeParameter, 1f);
+        }
+        UpdateChargeBar();
+    }
+
     void CheckIsDischarged()
     {
         if (discharged || recharging) return;
@@ -225,14 +265,16 @@ public sealed partial class Cube : Component
             if (animator != null) animator.SetTrigger(dischargeHash);
             else DischargeAnimFinish();
         }
-        else if (charge < dischargeThreshold)
-        {
-            float f = (float)charge / dischargeThreshold;
-            // A factor of 5 against a full glow of 4: crossing the threshold flares up briefly before fading.
-            if (cubeLight != null) cubeLight.intensity = 5f * f;
-            lantern?.ChangeIntensity(f);
-            material?.SetFloat(ChargeParameter, f);
-        }
+        else if (charge < dischargeThreshold) Dim();
+    }
+
+    void Dim()
+    {
+        float f = Math.Max(0f, (float)charge / dischargeThreshold);
+        // A factor of 5 against a full glow of 4: crossing the threshold flares up briefly before fading.
+        if (cubeLight != null) cubeLight.intensity = 5f * f;
+        lantern?.ChangeIntensity(f);
+        material?.SetFloat(ChargeParameter, f);
     }
 
     void UpdateChargeBar()

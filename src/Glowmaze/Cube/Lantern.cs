@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The light hanging over the cube. Switched on it widens and brightens for a while, then
@@ -28,6 +29,7 @@ public sealed class Lantern : Component
     public PlayState? play;
 
     PointLight? lanternLight;
+    readonly ControlSeconds litLeft = new();
     bool isAnimating;
     bool LanternActivated;
 
@@ -36,29 +38,41 @@ public sealed class Lantern : Component
 
     public bool IsActivated => LanternActivated;
 
-    /// <summary>Seconds the lit lantern has still to shine, for the interface to show.</summary>
-    public PlayTime.Countdown Left { get; } = new();
-
     /// <summary>The lit intensity: the authored one, or the unlit one and the lift when the glow upgrade has come close to it.</summary>
     public float ActiveIntensity => Math.Max(intensityActive, intensityNormal + minimumLift);
 
     protected override void Awake() => lanternLight ??= GetComponent<PointLight>();
 
     /// <summary>Brightens for <see cref="timeToBeEnabled"/> seconds, then fades back; restarts a running sequence.</summary>
-    public void TurnOn()
+    public void TurnOn() => TurnOn(timeToBeEnabled);
+
+    /// <summary>Brightens for <paramref name="seconds"/> of control, then fades back; restarts a running sequence.</summary>
+    public void TurnOn(float seconds)
     {
         StopAllCoroutines();
         isAnimating = false;
+        litLeft.Left = seconds;
         StartCoroutine(Activation());
+    }
+
+    /// <summary>Seconds of control the lit lantern has left before it fades back; 0 while it is not lit.</summary>
+    public float LitSecondsLeft => LanternActivated ? (float)litLeft.Left : 0f;
+
+    /// <summary>An undo gives a lantern lit before the move its seconds back; one lit since stays as it is, its stock spent.</summary>
+    public void RestoreLit(float secondsLeft)
+    {
+        if (secondsLeft <= 0f) return;
+        if (LanternActivated) litLeft.Left = secondsLeft;
+        else TurnOn(secondsLeft);
     }
 
     /// <summary>Back to the normal light at once.</summary>
     public void TurnOff()
     {
         StopAllCoroutines();
+        litLeft.Left = 0;
         isAnimating = false;
         LanternActivated = false;
-        Left.seconds = 0;
         if (lanternLight == null) return;
         lanternLight.intensity = intensityNormal;
         lanternLight.range = rangeNormal;
@@ -86,7 +100,7 @@ public sealed class Lantern : Component
     {
         LanternActivated = true;
         StartCoroutine(ChangeIntensityAnim(CurrentIntensity, ActiveIntensity));
-        yield return PlayTime.Wait(play, Time, timeToBeEnabled, Left);
+        yield return PlayTime.Wait(play, Time, litLeft);
         StartCoroutine(ChangeIntensityAnim(CurrentIntensity, intensityNormal));
         LanternActivated = false;
     }

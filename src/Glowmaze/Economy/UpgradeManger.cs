@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// The cube's upgrade levels of hit points, speed and glow, kept in the save, and their effect:
@@ -132,6 +135,21 @@ public sealed class UpgradeManger : Component
         if (Links.Latern != null) Links.Latern.intensity = glow;
         if (Links.LanternScript != null) Links.LanternScript.intensityNormal = glow;
         if (Links.Smooth != null) Links.Smooth.speedPower = Lerp(basic.Speed, Bounds.Speed, GetGradeValue(SpeedLevel, true));
+    }
+
+    /// <summary>The cube's full charge at the top Charge level.</summary>
+    public int TopCharge => HitPoints((basicParams ??= Capture()).HP, Bounds.HP, Max, Max);
+
+    /// <summary>
+    /// Whether the store could still raise the cube's charge in this level: a Charge level is left,
+    /// and the balance with <paramref name="coinsToFind"/> more would pay for the next one.
+    /// </summary>
+    public bool CouldRaiseCharge(int coinsToFind)
+    {
+        var economics = Links.Economincs;
+        if (economics == null || HPLevel >= Max) return false;
+        int price = economics.GetUpgradePrice(GradeType.HP);
+        return price > 0 && (long)economics.CoinsNum + Math.Max(0, coinsToFind) >= price;
     }
 
     /// <summary>

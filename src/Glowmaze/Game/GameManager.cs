@@ -1,6 +1,14 @@
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// Owns the run: the current level, its play state, and the steps that load, start, solve, lose,
@@ -43,6 +51,15 @@ public sealed class GameManager : Component
     /// <summary>What the current level was built from; null before the first load.</summary>
     public LevelContext? CurrentLevel { get; private set; }
 
+    /// <summary>The try being played: its moves, and the way back through them.</summary>
+    public PlayTry Try { get; } = new();
+
+    /// <summary>Whether the cube can still get out of the level from where it stands, asked off the frame loop.</summary>
+    public StrandedCheck StrandedCheck { get; } = new();
+
+    // The cube's controller, whose moves the try keeps.
+    CubeControl? control;
+
     /// <summary>True while a level is being played and the cube is alive: from the start of its flight until it is won, lost or left.</summary>
     public bool gameRunning => Play.IsRunning;
     /// <summary>The number of authored level records, Maze#1 … Maze#25.</summary>
@@ -79,9 +96,57 @@ public sealed class GameManager : Component
     {
         Analytics.LogAppOpen();
         UpdateFPSPref();
+        control = cube?.GetComponent<CubeControl>();
+        if (control != null) control.CubeMoveEvent += OnCubeMoveStarted;
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        if (control != null) control.CubeMoveEvent -= OnCubeMoveStarted;
+        Singleton.Release(ref instance, this);
+    }
+
+    protected override void LateUpdate() => StrandedCheck.LateUpdate(this, Time.frameCount);
+
+    void OnCubeMoveStarted(MazeDirection direction)
+    {
+        if (Play.HasControl) Try.MoveStarting(this);
+    }
+
+    /// <summary>A move of the cube's has arrived in its cell (the cube calls it as it spends the move's charge).</summary>
+    public void OnMoveDone()
+    {
+        Try.MoveDone();
+        StrandedCheck.Changed();
+    }
+
+    /// <summary>An enemy's touch has cost the cube charge: the way out may be gone.</summary>
+    public void OnCubeHurt() => StrandedCheck.Changed();
+
+    /// <summary>
+    /// Takes back the last move of the try: the cube's cell, charge and colour, the batteries,
+    /// doors, pick-ups, power-up timers and enemies as they stood before it, and the move off the
+    /// count. In play with the cube standing still, or on the lose dialog, where the move the
+    /// charge ran out on is taken back and play goes on. False, with nothing changed, at any other
+    /// moment (a roll, a flight, a level won, the menu) and with nothing to take back.
+    /// </summary>
+    public bool Undo()
+    {
+        bool lost = Play.Phase == PlayPhase.Lost;
+        if (!Play.CanTakeBack) return false;
+        if (!lost && control is { IsStill: false }) return false;
+        if (Try.Undoable == 0 && !(lost && Try.HasCutOffMove)) return false;
+        // Out of the lose dialog first, so everything that follows the run sees it in play again.
+        if (lost && !Play.Become(PlayPhase.Playing)) return false;
+        Try.TakeBack(this, lost);
+        StrandedCheck.Forget(newTry: false);
+        StrandedCheck.Changed();
+        if (!lost) return true;
+        cube?.OnGameStart();
+        UIManager.instance?.ShowInGameUI();
+        EnablePlayerControls();
+        return true;
+    }
 
     /// <summary>
     /// Builds the current level around the cube and shows the in-game interface. Answers false when
@@ -99,13 +164,18 @@ public sealed class GameManager : Component
         if (mazeGenerator == null || !Play.CanBecome(PlayPhase.Opening)) return false;
         var record = mazeGenerator.ReadRecord(target);
         if (record == null) return false;
-        var context = new LevelContext(new LevelId(target), record, upgrades?.InForce ?? default, LevelSeed(target), Play);
+        var context = new LevelContext(new LevelId(target), record, upgrades?.InForce ?? default, LevelSeed(target), Play)
+        {
+            Par = mazeGenerator.ParTable.Of(record.name),
+        };
         if (!mazeGenerator.LoadMaze(context)) return false;
 
         CurrentLevel = context;
         LevelNumber = target;
         Play.Become(PlayPhase.Opening);
-        ResetTry();
+        ResetTry(newRun: true);
+        // A controller chosen in the settings takes the cube over here, once the last try has ended.
+        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
         ShowCube();
 
         var crumbs = cube?.crumbs;
@@ -134,9 +204,16 @@ public sealed class GameManager : Component
 
     /// <summary>
     /// A new try of a level begins (a level built, a revival, the way back to the menu): what
-    /// belonged to the last one ends here, the boost, the lantern's light and the trail laid.
+    /// belonged to the last one ends here, the boost, the lantern's light, the trail laid and the
+    /// moves an undo could take back. A new run (<paramref name="newRun"/>: a level built) counts
+    /// its moves from nought; a revival goes on counting.
     /// </summary>
-    void ResetTry() => cube?.EndTry();
+    void ResetTry(bool newRun)
+    {
+        cube?.EndTry();
+        Try.Begin(this, newRun);
+        StrandedCheck.Forget(newTry: true);
+    }
 
     /// <summary>The level starts: its flight, or control at once. Nothing happens unless a level was built for it.</summary>
     public void StartGame()
@@ -163,7 +240,7 @@ public sealed class GameManager : Component
     {
         var from = Play.Phase;
         if (!Play.Become(PlayPhase.Playing)) return;
-        if (from == PlayPhase.Lost) ResetTry();
+        if (from == PlayPhase.Lost) ResetTry(newRun: false);
         cube?.OnGameStart();
         if (from == PlayPhase.Lost) Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
     }
@@ -200,6 +277,10 @@ public sealed class GameManager : Component
     {
         // Only a level in play is won: an exit met at any other moment is no win.
         if (!Play.HasControl || !Play.Become(PlayPhase.WalkOut)) return;
+        // The move onto the exit counts, whether or not its controller has told of its arrival yet.
+        Try.MoveDone();
+        SaveManager.Instance?.RecordWin(LevelNumber, Try.Moves);
+        StrandedCheck.Forget(newTry: true);
         MazePassedHandler?.Invoke(LevelNumber + 1, ColorManager.instance?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
         DisablePlayerControls();
         cube?.SetChargeIndicatorVisible(false, true);
@@ -224,7 +305,7 @@ public sealed class GameManager : Component
     /// <summary>The player left the level for the main menu: the try ends there.</summary>
     public void GameCancel()
     {
-        if (Play.Become(PlayPhase.Menu)) ResetTry();
+        if (Play.Become(PlayPhase.Menu)) ResetTry(newRun: true);
     }
 
     /// <summary>Whether player input may move the cube: the player has control (not in a flight, a dialog or the menu).</summary>

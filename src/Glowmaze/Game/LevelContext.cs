@@ -1,7 +1,8 @@
 using System.Globalization;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>Which level a load builds. The authored levels are known by their number, counted from 0.</summary>
 public readonly record struct LevelId(int Number)
@@ -43,4 +44,7 @@ public sealed class LevelContext
 
     /// <summary>The level's own random numbers, from <see cref="Seed"/>: where its enemies turn.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The fewest moves of a winning route, from the par table; null when the table has none for the record.</summary>
+    public int? Par { get; init; }
 }

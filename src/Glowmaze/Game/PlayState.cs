@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// The phase of a run, one value that changes only through <see cref="Become"/> and the one
@@ -22,7 +22,7 @@ namespace Glowmaze;
 //            -> Menu
 //   Won      -> Opening   the next level (or the first again after the last)
 //            -> Menu
-//   Lost     -> Playing   a revival
+//   Lost     -> Playing   a revival, or an undo of the move the charge ran out on
 //            -> Opening   a restart rebuilds the level
 //            -> Menu
 public sealed class PlayState
@@ -48,6 +48,12 @@ public sealed class PlayState
     /// over it. A move pressed now is meant for the cube and is kept until it can act.
     /// </summary>
     public bool IsInPlay => Phase is PlayPhase.Opening or PlayPhase.Flight or PlayPhase.Playing;
+
+    /// <summary>
+    /// Whether a move may be taken back now: in play, and on the lose dialog, which offers it. Not
+    /// in a level's opening, its walk out or won dialog, nor in the menu.
+    /// </summary>
+    public bool CanTakeBack => Phase is PlayPhase.Playing or PlayPhase.Lost;
 
     /// <summary>Whether the table allows a change from the present phase to <paramref name="next"/>; staying is always allowed.</summary>
     public bool CanBecome(PlayPhase next) => next == Phase || (Allowed[(int)Phase] & (1 << (int)next)) != 0;

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 public sealed partial class RouteSearch
 {
@@ -71,7 +73,7 @@ public sealed partial class RouteSearch
                 return null;
             }
             var level = new KeyCells(data);
-            fault = level.Classify();
+            fault = level.Classify(start.CrossEnemiesAndBoosters);
             if (fault != "") return null;
             level.FindKeys(start.Cell);
             level.FindLegs();
@@ -197,7 +199,7 @@ public sealed partial class RouteSearch
             route.AddRange(steps);
         }
 
-        string Classify()
+        string Classify(bool crossEnemiesAndBoosters)
         {
             var start = data.playerStartCoordinates;
             for (int i = 0; i < kind.Length; i++)
@@ -208,6 +210,9 @@ public sealed partial class RouteSearch
                     return "the record is broken: a door or battery has no colour the game knows";
                 switch (type)
                 {
+                    case CellType.Enemy or CellType.Booster when crossEnemiesAndBoosters:
+                        kind[i] = Kind.Floor;
+                        break;
                     case CellType.Empty or CellType.Coin or CellType.Illuminator or CellType.CrumbsIncreaser:
                         kind[i] = Kind.Floor;
                         if (type == CellType.Coin) Coins++;

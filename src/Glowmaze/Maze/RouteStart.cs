@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Where a route search begins: the cube's cell, colour and charge, and what the level has
@@ -21,6 +23,13 @@ public sealed record RouteStart(IntVector2 Cell, CellColorEnum Colour, int Charg
 
     /// <summary>Doors already open, by cell.</summary>
     public IReadOnlyCollection<IntVector2> OpenDoors { get; init; } = [];
+
+    /// <summary>
+    /// Enemies' start cells and boosters count as floor. A route to promise a player walks round
+    /// them (an enemy may stand in the way, a boost may carry the cube past a turn); a search that
+    /// must prove there is no way out may not hold them against the cube, which can cross both.
+    /// </summary>
+    public bool CrossEnemiesAndBoosters { get; init; }
 
     /// <summary>
     /// The level's own start in <paramref name="colour"/>, with <paramref name="charge"/> both the

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The roll of one cell, the run-out after release, arrival and auto-move, the booster and the
 // scripted walks of the intro and the exit.
@@ -93,10 +97,7 @@ public sealed partial class CubeControlSmooth
             ContinueWalk();
             return;
         }
-        cubeState?.MoveDone();
-        TellArrivalCell();
-        PokeNeighbourDoors();
-        cubeState?.MoveFinished();
+        ArriveInCell();
         // While the finger is still down its next movement decides.
         if (swipeFinished) StartAutoMove();
     }
@@ -168,10 +169,13 @@ public sealed partial class CubeControlSmooth
         gameObject.localEulerAngles = rotation;
     }
 
-    public override void PickUpBooster()
+    public override void PickUpBooster() => Boost(boosterTime);
+
+    void Boost(float seconds)
     {
+        if (!IsBoosted) swipePower *= boosterPower;
         IsBoosted = true;
-        swipePower *= boosterPower;
+        boostLeft.Left = seconds;
         StopCoroutine(boosterCoroutine);
         boosterCoroutine = StartCoroutine(BoosterTimer());
     }
@@ -179,7 +183,7 @@ public sealed partial class CubeControlSmooth
     // Only time with control counts: a boost is not spent in a dialog.
     IEnumerator<object?> BoosterTimer()
     {
-        yield return PlayTime.Wait(play, Time, boosterTime, BoostLeft);
+        yield return PlayTime.Wait(play, Time, boostLeft);
         boosterCoroutine = null;
         EndBoost();
     }
@@ -188,10 +192,18 @@ public sealed partial class CubeControlSmooth
     {
         StopCoroutine(boosterCoroutine);
         boosterCoroutine = null;
-        BoostLeft.seconds = 0;
+        boostLeft.Left = 0;
         if (!IsBoosted) return;
         IsBoosted = false;
         swipePower /= boosterPower;
+    }
+
+    public override float BoostSecondsLeft => IsBoosted ? (float)boostLeft.Left : 0f;
+
+    public override void RestoreBoost(float secondsLeft)
+    {
+        if (secondsLeft > 0f) Boost(secondsLeft);
+        else EndBoost();
     }
 
     public override void StartMoveFromTo(Vector3 from, Vector3 to, int pAnimType)

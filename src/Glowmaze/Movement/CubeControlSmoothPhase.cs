@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The controller's phase: what it is doing with the cube, changed only by Become.
 //
@@ -40,6 +40,8 @@ public sealed partial class CubeControlSmooth
 
     /// <summary>Whether a scripted walk is under way; player input cannot move the cube meanwhile.</summary>
     public bool IsWalking => isDummy;
+
+    public override bool IsStill => phase == MovePhase.Idle;
 
     /// <summary>
     /// The one place the phase changes. Leaving the run-out stops its task and leaving a walk

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// An enemy that wanders the corridors one cell at a time: straight on along a corridor, a random
@@ -12,13 +15,10 @@ namespace Glowmaze;
 /// </summary>
 public sealed class EnemyAI : Component
 {
-    static readonly int forwardHash = Animator.StringToHash("forward");
-    static readonly int rightHash = Animator.StringToHash("right");
-    static readonly int backHash = Animator.StringToHash("back");
-    static readonly int leftHash = Animator.StringToHash("left");
-
     /// <summary>The move state for each direction: north "forward", east "right", south "back", west "left".</summary>
-    static readonly int[] moveHashes = { forwardHash, rightHash, backHash, leftHash };
+    static readonly string[] moveStates = { "forward", "right", "back", "left" };
+
+    static readonly int[] moveHashes = moveStates.Select(Animator.StringToHash).ToArray();
 
     /// <summary>The line written when something touches the enemy, followed by the other's name.</summary>
     public const string CollisionLine = "enemy collision with ";
@@ -145,6 +145,38 @@ public sealed class EnemyAI : Component
         var snapped = CubeRoll.Snap(gameObject);
         gameObject.localPosition = snapped with { Y = moveFrom.Y };
         if (!collisionDetected) StartAutoMove();
+    }
+
+    /// <summary>Where an enemy stands and what it is doing, as an undo gives it back.</summary>
+    public readonly record struct Pose(
+        IntVector2 Coordinates, MazeDirection LastMove, bool Moving, MazeDirection MoveDirection, Vector3 MoveFrom,
+        Vector3 Position, Quaternion Rotation, float MoveSeconds, bool Choosing);
+
+    /// <summary>How the enemy stands now.</summary>
+    public Pose Capture() => new(coordinates, lastMove, isMoving, moveDirection, moveFrom,
+        gameObject.localPosition, gameObject.localRotation, isMoving ? animator?.stateTimeSeconds ?? 0f : 0f, choicePending);
+
+    /// <summary>Puts the enemy back as <paramref name="pose"/> had it: in its cell or part way through the same move.</summary>
+    public void Restore(in Pose pose)
+    {
+        coordinates = pose.Coordinates;
+        lastMove = pose.LastMove;
+        isMoving = pose.Moving;
+        moveDirection = pose.MoveDirection;
+        moveFrom = pose.MoveFrom;
+        autoPilot = true;
+        collisionDetected = false;
+        gameObject.localPosition = pose.Position;
+        gameObject.localRotation = pose.Rotation;
+        if (animator != null)
+        {
+            for (int i = 0; i < moveHashes.Length; i++) animator.SetBool(moveHashes[i], pose.Moving && i == (int)pose.MoveDirection);
+            if (pose.Moving) animator.Play(moveStates[(int)pose.MoveDirection], pose.MoveSeconds);
+            else if (animator.defaultState != null) animator.Play(animator.defaultState.name);
+        }
+        // A choice due then is made afresh, from the ways open now.
+        choicePending = false;
+        if (pose.Choosing) StartAutoMove();
     }
 
     protected override void OnTriggerEnter(TriggerVolume other)

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Every key of the persistent store. The texts are stored in players' saves and must never
@@ -28,6 +28,7 @@ public static class PrefsTags
     public const string FIRST_BOOSTER = "first booster";
     public const string PREFERENCE_CONTROL = "Control type";
     public const string PREFERENCE_FPS = "FPS type";
+    public const string PREFERENCE_CONTROLLER = "Controller type";
     public const string PREFERENCE_SOUND = "Sound on/off";
     public const string ENERGY_COUNTER = "energy counter";
     public const string MUTE = "mute";
@@ -43,4 +44,7 @@ public static class PrefsTags
 
     /// <summary>Prefix; the level number follows with nothing in between.</summary>
     public const string COINS_ALL_AT_LEVEL_COLLECTED = "C all Lvl collected";
+
+    /// <summary>Prefix, space included; the level number follows. The fewest moves a win of the level took.</summary>
+    public const string BEST_MOVES = "Best moves ";
 }

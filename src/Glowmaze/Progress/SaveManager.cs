@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Owns level progress and a few settings and counters. Every property reads and writes the
@@ -67,9 +70,26 @@ public sealed class SaveManager : Component
         }
     }
 
+    /// <summary>The fewest moves a win of <paramref name="level"/> (counted from 0) took; null before its first win.</summary>
+    public int? BestMoves(int level)
+    {
+        int best = Store.GetInt(BestMovesKey(level), 0);
+        return best > 0 ? best : null;
+    }
+
+    /// <summary>A win of <paramref name="level"/> in <paramref name="moves"/>: kept as the best only when it beats the one saved. Answers whether it did.</summary>
+    public bool RecordWin(int level, int moves)
+    {
+        if (moves < 1 || BestMoves(level) is int best && best <= moves) return false;
+        Store.SetInt(BestMovesKey(level), moves);
+        return true;
+    }
+
+    static string BestMovesKey(int level) => PrefsTags.BEST_MOVES + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public int ControlType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Glowmaze.ControlType.DPAD);
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)UI.ControlType.DPAD);
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
     }
 
@@ -78,6 +98,15 @@ public sealed class SaveManager : Component
     {
         get => Store.GetInt(PrefsTags.PREFERENCE_FPS, 1);
         set => Store.SetInt(PrefsTags.PREFERENCE_FPS, value);
+    }
+
+    /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
+    public ControllerType ControllerType
+    {
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Movement.ControllerType.Smooth) == (int)Movement.ControllerType.Animated
+            ? Movement.ControllerType.Animated
+            : Movement.ControllerType.Smooth;
+        set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
     }
 
     public int EnergyCount

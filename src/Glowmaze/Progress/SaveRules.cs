@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Movement;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// The kind and range of every saved value the game reads, so a damaged or hand-edited save is
@@ -18,6 +23,8 @@ public static class SaveRules
 
     static readonly EntryRule Count = EntryRule.Int(0);
     static readonly EntryRule AnyInt = EntryRule.Int();
+    // A win takes one move at least; 0 would read as a best of nothing.
+    static readonly EntryRule BestMoves = EntryRule.Int(1);
     static readonly EntryRule Colour = EntryRule.Int(0, Enum.GetValues<CellColorEnum>().Length - 1);
 
     static readonly Dictionary<string, EntryRule> keys = new(StringComparer.Ordinal)
@@ -32,6 +39,7 @@ public static class SaveRules
         [PrefsTags.PREFERENCE_CONTROL] = EntryRule.Int(0, 1),
         // 0 for 30 frames a second, 1 for 60: any other value would leave the settings button stuck.
         [PrefsTags.PREFERENCE_FPS] = EntryRule.Int(0, 1),
+        [PrefsTags.PREFERENCE_CONTROLLER] = EntryRule.Int(0, Enum.GetValues<ControllerType>().Length - 1),
         [PrefsTags.ENERGY_COUNTER] = Count,
         [PrefsTags.DEATHS_COUNTER] = Count,
         [PrefsTags.SPEED_LEVEL] = Count,
@@ -63,6 +71,7 @@ public static class SaveRules
         // The key families built at run time: a level number, or a level and a cell.
         if (Family(key, PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED)) return AnyInt;
         if (Family(key, PrefsTags.COINS_AT_LEVEL_COLLECTED)) return Count;
+        if (Family(key, PrefsTags.BEST_MOVES)) return BestMoves;
         if (key.StartsWith("coin_", StringComparison.Ordinal)) return EntryRule.Text;
         return null;
     }

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The in-game interface: the back button, the coin counter with the in-game store button under
@@ -86,8 +90,7 @@ public sealed class HudPanel : InterfacePart
     public void OnRestartKey()
     {
         var game = GameManager.instance;
-        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
-        cube.GetComponent<CubeControl>()?.Halt();
+        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false }) return;
         game.RestartGame();
     }
 
@@ -179,6 +182,12 @@ public sealed class HudPanel : InterfacePart
         GameManager.instance?.cube?.IlluminatorTurnOn();
         HideLanternButton();
     }
+
+    /// <summary>The undo button (and its key) in play: the last move of the try is taken back, when the game allows one now.</summary>
+    public void OnUndoButtonClick() => GameManager.instance?.Undo();
+
+    /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
+    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Try.Undoable > 0;
 
     /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The lose dialog's row of choices (revive by a break, revive by a spare battery, the store):
@@ -15,6 +15,24 @@ public sealed class LoseChoices : Component
 
     /// <summary>The width the row spreads over, in interface units.</summary>
     public float width = 840f;
+
+    /// <summary>The bottom row, left to right: the way to the menu, the undo of the last move, and the restart.</summary>
+    public UIRect? menu, undo, restart;
+
+    // The bottom row's places: with the undo between the menu and a narrower restart, or without it.
+    static readonly Vector2 MenuAt = new(-325f, -270f), UndoAt = new(-90f, -270f), RestartAt = new(235f, -270f), RestartAloneAt = new(125f, -270f);
+    const float RestartWidth = 410f, RestartAloneWidth = 530f;
+
+    /// <summary>The bottom row, with the undo shown exactly when <paramref name="canUndo"/>.</summary>
+    public void ArrangeWayOn(bool canUndo)
+    {
+        undo?.gameObject.SetActive(canUndo);
+        if (menu != null) menu.localPosition = MenuAt;
+        if (undo != null) undo.localPosition = UndoAt;
+        if (restart == null) return;
+        restart.localPosition = canUndo ? RestartAt : RestartAloneAt;
+        restart.sizeDelta = new Vector2(canUndo ? RestartWidth : RestartAloneWidth, restart.sizeDelta.Y);
+    }
 
     /// <summary>Places the shown choices: one in the middle, two or three in equal shares of the row.</summary>
     public void Arrange()

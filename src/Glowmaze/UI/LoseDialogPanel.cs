@@ -1,12 +1,17 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The lose dialog: it comes in when the charge runs out, laid out by whether a sponsor break can
-/// revive the cube, and offers the break, a spare battery, the store, Restart and the menu.
+/// revive the cube, and offers the break, a spare battery, the store, Restart, the undo of the
+/// move the charge ran out on, and the menu.
 /// </summary>
 public sealed class LoseDialogPanel : InterfacePart
 {
@@ -25,6 +30,9 @@ public sealed class LoseDialogPanel : InterfacePart
 
     public SceneObject? RechargeTitle;
     public UIRect? AdsButton, BatteriesButton, StoreButton, LooseDialog;
+
+    /// <summary>The row of choices and the bottom row with its undo.</summary>
+    public LoseChoices? loseChoices;
 
     /// <summary>The sponsor-break dialog's text, kept hidden while the dialog moves.</summary>
     public UIText? CommertialDialog;
@@ -54,6 +62,8 @@ public sealed class LoseDialogPanel : InterfacePart
         StoreButton?.gameObject.SetActive(false);
         BatteriesButton?.gameObject.SetActive(false);
 
+        // The move the charge ran out on can be taken back, unless the try had none.
+        loseChoices?.ArrangeWayOn(GameManager.instance is { } game && (game.Try.Undoable > 0 || game.Try.HasCutOffMove));
         ChangePosition(LooseDialog, KeepCoordinate, v ? -150f : 0f);
         ChangePosition(StoreButton, v ? 0f : 200f, KeepCoordinate);
         ChangePosition(AdsButton, v ? 0f : -200f, KeepCoordinate);
@@ -103,6 +113,9 @@ public sealed class LoseDialogPanel : InterfacePart
 
     /// <summary>The lose dialog's Menu button, and Back on it: the level is left for the main menu.</summary>
     public void OnMenuButtonClick() => ui.MainMenuPanel.ComeInFromPlay();
+
+    /// <summary>The lose dialog's undo: the move the charge ran out on is taken back, and play goes on.</summary>
+    public void OnUndoButtonClick() => GameManager.instance?.Undo();
 
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
     public void OnRestartButtonClick() => GameManager.instance?.RestartGame();

@@ -1,7 +1,8 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The narrator's box: a queue of lines shown one after another, the first level's key hint
@@ -159,6 +160,18 @@ public sealed class NarratorBox : InterfacePart
 
     /// <summary>The line about the keys comes in under the narrator's box.</summary>
     public void ShowKeyHint() => keyHint?.Show();
+
+    /// <summary>The line that shows a stranded player the way on: undo, or the level again.</summary>
+    public KeyHint? strandedHint;
+
+    /// <summary>The cube can no longer get out: the undo and restart keys show until it can again.</summary>
+    public void ShowStrandedHint()
+    {
+        keyHint?.Hide();
+        strandedHint?.Show();
+    }
+
+    public void HideStrandedHint() => strandedHint?.Hide();
 
     /// <summary>Plays the swipe tutorial on its overlay.</summary>
     public void ShowTutorial() => tutorialAnimator?.SetTrigger(tutorialHash);

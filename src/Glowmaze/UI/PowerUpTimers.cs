@@ -1,8 +1,10 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// A chip in play for each power-up at work, a lit lantern and a boost, with the whole seconds it
@@ -15,7 +17,7 @@ public sealed class PowerUpTimers : Component
     public UIRect? lanternChip, boosterChip;
     public UIText? lanternText, boosterText;
     public Lantern? lantern;
-    public CubeControlSmooth? control;
+    public CubeControl? control;
 
     static readonly string[] Seconds = MakeSeconds(60);
     int lanternShown = -1, boosterShown = -1;
@@ -27,6 +29,9 @@ public sealed class PowerUpTimers : Component
         return texts;
     }
 
+    /// <summary>Whole seconds, rounded up, as a player counts them down.</summary>
+    public static int Whole(float seconds) => seconds <= 0f ? 0 : (int)MathF.Ceiling(seconds - 1e-4f);
+
     protected override void Awake()
     {
         if (lanternChip != null) lanternChip.alpha = 0f;
@@ -35,10 +40,8 @@ public sealed class PowerUpTimers : Component
 
     protected override void Update()
     {
-        int lit = lantern is { IsActivated: true } ? lantern.Left.WholeSeconds : 0;
-        int boost = control is { IsBoosted: true } ? control.BoostLeft.WholeSeconds : 0;
-        Show(lanternChip, lanternText, lit, ref lanternShown);
-        Show(boosterChip, boosterText, boost, ref boosterShown);
+        Show(lanternChip, lanternText, Whole(lantern?.LitSecondsLeft ?? 0f), ref lanternShown);
+        Show(boosterChip, boosterText, Whole(control?.BoostSecondsLeft ?? 0f), ref boosterShown);
     }
 
     void Show(UIRect? chip, UIText? text, int seconds, ref int shown)

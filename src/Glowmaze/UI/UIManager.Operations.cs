@@ -1,7 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 // The interface's operations, elements and events by the names the game and the authored
 // interface use: each belongs to one part of the interface, which does the work.
@@ -48,6 +50,7 @@ public sealed partial class UIManager
     public MuteButton MuteBtn { get => SettingsPanel.MuteBtn; set => SettingsPanel.MuteBtn = value; }
     public ControlTypeButton controlTypeButton { get => SettingsPanel.controlTypeButton; set => SettingsPanel.controlTypeButton = value; }
     public FPSButton fpsButton { get => SettingsPanel.fpsButton; set => SettingsPanel.fpsButton = value; }
+    public ControllerButton controllerButton { get => SettingsPanel.controllerButton; set => SettingsPanel.controllerButton = value; }
     public SettingSwitch colourSymbolsButton { get => SettingsPanel.colourSymbolsButton; set => SettingsPanel.colourSymbolsButton = value; }
     public SettingSwitch fullScreenButton { get => SettingsPanel.fullScreenButton; set => SettingsPanel.fullScreenButton = value; }
     public SettingSwitch analyticsButton { get => SettingsPanel.analyticsButton; set => SettingsPanel.analyticsButton = value; }
@@ -59,6 +62,7 @@ public sealed partial class UIManager
     public void OnButtonClickFPSType() => SettingsPanel.OnButtonClickFPSType();
     public void ChangeFPSType(int type, Sprite? normal, Sprite? pressed) => SettingsPanel.ChangeFPSType(type, normal, pressed);
     public void InitPreferenceButtons() => SettingsPanel.InitPreferenceButtons();
+    public void OnClickController() => SettingsPanel.OnClickController();
     public void OnClickColourSymbols() => SettingsPanel.OnClickColourSymbols();
     public void OnClickLanguage() => SettingsPanel.OnClickLanguage();
     public void OnClickAnalytics() => SettingsPanel.OnClickAnalytics();
@@ -164,6 +168,8 @@ public sealed partial class UIManager
 
     public void OnLoseMenuButtonClick() => LoseDialogPanel.OnMenuButtonClick();
     public void OnRestartButtonClick() => LoseDialogPanel.OnRestartButtonClick();
+    public void OnLoseUndoButtonClick() => LoseDialogPanel.OnUndoButtonClick();
+    public LoseChoices? loseChoices { get => LoseDialogPanel.loseChoices; set => LoseDialogPanel.loseChoices = value; }
     public void OnAdsButtonClick() => LoseDialogPanel.OnAdsButtonClick();
     public void OnButtonClickUseBattery() => LoseDialogPanel.OnButtonClickUseBattery();
     public void OnShowGameOverBtns() => LoseDialogPanel.OnShowGameOverBtns();
@@ -217,6 +223,8 @@ public sealed partial class UIManager
     public void ShowLanternButton() => HudPanel.ShowLanternButton();
     public void HideLanternButton() => HudPanel.HideLanternButton();
     public void OnButtonClickUseLantern() => HudPanel.OnButtonClickUseLantern();
+    public void OnUndoButtonClick() => HudPanel.OnUndoButtonClick();
+    public bool CanUndoInPlay() => HudPanel.CanUndoInPlay();
     public void ShowGetLantern() => HudPanel.ShowGetLantern();
     public void HideGetLantern() => HudPanel.HideGetLantern();
 
@@ -238,6 +246,7 @@ public sealed partial class UIManager
 
     public SceneObject? narrator { get => NarratorBox.narrator; set => NarratorBox.narrator = value; }
     public KeyHint? keyHint { get => NarratorBox.keyHint; set => NarratorBox.keyHint = value; }
+    public KeyHint? strandedHint { get => NarratorBox.strandedHint; set => NarratorBox.strandedHint = value; }
     public Animator? tutorialAnimator { get => NarratorBox.tutorialAnimator; set => NarratorBox.tutorialAnimator = value; }
     public bool narrating { get => NarratorBox.narrating; set => NarratorBox.narrating = value; }
 
@@ -252,6 +261,8 @@ public sealed partial class UIManager
     public void NarratorCancel() => NarratorBox.NarratorCancel();
     public void Say(params string[] keys) => NarratorBox.Say(keys);
     public void ShowKeyHint() => NarratorBox.ShowKeyHint();
+    public void ShowStrandedHint() => NarratorBox.ShowStrandedHint();
+    public void HideStrandedHint() => NarratorBox.HideStrandedHint();
     public void ShowTutorial() => NarratorBox.ShowTutorial();
 
     // ---- the level colour ----
