@@ -48,6 +48,7 @@ static class InterfaceHud
         ui.BackButton.Rect().alpha = 0f;
 
         BuildStatus(ui, hud);
+        BuildPowerUps(ui, hud);
 
         ui.CoinsCounter = Element(hud, "Coins Counter", TopRight, new Vector2(300f, 128f), new Vector2(-194f, -116f));
         Image(ui.CoinsCounter, Pill, ButtonFill, catchesPointer: true);
@@ -132,8 +133,32 @@ static class InterfaceHud
         var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
         var fillImage = Image(fill, Pill, TextMain);
+        // The bar says what it is: a battery at its left end, and the greeting points at it.
+        var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
+        Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
         status.gameObject.AddComponent(new LevelStatus { title = title, fill = fill, fillImage = fillImage });
         ui.LevelStatus = status;
+    }
+
+    /// <summary>Under the level's status, a chip for a lit lantern and one for a boost, each with its seconds left.</summary>
+    static void BuildPowerUps(Interface ui, SceneObject hud)
+    {
+        var timers = Element(hud, "Power-ups", TopCentre, new Vector2(460f, 90f), new Vector2(0f, -250f));
+        (UIRect chip, UIText text) Chip(string name, Sprite icon, float x)
+        {
+            var chip = Element(timers.gameObject, name, Centre, new Vector2(210f, 84f), new Vector2(x, 0f));
+            Image(chip, Pill, PanelFill);
+            Accent(Layer(chip.gameObject, "Frame"), PillFrame, preserveAspect: false);
+            Accent(Element(chip.gameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(58f), new Vector2(50f, 0f)), icon);
+            var text = Label(Element(chip.gameObject, "Seconds", new Vector2(0.5f), new Vector2(110f, 70f), new Vector2(30f, 0f)), "", 48f, TextMain);
+            return (chip, text);
+        }
+        var lantern = Chip("Lantern Time", Icons.Lantern, -118f);
+        var booster = Chip("Booster Time", Icons.Speed, 118f);
+        ui.PowerUps = timers.gameObject.AddComponent(new PowerUpTimers
+        {
+            lanternChip = lantern.chip, lanternText = lantern.text, boosterChip = booster.chip, boosterText = booster.text,
+        });
     }
 
     static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
@@ -151,7 +176,7 @@ static class InterfaceHud
                 Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
             var view = button.gameObject.AddComponent(new DpadButtonView
             {
-                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
+                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill.WithAlpha(0.5f), pressedColor = TextMain,
             });
             button.PointerPressed += view.OnPointerDown;
             button.PointerReleased += view.OnPointerUp;
