@@ -83,6 +83,62 @@ public class PuzzleTests
         Assert.EndsWith(" moves 4", Desktop.DesktopGame.StateLine(game.World));
     }
 
+    static readonly GameAction[] MoveOf = { GameAction.MoveNorth, GameAction.MoveEast, GameAction.MoveSouth, GameAction.MoveWest };
+
+    [Theory]
+    [InlineData(false, "14", true)]
+    [InlineData(true, "16", false)]
+    public void The_won_dialog_shows_the_runs_moves_the_par_and_the_best_with_a_star_for_a_run_at_par(bool detour, string moves, bool star)
+    {
+        using var game = TestGame.Playing(0, control: ControlType.DPAD);
+        var record = game.Generator.data!;
+        var route = RouteSearch.Run(record, record.StartDoorColor(), RouteStart.CubeCharge).Route;
+        Assert.Equal(14, route.Count);
+        if (detour)
+        {
+            Assert.True(game.Roll(GameAction.MoveEast));
+            Assert.True(game.Roll(GameAction.MoveWest));
+        }
+        foreach (var step in route) Assert.True(game.Roll(MoveOf[(int)step]), "the route's move " + step);
+        game.WaitFor(() => game.UI.IsOpen(Panel.WinDialog), "the won dialog");
+
+        var figures = game.UI.WinDialogPanel.winFigures!;
+        Assert.Equal(moves, figures.moves!.text);
+        Assert.Equal("14", figures.par!.text);
+        Assert.Equal(moves, figures.best!.text);
+        Assert.Equal(star, figures.parMark!.activeSelf);
+        Assert.Equal(int.Parse(moves), game.Store.GetInt(PrefsTags.BEST_MOVES + "0", 0));
+    }
+
+    [Fact]
+    public void Play_shows_the_runs_moves_against_the_par_under_the_charge()
+    {
+        using var game = TestGame.Playing(0, control: ControlType.DPAD);
+        var line = game.Interface.LevelStatus.GetComponent<LevelStatus>()!.moves!;
+        game.Step();
+        Assert.Equal("Moves 0 · par 14", line.text);
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.Equal("Moves 1 · par 14", line.text);
+        game.TapKey(GameAction.Undo);
+        game.Step();
+        Assert.Equal("Moves 0 · par 14", line.text);
+    }
+
+    [Fact]
+    public void The_levels_grid_stars_the_levels_won_at_par()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        store.SetInt(PrefsTags.BEST_MOVES + "0", 14); // par 14: at par
+        store.SetInt(PrefsTags.BEST_MOVES + "1", 28); // par 27: one over
+        store.SetInt(PrefsTags.BEST_MOVES + "2", 40); // par 47: under it, which a level changed since may allow
+        using var game = TestGame.AtMenu(store);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.Step(90);
+        var buttons = game.UI.levelsGrid!.Buttons;
+        Assert.Equal(new[] { true, false, true, false, false }, buttons.Take(5).Select(b => b.parMark!.activeSelf).ToArray());
+    }
+
     [Fact]
     public void A_restart_counts_the_moves_from_nought_and_a_revival_goes_on_counting()
     {
