@@ -44,6 +44,16 @@ public class PuzzleTests
     }
 
     [Theory]
+    [InlineData('!')] // an enemy's start: it wanders off, and the cube may cross its cell
+    [InlineData('+')] // a booster: crossing it only speeds the cube up
+    public void A_par_is_the_fewest_moves_the_game_allows_crossing_what_a_promised_route_walks_round(char across)
+    {
+        var level = ColourMap.Build("#######", $"#S.{across}.E#", "#.###.#", "#.....#", "#######");
+        Assert.Equal(4, LevelPar.Solve(level).Moves);
+        Assert.Equal(8, RouteSearch.Run(level, level.StartDoorColor(), RouteStart.CubeCharge).Moves);
+    }
+
+    [Theory]
     [InlineData("[14]", "not a JSON object")]
     [InlineData("""{ "Maze#1": 0 }""", "not a whole number from 1")]
     [InlineData("""{ "Maze#1": 2.5 }""", "not a whole number from 1")]
@@ -92,7 +102,7 @@ public class PuzzleTests
     {
         using var game = TestGame.Playing(0, control: ControlType.DPAD);
         var record = game.Generator.data!;
-        var route = RouteSearch.Run(record, record.StartDoorColor(), RouteStart.CubeCharge).Route;
+        var route = LevelPar.Solve(record).Route;
         Assert.Equal(14, route.Count);
         if (detour)
         {
