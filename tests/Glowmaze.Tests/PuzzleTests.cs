@@ -363,6 +363,36 @@ public class PuzzleTests
     }
 
     [Fact]
+    public void When_an_enemys_touch_ends_the_charge_mid_roll_the_lose_dialogs_undo_takes_back_the_roll_it_cut_off()
+    {
+        using var folder = new TempFolder();
+        var game = TestGame.Playing(map: new[] { "#########", "#S.....!#", "#########" }, control: ControlType.DPAD, levelsDir: folder.Path, store: NoGreeting());
+        using var _ = game;
+        var cube = game.World.Cube;
+        var control = game.World.CubeControl;
+        Assert.True(game.Roll(GameAction.MoveEast));
+        cube.charge = 20;
+        // Rolling on east, cell after cell, into the enemy coming west: its touch ends the charge between two cells.
+        game.Input.SetAction(GameAction.MoveEast, true);
+        Assert.True(game.StepUntil(() => game.Game.Play.Phase == PlayPhase.Lost, 600), "the enemy never met the cube");
+        game.Input.SetAction(GameAction.MoveEast, false);
+        Assert.True(game.Game.Try.HasCutOffMove);
+        var cell = control.coordinates;
+        int moves = game.Game.Try.Moves, charge = 20 - (moves - 1);
+        game.Step(90);
+
+        game.TapKey(GameAction.Undo);
+        Assert.Equal(PlayPhase.Playing, game.Game.Play.Phase);
+        Assert.Equal(charge, cube.charge);
+        Assert.Equal(cell, control.coordinates);
+        Assert.Equal(game.Cell(cell.x, cell.z).gameObject.position, cube.gameObject.position);
+        Assert.Equal(moves, game.Game.Try.Moves);
+        // The cube stands square in its cell and rolls on.
+        Assert.True(game.Roll(GameAction.MoveWest));
+        Assert.Equal(cell + new IntVector2(-1, 0), control.coordinates);
+    }
+
+    [Fact]
     public void An_undo_then_a_restart_builds_the_level_anew_with_nothing_to_take_back()
     {
         using var game = Started(map: new[] { "#########", "#S.R.r.E#", "#########" });
@@ -418,6 +448,12 @@ public class PuzzleTests
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.True(game.Game.StrandedCheck.Stranded);
+        for (int i = 0; i < 200; i++)
+        {
+            game.Step();
+            if (game.UI.narrating && Narrated(game) == line) said++;
+        }
+        Assert.Equal(0, said);
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.False(game.Game.StrandedCheck.Stranded);
@@ -463,6 +499,19 @@ public class PuzzleTests
         gate.Set();
         Assert.True(game.StepUntil(() => check.Stranded, 600));
         Assert.Equal(0, check.Waits);
+    }
+
+    [Theory]
+    [InlineData('!')]
+    [InlineData('+')]
+    public void An_enemys_cell_or_a_booster_on_the_only_way_left_is_no_stranding(char onTheWay)
+    {
+        using var game = Started(map: new[] { "###########", $"#....{onTheWay}....#", "#.#######.#", "#S.B..t..E#", "###########" });
+        game.Walk(GameAction.MoveEast, 2);
+        Assert.Equal(CellColorEnum.Blue, game.World.Cube.color);
+        game.Step(StrandedCheck.AnswerFrames + 2);
+        Assert.False(game.Game.StrandedCheck.IsAsking);
+        Assert.False(game.Game.StrandedCheck.Stranded);
     }
 
     [Theory]
