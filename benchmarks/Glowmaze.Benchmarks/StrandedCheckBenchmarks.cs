@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Glowmaze.Colour;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Benchmarks;
 

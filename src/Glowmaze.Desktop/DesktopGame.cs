@@ -1,6 +1,8 @@
 using System.Globalization;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -207,11 +209,12 @@ public static class DesktopGame
     public static IKeyValueStore StoreForRun(LaunchOptions options, MemoryKeyValueStore save)
     {
         IKeyValueStore played = options.Level != null ? save.Copy() : save;
-        if (!options.ColourSymbols) return played;
-        // Shown for this run without a write, so no crash can leave it in the save; a choice the
+        if (!options.ColourSymbols && options.Controller == null) return played;
+        // Shown for this run without a write, so no crash can leave them in the save; a choice the
         // player makes in the settings meanwhile is theirs and is saved.
         var store = new RunOverlayStore(played);
-        store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        if (options.ColourSymbols) store.SetForThisRun(ColourSymbolsSetting.Key, 1);
+        if (options.Controller is { } controller) store.SetForThisRun(PrefsTags.PREFERENCE_CONTROLLER, (int)controller);
         return store;
     }
 
@@ -304,7 +307,7 @@ public static class DesktopGame
     /// </summary>
     public static string StateLine(GameWorld world)
     {
-        var cell = world.CubeControl.coordinates;
+        var cell = world.Cube.Control?.coordinates ?? default;
         return string.Create(CultureInfo.InvariantCulture,
             $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount} moves {world.GameManager.Try.Moves}");
     }

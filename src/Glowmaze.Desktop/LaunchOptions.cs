@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Desktop;
 
@@ -31,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Scripted input to replay, with the game on a fixed 1/60 s clock; null for live input.</summary>
     public ReplayScript? Input { get; init; }
 
+    /// <summary>The controller that rolls the cube in this run; null for the saved choice.</summary>
+    public ControllerType? Controller { get; init; }
+
     /// <summary>Turn the stored colour symbols setting on for this run.</summary>
     public bool ColourSymbols { get; init; }
 
@@ -56,99 +60,131 @@ public sealed record LaunchOptions
 
     /// <summary>
     /// Reads the command line. Answers null when the run should end at once: after help or the version
-    /// (<paramref name="exitCode"/> 0) or after a bad flag or value, which is explained on
+    /// (<paramref name="exitCode"/> 0) or after a bad flag or value, which is explained in one line on
     /// <paramref name="error"/> (<paramref name="exitCode"/> <see cref="UsageError"/>).
     /// </summary>
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var level = new Option<int?>("--level")
+        var flags = new Flags();
+        var result = flags.Root.Parse(args);
+        if (AnswersAtOnce(result, output, error, out exitCode)) return null;
+        if (FirstProblem(result, flags, out var replay) is { } problem)
         {
-            Description = $"Play this level, counted from 0 (0 to {LevelCount - 1}; the save is not changed)",
+            error.WriteLine($"{problem.TrimEnd('.')}. Run with --help to see the options.");
+            exitCode = UsageError;
+            return null;
+        }
+        return flags.Read(result, replay);
+    }
+
+    /// <summary>--help and --version answer and end the run; the game itself has no action of its own.</summary>
+    static bool AnswersAtOnce(ParseResult result, TextWriter output, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        if (result.Action == null || result.Errors.Count > 0) return false;
+        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return true;
+    }
+
+    /// <summary>
+    /// The first thing wrong with the line, or null: a flag or value that makes no sense, then a
+    /// folder that cannot be used (looked at only once the whole line makes sense), then the replay
+    /// file, read now so that a broken line stops the run before the window opens.
+    /// </summary>
+    static string? FirstProblem(ParseResult result, Flags flags, out ReplayScript? replay)
+    {
+        replay = null;
+        if (result.Errors.Count > 0)
+        {
+            // A word that is no flag says more than the missing value it leaves behind.
+            return (result.Errors.FirstOrDefault(e => result.UnmatchedTokens.Any(t => e.Message.Contains($"'{t}'"))) ?? result.Errors[0]).Message;
+        }
+        if (FolderProblem(result, flags) is { } folder) return folder;
+        if (result.GetValue(flags.Input) is not { } inputFile) return null;
+        replay = ReplayScript.Load(inputFile, out var why);
+        return replay == null ? why : null;
+    }
+
+    static string? FolderProblem(ParseResult result, Flags flags)
+    {
+        if (result.GetValue(flags.LevelsDir) is { } dir && NoFolder(dir, mayBeMade: false) is { } noLevels) return "--levels-dir: " + noLevels;
+        if (result.GetValue(flags.DataDir) is { } save && NoFolder(save, mayBeMade: true) is { } noSave) return "--data-dir: " + noSave;
+        if (result.GetValue(flags.Screenshot) is { } file && NoFolder(Path.GetDirectoryName(Path.GetFullPath(file)), mayBeMade: false) is { } noShot)
+            return "--screenshot: " + noShot;
+        if (result.GetValue(flags.AudioOut) is { } wav && NoFolder(Path.GetDirectoryName(Path.GetFullPath(wav)), mayBeMade: false) is { } noWav)
+            return "--audio-out: " + noWav;
+        return null;
+    }
+
+    /// <summary>Every flag the game takes, with its help text and the way its value is read.</summary>
+    sealed class Flags
+    {
+        public readonly Option<int?> Level = new("--level")
+        {
+            Description = $"Play this level, counted from 0 (0 to {LevelCount - 1}), without the walk-in and the menu; nothing the run does is saved",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--level", 0, LevelCount - 1),
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the save in this folder", HelpName = "PATH" };
-        var levelsDir = new Option<string?>("--levels-dir") { Description = "Read the level records Maze#1.json … Maze#25.json from this folder", HelpName = "PATH" };
-        var frames = new Option<int?>("--frames")
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep the save in this folder (made when missing)", HelpName = "PATH" };
+        public readonly Option<string?> LevelsDir = new("--levels-dir") { Description = "Read the level records Maze#1.json … Maze#25.json from this folder", HelpName = "PATH" };
+        public readonly Option<int?> Frames = new("--frames")
         {
-            Description = "Quit after this many frames",
+            Description = "Quit after this many frames and print the state line: level, cube cell, charge, colour, coins and lanterns",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--frames", 1, int.MaxValue),
         };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG picture of the last frame (with --frames, or when the window closes)", HelpName = "FILE" };
-        var verbose = new Option<bool>("--verbose") { Description = "Show the graphics engine's information lines too" };
-        var stats = new Option<bool>("--stats") { Description = "At the end, print frame times and bytes allocated per frame" };
-        var input = new Option<string?>("--input")
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG picture of the last frame (with --frames, or when the window closes)", HelpName = "FILE" };
+        public readonly Option<string?> Input = new("--input")
         {
             Description = "Replay timed input from a file ('FRAME press KEY', 'FRAME release KEY', 'FRAME mouse down|move|up X Y'); the game runs at exactly 1/60 s per frame",
             HelpName = "FILE",
         };
-        var colourSymbols = new Option<bool>("--colour-symbols") { Description = "Turn on the shapes beside every colour for this run" };
-        var size = new Option<(int, int)?>("--size")
+        public readonly Option<ControllerType?> Controller = new("--controller")
+        {
+            Description = "Roll the cube with this controller for this run: smooth (it follows the finger or a held key) or animated (one roll a move, then on through bends to the next junction); the saved choice is not changed",
+            HelpName = "smooth|animated",
+            CustomParser = ControllerNamed,
+        };
+        public readonly Option<bool> ColourSymbols = new("--colour-symbols") { Description = "Turn on the shapes beside every colour for this run" };
+        public readonly Option<(int, int)?> Size = new("--size")
         {
             Description = $"Window size in pixels, each side from {MinSide} to {MaxSide}",
             HelpName = "WxH",
             CustomParser = WindowSize,
         };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "Show the graphics engine's information lines too, and the game's details on stderr" };
+        public readonly Option<bool> Stats = new("--stats") { Description = "At the end, print frame times, draw calls and bytes allocated per frame" };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "Draw frames as fast as the machine can, with no frame-rate cap or vertical sync (for measuring)" };
+        public readonly Option<bool> Msaa = new("--msaa") { Description = "Smooth the 3D picture's edges with 4x multisampling (costly on a software renderer)" };
+        public readonly Option<string?> AudioOut = new("--audio-out") { Description = "Write the sound the game plays (effects and music) to this WAV file", HelpName = "FILE" };
 
-        var uncapped = new Option<bool>("--uncapped") { Description = "Draw frames as fast as the machine can, with no frame-rate cap or vertical sync (for measuring)" };
-        var msaa = new Option<bool>("--msaa") { Description = "Smooth the 3D picture's edges with 4x multisampling (costly on a software renderer)" };
-        var audioOut = new Option<string?>("--audio-out") { Description = "Write the sound the game plays (effects and music) to this WAV file", HelpName = "FILE" };
+        public readonly RootCommand Root;
 
-        var root = new RootCommand("Glowmaze: roll a glowing cube through dark mazes.")
+        public Flags() => Root = new RootCommand(
+            "Glowmaze: roll a glowing cube through dark mazes. Exit codes: 0 all done; 1 a screenshot or sound file not written, "
+            + "the save folder or the graphics unusable; 2 a bad flag, value or replay file; 3 a counted run's level record broken; "
+            + "4 the save folder in use by another game; 5 no display, or one without OpenGL.")
         {
-            level, dataDir, levelsDir, frames, screenshot, verbose, stats, input, colourSymbols, size, audioOut, uncapped, msaa,
+            Level, DataDir, LevelsDir, Frames, Screenshot, Input, Controller, ColourSymbols, Size, Verbose, Stats, Uncapped, Msaa, AudioOut,
         };
-        var result = root.Parse(args);
-        // --help and --version answer and end the run; the game itself has no action of its own.
-        if (result.Action != null && result.Errors.Count == 0)
-        {
-            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return null;
-        }
 
-        var problems = result.Errors.Select(e => e.Message).ToList();
-        // Paths are checked only once the whole line is known to make sense.
-        if (problems.Count == 0)
+        /// <summary>The options of a line that makes sense, with its replay already read.</summary>
+        public LaunchOptions Read(ParseResult result, ReplayScript? replay) => new()
         {
-            if (result.GetValue(levelsDir) is { } dir && NoFolder(dir, mayBeMade: false) is { } noLevels) problems.Add("--levels-dir: " + noLevels);
-            if (result.GetValue(dataDir) is { } save && NoFolder(save, mayBeMade: true) is { } noSave) problems.Add("--data-dir: " + noSave);
-            if (result.GetValue(screenshot) is { } file && NoFolder(Path.GetDirectoryName(Path.GetFullPath(file)), mayBeMade: false) is { } noShot)
-                problems.Add("--screenshot: " + noShot);
-            if (result.GetValue(audioOut) is { } wav && NoFolder(Path.GetDirectoryName(Path.GetFullPath(wav)), mayBeMade: false) is { } noWav)
-                problems.Add("--audio-out: " + noWav);
-        }
-        // The replay is read now, so that a broken line stops the run before the window opens.
-        ReplayScript? replay = null;
-        if (problems.Count == 0 && result.GetValue(input) is { } inputFile)
-        {
-            replay = ReplayScript.Load(inputFile, out var why);
-            if (replay == null) problems.Add(why);
-        }
-        if (problems.Count > 0)
-        {
-            foreach (var p in problems) error.WriteLine(p);
-            error.WriteLine("Run with --help to see the options.");
-            exitCode = UsageError;
-            return null;
-        }
-
-        exitCode = 0;
-        return new LaunchOptions
-        {
-            Level = result.GetValue(level),
-            DataDir = result.GetValue(dataDir),
-            LevelsDir = result.GetValue(levelsDir),
-            Frames = result.GetValue(frames),
-            Screenshot = result.GetValue(screenshot),
-            Verbose = result.GetValue(verbose),
-            Stats = result.GetValue(stats),
+            Level = result.GetValue(Level),
+            DataDir = result.GetValue(DataDir),
+            LevelsDir = result.GetValue(LevelsDir),
+            Frames = result.GetValue(Frames),
+            Screenshot = result.GetValue(Screenshot),
+            Verbose = result.GetValue(Verbose),
+            Stats = result.GetValue(Stats),
             Input = replay,
-            ColourSymbols = result.GetValue(colourSymbols),
-            Size = result.GetValue(size),
-            AudioOut = result.GetValue(audioOut),
-            Uncapped = result.GetValue(uncapped),
-            Msaa = result.GetValue(msaa),
+            Controller = result.GetValue(Controller),
+            ColourSymbols = result.GetValue(ColourSymbols),
+            Size = result.GetValue(Size),
+            AudioOut = result.GetValue(AudioOut),
+            Uncapped = result.GetValue(Uncapped),
+            Msaa = result.GetValue(Msaa),
         };
     }
 
@@ -205,6 +241,16 @@ public sealed record LaunchOptions
             return null;
         }
         return (w, h);
+    }
+
+    static ControllerType? ControllerNamed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (string.Equals(text, "smooth", StringComparison.OrdinalIgnoreCase)) return ControllerType.Smooth;
+        if (string.Equals(text, "animated", StringComparison.OrdinalIgnoreCase)) return ControllerType.Animated;
+        result.AddError($"--controller takes smooth or animated, not '{text}'.");
+        return null;
     }
 
     static bool IsDigits(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);

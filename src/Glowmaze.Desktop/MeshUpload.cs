@@ -1,5 +1,5 @@
 using System.Numerics;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
 
@@ -21,121 +21,71 @@ sealed class MeshPart
 
 /// <summary>
 /// Copies a game mesh to the GPU, mirrored in z into GL's right-handed space with each triangle's
-/// winding turned back so its front still faces out, split into parts that fit 16-bit indices. A mesh whose triangles
-/// stay the same (a door or battery changing colour) is rewritten in place, allocating nothing.
-/// A mesh wider than a tile (a maze's merged walls or floor) is also split into square tiles of
-/// the ground: every pixel pays for every light its draw is given, and a tile is given only the few
-/// lights near it instead of all the lights of the maze.
+/// winding turned back so its front still faces out, split into parts that fit 16-bit indices; the
+/// GPU's copy is the only one kept on this side. A mesh whose triangles stay the same (a door or
+/// battery changing colour) is rewritten in place, allocating nothing. A maze's walls and floor come
+/// as chunks of eight cells a side, each drawn whole with the lights near it.
 /// </summary>
 static class MeshUpload
 {
     const int MaxVertices = 65535;
-    // Four cells a side: smaller tiles got fewer lights per pixel than a whole maze, and on a software
-    // renderer drew level 25 faster than eight-cell tiles, at 148 draws a frame against 88.
-    // Larger tiles (six or eight cells) gave fewer draws but more triangles outside the picture, and were slower.
-    const float TileSize = 4f;
-    // A sparse mesh (the floor, some ten triangles a cell against the walls' twenty) is cut in tiles
-    // of eight: what it has outside the picture costs little, and it saves some twenty draws a frame.
-    const float SparseTileSize = 8f;
-    const float SparseDensity = 14f;
-    const int MaxTilesPerAxis = 64;
 
     // Raylib's vertex buffer slots.
     const int PositionBuffer = 0, NormalBuffer = 2, ColorBuffer = 3;
 
-    public static List<MeshPart> Build(GameMesh mesh)
+    // Room for one mesh's building, kept from mesh to mesh: the renderer uploads on one thread, and a
+    // large maze's first frame uploads a thousand chunks that would otherwise each leave it behind.
+    static int[] remap = Array.Empty<int>(), order = Array.Empty<int>(), indices = Array.Empty<int>();
+
+    /// <summary>
+    /// The mesh's parts on the GPU. <paramref name="keepOrder"/>: each part remembers which vertices
+    /// it holds, so that <see cref="Refresh"/> can write them again. A triangle with an index outside
+    /// the mesh is left out whole.
+    /// </summary>
+    public static List<MeshPart> Build(GameMesh mesh, bool keepOrder)
     {
         var parts = new List<MeshPart>();
         var positions = mesh.vertices;
         var triangles = mesh.triangles;
 
-        var remap = new Dictionary<int, int>();
-        var indices = new List<int>();
-        var order = new List<int>();
-        void Flush()
+        // Vertex v of the mesh is vertex remap[v] of the part being filled, -1 while it is not in it.
+        Room(ref remap, positions.Length);
+        Array.Fill(remap, -1, 0, positions.Length);
+        Room(ref order, Math.Min(positions.Length, MaxVertices));
+        Room(ref indices, triangles.Length);
+        int vertexCount = 0, indexCount = 0;
+        uint count = (uint)positions.Length;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            if (indices.Count > 0) parts.Add(Part(order, indices, mesh));
-            remap.Clear();
-            indices.Clear();
-            order.Clear();
-        }
-
-        var (starts, tiles) = TileOrder(positions, triangles);
-        int tile = -1;
-        for (int n = 0; n < starts.Length; n++)
-        {
-            int t = starts[n];
-            if (tiles[n] != tile)
-            {
-                Flush();
-                tile = tiles[n];
-            }
-            if (order.Count + 3 > MaxVertices) Flush();
+            if ((uint)triangles[t] >= count || (uint)triangles[t + 1] >= count || (uint)triangles[t + 2] >= count) continue;
+            if (vertexCount + 3 > MaxVertices) Flush();
             // Mirroring turns the winding round; taking the corners in the other order turns it back.
             for (int k = 0; k < 3; k++)
             {
                 int v = triangles[t + (3 - k) % 3];
-                if (!remap.TryGetValue(v, out int local))
+                if (remap[v] < 0)
                 {
-                    local = order.Count;
-                    remap[v] = local;
-                    order.Add(v);
+                    remap[v] = vertexCount;
+                    order[vertexCount++] = v;
                 }
-                indices.Add(local);
+                indices[indexCount++] = remap[v];
             }
         }
         Flush();
         return parts;
+
+        void Flush()
+        {
+            if (indexCount > 0) parts.Add(Part(order.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), mesh, keepOrder));
+            for (int k = 0; k < vertexCount; k++) remap[order[k]] = -1;
+            vertexCount = indexCount = 0;
+        }
     }
 
-    /// <summary>
-    /// The first index of every usable triangle, grouped by the ground tile its first corner lies
-    /// in, and each one's tile. A triangle with an index outside the mesh is left out whole.
-    /// </summary>
-    static (int[] starts, int[] tiles) TileOrder(Vector3[] positions, int[] triangles)
+    static void Room(ref int[] buffer, int length)
     {
-        uint count = (uint)positions.Length;
-        var usable = new List<int>(triangles.Length / 3);
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            if ((uint)triangles[t] >= count || (uint)triangles[t + 1] >= count || (uint)triangles[t + 2] >= count) continue;
-            usable.Add(t);
-            var p = positions[triangles[t]];
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
-        }
-        float area = MathF.Max(1f, (maxX - minX) * (maxZ - minZ));
-        float size = usable.Count / area <= SparseDensity ? SparseTileSize : TileSize;
-        int across = Tiles(maxX - minX, size), deep = Tiles(maxZ - minZ, size);
-        var tiles = new int[usable.Count];
-        if (across * deep <= 1) return (usable.ToArray(), tiles);
-
-        // A counting sort keeps each tile's triangles in their old order.
-        var first = new int[across * deep + 1];
-        for (int n = 0; n < usable.Count; n++)
-        {
-            var p = positions[triangles[usable[n]]];
-            tiles[n] = Tile(p.X - minX, across, size) * deep + Tile(p.Z - minZ, deep, size);
-            first[tiles[n] + 1]++;
-        }
-        for (int k = 1; k < first.Length; k++) first[k] += first[k - 1];
-        var starts = new int[usable.Count];
-        var sortedTiles = new int[usable.Count];
-        for (int n = 0; n < usable.Count; n++)
-        {
-            int at = first[tiles[n]]++;
-            starts[at] = usable[n];
-            sortedTiles[at] = tiles[n];
-        }
-        return (starts, sortedTiles);
+        if (buffer.Length < length) buffer = new int[Math.Max(length, buffer.Length * 2)];
     }
-
-    static int Tiles(float extent, float size) =>
-        extent > size && float.IsFinite(extent) ? Math.Min(MaxTilesPerAxis, (int)MathF.Ceiling(extent / size)) : 1;
-
-    static int Tile(float offset, int tiles, float size) =>
-        float.IsFinite(offset) ? Math.Clamp((int)(offset / size), 0, tiles - 1) : 0;
 
     /// <summary>Writes the mesh's positions, normals and colours again into parts built from the same triangles.</summary>
     public static unsafe void Refresh(GameMesh mesh, List<MeshPart> parts)
@@ -143,36 +93,62 @@ static class MeshUpload
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            Fill(ref part.gpu, part.order, mesh);
             int n = part.order.Length;
-            UpdateMeshBuffer(part.gpu, PositionBuffer, part.gpu.Vertices, n * 3 * sizeof(float), 0);
-            UpdateMeshBuffer(part.gpu, NormalBuffer, part.gpu.Normals, n * 3 * sizeof(float), 0);
-            UpdateMeshBuffer(part.gpu, ColorBuffer, part.gpu.Colors, n * 4, 0);
+            // The parts keep no copy of their own once uploaded: the new data goes through one buffer, reused.
+            var buffer = Scratch(n * 4 * sizeof(float));
+            Fill(part.order, mesh, positions: new Span<float>(buffer, n * 3));
+            UpdateMeshBuffer(part.gpu, PositionBuffer, buffer, n * 3 * sizeof(float), 0);
+            Fill(part.order, mesh, normals: new Span<float>(buffer, n * 3));
+            UpdateMeshBuffer(part.gpu, NormalBuffer, buffer, n * 3 * sizeof(float), 0);
+            if (part.gpu.VboId[ColorBuffer] == 0) continue;
+            Fill(part.order, mesh, colors: new Span<byte>(buffer, n * 4));
+            UpdateMeshBuffer(part.gpu, ColorBuffer, buffer, n * 4, 0);
         }
     }
 
-    static MeshPart Part(List<int> order, List<int> indices, GameMesh mesh)
+    static unsafe void* scratch;
+    static int scratchBytes;
+
+    static unsafe void* Scratch(int bytes)
     {
-        var part = new MeshPart { order = order.ToArray() };
-        var m = new GpuMesh(order.Count, indices.Count / 3);
+        if (bytes <= scratchBytes) return scratch;
+        scratch = System.Runtime.InteropServices.NativeMemory.Realloc(scratch, (nuint)bytes);
+        scratchBytes = bytes;
+        return scratch;
+    }
+
+    static unsafe MeshPart Part(ReadOnlySpan<int> order, ReadOnlySpan<int> indices, GameMesh mesh, bool keepOrder)
+    {
+        var part = new MeshPart { order = keepOrder ? order.ToArray() : Array.Empty<int>() };
+        var m = new GpuMesh(order.Length, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
-        m.AllocColors();
+        // A mesh of no colours is drawn white without a colour buffer: four bytes a vertex less.
+        bool colored = mesh.colors.Length == mesh.vertexCount && mesh.vertexCount > 0;
+        if (colored) m.AllocColors();
         m.AllocIndices();
-        Fill(ref m, part.order, mesh);
-        Bound(part, mesh.vertices);
+        Fill(order, mesh, m.VerticesAs<float>(), m.NormalsAs<float>(), colored ? m.ColorsAs<byte>() : default);
+        Bound(part, order, mesh.vertices);
         var ids = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Count; i++) ids[i] = (ushort)indices[i];
+        for (int i = 0; i < indices.Length; i++) ids[i] = (ushort)indices[i];
         UploadMesh(ref m, false);
+        // The GPU holds the data now; raylib's copy would only double what a large maze costs. The
+        // indices stay: raylib draws a mesh without them as a plain list of triangles.
+        MemFree(m.Vertices);
+        MemFree(m.Normals);
+        MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
         part.gpu = m;
         return part;
     }
 
-    static void Bound(MeshPart part, Vector3[] positions)
+    static void Bound(MeshPart part, ReadOnlySpan<int> order, Vector3[] positions)
     {
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
-        foreach (int v in part.order)
+        foreach (int v in order)
         {
             lo = Vector3.Min(lo, Mirror(positions[v]));
             hi = Vector3.Max(hi, Mirror(positions[v]));
@@ -180,27 +156,34 @@ static class MeshUpload
         part.centre = (lo + hi) / 2;
         part.extent = (hi - lo) / 2;
         float most = 0f;
-        foreach (int v in part.order) most = MathF.Max(most, Vector3.DistanceSquared(Mirror(positions[v]), part.centre));
+        foreach (int v in order) most = MathF.Max(most, Vector3.DistanceSquared(Mirror(positions[v]), part.centre));
         part.radius = MathF.Sqrt(most);
     }
 
-    static void Fill(ref GpuMesh m, int[] order, GameMesh mesh)
+    /// <summary>Writes whichever of positions, normals and colours are given, for the vertices in <paramref name="order"/>.</summary>
+    static void Fill(ReadOnlySpan<int> order, GameMesh mesh, Span<float> positions = default, Span<float> normals = default, Span<byte> colors = default)
     {
-        var positions = mesh.vertices;
-        var normals = mesh.normals.Length == positions.Length ? mesh.normals : null;
-        var colors = mesh.colors.Length == positions.Length ? mesh.colors : null;
-        var vs = m.VerticesAs<float>();
-        var ns = m.NormalsAs<float>();
-        var cs = m.ColorsAs<byte>();
+        var ps = mesh.vertices;
+        var ns = mesh.normals.Length == ps.Length ? mesh.normals : null;
+        var cs = mesh.colors.Length == ps.Length ? mesh.colors : null;
         for (int i = 0; i < order.Length; i++)
         {
             int v = order[i];
-            var p = positions[v];
-            vs[i * 3] = p.X; vs[i * 3 + 1] = p.Y; vs[i * 3 + 2] = -p.Z;
-            var n = normals?[v] ?? Vector3.UnitY;
-            ns[i * 3] = n.X; ns[i * 3 + 1] = n.Y; ns[i * 3 + 2] = -n.Z;
-            var c = colors?[v] ?? Platform.Color.white;
-            cs[i * 4] = Byte(c.r); cs[i * 4 + 1] = Byte(c.g); cs[i * 4 + 2] = Byte(c.b); cs[i * 4 + 3] = Byte(c.a);
+            if (!positions.IsEmpty)
+            {
+                var p = ps[v];
+                positions[i * 3] = p.X; positions[i * 3 + 1] = p.Y; positions[i * 3 + 2] = -p.Z;
+            }
+            if (!normals.IsEmpty)
+            {
+                var n = ns?[v] ?? Vector3.UnitY;
+                normals[i * 3] = n.X; normals[i * 3 + 1] = n.Y; normals[i * 3 + 2] = -n.Z;
+            }
+            if (!colors.IsEmpty)
+            {
+                var c = cs?[v] ?? Engine.Color.white;
+                colors[i * 4] = Byte(c.r); colors[i * 4 + 1] = Byte(c.g); colors[i * 4 + 2] = Byte(c.b); colors[i * 4 + 3] = Byte(c.a);
+            }
         }
     }
 

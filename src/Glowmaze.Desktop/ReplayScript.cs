@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

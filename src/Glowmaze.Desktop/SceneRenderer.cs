@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
@@ -54,7 +55,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     // Room from the start for what a level shows, so a trail's first particles or a label coming
     // into sight never grows a list mid-game.
-    readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new(1024);
+    readonly List<(Matrix4x4 model, GameMesh mesh, Engine.Material material)> draws = new(1024);
     readonly List<(Vector3 position, Vector3 color, float range)> lights = new(256);
     readonly List<(TextLabel label, Vector3 position)> labels = new(32);
     readonly List<(SpriteIcon icon, Vector3 position)> icons = new(32);
@@ -72,6 +73,9 @@ public sealed class SceneRenderer : IDisposable
     readonly List<GameMesh> unused = new(256);
     byte[] utf8 = new byte[64];
     int frame, drawCalls;
+
+    // How far outside the picture a maze's chunk is made ready, in world units: it is there before it shows.
+    const float ChunkMargin = 4f;
     // One frame's pieces to draw, and their order.
     Queued[] queue = new Queued[256];
     float[] queueDepth = new float[256];
@@ -85,8 +89,8 @@ public sealed class SceneRenderer : IDisposable
     sealed class Uploaded
     {
         public int version;
-        // The last frame the mesh was in the scene.
-        public int lastSeen;
+        // The last frame the mesh was in the scene, and (for a maze's chunk) near the picture.
+        public int lastSeen, lastNear;
         public List<MeshPart> parts = new();
         // What the parts were built from: while these stay, a change is rewritten in place.
         public int[]? triangles;
@@ -213,12 +217,20 @@ public sealed class SceneRenderer : IDisposable
             // The glow pass draws only what glows: on a software renderer every extra draw costs, and a
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
-            // Every mesh of the scene is uploaded on sight, in view or not, so that rolling into a new
-            // part of the maze uploads (and allocates) nothing.
-            var uploaded = Upload(mesh, Entry(mesh));
             // Meshes are uploaded mirrored, so their matrix is mirrored on both sides to match.
             var toGl = MirrorBothSides(model);
             float scale = Scale(model);
+            var entry = Entry(mesh);
+            // A maze's chunk is made and uploaded only as it comes near the picture, and given back
+            // some seconds after it left: what the GPU holds of a maze follows the view, not the maze.
+            // Every other mesh of the scene is uploaded on sight, in view or not, so that rolling on
+            // uploads (and allocates) nothing.
+            if (mesh.CanRelease)
+            {
+                if (!InView(toGl.Translation, (entry.radius + ChunkMargin) * scale)) continue;
+                entry.lastNear = frame;
+            }
+            var uploaded = Upload(mesh, entry);
             // What lies outside the picture is not drawn: a large maze holds far more than it shows.
             if (!InView(toGl.Translation, uploaded.radius * scale)) continue;
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
@@ -229,8 +241,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 var centre = Vector3.Transform(parts[p].centre, toGl);
                 float radius = parts[p].radius * scale;
-                // A tile of the maze is a flat box: tested as a box, far fewer tiles at the picture's corners are drawn for nothing.
-                if (parts.Count > 1 && !BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
+                // A chunk of the maze is a flat box: tested as a box, far fewer chunks at the picture's corners are drawn for nothing.
+                if (!BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
                 if (queued == queue.Length)
                 {
                     Array.Resize(ref queue, queue.Length * 2);
@@ -343,7 +355,8 @@ public sealed class SceneRenderer : IDisposable
             if (!c.enabled) continue;
             switch (c)
             {
-                case MeshRenderer { mesh: { } mesh, material: { } mat } when mesh.vertexCount > 0:
+                // Told without making a maze's chunk: they are made one by one as they are uploaded, never all at once.
+                case MeshRenderer { mesh: { IsEmpty: false } mesh, material: { } mat }:
                     draws.Add((toWorld, mesh, mat));
                     break;
                 case PointLight light when light.intensity > 0 && light.range > 0:
@@ -535,7 +548,8 @@ public sealed class SceneRenderer : IDisposable
         entry.lastSeen = frame;
         if (entry.radiusVersion != mesh.Version)
         {
-            entry.radius = Radius(mesh);
+            // A chunk tells its reach without being made.
+            entry.radius = mesh.CanRelease ? mesh.SourceReach : Radius(mesh);
             entry.radiusVersion = mesh.Version;
         }
         return entry;
@@ -552,9 +566,15 @@ public sealed class SceneRenderer : IDisposable
             return entry;
         }
         foreach (var part in entry.parts) UnloadMesh(part.gpu);
-        entry.parts = MeshUpload.Build(mesh);
-        entry.triangles = mesh.triangles;
+        entry.parts = MeshUpload.Build(mesh, keepOrder: !mesh.CanRelease);
         entry.vertexCount = mesh.vertexCount;
+        // A mesh that can make its data again (a maze's merged walls) keeps none once the GPU has it.
+        if (mesh.CanRelease)
+        {
+            mesh.ReleaseData();
+            entry.triangles = null;
+        }
+        else entry.triangles = mesh.triangles;
         return entry;
     }
 
@@ -563,7 +583,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (frame % EvictAfter != 0) return;
         foreach (var (mesh, entry) in meshes)
+        {
             if (frame - entry.lastSeen > EvictAfter) unused.Add(mesh);
+            // A chunk long out of sight gives its copy back and keeps its place, to be made again when it comes near.
+            else if (mesh.CanRelease && entry.parts.Count > 0 && frame - entry.lastNear > EvictAfter) Release(entry);
+        }
         for (int i = 0; i < unused.Count; i++)
         {
             Release(meshes[unused[i]]);

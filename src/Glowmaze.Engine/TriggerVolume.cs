@@ -1,10 +1,10 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
-/// A box around its object that reports contacts: once per physics step the scene tests every pair
-/// of enabled volumes, and when two begin to overlap each object's components hear
+/// A box around its object that reports contacts: once per physics step the scene tests each enabled
+/// volume against those near it, and when two begin to overlap each object's components hear
 /// <see cref="Component.OnTriggerEnter"/> once, with the other volume. They hear it again only after
 /// the two have parted. A volume that is disabled or leaves the scene parts from everything.
 /// </summary>
@@ -37,10 +37,25 @@ public sealed class TriggerVolume : Component
     protected internal override void OnDisable() => Scene.Triggers.Remove(this);
 }
 
-/// <summary>The scene's trigger volumes and the contacts between them.</summary>
+/// <summary>
+/// The scene's trigger volumes and the contacts between them. Volumes are sorted into square
+/// buckets of the ground plane as wide as the largest box, so a volume is tested only against
+/// those in its own bucket and the eight around it, and against those it touched before: the cost
+/// of a step grows with the number of volumes, not with its square. Pairs are tested in the order
+/// of their slots, as if every pair were tried.
+/// </summary>
 public sealed class TriggerContacts
 {
+    // Bucket coordinates are kept in 21 bits each; a box further out shares the edge bucket, which costs time, never a contact.
+    const int BucketLimit = (1 << 20) - 1;
+
     readonly List<TriggerVolume> volumes = new();
+    // One step's buckets: each volume's bucket key, the volumes sorted by it, and where each bucket starts.
+    long[] keys = Array.Empty<long>();
+    long[] sortedKeys = Array.Empty<long>();
+    int[] sortedSlots = Array.Empty<int>();
+    readonly Dictionary<long, int> bucketStart = new();
+    readonly List<int> candidates = new(16);
 
     /// <summary>The enabled volumes, in no particular order.</summary>
     public IReadOnlyList<TriggerVolume> Volumes => volumes;
@@ -66,14 +81,20 @@ public sealed class TriggerContacts
         v.slot = -1;
     }
 
-    /// <summary>Tests every pair once; the scene calls it after each physics step.</summary>
+    /// <summary>Tests every volume against its neighbours once; the scene calls it after each physics step.</summary>
     internal void Test()
     {
-        for (int i = 0; i < volumes.Count; i++)
+        int n = volumes.Count;
+        if (n < 2) return;
+        float bucket = Bucket();
+        Sort(n, bucket);
+        for (int i = 0; i < n; i++)
         {
-            for (int j = i + 1; j < volumes.Count; j++)
+            var a = volumes[i];
+            Candidates(a, i, n);
+            for (int c = 0; c < candidates.Count; c++)
             {
-                var a = volumes[i];
+                int j = candidates[c];
                 var b = volumes[j];
                 bool now = a.Overlaps(b);
                 bool was = a.touching.Contains(b);
@@ -93,6 +114,73 @@ public sealed class TriggerContacts
             }
         }
     }
+
+    /// <summary>The side of a bucket: the widest box, so two boxes that overlap lie in the same bucket or side by side.</summary>
+    float Bucket()
+    {
+        float widest = 0f;
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var e = volumes[i].halfExtents;
+            widest = MathF.Max(widest, 2f * MathF.Max(MathF.Abs(e.X), MathF.Abs(e.Z)));
+        }
+        return widest > 0f && float.IsFinite(widest) ? widest : 1f;
+    }
+
+    void Sort(int n, float bucket)
+    {
+        if (keys.Length < n)
+        {
+            int size = Math.Max(n, keys.Length * 2);
+            keys = new long[size];
+            sortedKeys = new long[size];
+            sortedSlots = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var v = volumes[i];
+            var at = v.gameObject.position + v.center;
+            keys[i] = Key(Coordinate(at.X, bucket), Coordinate(at.Z, bucket));
+            sortedKeys[i] = keys[i];
+            sortedSlots[i] = i;
+        }
+        Array.Sort(sortedKeys, sortedSlots, 0, n);
+        bucketStart.Clear();
+        for (int k = 0; k < n; k++)
+            if (k == 0 || sortedKeys[k] != sortedKeys[k - 1]) bucketStart[sortedKeys[k]] = k;
+    }
+
+    /// <summary>The slots after <paramref name="slot"/> that volume <paramref name="a"/> may touch or has touched, in order.</summary>
+    void Candidates(TriggerVolume a, int slot, int n)
+    {
+        candidates.Clear();
+        long key = keys[slot];
+        int bx = (int)(key >> 32), bz = (int)key;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                if (!bucketStart.TryGetValue(Key(bx + dx, bz + dz), out int k)) continue;
+                long near = sortedKeys[k];
+                for (; k < n && sortedKeys[k] == near; k++)
+                    if (sortedSlots[k] > slot) candidates.Add(sortedSlots[k]);
+            }
+        // Those it touched may have moved away since: they are tested too, so that they part.
+        for (int t = 0; t < a.touching.Count; t++)
+            if (a.touching[t].slot > slot) candidates.Add(a.touching[t].slot);
+        candidates.Sort();
+        int kept = 0;
+        for (int c = 0; c < candidates.Count; c++)
+            if (kept == 0 || candidates[c] != candidates[kept - 1]) candidates[kept++] = candidates[c];
+        candidates.RemoveRange(kept, candidates.Count - kept);
+    }
+
+    static int Coordinate(float at, float bucket)
+    {
+        float b = MathF.Floor(at / bucket);
+        return float.IsNaN(b) ? 0 : (int)Math.Clamp(b, -BucketLimit, BucketLimit);
+    }
+
+    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     static void Tell(TriggerVolume self, TriggerVolume other)
     {

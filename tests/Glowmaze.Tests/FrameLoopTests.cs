@@ -1,4 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -425,13 +429,23 @@ public class FrameLoopTests
         for (int i = 0; i < big.cellsType.Length; i += 3) big.cellsType[i] = (int)CellType.Wall;
         using var game = TestGame.InRoom(folder, big);
         var first = game.Game.currentMaze!;
-        Assert.Equal(40_000, first.gameObject.Children.Count);
+        first.MakeAllCells();
+        Assert.Equal(40_000, first.gameObject.GetComponentsInChildren<MazeCell>().Count);
         game.Scene.Step(3);
 
         game.Game.LoadGame();
         Assert.True(first.gameObject.IsDestroyed);
         Assert.All(first.gameObject.Children, cell => Assert.True(cell.IsDestroyed));
-        Assert.Equal(40_000, game.Game.currentMaze!.gameObject.Children.Count);
+        // The next maze makes its walls and empty cells as they are asked for, once, the farthest as readily as the nearest.
+        var next = game.Game.currentMaze!;
+        Assert.Null(next.cells[side, side]);
+        var far = next.GetCell(new IntVector2(side, side))!;
+        Assert.Equal(CellType.Wall, far.cellType);
+        Assert.Same(far, next.cells[side, side]);
+        Assert.Same(far, next.GetCell(new IntVector2(side, side)));
+        Assert.All(far.gameObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled));
+        next.MakeAllCells();
+        Assert.Equal(40_000, next.gameObject.GetComponentsInChildren<MazeCell>().Count);
         game.Scene.Step(3);
     }
 

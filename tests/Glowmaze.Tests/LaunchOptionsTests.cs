@@ -1,4 +1,5 @@
 using Glowmaze.Desktop;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Tests;
 
@@ -19,7 +20,7 @@ public class LaunchOptionsTests
         File.WriteAllText(folder.File("keys.txt"), "# a tap east\n3 press Right\n\n9 release Right\n");
         var (options, code, _, error) = Parse("--level", "3", "--data-dir", folder.Path, "--levels-dir", folder.Path,
             "--frames", "60", "--screenshot", folder.File("shot.png"), "--verbose", "--stats", "--input", folder.File("keys.txt"),
-            "--colour-symbols", "--size", "720x1280", "--audio-out", folder.File("sound.wav"));
+            "--colour-symbols", "--size", "720x1280", "--audio-out", folder.File("sound.wav"), "--controller", "animated", "--uncapped", "--msaa");
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.NotNull(options?.Input);
@@ -28,7 +29,9 @@ public class LaunchOptionsTests
         {
             Level = 3, DataDir = folder.Path, LevelsDir = folder.Path, Frames = 60, Screenshot = folder.File("shot.png"),
             Verbose = true, Stats = true, Input = options.Input, ColourSymbols = true, Size = (720, 1280), AudioOut = folder.File("sound.wav"),
+            Controller = ControllerType.Animated, Uncapped = true, Msaa = true,
         }, options);
+        Assert.Equal(ControllerType.Smooth, Parse("--controller", "Smooth").options?.Controller);
         Assert.Equal((320, 7680), Parse("--size", "320X7680").options?.Size);
         Assert.Equal(new LaunchOptions(), Parse().options);
         Assert.Equal(LaunchOptions.LevelCount - 1, Parse("--level", $"{LaunchOptions.LevelCount - 1}").options?.Level);
@@ -64,14 +67,21 @@ public class LaunchOptionsTests
     [InlineData("--size 540x7681", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--size 99999999999x960", "--size: each side must be from 320 to 7680 pixels")]
     [InlineData("--input /no/such/keys.txt", "--input: the file /no/such/keys.txt does not exist")]
+    [InlineData("--controller fast", "--controller takes smooth or animated, not 'fast'")]
+    [InlineData("--controller", "--controller")]
     [InlineData("--fly", "--fly")]
     [InlineData("--level", "--level")]
+    // One thing wrong is told: a word that is no flag before a bad value.
+    [InlineData("--level 99 --fly", "Unrecognized command or argument '--fly'")]
+    [InlineData("--level --fly", "--level takes a whole number, not '--fly'")]
     public void A_bad_flag_or_value_is_explained_and_the_game_does_not_start(string args, string expected)
     {
         var (options, code, _, error) = Parse(args.Split(' '));
         Assert.Null(options);
         Assert.Equal(LaunchOptions.UsageError, code);
         Assert.Contains(expected, error);
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--help", error);
         // The player is told in words, not in the names of .NET types.
         Assert.DoesNotContain("System.", error);
         Assert.DoesNotContain("Int32", error);
@@ -83,8 +93,14 @@ public class LaunchOptionsTests
         var (options, code, output, _) = Parse("--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats", "--input", "--colour-symbols", "--size", "--audio-out" })
+        foreach (var flag in new[]
+        {
+            "--level", "--data-dir", "--levels-dir", "--frames", "--screenshot", "--verbose", "--stats", "--input", "--controller",
+            "--colour-symbols", "--size", "--audio-out", "--uncapped", "--msaa",
+        })
             Assert.Contains(flag, output);
+        Assert.Contains("smooth|animated", output);
+        Assert.Contains("Exit codes", output);
 
         var version = Parse("--version");
         Assert.Null(version.options);

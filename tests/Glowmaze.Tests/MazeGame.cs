@@ -1,4 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -10,15 +17,20 @@ namespace Glowmaze.Tests;
 sealed class MazeGame : IDisposable
 {
     // firstStart: the player has never started the first level, so the narrator greets them.
-    public MazeGame(ControlType control, string[] map, float screenHeight = 960f, bool firstStart = false)
+    public MazeGame(ControlType control, string[] map, float screenHeight = 960f, bool firstStart = false, ControllerType controller = ControllerType.Smooth,
+        IKeyValueStore? store = null)
     {
-        Game = TestGame.Playing(map: Array.ConvertAll(map, r => r.Replace('D', 't')), control: control, screenHeight: screenHeight, firstStart: firstStart);
+        Game = TestGame.Playing(map: Array.ConvertAll(map, r => r.Replace('D', 't')), control: control, screenHeight: screenHeight, firstStart: firstStart,
+            controller: controller, store: store);
     }
 
     public TestGame Game { get; }
     public Cube Cube => Game.World.Cube;
+    /// <summary>The smooth controller, the cube's own unless the game was made with the other.</summary>
     public CubeControlSmooth Control => Game.World.CubeControl;
-    public IntVector2 Cell => Control.coordinates;
+
+    /// <summary>The cube's cell, as the controller that drives it keeps it.</summary>
+    public IntVector2 Cell => Game.Control.coordinates;
 
     /// <summary>Where the cube stands, relative to where it started.</summary>
     public System.Numerics.Vector3 CubePosition => Cube.gameObject.localPosition;

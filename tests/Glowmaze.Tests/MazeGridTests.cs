@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -107,10 +110,10 @@ public class MazeGridTests
             game.LoadLevel(0);
             var maze = game.Game.currentMaze!;
             var walls = new List<MeshRenderer>();
-            foreach (var cell in maze.cells)
-                if (cell!.cellType == CellType.Wall) walls.Add(cell.gameObject.Children[0].GetComponent<MeshRenderer>()!);
+            foreach (var cell in TestGame.AllCells(maze))
+                if (cell.cellType == CellType.Wall) walls.Add(cell.gameObject.Children[0].GetComponent<MeshRenderer>()!);
             // The last wall of the same shape as the first: the shapes are shared, one mesh each.
-            return (maze.cells[0, 0]!.GetComponent<MeshRenderer>()!, walls[0], walls.FindLast(w => w.mesh!.name == walls[0].mesh!.name)!);
+            return (maze.GetCell(new IntVector2(0, 0))!.GetComponent<MeshRenderer>()!, walls[0], walls.FindLast(w => w.mesh!.name == walls[0].mesh!.name)!);
         }
 
         Material firstWall, firstFloor;

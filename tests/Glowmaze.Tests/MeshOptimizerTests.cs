@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -8,35 +9,50 @@ public class MeshOptimizerTests
     static List<MeshRenderer> Renderers(Maze maze, CellType type)
     {
         var list = new List<MeshRenderer>();
-        foreach (var cell in maze.cells)
-            if (cell!.cellType == type)
+        foreach (var cell in TestGame.AllCells(maze))
+            if (cell.cellType == type)
                 foreach (var child in cell.gameObject.Children)
                     list.AddRange(child.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         return list;
     }
 
-    static List<MeshRenderer> FloorTiles(Maze maze)
+    static List<MeshRenderer> FloorTiles(Maze maze) => TestGame.AllCells(maze).Select(c => c.GetComponent<MeshRenderer>()!).ToList();
+
+    /// <summary>Every chunk's walls in one list, relative to the maze object.</summary>
+    internal static (Vector3[] vertices, int[] triangles) MergedWalls(Maze maze)
     {
-        var list = new List<MeshRenderer>();
-        foreach (var cell in maze.cells) list.Add(cell!.GetComponent<MeshRenderer>()!);
-        return list;
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (var chunk in maze.GetComponent<MazeMeshOptimizer>()!.Chunks)
+        {
+            if (chunk.mesh == null || !ReferenceEquals(chunk.material, maze.GetComponent<MeshRenderer>()!.material)) continue;
+            int first = vertices.Count;
+            vertices.AddRange(chunk.mesh.vertices.Select(v => v + chunk.gameObject.localPosition));
+            triangles.AddRange(chunk.mesh.triangles.Select(t => t + first));
+        }
+        return (vertices.ToArray(), triangles.ToArray());
     }
 
     [Fact]
-    public void Loading_draws_the_walls_and_the_floor_as_one_mesh_each_and_leaves_doors_alone()
+    public void Loading_draws_the_walls_and_the_floor_in_merged_chunks_and_leaves_doors_alone()
     {
         using var folder = new TempFolder();
         using var game = TestGame.InRoom(folder);
         var maze = game.Game.currentMaze!;
-        var merged = maze.gameObject.Components.OfType<MeshRenderer>().ToArray();
-        var (walls, floor) = (merged[0], merged[1]);
+        var chunks = maze.GetComponent<MazeMeshOptimizer>()!.Chunks;
+        // The 5 × 5 room is one chunk: its walls, then its floor.
+        Assert.Equal(2, chunks.Count);
+        var (walls, floor) = (chunks[0], chunks[1]);
+        Assert.Same(maze.GetComponent<MeshRenderer>()!.material, walls.material);
+        Assert.True(walls.enabled && floor.enabled);
+        // A maze made whole keeps its walls as it keeps its cells, so that play on it makes nothing.
+        Assert.False(walls.mesh!.CanRelease);
 
+        // Every cell's own wall and tile is off, those of cells made only now as well.
         var wallParts = Renderers(maze, CellType.Wall);
         Assert.Equal(15, wallParts.Count); // the border, but for the exit door
         Assert.All(wallParts, r => Assert.False(r.enabled));
         Assert.All(FloorTiles(maze), r => Assert.False(r.enabled));
-        Assert.True(walls.enabled);
-        Assert.True(floor.enabled);
         Assert.Equal(25 * FloorTiles(maze)[0].mesh!.triangles.Length, floor.mesh!.triangles.Length);
 
         // The doors keep their own renderers as they were built: the panel and frame drawn, the symbol hidden.
@@ -44,58 +60,94 @@ public class MeshOptimizerTests
         Assert.NotEmpty(doorParts);
         Assert.All(doorParts, r => Assert.Equal(r.gameObject.name != "Colour symbol", r.enabled));
 
-        // The walls stand in the merged mesh where they stand in the maze, relative to the maze object.
-        var v = walls.mesh!.vertices;
+        // The walls stand in the chunks where they stand in the maze, relative to the maze object.
+        var (v, t) = MergedWalls(maze);
         // The outer faces of the border, centred on the maze object: cells at -2 ... 2.
         Assert.Equal(-2f - Content.WallMeshes.HalfWidth, v.Min(p => p.X), 4);
         Assert.Equal(2f + Content.WallMeshes.HalfWidth, v.Max(p => p.Z), 4);
         // A wall's arm meets its neighbour's across their cells' edge; their ends are not kept.
         int wallTriangles = wallParts.Sum(r => r.mesh!.triangles.Length);
-        Assert.InRange(walls.mesh.triangles.Length, 1, wallTriangles - 1);
-        Assert.Empty(WallShapeTests.OpenEdges(v, walls.mesh.triangles));
+        Assert.InRange(t.Length, 1, wallTriangles - 1);
+        Assert.Empty(WallShapeTests.OpenEdges(v, t));
     }
 
     [Fact]
-    public void Showing_and_hiding_the_cells_meshes_switches_between_the_parts_and_the_merged_mesh()
+    public void A_maze_larger_than_a_chunk_is_cut_into_chunks_that_keep_to_their_cells_and_meet_without_a_seam()
+    {
+        using var folder = new TempFolder();
+        var record = RandomLevel.Make(new RandomLevelRequest(new IntVector2(20, 20), 3), out var fault) ?? throw new InvalidOperationException(fault);
+        using var game = TestGame.InRoom(folder, record);
+        var maze = game.Game.currentMaze!;
+        var chunks = maze.GetComponent<MazeMeshOptimizer>()!.Chunks;
+        // 21 cells a side: three chunks of up to eight.
+        Assert.Equal(2 * 9, chunks.Count);
+
+        const float reach = MazeMeshOptimizer.ChunkSide / 2f + 0.01f;
+        foreach (var chunk in chunks)
+            Assert.All(chunk.mesh?.vertices ?? Array.Empty<Vector3>(), p => Assert.True(MathF.Abs(p.X) <= reach && MathF.Abs(p.Z) <= reach, $"{chunk.gameObject.name} reaches {p}"));
+        // The edge chunks are narrower and share their floor; the inner ones share theirs.
+        Assert.Equal(4, chunks.Where((c, i) => i % 2 == 1).Select(c => c.mesh).Distinct().Count());
+
+        var (v, t) = MergedWalls(maze);
+        Assert.Empty(WallShapeTests.OpenEdges(v, t));
+        int walls = TestGame.AllCells(maze).Count(c => c.cellType == CellType.Wall);
+        Assert.Equal(walls, record.cellsType.Count(type => type == (int)CellType.Wall));
+    }
+
+    [Fact]
+    public void A_large_mazes_chunk_may_drop_its_walls_and_makes_the_same_again_when_asked()
+    {
+        using var folder = new TempFolder();
+        var record = RandomLevel.Make(new RandomLevelRequest(new IntVector2(70, 70), 5), out var fault) ?? throw new InvalidOperationException(fault);
+        using var game = TestGame.InRoom(folder, record);
+        var chunk = game.Game.currentMaze!.GetComponent<MazeMeshOptimizer>()!.Chunks[0];
+        var mesh = chunk.mesh!;
+        // Its reach is known before it is made: every block lies within it.
+        float reach = mesh.SourceReach;
+        var (vertices, triangles, version) = (mesh.vertices, mesh.triangles, mesh.Version);
+        Assert.True(mesh.CanRelease);
+        Assert.All(vertices, v => Assert.True(v.Length() <= reach));
+
+        mesh.ReleaseData();
+        Assert.Equal(vertices.Length, mesh.vertexCount);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(vertices, mesh.vertices);
+        Assert.Equal(triangles, mesh.triangles);
+        Assert.Equal(version, mesh.Version);
+
+        // Edited by hand, it is a mesh of its own: nothing is dropped any more.
+        mesh.triangles = Array.Empty<int>();
+        Assert.False(mesh.CanRelease);
+        mesh.ReleaseData();
+        Assert.Equal(vertices.Length, mesh.vertices.Length);
+    }
+
+    [Fact]
+    public void Showing_and_hiding_the_cells_meshes_switches_between_the_parts_and_the_chunks()
     {
         using var folder = new TempFolder();
         using var game = TestGame.InRoom(folder);
         var maze = game.Game.currentMaze!;
         var optimizer = maze.GetComponent<MazeMeshOptimizer>()!;
-        var all = maze.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        var afterCombine = all.Select(r => r.enabled).ToArray();
 
         optimizer.ShowCellsMesh();
+        var all = maze.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.Equal(25, maze.gameObject.GetComponentsInChildren<MazeCell>().Count);
         Assert.All(Renderers(maze, CellType.Wall), r => Assert.True(r.enabled));
         Assert.All(FloorTiles(maze), r => Assert.True(r.enabled));
-        Assert.All(maze.gameObject.Components.OfType<MeshRenderer>(), r => Assert.False(r.enabled));
+        Assert.All(optimizer.Chunks, r => Assert.False(r.enabled));
         Assert.Contains(Renderers(maze, CellType.Door), r => !r.enabled); // the hidden symbol stays hidden
+        var shown = all.Select(r => r.enabled).ToArray();
 
         optimizer.HideCellsMesh();
-        Assert.Equal(afterCombine, all.Select(r => r.enabled).ToArray());
-    }
-
-    [Fact]
-    public void A_wall_without_a_mesh_is_left_as_it_was()
-    {
-        using var folder = new TempFolder();
-        using var game = TestGame.InRoom(folder);
-        var maze = game.Game.currentMaze!;
-        var optimizer = maze.GetComponent<MazeMeshOptimizer>()!;
+        Assert.All(Renderers(maze, CellType.Wall), r => Assert.False(r.enabled));
+        Assert.All(optimizer.Chunks, r => Assert.True(r.enabled));
         optimizer.ShowCellsMesh();
-        var bare = Renderers(maze, CellType.Wall)[0];
-        bare.mesh = null;
-        var before = maze.GetComponent<MeshRenderer>()!.mesh!.triangles.Length;
-
-        optimizer.CombineMesh(0f);
-
-        Assert.True(bare.enabled);
-        Assert.All(Renderers(maze, CellType.Wall).Where(r => r != bare), r => Assert.False(r.enabled));
-        Assert.InRange(maze.GetComponent<MeshRenderer>()!.mesh!.triangles.Length, 1, before - 1);
+        Assert.Equal(shown, all.Select(r => r.enabled).ToArray());
     }
 
     [Fact]
-    public void Without_optimizing_on_load_every_wall_draws_on_its_own()
+    public void Without_optimizing_on_load_every_cell_is_made_and_every_wall_draws_on_its_own()
     {
         using var folder = new TempFolder();
         using var game = TestGame.InRoom(folder);
@@ -103,8 +155,10 @@ public class MeshOptimizerTests
         game.Game.LoadGame();
         var maze = game.Game.currentMaze!;
 
+        Assert.Equal(25, maze.gameObject.GetComponentsInChildren<MazeCell>().Count);
         Assert.All(Renderers(maze, CellType.Wall), r => Assert.True(r.enabled));
         Assert.All(FloorTiles(maze), r => Assert.True(r.enabled));
+        Assert.Empty(maze.GetComponent<MazeMeshOptimizer>()!.Chunks);
         Assert.All(maze.gameObject.Components.OfType<MeshRenderer>(), r => Assert.True(!r.enabled && r.mesh == null));
     }
 

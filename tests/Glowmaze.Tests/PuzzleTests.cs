@@ -1,5 +1,12 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -223,6 +230,27 @@ public class PuzzleTests
         Assert.True(game.StepUntil(answered, 30));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, game.Game.Try.Moves);
+    }
+
+    [Fact]
+    public void With_the_animated_controller_rolls_count_and_an_undo_takes_one_back_with_its_charge()
+    {
+        // A corridor with a bend: the animated controller runs a press round it to the dead end, one move a cell.
+        using var game = TestGame.Playing(map: new[] { "#####", "#...#", "#.###", "#S###", "#####" }, control: ControlType.DPAD,
+            store: NoGreeting(), controller: ControllerType.Animated);
+        var cube = game.World.Cube;
+        Assert.IsType<CubeControlWithAnimation>(cube.Control);
+        game.TapKey(GameAction.MoveNorth);
+        Assert.True(game.StepUntil(() => cube.Control!.coordinates == new IntVector2(3, 3) && cube.Control.IsStill, 600));
+        game.Step(2);
+        Assert.Equal(4, game.Game.Try.Moves);
+        Assert.Equal(96, cube.charge);
+
+        game.TapKey(GameAction.Undo);
+        Assert.Equal(3, game.Game.Try.Moves);
+        Assert.Equal(97, cube.charge);
+        Assert.Equal(new IntVector2(2, 3), cube.Control!.coordinates);
+        Assert.Equal(game.Cell(2, 3).gameObject.position, cube.gameObject.position);
     }
 
     [Fact]

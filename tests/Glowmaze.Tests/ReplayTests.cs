@@ -1,5 +1,7 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Desktop;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

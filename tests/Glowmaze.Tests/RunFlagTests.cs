@@ -1,5 +1,8 @@
+using Glowmaze.Colour;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -22,6 +25,27 @@ public class RunFlagTests
         // The run dies here, before any tidying up: the save is as the player left it.
         Assert.Equal(before, File.ReadAllBytes(folder.File(FileKeyValueStore.FileName)));
         Assert.False(ColourSymbolsSetting.IsOn(FileKeyValueStore.Open(folder.Path, new GameLog())));
+    }
+
+    [Fact]
+    public void A_controller_from_the_command_line_rolls_the_cube_for_the_run_and_never_reaches_the_save()
+    {
+        using var folder = new TempFolder();
+        var save = FileKeyValueStore.Open(folder.Path, new GameLog());
+        var options = LaunchOptions.Parse(new[] { "--controller", "animated" }, TextWriter.Null, TextWriter.Null, out _)!;
+
+        using (var game = new TestGame(DesktopGame.StoreForRun(options, save), intro: true))
+        {
+            // From the walk-in on.
+            Assert.IsType<CubeControlWithAnimation>(game.Control);
+            game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+            game.StartLevel(0);
+            Assert.IsType<CubeControlWithAnimation>(game.Control);
+            Assert.True(game.Roll(GameAction.MoveEast));
+        }
+        // The run's own play is saved as any is; the controller it was given is not.
+        var reopened = FileKeyValueStore.Open(folder.Path, new GameLog());
+        Assert.False(reopened.HasKey(PrefsTags.PREFERENCE_CONTROLLER));
     }
 
     [Theory]

@@ -1,6 +1,10 @@
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -41,6 +45,41 @@ public class SettingsTests
         Assert.Equal(1, save.FPSType);
         Assert.Equal(60, game.Scene.Time.targetFrameRate);
         Assert.Same(Icons.Fps60, manager.fpsButton.Image.sprite);
+    }
+
+    [Fact]
+    public void The_controller_button_names_its_choice_saves_it_and_the_next_level_is_played_with_it()
+    {
+        using var game = WithSettingsOpen();
+        var button = game.UI.controllerButton;
+        var label = button.Label!.GetComponent<UIText>()!;
+        Assert.Equal("Smooth roll", label.text);
+        Assert.Same(Icons.RollSmooth, button.Image!.sprite);
+
+        game.ClickButton(game.Interface.ControllerButton);
+        Assert.Equal((int)ControllerType.Animated, game.Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, -1));
+        Assert.Equal("Auto-run", label.text);
+        Assert.Same(Icons.RollAnimated, button.Image.sprite);
+        // The cube that walked in keeps its controller until a level is built.
+        Assert.IsType<CubeControlSmooth>(game.Control);
+
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.Play.HasControl && game.UI.IsIdle(), "play");
+        Assert.IsType<CubeControlWithAnimation>(game.Control);
+        Assert.True(game.Roll(GameAction.MoveEast));
+
+        // Back in the menu the other way round: the next start is smooth again.
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the menu", 600);
+        game.Step(60);
+        game.ClickButton(game.Interface.SettingsButton);
+        game.Step(30);
+        game.ClickButton(game.Interface.ControllerButton);
+        Assert.Equal("Smooth roll", label.text);
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.Play.HasControl && game.UI.IsIdle(), "play again");
+        Assert.IsType<CubeControlSmooth>(game.Control);
+        Assert.True(game.Roll(GameAction.MoveEast));
     }
 
     [Theory]

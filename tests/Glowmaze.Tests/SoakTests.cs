@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -20,11 +24,14 @@ public class SoakTests
     const long HeapTolerance = 1_500_000;
     const int MeshTolerance = 20;
 
-    [Fact]
-    public void Thousands_of_frames_of_random_play_over_many_levels_log_no_fault_make_no_new_meshes_and_keep_the_heap_flat()
+    [Theory]
+    [InlineData(ControllerType.Smooth)]
+    [InlineData(ControllerType.Animated)]
+    public void Thousands_of_frames_of_random_play_over_many_levels_log_no_fault_make_no_new_meshes_and_keep_the_heap_flat(ControllerType controller)
     {
         var random = new Random(4711);
         var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)controller);
         // Near the end of the levels, so the session also passes the last one and the end of the game.
         store.SetInt(PrefsTags.SAVED_LEVEL, 20);
         using var game = new TestGame(store, intro: true);
@@ -52,8 +59,9 @@ public class SoakTests
                 levels.Add(game.Game.LevelNumber);
             }
             // A maze's merged walls and floor are its own by design, made fresh with every level.
+            var chunks = game.Game.currentMaze?.GetComponent<MazeMeshOptimizer>()?.Chunks ?? Array.Empty<MeshRenderer>();
             foreach (var renderer in game.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true))
-                if (renderer.mesh != null && renderer.gameObject.GetComponent<Maze>() == null) meshes.Add(renderer.mesh);
+                if (renderer.mesh != null && !chunks.Contains(renderer)) meshes.Add(renderer.mesh);
             if (round == WarmUpRounds - 1) (settled, meshesSettled) = (Heap(), meshes.Count);
         }
         game.Input.ReleaseAll();
@@ -82,7 +90,7 @@ public class SoakTests
     {
         game.Input.ReleaseAll();
         // A cube running out along a corridor stands between cells for a frame: it must stand a while.
-        var control = game.World.CubeControl;
+        var control = game.Control;
         int still = 0;
         for (int i = 0; i < 2000 && still < 20; i++)
         {

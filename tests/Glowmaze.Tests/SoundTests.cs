@@ -1,5 +1,7 @@
+using Glowmaze.Audio;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 // Singletons such as GameManager.instance belong to the one live scene, so scenes never run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -95,6 +100,14 @@ sealed class TestGame : IDisposable
     public GameManager Game => World.GameManager;
     public MazeGenerator Generator => World.MazeGenerator;
 
+    /// <summary>Every cell of <paramref name="maze"/>, column by column, each made if it was not yet.</summary>
+    public static IEnumerable<MazeCell> AllCells(Maze maze)
+    {
+        for (int x = 0; x <= maze.size.x; x++)
+            for (int z = 0; z <= maze.size.z; z++)
+                if (maze.GetCell(new IntVector2(x, z)) is { } cell) yield return cell;
+    }
+
     /// <summary>Builds a level without starting it, to look at what was built; play starts through <see cref="StartLevel"/>.</summary>
     public void LoadLevel(int level)
     {
@@ -155,9 +168,10 @@ sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame Playing(int level = 0, string[]? map = null, MazeData? room = null, bool flight = false,
         ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
-        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null)
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null,
+        ControllerType? controller = null)
     {
-        var game = ReadyFor(level, map, room, control, store, analytics, screenHeight, firstStart, levelsDir, outside);
+        var game = ReadyFor(level, map, room, control, store, analytics, screenHeight, firstStart, levelsDir, outside, controller);
         game.StartLevel(level, flight);
         return game;
     }
@@ -180,7 +194,8 @@ sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame ReadyFor(int level = 0, string[]? map = null, MazeData? room = null,
         ControlType? control = null, IKeyValueStore? store = null, IAnalyticsService? analytics = null,
-        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null)
+        float screenHeight = 960f, bool firstStart = false, string? levelsDir = null, OutsideServices? outside = null,
+        ControllerType? controller = null)
     {
         // A drawn level goes into the test's own folder of records, or a fresh one that goes with the game.
         TempFolder? folder = null;
@@ -194,6 +209,8 @@ sealed class TestGame : IDisposable
         var game = new TestGame(store, levelsDir, analytics, new InputService { screenHeight = screenHeight }, intro: false,
             clock: null, langDir: null, audioAssets: null, ownFolder: folder, outside: outside);
         if (control is { } type) game.World.SaveManager.ControlType = (int)type;
+        // Chosen as in the settings: it takes the cube over as the level is built.
+        if (controller is { } kind) game.World.SaveManager.ControllerType = kind;
         return game;
     }
 
@@ -204,6 +221,9 @@ sealed class TestGame : IDisposable
     /// <summary>Cell (x, z) of the current maze; fails the test when there is none.</summary>
     public MazeCell Cell(int x, int z) =>
         Game.currentMaze?.GetCell(new IntVector2(x, z)) ?? throw new InvalidOperationException($"No cell at {x},{z}.");
+
+    /// <summary>The controller that drives the cube now.</summary>
+    public CubeControl Control => World.Cube.Control ?? throw new InvalidOperationException("The cube has no controller.");
 
     // ---- playing as a player does, one 1/60 s frame at a time ----
 
@@ -299,7 +319,7 @@ sealed class TestGame : IDisposable
     /// </summary>
     public bool Roll(GameAction key, int maxFrames = 600)
     {
-        var control = World.CubeControl;
+        var control = Control;
         var from = control.coordinates;
         Input.SetAction(key, true);
         for (int i = 0; i < maxFrames && !control.isMoving && control.coordinates == from; i++) Step();
@@ -323,7 +343,7 @@ sealed class TestGame : IDisposable
     /// <summary>Runs frames until the cube stands still in a cell with no move kept for it (or <paramref name="maxFrames"/> have passed).</summary>
     public void Settle(int maxFrames = 2000)
     {
-        var control = World.CubeControl;
+        var control = Control;
         var input = World.DpadInput;
         for (int i = 0; i < maxFrames && (control.isMoving || control.IsRunningOut || input.KeptMove != MazeDirection.None); i++) Step();
         Step();
@@ -343,7 +363,7 @@ sealed class TestGame : IDisposable
     /// <summary>Holds the key until the cube rolls into its last of <paramref name="cells"/> cells, lets go and waits for it to stop.</summary>
     public void Walk(GameAction key, int cells)
     {
-        var control = World.CubeControl;
+        var control = Control;
         var start = control.coordinates;
         Input.SetAction(key, true);
         for (int frame = 0; frame < cells * 40; frame++)

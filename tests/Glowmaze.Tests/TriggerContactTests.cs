@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Tests;
 
@@ -67,5 +67,46 @@ public class TriggerContactTests
         scene.Step(3);
         Assert.Equal(4, log.Count);
         Assert.Single(scene.Triggers.Volumes);
+    }
+
+    [Fact]
+    public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each()
+    {
+        var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
+        using var owned = scene;
+        var log = new List<string>();
+        var random = new Random(3);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = scene.CreateObject("v" + i);
+            // One wide box among small ones: the buckets must be as wide as it is.
+            o.AddComponent(new TriggerVolume { halfExtents = new Vector3(i == 0 ? 2.5f : 0.3f) });
+            o.AddComponent(new Listener(log));
+            objects.Add(o);
+        }
+        var touching = new HashSet<(int, int)>();
+        for (int step = 0; step < 30; step++)
+        {
+            // Most stay put or shuffle a little; some jump far away, leaving what they touched behind.
+            foreach (var o in objects)
+                o.position = step == 0 || random.Next(8) == 0
+                    ? new Vector3(random.Next(-40, 40) * 0.5f, 0, random.Next(-40, 40) * 0.5f)
+                    : o.position + new Vector3(random.Next(-1, 2) * 0.25f, 0, random.Next(-1, 2) * 0.25f);
+            log.Clear();
+            scene.Step();
+
+            var expected = new List<string>();
+            var volumes = objects.Select(o => o.GetComponent<TriggerVolume>()!).ToArray();
+            for (int i = 0; i < volumes.Length; i++)
+                for (int j = i + 1; j < volumes.Length; j++)
+                {
+                    bool now = volumes[i].Overlaps(volumes[j]);
+                    if (now && touching.Add((i, j))) expected.AddRange(new[] { $"v{i} touched v{j}", $"v{j} touched v{i}" });
+                    if (!now) touching.Remove((i, j));
+                }
+            Assert.Equal(expected.Order(), log.Order());
+        }
+        Assert.NotEmpty(touching);
     }
 }

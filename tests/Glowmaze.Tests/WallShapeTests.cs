@@ -1,6 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
 using Glowmaze.Content;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -110,20 +112,21 @@ public class WallShapeTests
     {
         using var game = new TestGame();
         game.LoadLevel(24);
-        var combined = game.Game.currentMaze!.GetComponent<MeshRenderer>()!.mesh!;
+        var maze = game.Game.currentMaze!;
+        var (vertices, triangles) = MeshOptimizerTests.MergedWalls(maze);
 
-        // Every edge above the floor is shared by exactly two triangles: no gap, no seam, and no
-        // arm's end left standing between two blocks.
-        Assert.Empty(OpenEdges(combined.vertices, combined.triangles));
+        // Every edge above the floor is shared by exactly two triangles: no gap, no seam between
+        // chunks, and no arm's end left standing between two blocks.
+        Assert.Empty(OpenEdges(vertices, triangles));
         int walls = 0, parts = 0;
-        foreach (var cell in game.Game.currentMaze.cells)
-            if (cell!.cellType == CellType.Wall)
+        foreach (var cell in TestGame.AllCells(maze))
+            if (cell.cellType == CellType.Wall)
             {
                 walls++;
                 parts += Shown(cell.gameObject.GetComponentInChildren<Wall>()!).triangles.Length;
             }
         Assert.Equal(282, walls);
-        Assert.InRange(combined.triangles.Length, 1, parts - 1);
+        Assert.InRange(triangles.Length, 1, parts - 1);
     }
 
     /// <summary>Edges, by position, not shared by exactly two triangles; edges lying on the floor are left out.</summary>

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Audio;
 
 /// <summary>The background music: loaded in the background at start, then faded in to a low volume, looping.</summary>
 public sealed class AudioSourceFader : Component

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Content;
 
@@ -26,9 +28,9 @@ public sealed class CellTemplates
     readonly EnemyTemplate enemies = new();
 
     /// <summary>
-    /// The maze template; every level is a fresh copy of it. Its first renderer, with the walls'
-    /// material, and its second, with the floor's, receive the walls and the floor tiles merged
-    /// into one mesh each. Its only children are the cells.
+    /// The maze template; every level is a fresh copy of it. Its first renderer holds the walls'
+    /// material and its second the floor's, which the merged chunks of walls and floor tiles draw
+    /// with. Its children are the cells and the merged chunks.
     /// </summary>
     public Template Maze(Template cell) => new("Maze", scene =>
     {
@@ -36,7 +38,7 @@ public sealed class CellTemplates
         obj.AddComponent(new MeshRenderer { material = wallMaterial, enabled = false });
         var floor = obj.AddComponent(new MeshRenderer { material = floorMaterial, enabled = false });
         obj.AddComponent(new Maze { cellPrefab = cell });
-        obj.AddComponent(new MazeMeshOptimizer { floor = floor });
+        obj.AddComponent(new MazeMeshOptimizer { floor = floor, wallShapes = wallMeshes.NewWall(), floorTile = floorMesh });
         return obj;
     });
 

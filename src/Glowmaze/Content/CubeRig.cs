@@ -1,20 +1,27 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The player's cube as authored: the rolling cube object (controller, animator, charge) with its
-/// body mesh, glow and trail; above it, kept upright, the lantern, the charge number and the
-/// lamp icon; and the four direction buttons with what presses them.
+/// The player's cube as authored: the rolling cube object (its two controllers, the animator of its
+/// death and revival, charge) with its body mesh, glow and trail; above it, kept upright, the
+/// lantern, the charge number and the lamp icon; and the four direction buttons with what presses
+/// them. The smooth controller drives the cube until it is handed to the other.
 /// </summary>
 public static class CubeRig
 {
     /// <summary>Handles on the built rig.</summary>
-    public sealed record Parts(Cube Cube, CubeControlSmooth Control, DpadInput Input, DPADButton[] Buttons);
+    public sealed record Parts(Cube Cube, CubeControlSmooth Control, CubeControlWithAnimation Animated, DpadInput Input, DPADButton[] Buttons);
 
     const float BodyEdge = 1f;
     const float BodyRounding = 0.12f;
+
+    /// <summary>Seconds the animated controller's roll takes a cell: a shade brisker than a held button rolls the smooth cube.</summary>
+    public const float AnimatedMoveSeconds = 0.3f;
 
     /// <summary>Builds the cube at the world origin, standing on the floor.</summary>
     public static Parts Build(Scene scene)
@@ -31,6 +38,12 @@ public static class CubeRig
             cubeSwipeMoveSpeedCurve = MotionCurves.SwipeMoveSpeed(),
         });
         var animator = cubeObject.AddComponent(new Animator());
+        // It rolls the way the smooth controller does: the same tip over the edge, the same hop.
+        var animated = cubeObject.AddComponent(new CubeControlWithAnimation { roll = control.Roll, enabled = false });
+        // The rolls have a state machine of their own, so a death's animation never cuts a roll short.
+        animated.animator = scene.CreateObject("Rolls", cubeObject).AddComponent(new Animator());
+        CellMoves.Author(animated.animator, CubeControlWithAnimation.IdleState, CubeControlWithAnimation.MoveStateNames, AnimatedMoveSeconds,
+            animated.SetMoveProgress, animated.AnimFinished, nameof(CubeControlWithAnimation.AnimFinished));
         // The cube's only contacts are enemies: each touch costs charge.
         cubeObject.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
         // The run-out rolls it on physics steps: drawn between them, every frame moves.
@@ -80,9 +93,12 @@ public static class CubeRig
             lampIndicator = icon,
             textEnergy = text,
             meshFilter = renderer,
+            // In the order of ControllerType.
+            controllers = new CubeControl?[] { control, animated },
         });
+        cube.UseController(ControllerType.Smooth);
         CubeAnimations.Author(animator, body, material, cube);
-        cubeObject.AddComponent(new DoorBump { body = body, control = control });
+        cubeObject.AddComponent(new DoorBump { body = body, cube = cube });
 
         var pad = scene.CreateObject("D-pad");
         var buttons = new DPADButton[MazeDirections.Count];
@@ -90,9 +106,9 @@ public static class CubeRig
         {
             // Their pictures join when the interface canvas exists; keys and tests press them meanwhile.
             var button = scene.CreateObject("D-pad " + (MazeDirection)d, pad);
-            buttons[d] = button.AddComponent(new DPADButton { direction = (MazeDirection)d, cubeControl = control });
+            buttons[d] = button.AddComponent(new DPADButton { direction = (MazeDirection)d, cube = cube });
         }
-        var input = pad.AddComponent(new DpadInput { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3], control = control });
-        return new Parts(cube, control, input, buttons);
+        var input = pad.AddComponent(new DpadInput { north = buttons[0], east = buttons[1], south = buttons[2], west = buttons[3], cube = cube });
+        return new Parts(cube, control, animated, input, buttons);
     }
 }

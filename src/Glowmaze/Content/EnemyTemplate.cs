@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
 
@@ -37,20 +39,8 @@ public sealed class EnemyTemplate
     });
 
     /// <summary>Idle, and one state per direction whose clip tumbles the body one cell and ends in <see cref="EnemyAI.AnimFinished"/>.</summary>
-    static void Moves(Animator animator, EnemyAI ai)
-    {
-        var idle = animator.AddState("idle");
-        animator.defaultState = idle;
-        var progress = Curve.Linear(0f, 0f, MoveSeconds, 1f);
-        foreach (var name in MoveStates)
-        {
-            var state = animator.AddState(name, new AnimationClip(name, MoveSeconds)
-                .AddTrack(progress, ai.SetMoveProgress)
-                .AddEvent(MoveSeconds, nameof(EnemyAI.AnimFinished), ai.AnimFinished));
-            state.next = idle;
-            animator.AddTransition(idle, state, TransitionCondition.BoolTrue, name);
-        }
-    }
+    static void Moves(Animator animator, EnemyAI ai) =>
+        CellMoves.Author(animator, "idle", MoveStates, MoveSeconds, ai.SetMoveProgress, ai.AnimFinished, nameof(EnemyAI.AnimFinished));
 
     /// <summary>A small core with eight spikes toward the corners of a cube: it reads as a threat at a glance.</summary>
     static Mesh BuildUrchin()

@@ -1,4 +1,16 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Narrator;
+using Glowmaze.Progress;
+using Glowmaze.Services;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -27,7 +39,11 @@ public sealed class GameWorld
     public MazeGenerator MazeGenerator { get; private set; } = null!;
     public CameraController CameraController { get; private set; } = null!;
     public Cube Cube { get; private set; } = null!;
+    /// <summary>The smooth controller, which drives the cube unless the player chose the other.</summary>
     public CubeControlSmooth CubeControl { get; private set; } = null!;
+
+    /// <summary>The animation-driven controller.</summary>
+    public CubeControlWithAnimation AnimatedControl { get; private set; } = null!;
     public UIManager UIManager { get; private set; } = null!;
     public Interface Interface { get; private set; } = null!;
     public SceneDirector SceneDirector { get; private set; } = null!;
@@ -84,6 +100,7 @@ public sealed class GameWorld
             var cubeRig = CubeRig.Build(scene);
             world.Cube = cubeRig.Cube;
             world.CubeControl = cubeRig.Control;
+            world.AnimatedControl = cubeRig.Animated;
             world.DpadButtons = cubeRig.Buttons;
             world.DpadInput = cubeRig.Input;
             // After the cube rig: the upgrades take its authored values as their level-0 values.
@@ -110,7 +127,7 @@ public sealed class GameWorld
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
             {
-                cube = world.CubeControl,
+                cube = world.Cube,
                 camera = world.CameraController,
                 confetti = confetti,
                 // Four cells out, the cube is in the picture from the first frame and rolls up to where the first maze is built.
@@ -139,6 +156,7 @@ public sealed class GameWorld
             var play = world.GameManager.Play;
             world.Cube.play = play;
             world.CubeControl.play = play;
+            world.AnimatedControl.play = play;
             if (world.Cube.chandelierLight?.GetComponent<Lantern>() is { } lantern) lantern.play = play;
             world.Upgrades.play = play;
             world.StoryTeller.play = play;
@@ -146,6 +164,8 @@ public sealed class GameWorld
             world.DpadInput.play = play;
             world.DpadInput.camera = world.CameraController;
         }
+        // The controller the save names drives the cube from the start, the walk-in included.
+        world.Cube.UseController(world.SaveManager.ControllerType);
         return world;
     }
 

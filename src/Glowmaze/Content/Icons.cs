@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -120,6 +121,19 @@ public static class Icons
         .Triangle(0.92f, 0.5f, 0.7f, 0.64f, 0.7f, 0.36f)
         .Ring(0.5f, 0.5f, 0.12f, Weight));
 
+    /// <summary>The smooth roll: the cube tipping over its edge along a smooth arc, as a finger leads it.</summary>
+    public static readonly Sprite RollSmooth = Build("roll smooth", s =>
+    {
+        s.Box(0.16f, 0.16f, 0.44f, 0.44f, 0.06f);
+        ArcArrow(s, 0.55f, 0.42f, 0.24f, 165f, 10f);
+    });
+
+    /// <summary>The auto-run: the cube sets off up a corridor and follows it round the bend by itself.</summary>
+    public static readonly Sprite RollAnimated = Build("roll animated", s => s
+        .Box(0.18f, 0.14f, 0.4f, 0.36f, 0.05f)
+        .Poly(false, 0.29f, 0.48f, 0.29f, 0.74f, 0.8f, 0.74f)
+        .Poly(false, 0.68f, 0.86f, 0.8f, 0.74f, 0.68f, 0.62f));
+
     public static readonly Sprite Fps30 = Build("30 fps", s => Three(s, 0.29f).Zero(0.71f).Line(0.18f, 0.12f, 0.82f, 0.12f, 0.05f));
 
     public static readonly Sprite Fps60 = Build("60 fps", s => Six(s, 0.29f).Zero(0.71f).Line(0.18f, 0.12f, 0.82f, 0.12f, 0.05f));
@@ -145,17 +159,8 @@ public static class Icons
         .Poly(false, 0.86f, 0.64f, 0.86f, 0.86f, 0.64f, 0.86f)
         .Poly(false, 0.36f, 0.86f, 0.14f, 0.86f, 0.14f, 0.64f));
 
-    public static readonly Sprite Restart = Build("restart", s =>
-    {
-        const float r = 0.32f, start = 60f;
-        s.Arc(0.5f, 0.5f, r, start, start + 285f);
-        // The head points the way the arc runs back into its start, clockwise.
-        float a = start * MathF.PI / 180f;
-        var p = new Vector2(0.5f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        var ahead = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        s.Triangle(p + ahead * 0.16f, p + radial * 0.13f, p - radial * 0.13f);
-    });
+    // The head points the way the arc runs back into its start, clockwise.
+    public static readonly Sprite Restart = Build("restart", s => ArcArrow(s, 0.5f, 0.5f, 0.32f, 345f, 60f));
 
     /// <summary>A move taken back: a hook over the top, its head pointing back to the left.</summary>
     public static readonly Sprite Undo = Build("undo", s => s
@@ -211,6 +216,8 @@ public static class Icons
         .Poly(false, 0.5f, 0.2f, 0.76f, 0.5f, 0.5f, 0.8f));
 
     public static readonly Sprite SwipePressed = Pressed(Swipe);
+    public static readonly Sprite RollSmoothPressed = Pressed(RollSmooth);
+    public static readonly Sprite RollAnimatedPressed = Pressed(RollAnimated);
     public static readonly Sprite DpadPressed = Pressed(Dpad);
     public static readonly Sprite Fps30Pressed = Pressed(Fps30);
     public static readonly Sprite Fps60Pressed = Pressed(Fps60);
@@ -221,6 +228,7 @@ public static class Icons
         Play, Levels, Store, Settings, Rate, Exit, Back, Next, Coin, Lantern, Battery, SoundOn, SoundOff,
         Swipe, Dpad, Fps30, Fps60, ColourSymbols, Language, FullScreen, Restart, ReviveByVideo, Lock, Check,
         Close, Speed, Statistics, Undo, Star, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
+        RollSmooth, RollAnimated, RollSmoothPressed, RollAnimatedPressed,
     };
 
     /// <summary>The look of <paramref name="icon"/> while its button is held: the icon on a soft disc.</summary>
@@ -260,6 +268,18 @@ public static class Icons
         var s = new Shapes();
         draw(s);
         return new Sprite(name, s.ToArray());
+    }
+
+    /// <summary>An arc from <paramref name="fromDeg"/> to <paramref name="toDeg"/> with a head at its end, pointing the way it runs.</summary>
+    static void ArcArrow(Shapes s, float cx, float cy, float r, float fromDeg, float toDeg)
+    {
+        s.Arc(cx, cy, r, fromDeg, toDeg);
+        float a = toDeg * MathF.PI / 180f;
+        var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var p = new Vector2(cx, cy) + radial * r;
+        // Along the arc at its end, whichever way round it runs.
+        var ahead = toDeg < fromDeg ? new Vector2(radial.Y, -radial.X) : new Vector2(-radial.Y, radial.X);
+        s.Triangle(p + ahead * 0.16f, p + radial * 0.13f, p - radial * 0.13f);
     }
 
     static Shapes Speaker(Shapes s) => s

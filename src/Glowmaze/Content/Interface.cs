@@ -1,5 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -33,6 +37,9 @@ public sealed class Interface
     public UIButton ExitButton { get; internal set; } = null!;
     public UIButton MuteButton { get; internal set; } = null!;
     public UIButton ControlTypeButton { get; internal set; } = null!;
+
+    /// <summary>The settings button that chooses the cube's controller.</summary>
+    public UIButton ControllerButton { get; internal set; } = null!;
     public UIButton FpsButton { get; internal set; } = null!;
     public UIButton ColourSymbolsButton { get; internal set; } = null!;
     public UIButton LanguageButton { get; internal set; } = null!;

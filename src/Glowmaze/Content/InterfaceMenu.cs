@@ -1,6 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
@@ -73,14 +75,14 @@ static class InterfaceMenu
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         manager.levelsGrid = grid.Grid;
         ui.LevelsGrid = grid.Grid;
-        manager.SetPanelRoot(Panel.MainMenu, ui.Menu);
-        manager.SetPanelRoot(Panel.Settings, ui.Settings);
-        manager.SetPanelRoot(Panel.LevelsGrid, grid.Rect);
+        manager.SetPanelRoot(UI.Panel.MainMenu, ui.Menu);
+        manager.SetPanelRoot(UI.Panel.Settings, ui.Settings);
+        manager.SetPanelRoot(UI.Panel.LevelsGrid, grid.Rect);
 
         ui.MenuButtons.AddRange(new[]
         {
             ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
-            ui.MuteButton, ui.ControlTypeButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
+            ui.MuteButton, ui.ControlTypeButton, ui.ControllerButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
         });
     }
 
@@ -110,7 +112,7 @@ static class InterfaceMenu
         // The store key closes the store it opened.
         ui.StoreCloseButton.shortcuts = StoreKey;
         manager.storeUI = store.Store;
-        manager.SetPanelRoot(Panel.Store, holder);
+        manager.SetPanelRoot(UI.Panel.Store, holder);
         ui.StorePanel = store.Rect;
         ui.Store = store;
     }

@@ -1,22 +1,23 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The settings panel under the main menu's toggles: two rows of round buttons, each showing the
-/// current choice. The first row is sound, control type, frame rate and full screen; the second
-/// colour symbols, language (named under its globe in its own words) and play statistics.
+/// The settings panel under the main menu's toggles: two rows of four round buttons, each showing
+/// the current choice. The first row is how the game plays: sound, control type, the cube's
+/// controller (named under its icon) and frame rate; the second how it shows: full screen, colour
+/// symbols, language (named under its globe in its own words) and play statistics.
 /// </summary>
 static class InterfaceSettings
 {
     static readonly Vector2 Centre = new(0.5f);
 
-    const float Column = 290f;
-    // The first row holds four, closer together.
-    const float NarrowColumn = 236f;
+    const float Column = 236f;
     const float Row = 115f;
     const float DiscSize = 124f;
 
@@ -28,12 +29,12 @@ static class InterfaceSettings
         ui.Settings.alpha = 0f;
         var panel = ui.Settings.gameObject;
 
-        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", new Vector2(-1.5f * NarrowColumn, Row), "Sound", Icons.SoundOn);
+        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", At(0, Row), "Sound", Icons.SoundOn);
         mute.onClick += manager.OnClickMute;
         manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
         ui.MuteButton = mute;
 
-        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", new Vector2(-0.5f * NarrowColumn, Row), "Controls", Icons.Dpad);
+        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", At(1, Row), "Controls", Icons.Dpad);
         control.onClick += manager.OnButtonClickControlType;
         manager.controlTypeButton = new ControlTypeButton
         {
@@ -43,7 +44,18 @@ static class InterfaceSettings
         };
         ui.ControlTypeButton = control;
 
-        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", new Vector2(0.5f * NarrowColumn, Row), "FrameRate", Icons.Fps60);
+        var (roll, rollIcon, rollLabel) = ChoiceButton(panel, "Controller", At(2, Row), "RollSmooth", Icons.RollSmooth);
+        roll.onClick += manager.OnClickController;
+        manager.controllerButton = new ControllerButton
+        {
+            Image = rollIcon,
+            Label = rollLabel.GetComponent<LocalizedText>(),
+            smooth = Icons.RollSmooth, smoothPressed = Icons.RollSmoothPressed,
+            animated = Icons.RollAnimated, animatedPressed = Icons.RollAnimatedPressed,
+        };
+        ui.ControllerButton = roll;
+
+        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", At(3, Row), "FrameRate", Icons.Fps60);
         fps.onClick += manager.OnButtonClickFPSType;
         manager.fpsButton = new FPSButton
         {
@@ -54,28 +66,31 @@ static class InterfaceSettings
         ui.FpsButton = fps;
 
         var windowed = Struck(Icons.FullScreen);
-        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", new Vector2(1.5f * NarrowColumn, Row), "FullScreen", windowed);
+        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", At(0, -Row), "FullScreen", windowed);
         full.onClick += manager.OnClickFullScreen;
         manager.fullScreenButton = new SettingSwitch { Image = fullIcon, on = Icons.FullScreen, off = windowed };
         ui.FullScreenButton = full;
 
         var symbolsOff = Struck(Icons.ColourSymbols);
-        var (symbols, symbolsIcon, _) = ChoiceButton(panel, "Colour Symbols", new Vector2(-Column, -Row), "ColourSymbols", symbolsOff);
+        var (symbols, symbolsIcon, _) = ChoiceButton(panel, "Colour Symbols", At(1, -Row), "ColourSymbols", symbolsOff);
         symbols.onClick += manager.OnClickColourSymbols;
         manager.colourSymbolsButton = new SettingSwitch { Image = symbolsIcon, on = Icons.ColourSymbols, off = symbolsOff };
         ui.ColourSymbolsButton = symbols;
 
-        var (language, _, languageLabel) = ChoiceButton(panel, "Language", new Vector2(0f, -Row), "LanguageName", Icons.Language);
+        var (language, _, languageLabel) = ChoiceButton(panel, "Language", At(2, -Row), "LanguageName", Icons.Language);
         language.onClick += manager.OnClickLanguage;
         ui.LanguageButton = language;
         ui.LanguageLabel = languageLabel;
 
         var statisticsOff = Struck(Icons.Statistics);
-        var (statistics, statisticsIcon, _) = ChoiceButton(panel, "Analytics", new Vector2(Column, -Row), "Analytics", statisticsOff);
+        var (statistics, statisticsIcon, _) = ChoiceButton(panel, "Analytics", At(3, -Row), "Analytics", statisticsOff);
         statistics.onClick += manager.OnClickAnalytics;
         manager.analyticsButton = new SettingSwitch { Image = statisticsIcon, on = Icons.Statistics, off = statisticsOff };
         ui.AnalyticsButton = statistics;
     }
+
+    /// <summary>The place of the <paramref name="column"/>th button (0 to 3) of a row at height <paramref name="y"/>.</summary>
+    static Vector2 At(int column, float y) => new((column - 1.5f) * Column, y);
 
     /// <summary>The "off" look of an on/off icon: the icon struck through, as the muted speaker is crossed.</summary>
     static Sprite Struck(Sprite icon)
@@ -106,7 +121,7 @@ static class InterfaceSettings
         var button = iconRect.gameObject.AddComponent(new UIButton());
         iconRect.gameObject.AddComponent(new UIButtonClick());
         // A long name in another language shrinks rather than run into its neighbour's.
-        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(NarrowColumn - 12f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
+        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(Column - 12f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
         label.wrap = false;
         label.shrinkToFit = true;
         return (button, image, label);

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The glowing trail: it is laid only while the cube rolls. Its length (the particles' lifetime)
@@ -20,7 +20,7 @@ public sealed class Crumbs : Component
     /// </summary>
     public const float MaxLength = 30f;
 
-    CubeControl? cube;
+    Cube? cube;
 
     protected override void Awake()
     {
@@ -33,7 +33,7 @@ public sealed class Crumbs : Component
 
     protected override void Start()
     {
-        for (var o = gameObject; o != null && cube == null; o = o.parent) cube = o.GetComponent<CubeControl>();
+        for (var o = gameObject; o != null && cube == null; o = o.parent) cube = o.GetComponent<Cube>();
         // The emitter plays for good; the rate alone says whether crumbs are laid.
         if (particleSystem is { isPlaying: false }) particleSystem.Play();
     }
@@ -42,6 +42,6 @@ public sealed class Crumbs : Component
     {
         if (particleSystem == null) return;
         if (!particleSystem.isPlaying) particleSystem.Play();
-        particleSystem.rateOverTime = cube != null && cube.isMoving ? emissionRate : 0f;
+        particleSystem.rateOverTime = cube?.Control is { isMoving: true } ? emissionRate : 0f;
     }
 }

@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 // The cube's colour blend and the fading of its charge indicator. Both step a fixed 1/60 s per
 // wait, so a slow frame rate stretches them rather than skipping. They often overlap (a level

@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// A move that a door of another colour refuses gives a small bump: the cube's body nudges
@@ -13,27 +16,34 @@ public sealed class DoorBump : Component
 
     /// <summary>The cube's body, moved within the rolling cube; its height is left to the cube's own animations.</summary>
     public SceneObject? body;
-    public CubeControl? control;
+
+    /// <summary>The cube; a refusal to any of its controllers bumps it.</summary>
+    public Cube? cube;
 
     /// <summary>How far the body leans towards the door, in cells.</summary>
     public float distance = 0.14f;
     public float seconds = 0.24f;
 
     bool bumping;
-    CubeControl? subscribed;
+    CubeControl?[] subscribed = Array.Empty<CubeControl?>();
 
     /// <summary>Whether a bump is playing now.</summary>
     public bool IsBumping => bumping;
 
+    CubeControl? control => cube?.Control;
+
     protected override void Start()
     {
-        subscribed = control;
-        if (subscribed != null) subscribed.DoorRefusedEvent += OnDoorRefused;
+        // Only the one driving the cube refuses anything; hearing them all follows a change of controller.
+        subscribed = cube?.controllers ?? Array.Empty<CubeControl?>();
+        foreach (var c in subscribed)
+            if (c != null) c.DoorRefusedEvent += OnDoorRefused;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed != null) subscribed.DoorRefusedEvent -= OnDoorRefused;
+        foreach (var c in subscribed)
+            if (c != null) c.DoorRefusedEvent -= OnDoorRefused;
     }
 
     void OnDoorRefused(MazeDirection direction, DoorStateEnum state)

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>Which level a load builds. The authored levels are known by their number, counted from 0.</summary>
 public readonly record struct LevelId(int Number)

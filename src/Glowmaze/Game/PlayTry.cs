@@ -1,6 +1,11 @@
 using System.Numerics;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// The run of a level as the player plays it: the moves counted so far, and how the try stood
@@ -120,7 +125,7 @@ public sealed class PlayTry
     {
         var cube = game.cube;
         var maze = ContentsOf(game);
-        var control = cube?.GetComponent<CubeControl>();
+        var control = cube?.Control;
         if (cube == null || maze == null || control == null) return false;
         var position = cube.gameObject.localPosition;
         into.Position = position;
@@ -139,7 +144,7 @@ public sealed class PlayTry
     void Restore(GameManager game, TrySnapshot moment)
     {
         var cube = game.cube;
-        var control = cube?.GetComponent<CubeControl>();
+        var control = cube?.Control;
         if (cube == null || control == null) return;
         control.Halt();
         cube.gameObject.localPosition = moment.Position;

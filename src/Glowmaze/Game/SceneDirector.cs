@@ -1,7 +1,14 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// Stages the moments between levels: the walk-in at start-up that brings the main menu, the
@@ -21,7 +28,8 @@ public sealed class SceneDirector : Component
 
     public IntVector2 introFrom = new(1, -32);
     public IntVector2 introTo = new(1, -22);
-    public CubeControl? cube;
+    /// <summary>The player's cube; its walks are played by whichever controller drives it.</summary>
+    public Cube? cube;
     public CameraController? camera;
     public ParticleEffect? confetti;
 
@@ -38,6 +46,8 @@ public sealed class SceneDirector : Component
 
     GameManager? subscribed;
 
+    CubeControl? Control => cube?.Control;
+
     // A move on to the next level asked for while the cube still walks out; it runs when the cube stands.
     Action? afterWalkOut;
 
@@ -50,7 +60,7 @@ public sealed class SceneDirector : Component
     {
         if (camera != null) camera.cameraState = CameraStateEnum.None;
         if (playIntro)
-            cube?.StartMoveFromTo(new Vector3(introFrom.x, 0, introFrom.z), new Vector3(introTo.x, 0, introTo.z), ANIM_IN);
+            Control?.StartMoveFromTo(new Vector3(introFrom.x, 0, introFrom.z), new Vector3(introTo.x, 0, introTo.z), ANIM_IN);
         subscribed = GameManager.instance;
         if (subscribed != null) subscribed.MazeRestartEvent += OnRestart;
     }
@@ -83,13 +93,13 @@ public sealed class SceneDirector : Component
     public void OnMazeSolved()
     {
         if (camera != null) camera.cameraState = CameraStateEnum.None;
-        if (cube != null)
+        if (Control is { } control)
         {
             // Scripted walks move the cube within its rig, so the walk starts from where it stands there.
-            var p = cube.gameObject.localPosition;
-            var d = cube.lastMove.ToIntVector2();
+            var p = control.gameObject.localPosition;
+            var d = control.lastMove.ToIntVector2();
             IsWalkingOut = true;
-            cube.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
+            control.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
         }
         var game = GameManager.instance;
         if (game != null && game.LevelNumber == game.levelsCount - 1)
@@ -164,10 +174,10 @@ public sealed class SceneDirector : Component
     public void CloseDoor(bool silent)
     {
         var maze = GameManager.instance?.currentMaze;
-        if (cube == null || maze == null) return;
+        if (Control is not { } control || maze == null) return;
         for (int d = 0; d < MazeDirections.Count; d++)
         {
-            var cell = maze.GetCell(cube.coordinates + ((MazeDirection)d).ToIntVector2());
+            var cell = maze.GetCell(control.coordinates + ((MazeDirection)d).ToIntVector2());
             if (cell == null || cell.cellType != CellType.Door) continue;
             cell.gameObject.GetComponentInChildren<Door>(includeInactive: true)?.CloseDoor(silent);
         }

@@ -1,15 +1,36 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
-/// <summary>A level in play: the grid of cells, centred on this object, one world unit per cell.</summary>
+/// <summary>
+/// A level in play: the grid of cells, centred on this object, one world unit per cell. A large
+/// maze built from a record makes at once only the cells that hold something besides a wall; a
+/// wall or an empty cell becomes an object the first time <see cref="GetCell"/> is asked for it, so
+/// the maze costs its record and a reference per cell until something needs its cells. A maze of
+/// up to <see cref="MadeWholeUpTo"/> cells (every shipped level) is made whole at once, so play on
+/// it never makes a cell.
+/// </summary>
 public sealed class Maze : Component, ICarvingGrid<MazeCell>
 {
     public Template? cellPrefab;
     public IntVector2 playerStartCoordinates;
     public IntVector2 size;
+
+    /// <summary>The most cells a maze made whole at once may have: 64 × 64.</summary>
+    public const int MadeWholeUpTo = 64 * 64;
+
+    /// <summary>The cells made so far: every cell with a content, and every other one asked for.</summary>
     public MazeCell?[,] cells = new MazeCell?[0, 0];
+
+    /// <summary>The record the cells not made yet are made from; none for a maze built cell by cell.</summary>
+    public MazeData? Record { get; private set; }
+
+    // Set once the walls and floor are merged: a cell made later hands its own meshes over to it.
+    internal MazeMeshOptimizer? merged;
 
     /// <summary>What the maze was built from; set before its first cell is made.</summary>
     public LevelContext? Context { get; set; }
@@ -97,17 +118,64 @@ public sealed class Maze : Component, ICarvingGrid<MazeCell>
     public bool ContainsCoordinates(IntVector2 coordinate) =>
         coordinate.x >= 0 && coordinate.x <= size.x && coordinate.z >= 0 && coordinate.z <= size.z;
 
-    /// <summary>The cell at <paramref name="coordinates"/>, or null outside the grid.</summary>
+    /// <summary>
+    /// The cell at <paramref name="coordinates"/>, or null outside the grid. A cell of the record
+    /// not made yet is made now, once: the first look at a part of a large maze costs its cells.
+    /// </summary>
     public MazeCell? GetCell(IntVector2 coordinates)
     {
         if (!ContainsCoordinates(coordinates)) return null;
         if (coordinates.x >= cells.GetLength(0) || coordinates.z >= cells.GetLength(1)) return null;
-        return cells[coordinates.x, coordinates.z];
+        return cells[coordinates.x, coordinates.z] ?? MakeFromRecord(coordinates.x, coordinates.z);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="record"/>'s grid in one pass, rows from the south and each row from the
+    /// west: every cell with a content is made now, with its colour and its content's turn; on a
+    /// large maze the others wait to be asked for, unless <paramref name="everyCell"/>.
+    /// </summary>
+    public void Fill(MazeData record, bool everyCell)
+    {
+        everyCell |= record.CellCount <= MadeWholeUpTo;
+        Record = record;
+        size = record.size;
+        playerStartCoordinates = record.playerStartCoordinates;
+        cells = new MazeCell?[record.size.x + 1, record.size.z + 1];
+        for (int z = 0; z <= record.size.z; z++)
+            for (int x = 0; x <= record.size.x; x++)
+            {
+                var type = (CellType)record.cellsType[record.IndexOf(x, z)];
+                if (everyCell || (type != CellType.Empty && type != CellType.Wall)) MakeFromRecord(x, z);
+            }
+    }
+
+    /// <summary>Makes every cell of the record not made yet, for the authoring tools that walk them all.</summary>
+    public void MakeAllCells()
+    {
+        if (Record == null) return;
+        for (int z = 0; z <= size.z; z++)
+            for (int x = 0; x <= size.x; x++)
+                if (cells[x, z] == null) MakeFromRecord(x, z);
+    }
+
+    MazeCell? MakeFromRecord(int x, int z)
+    {
+        var record = Record;
+        if (record == null || gameObject.IsDestroyed || x > record.size.x || z > record.size.z) return null;
+        int i = record.IndexOf(x, z);
+        var cell = CreateCell(new IntVector2(x, z), (CellType)record.cellsType[i], (CellColorEnum)record.cellsColor[i]);
+        cells[x, z] = cell;
+        cell.SetChildRotation(record.cellsRotationsY[i]);
+        merged?.HandOver(cell);
+        return cell;
     }
 
     /// <summary>Rebuilds <see cref="cells"/> and <see cref="size"/> from the cell objects under the maze.</summary>
     public void UpdateCellsArray()
     {
+        // The cells of the record not made yet are cells all the same.
+        MakeAllCells();
+        Record = null;
         var found = gameObject.GetComponentsInChildren<MazeCell>();
         int sx = 0, sz = 0;
         foreach (var cell in found)
@@ -135,6 +203,7 @@ public sealed class Maze : Component, ICarvingGrid<MazeCell>
             Scene.Log.Write($"No maze was generated: {fault}.");
             return false;
         }
+        Record = null;
         cells = new MazeCell?[size.x + 1, size.z + 1];
         for (int x = 0; x <= size.x; x++)
             for (int z = 0; z <= size.z; z++)

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A level record. The three arrays hold one entry per cell, cell (x, z) at index

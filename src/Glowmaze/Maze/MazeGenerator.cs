@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Turns level records into the live maze, placed so that its start cell lies where the cube
@@ -51,7 +53,8 @@ public sealed class MazeGenerator : Component
         try
         {
             built = NewMaze(record.size, context);
-            FillCells(built, record);
+            // Merged, the walls and the floor draw without their cells, which are then made only when asked for.
+            built.Fill(record, everyCell: !optimizeOnLoad);
             // Combined while the maze still stands where its template put it, before it is moved
             // into place, and before the old level goes: a fault here too leaves the old level.
             if (optimizeOnLoad) built.GetComponent<MazeMeshOptimizer>()?.CombineMesh(0f);
@@ -69,27 +72,15 @@ public sealed class MazeGenerator : Component
         currentMaze = built;
 
         if (gameManager != null) gameManager.currentMaze = currentMaze;
-        var controller = gameManager?.cube?.GetComponent<CubeControl>();
-        if (controller != null) controller.coordinates = record.playerStartCoordinates;
+        if (gameManager?.cube?.Control is { } controller)
+        {
+            // The maze is laid around the cube where it stands: square in a cell, never caught in mid-roll.
+            controller.Halt();
+            controller.coordinates = record.playerStartCoordinates;
+        }
 
         AdjustToCubePosition();
         return true;
-    }
-
-    /// <summary>One cell per record entry, row by row; each cell is entered into the grid as it is made.</summary>
-    static void FillCells(Maze maze, MazeData record)
-    {
-        var grid = new MazeCell?[record.size.x + 1, record.size.z + 1];
-        maze.cells = grid;
-        maze.playerStartCoordinates = record.playerStartCoordinates;
-        for (int z = 0; z <= record.size.z; z++)
-            for (int x = 0; x <= record.size.x; x++)
-            {
-                int i = record.IndexOf(x, z);
-                var cell = maze.CreateCell(new IntVector2(x, z), (CellType)record.cellsType[i], (CellColorEnum)record.cellsColor[i]);
-                grid[x, z] = cell;
-                cell.SetChildRotation(record.cellsRotationsY[i]);
-            }
     }
 
     public bool LoadMaze() => LoadMaze(currentLevelNumber);

@@ -1,264 +1,323 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
-/// Draws a maze's walls as one mesh: every part under the maze that carries the maze's own
-/// material is merged into the maze object's mesh, and the parts' renderers are switched off. The
-/// floor tiles are merged the same way into <see cref="floor"/>. Contents with materials of their
-/// own (doors, batteries, coins, enemies) are never touched.
+/// Draws a maze's walls and floor as a few merged meshes instead of a block and a tile per cell.
+/// The grid is cut in square chunks of <see cref="ChunkSide"/> cells; each chunk is one object
+/// under the maze with one mesh of its walls, in the maze's own material, and one of its floor
+/// tiles, so the renderer can leave out every chunk out of sight. Both are made from the maze's
+/// record in one pass over its cells, without the cells: a wall takes the block its neighbours in
+/// the record choose (as the wall itself does), and the ends of two arms that meet on a cell's edge,
+/// which lie inside the merged solid and never show, are left out, across chunks as within them,
+/// so chunks meet without a seam. Contents with materials of their own (doors, batteries, coins,
+/// enemies) are never touched; the cells' own walls and tiles are switched off, now and whenever a
+/// cell is made later.
 /// </summary>
 public sealed class MazeMeshOptimizer : Component
 {
-    /// <summary>Where the floor tiles are merged, by their material; none leaves the tiles as they are.</summary>
+    /// <summary>Cells a side of a chunk: some two thousand triangles of walls, drawn or left out together.</summary>
+    public const int ChunkSide = 8;
+
+    /// <summary>Where the floor's material comes from; none leaves the tiles as they are.</summary>
     public MeshRenderer? floor;
 
+    /// <summary>The sixteen wall blocks and the lone pillar, as every wall of the maze carries them.</summary>
+    public Wall? wallShapes;
+
+    /// <summary>The tile under every cell.</summary>
+    public Mesh? floorTile;
+
+    SceneObject? holder;
+    readonly List<MeshRenderer> chunkRenderers = new();
+    // The blocks without the ends of the arms named by the mask, made once per block and mask.
+    readonly Dictionary<(Mesh mesh, int mask), Block> blocks = new();
+    // A floor chunk is the same for every chunk of its size.
+    readonly Dictionary<(int w, int h), Mesh> floors = new();
+
+    /// <summary>The merged chunks, each with its walls' renderer first and its floor's second.</summary>
+    public IReadOnlyList<MeshRenderer> Chunks => chunkRenderers;
+
     /// <summary>
-    /// Merges the walls (and the floor tiles) into one mesh each and switches the parts off.
-    /// <paramref name="delay"/> is not used. The vertices are kept relative to the receiving object,
-    /// so the maze can be moved into place afterwards.
+    /// Merges the walls and the floor of the maze's record into chunks and switches the cells' own
+    /// off. <paramref name="delay"/> is not used. The chunks stand relative to the maze object, so
+    /// the maze can be moved into place afterwards; a second run replaces the first.
     /// </summary>
     public void CombineMesh(float delay)
     {
-        var parts = gameObject.GetComponentsInChildren<MeshRenderer>();
-        var own = GetComponent<MeshRenderer>();
-        if (own?.material != null) Combine(own, parts, dropPressedFaces: true);
-        // Floor tiles lie apart, so there is nothing between them to drop.
-        if (floor?.material != null) Combine(floor, parts, dropPressedFaces: false);
+        var maze = GetComponent<Maze>();
+        var record = maze?.Record;
+        var walls = GetComponent<MeshRenderer>();
+        if (maze == null || record == null)
+        {
+            gameObject.SetActive(true);
+            return;
+        }
+        RemoveChunks();
+        holder = Scene.CreateObject("Merged walls and floor", gameObject);
+        for (int x0 = 0; x0 <= record.size.x; x0 += ChunkSide)
+            for (int z0 = 0; z0 <= record.size.z; z0 += ChunkSide)
+                AddChunk(maze, record, walls?.material, x0, z0);
+        maze.merged = this;
+        ShowParts(false);
         gameObject.SetActive(true);
     }
 
-    /// <summary>Shows the parts' own meshes and hides the merged ones.</summary>
-    public void ShowCellsMesh() => ShowParts(true);
+    void AddChunk(Maze maze, MazeData record, Material? wallMaterial, int x0, int z0)
+    {
+        int x1 = Math.Min(record.size.x, x0 + ChunkSide - 1), z1 = Math.Min(record.size.z, z0 + ChunkSide - 1);
+        var centre = (maze.CellOffset(new IntVector2(x0, z0)) + maze.CellOffset(new IntVector2(x1, z1))) / 2;
+        var obj = Scene.CreateObject($"Chunk {x0 / ChunkSide}, {z0 / ChunkSide}", holder);
+        obj.localPosition = centre;
+        // Made when first drawn or read, so that a load costs the record's cells and no more.
+        Mesh? wallMesh = null;
+        if (wallMaterial != null && wallShapes != null && HasWalls(record, x0, z0, x1, z1))
+        {
+            var name = $"Walls {x0 / ChunkSide}, {z0 / ChunkSide}";
+            void Fill(Mesh m) => FillWalls(m, maze, record, x0, z0, x1, z1, centre);
+            if (record.CellCount > Maze.MadeWholeUpTo)
+            {
+                // A large maze's walls are made when a chunk is first drawn or read, and may be dropped
+                // and made again: a load costs the record's cells and no more. A block keeps within its
+                // cell, from the floor to its top; a turned one within the circle round it.
+                float halfX = (x1 - x0 + 1) * 0.5f, halfZ = (z1 - z0 + 1) * 0.5f;
+                wallMesh = Mesh.FromSource(name, MathF.Sqrt(halfX * halfX + halfZ * halfZ + 1f) + 0.5f, Fill);
+            }
+            else
+            {
+                // A maze made whole keeps its walls as it keeps its cells: play on it makes nothing.
+                wallMesh = new Mesh { name = name };
+                Fill(wallMesh);
+            }
+        }
+        chunkRenderers.Add(obj.AddComponent(new MeshRenderer { mesh = wallMesh, material = wallMaterial }));
+        var floorMesh = floor?.material != null && floorTile != null ? Floor(x1 - x0 + 1, z1 - z0 + 1) : null;
+        chunkRenderers.Add(obj.AddComponent(new MeshRenderer { mesh = floorMesh, material = floor?.material }));
+    }
 
-    /// <summary>Hides the parts' own meshes and shows the merged ones again.</summary>
+    static bool HasWalls(MazeData record, int x0, int z0, int x1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (record.cellsType[record.IndexOf(x, z)] == (int)CellType.Wall) return true;
+        return false;
+    }
+
+    void RemoveChunks()
+    {
+        if (holder != null) Scene.DestroyImmediate(holder);
+        holder = null;
+        chunkRenderers.Clear();
+    }
+
+    /// <summary>Shows the cells' own walls and tiles and hides the merged chunks; every cell is made for it.</summary>
+    public void ShowCellsMesh()
+    {
+        GetComponent<Maze>()?.MakeAllCells();
+        ShowParts(true);
+    }
+
+    /// <summary>Hides the cells' own walls and tiles and shows the merged chunks again.</summary>
     public void HideCellsMesh() => ShowParts(false);
+
+    bool partsShown;
 
     void ShowParts(bool show)
     {
-        var parts = gameObject.GetComponentsInChildren<MeshRenderer>();
-        var own = GetComponent<MeshRenderer>();
-        if (own != null) SetParts(own, parts, show);
-        if (floor != null) SetParts(floor, parts, show);
+        partsShown = show;
+        foreach (var p in gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (IsPart(p)) p.enabled = show;
+        foreach (var r in chunkRenderers) r.enabled = !show;
     }
 
-    static void SetParts(MeshRenderer target, List<MeshRenderer> parts, bool show)
+    /// <summary>A cell made after the merge: its wall and tile are drawn by the chunks, unless the parts are shown.</summary>
+    internal void HandOver(MazeCell cell)
     {
-        if (target.material == null) return;
-        foreach (var p in parts)
-            if (IsPartOf(target, p)) p.enabled = show;
-        target.enabled = !show;
+        foreach (var p in cell.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (IsPart(p)) p.enabled = partsShown;
     }
 
-    /// <summary>A part merged into <paramref name="target"/>: the same material object, and a mesh.</summary>
-    static bool IsPartOf(MeshRenderer target, MeshRenderer p) =>
-        !ReferenceEquals(p, target) && ReferenceEquals(p.material, target.material) && p.mesh != null;
-
-    static void Combine(MeshRenderer target, List<MeshRenderer> parts, bool dropPressedFaces)
+    /// <summary>A cell's own wall or floor tile: a renderer of a merged material outside the chunks.</summary>
+    bool IsPart(MeshRenderer p)
     {
-        var toTarget = target.gameObject.worldToLocalMatrix;
-        var entries = new List<(Mesh mesh, Matrix4x4 matrix)>();
-        foreach (var p in parts)
-        {
-            if (!IsPartOf(target, p)) continue;
-            entries.Add((p.mesh!, p.gameObject.localToWorldMatrix * toTarget));
-        }
-
-        var combined = Merge(entries, dropPressedFaces);
-        // Switched off only once the merged mesh exists: a failure above leaves every part drawing.
-        foreach (var p in parts)
-            if (IsPartOf(target, p)) p.enabled = false;
-        target.mesh = combined;
-        target.enabled = true;
+        if (p.material == null || holder != null && ReferenceEquals(p.gameObject.parent, holder)) return false;
+        if (ReferenceEquals(p.gameObject, gameObject)) return false;
+        var walls = GetComponent<MeshRenderer>()?.material;
+        return ReferenceEquals(p.material, walls) || ReferenceEquals(p.material, floor?.material);
     }
 
     /// <summary>
-    /// All entries in one mesh, in the order given, without the faces two blocks press together
-    /// and without the vertices only those faces used. The result is allocated once, at its size.
+    /// The walls of cells x0..x1, z0..z1 in one mesh, relative to the chunk's centre: counted first,
+    /// then written into arrays of their final size.
     /// </summary>
-    static Mesh Merge(List<(Mesh mesh, Matrix4x4 matrix)> entries, bool dropPressedFaces)
+    void FillWalls(Mesh mesh, Maze maze, MazeData record, int x0, int z0, int x1, int z1, Vector3 centre)
     {
-        int faceCount = 0, largest = 0;
-        bool anyColors = false;
-        foreach (var (mesh, _) in entries)
-        {
-            faceCount = checked(faceCount + mesh.triangles.Length / 3);
-            largest = Math.Max(largest, mesh.vertexCount);
-            anyColors |= mesh.colors.Length == mesh.vertexCount && mesh.vertexCount > 0;
-        }
-        var dropped = dropPressedFaces ? PressedFaces(entries, faceCount) : new bool[faceCount];
-
-        // Count what is kept, then write it: vertex v of an entry goes to remap[v], -1 when unused.
-        var remap = new int[largest];
-        int vertexCount = 0, indexCount = 0, faceBase = 0;
-        foreach (var (mesh, _) in entries)
-        {
-            int used = Mark(mesh, dropped, faceBase, remap, out int kept);
-            vertexCount = checked(vertexCount + used);
-            indexCount = checked(indexCount + kept * 3);
-            faceBase += mesh.triangles.Length / 3;
-        }
-
+        int vertexCount = 0, indexCount = 0;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (WallBlock(record, x, z, out var block, out _))
+                {
+                    vertexCount = checked(vertexCount + block.vertices.Length);
+                    indexCount = checked(indexCount + block.triangles.Length);
+                }
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
-        var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
         var triangles = new int[indexCount];
         int v0 = 0, t = 0;
-        faceBase = 0;
-        foreach (var (mesh, matrix) in entries)
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!WallBlock(record, x, z, out var block, out float turn)) continue;
+                var offset = maze.CellOffset(new IntVector2(x, z)) - centre;
+                // A record may turn a wall's content; almost every wall stands as it is.
+                if (turn == 0f)
+                {
+                    for (int i = 0; i < block.vertices.Length; i++) vertices[v0 + i] = block.vertices[i] + offset;
+                    block.normals.CopyTo(normals, v0);
+                }
+                else
+                {
+                    var rotation = Transforms.FromEuler(new Vector3(0f, turn, 0f));
+                    for (int i = 0; i < block.vertices.Length; i++)
+                    {
+                        vertices[v0 + i] = Vector3.Transform(block.vertices[i], rotation) + offset;
+                        normals[v0 + i] = Vector3.Transform(block.normals[i], rotation);
+                    }
+                }
+                foreach (int k in block.triangles) triangles[t++] = v0 + k;
+                v0 += block.vertices.Length;
+            }
+        mesh.vertices = vertices;
+        mesh.normals = normals;
+        mesh.triangles = triangles;
+    }
+
+    /// <summary>
+    /// The block a wall cell shows, as its neighbours in the record choose it, without the ends of
+    /// the arms that meet a neighbour's; false for a cell that holds no wall.
+    /// </summary>
+    bool WallBlock(MazeData record, int x, int z, out Block block, out float turn)
+    {
+        block = default;
+        int i = record.IndexOf(x, z);
+        turn = record.cellsRotationsY[i] % 360f;
+        if (record.cellsType[i] != (int)CellType.Wall || wallShapes == null) return false;
+        var at = new IntVector2(x, z);
+        int pattern = Wall.Pattern(record, at);
+        var mesh = wallShapes.MeshFor(pattern) ?? wallShapes.wall;
+        if (mesh == null) return false;
+        // An arm meets its neighbour's end to end only when neither block is turned.
+        int meeting = 0;
+        if (turn == 0f)
+            for (int d = 0; d < MazeDirections.Count; d++)
+            {
+                var dir = (MazeDirection)d;
+                var n = at + dir.ToIntVector2();
+                if ((pattern & Wall.Bit(dir)) != 0 && record.cellsRotationsY[record.IndexOf(n.x, n.z)] % 360f == 0f) meeting |= Wall.Bit(dir);
+            }
+        block = Block.Of(blocks, mesh, meeting);
+        return block.vertices.Length > 0;
+    }
+
+    /// <summary>A floor of w × h tiles around the chunk's centre, made once per size.</summary>
+    Mesh Floor(int w, int h)
+    {
+        if (floors.TryGetValue((w, h), out var found)) return found;
+        var tile = floorTile!;
+        var ps = tile.vertices;
+        var ns = tile.normals.Length == ps.Length ? tile.normals : null;
+        var tris = tile.triangles;
+        var vertices = new Vector3[checked(ps.Length * w * h)];
+        var normals = new Vector3[vertices.Length];
+        var triangles = new int[checked(tris.Length * w * h)];
+        int v0 = 0, t = 0;
+        for (int x = 0; x < w; x++)
+            for (int z = 0; z < h; z++)
+            {
+                var offset = new Vector3(x - (w - 1) * 0.5f, 0f, z - (h - 1) * 0.5f);
+                for (int i = 0; i < ps.Length; i++)
+                {
+                    vertices[v0 + i] = ps[i] + offset;
+                    normals[v0 + i] = ns?[i] ?? Vector3.UnitY;
+                }
+                foreach (int k in tris) triangles[t++] = (uint)k < (uint)ps.Length ? v0 + k : v0;
+                v0 += ps.Length;
+            }
+        var mesh = new Mesh { name = $"Floor {w} x {h}", vertices = vertices, normals = normals, triangles = triangles };
+        floors[(w, h)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>A wall block without the ends of some of its arms: its vertices, normals and triangles.</summary>
+    readonly struct Block
+    {
+        public readonly Vector3[] vertices, normals;
+        public readonly int[] triangles;
+
+        Block(Vector3[] vertices, Vector3[] normals, int[] triangles) => (this.vertices, this.normals, this.triangles) = (vertices, normals, triangles);
+
+        public static Block Of(Dictionary<(Mesh, int), Block> made, Mesh mesh, int mask)
         {
-            int used = Mark(mesh, dropped, faceBase, remap, out _);
+            if (made.TryGetValue((mesh, mask), out var block)) return block;
             var ps = mesh.vertices;
             var ns = mesh.normals.Length == ps.Length ? mesh.normals : null;
-            var cs = mesh.colors.Length == ps.Length ? mesh.colors : null;
-            // Normals go through the inverse transpose, so a stretched part still shades right.
-            var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
-            for (int i = 0; i < ps.Length; i++)
-            {
-                int j = remap[i];
-                if (j < 0) continue;
-                vertices[v0 + j] = Vector3.Transform(ps[i], matrix);
-                var n = ns != null ? Vector3.TransformNormal(ns[i], normalMatrix) : Vector3.UnitY;
-                normals[v0 + j] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
-                if (anyColors) colors[v0 + j] = cs?[i] ?? Color.white;
-            }
             var tris = mesh.triangles;
-            for (int f = 0; f < tris.Length / 3; f++)
+            var remap = new int[ps.Length];
+            Array.Fill(remap, -1);
+            var kept = new List<int>(tris.Length);
+            for (int f = 0; f + 2 < tris.Length; f += 3)
             {
-                if (!Keeps(tris, f, ps.Length, dropped, faceBase)) continue;
-                triangles[t++] = v0 + remap[tris[f * 3]];
-                triangles[t++] = v0 + remap[tris[f * 3 + 1]];
-                triangles[t++] = v0 + remap[tris[f * 3 + 2]];
+                // A triangle pointing outside its block would pick up another block's vertices: it is left out.
+                if ((uint)tris[f] >= (uint)ps.Length || (uint)tris[f + 1] >= (uint)ps.Length || (uint)tris[f + 2] >= (uint)ps.Length) continue;
+                if (mask != 0 && EndOfArm(ps[tris[f]], ps[tris[f + 1]], ps[tris[f + 2]], mask)) continue;
+                kept.Add(f);
             }
-            v0 += used;
-            faceBase += tris.Length / 3;
-        }
-        return new Mesh { name = "Combined maze mesh", vertices = vertices, normals = normals, colors = colors, triangles = triangles };
-    }
-
-    /// <summary>Numbers the vertices the kept faces of one entry use, in their old order; answers how many, and the kept faces.</summary>
-    static int Mark(Mesh mesh, bool[] dropped, int faceBase, int[] remap, out int keptFaces)
-    {
-        var tris = mesh.triangles;
-        int n = mesh.vertexCount;
-        Array.Fill(remap, -1, 0, n);
-        keptFaces = 0;
-        for (int f = 0; f < tris.Length / 3; f++)
-        {
-            if (!Keeps(tris, f, n, dropped, faceBase)) continue;
-            keptFaces++;
-            remap[tris[f * 3]] = remap[tris[f * 3 + 1]] = remap[tris[f * 3 + 2]] = 0;
-        }
-        int used = 0;
-        for (int i = 0; i < n; i++)
-            if (remap[i] == 0) remap[i] = used++;
-        return used;
-    }
-
-    // A triangle pointing outside its own part would pick up another part's vertices: it is left out.
-    static bool Keeps(int[] tris, int f, int vertexCount, bool[] dropped, int faceBase) =>
-        !dropped[faceBase + f] && (uint)tris[f * 3] < (uint)vertexCount
-        && (uint)tris[f * 3 + 1] < (uint)vertexCount && (uint)tris[f * 3 + 2] < (uint)vertexCount;
-
-    /// <summary>
-    /// Marks every pair of triangles that cover each other facing opposite ways, such as the ends
-    /// of two wall arms that meet on a cell's edge: they lie inside the merged solid and never
-    /// show. Blocks meet only on planes square to the ground's axes, so only triangles facing along
-    /// x or z are looked at, and each shared mesh is searched for them once.
-    /// </summary>
-    static bool[] PressedFaces(List<(Mesh mesh, Matrix4x4 matrix)> entries, int faceCount)
-    {
-        var dropped = new bool[faceCount];
-        var candidates = new Dictionary<Mesh, int[]>(ReferenceEqualityComparer.Instance);
-        int candidateCount = 0;
-        foreach (var (mesh, _) in entries)
-        {
-            if (!candidates.TryGetValue(mesh, out var faces)) candidates[mesh] = faces = FacesAlongGroundAxes(mesh.vertices, mesh.triangles);
-            candidateCount += faces.Length;
-        }
-        // Most faces find no partner: sized for all of them, the table never grows.
-        var open = new Dictionary<(long x, long y, long z, int axis), (int face, float side)>(candidateCount);
-        Span<Vector3> corners = stackalloc Vector3[3];
-        int faceBase = 0;
-        foreach (var (mesh, matrix) in entries)
-        {
-            var ps = mesh.vertices;
-            var tris = mesh.triangles;
-            var faces = candidates[mesh];
-            foreach (int f in faces)
-            {
-                for (int k = 0; k < 3; k++) corners[k] = Vector3.Transform(ps[tris[f * 3 + k]], matrix);
-                // Checked again after the part's turn, which may leave a face facing along no axis.
-                if (!AlongGroundAxis(corners[0], corners[1], corners[2], out int axis, out float side)) continue;
-                var key = (Snap(corners, 0), Snap(corners, 1), Snap(corners, 2), axis);
-                if (!open.TryGetValue(key, out var other))
+            var order = new List<int>();
+            var triangles = new int[kept.Count * 3];
+            int t = 0;
+            foreach (int f in kept)
+                for (int k = 0; k < 3; k++)
                 {
-                    open[key] = (faceBase + f, side);
-                    continue;
+                    int v = tris[f + k];
+                    if (remap[v] < 0)
+                    {
+                        remap[v] = order.Count;
+                        order.Add(v);
+                    }
+                    triangles[t++] = remap[v];
                 }
-                if (other.side == side) continue;
-                dropped[faceBase + f] = dropped[other.face] = true;
-                open.Remove(key);
+            var vertices = new Vector3[order.Count];
+            var normals = new Vector3[order.Count];
+            for (int i = 0; i < order.Count; i++)
+            {
+                vertices[i] = ps[order[i]];
+                var n = ns?[order[i]] ?? Vector3.UnitY;
+                normals[i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
             }
-            faceBase += tris.Length / 3;
+            made[(mesh, mask)] = block = new Block(vertices, normals, triangles);
+            return block;
         }
-        return dropped;
-    }
 
-    /// <summary>
-    /// The faces of a mesh that could press against another part: facing along x or z, and lying
-    /// in the plane where the mesh ends on that side, since a face further in has the mesh's own
-    /// body in front of it.
-    /// </summary>
-    static int[] FacesAlongGroundAxes(Vector3[] ps, int[] tris)
-    {
-        var faces = new List<int>();
-        if (ps.Length == 0) return faces.ToArray();
-        var lo = ps[0];
-        var hi = ps[0];
-        foreach (var p in ps)
+        /// <summary>Whether a triangle closes the end of an arm named in <paramref name="mask"/>: it lies in that edge of the cell, facing out.</summary>
+        static bool EndOfArm(Vector3 a, Vector3 b, Vector3 c, int mask)
         {
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
+            const float OnEdge = 1f / 2048;
+            var n = Vector3.Cross(b - a, c - a);
+            for (int d = 0; d < MazeDirections.Count; d++)
+            {
+                var dir = (MazeDirection)d;
+                if ((mask & Wall.Bit(dir)) == 0) continue;
+                var step = dir.ToIntVector2();
+                var outward = new Vector3(step.x, 0f, step.z);
+                if (Vector3.Dot(n, outward) < 0.999f * n.Length()) continue;
+                float edge = 0.5f;
+                if (MathF.Abs(Vector3.Dot(a, outward) - edge) <= OnEdge && MathF.Abs(Vector3.Dot(b, outward) - edge) <= OnEdge
+                    && MathF.Abs(Vector3.Dot(c, outward) - edge) <= OnEdge) return true;
+            }
+            return false;
         }
-        const float OnPlane = 1f / 2048;
-        uint n = (uint)ps.Length;
-        for (int f = 0; f < tris.Length / 3; f++)
-        {
-            if ((uint)tris[f * 3] >= n || (uint)tris[f * 3 + 1] >= n || (uint)tris[f * 3 + 2] >= n) continue;
-            var a = ps[tris[f * 3]];
-            if (!AlongGroundAxis(a, ps[tris[f * 3 + 1]], ps[tris[f * 3 + 2]], out int axis, out float side)) continue;
-            float at = axis == 0 ? a.X : a.Z;
-            float end = axis == 0 ? (side > 0 ? hi.X : lo.X) : (side > 0 ? hi.Z : lo.Z);
-            if (MathF.Abs(at - end) <= OnPlane) faces.Add(f);
-        }
-        return faces.ToArray();
-    }
-
-    static bool AlongGroundAxis(Vector3 a, Vector3 b, Vector3 c, out int axis, out float side)
-    {
-        var n = Vector3.Cross(b - a, c - a);
-        float length = n.Length();
-        axis = 0;
-        side = 0f;
-        if (!(length > 0f)) return false;
-        if (MathF.Abs(n.X) >= 0.999f * length) (axis, side) = (0, MathF.Sign(n.X));
-        else if (MathF.Abs(n.Z) >= 0.999f * length) (axis, side) = (2, MathF.Sign(n.Z));
-        else return false;
-        return true;
-    }
-
-    // Corners summed on a grid of 1/1024 unit: the same three corners give the same key in any order.
-    static long Snap(Span<Vector3> corners, int component)
-    {
-        long sum = 0;
-        foreach (var p in corners)
-        {
-            float c = component == 0 ? p.X : component == 1 ? p.Y : p.Z;
-            sum += (long)MathF.Round(Math.Clamp(c, -1e9f, 1e9f) * 1024f);
-        }
-        return sum;
     }
 
     /// <summary>

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// Base of the cube's movement controllers: the cube's grid state, the move and door events, and
@@ -47,8 +53,32 @@ public abstract class CubeControl : Component
     // Answered by GetAvailableMoves; reused so listing the open directions allocates nothing.
     readonly List<MazeDirection> availableMoves = new(MazeDirections.Count);
 
+    /// <summary>The run's play state; the player moves the cube only while it gives control.</summary>
+    public PlayState? play;
+
+    /// <summary>Whether the player may move the cube now: the run gives control (not a flight, a dialog, the menu).</summary>
+    protected bool IsGameRunning => play?.HasControl ?? GameManager.instance?.IsGameRunning() ?? false;
+
+    /// <summary>How the player steers, as saved (swipes unless the save says the D-pad); read when a level starts.</summary>
+    protected static ControlType SavedControlType => (ControlType)(SaveManager.Instance?.ControlType ?? (int)ControlType.Swipes);
+
     public virtual void OnStartGame() { }
     public virtual void OnGameOver() { }
+
+    /// <summary>The cube still carries on by itself after the player let go (a run-out); a press waits for it.</summary>
+    public virtual bool IsRunningOut => false;
+
+    /// <summary>A direction button went down.</summary>
+    public virtual void KeyDown(MazeDirection direction) { }
+
+    /// <summary>A direction button is held; told every frame while it is, the frame of the press included.</summary>
+    public virtual void KeyHold(MazeDirection direction) { }
+
+    /// <summary>A direction button was let go.</summary>
+    public virtual void KeyUp(MazeDirection direction) { }
+
+    /// <summary>The player asked for a move the cube cannot take yet; it is kept and comes as soon as the cube can take it.</summary>
+    public virtual void OnMoveKept() { }
 
     /// <summary>A door next to the cube was noticed while listing the open directions: its state goes out.</summary>
     protected virtual void OnDoorDetected(Door door) => DoorDetectedEvent?.Invoke(door.GetDoorState());
@@ -100,6 +130,33 @@ public abstract class CubeControl : Component
     /// <summary>Whether the way towards <paramref name="direction"/> is a door that is opening: shut now, open in a moment.</summary>
     public bool DoorOpensTowards(MazeDirection direction) =>
         CurrentMaze?.GetCell(coordinates + direction.ToIntVector2()) is { } cell && ContentOf(cell) is Door { IsOpening: true };
+
+    /// <summary>
+    /// The direction of a stroke <paramref name="d"/> along a screen diagonal: up-right north,
+    /// down-right east, down-left south, up-left west, a zero component counting as positive.
+    /// False for a stroke too close to the horizontal or the vertical, which says nothing.
+    /// </summary>
+    protected bool DiagonalOf(Vector2 d, out MazeDirection direction)
+    {
+        var n = d == Vector2.Zero ? d : Vector2.Normalize(d);
+        direction = n.X >= 0f
+            ? (n.Y >= 0f ? MazeDirection.North : MazeDirection.East)
+            : (n.Y < 0f ? MazeDirection.South : MazeDirection.West);
+        return MathF.Abs(n.X) <= diagonalSwipeThreshold && MathF.Abs(n.Y) <= diagonalSwipeThreshold;
+    }
+
+    /// <summary>
+    /// The cube has come into a new cell: the move is paid for, the cell's content is told (a
+    /// battery fills the cube up again), the doors around are knocked on, and then the cube may die
+    /// of it. The same for every controller, so a cell does the same whichever rolls the cube there.
+    /// </summary>
+    protected void ArriveInCell()
+    {
+        cubeState?.MoveDone();
+        TellArrivalCell();
+        PokeNeighbourDoors();
+        cubeState?.MoveFinished();
+    }
 
     /// <summary>Tells the arrival cell's content that the cube has come.</summary>
     protected void TellArrivalCell()

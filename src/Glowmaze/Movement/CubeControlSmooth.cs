@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// The player's controller: a finger stroke along a screen diagonal, or a held direction
@@ -69,15 +73,10 @@ public sealed partial class CubeControlSmooth : CubeControl
     public ControlType CurrentControlType => controlType;
 
     /// <summary>The cube is running out after the finger lifted or the button was released.</summary>
-    public bool IsRunningOut => finishAnimCoroutineIsRunning;
+    public override bool IsRunningOut => finishAnimCoroutineIsRunning;
 
     /// <summary>The finger has lifted or the button was released (or a scripted walk runs).</summary>
     public bool SwipeFinished => swipeFinished;
-
-    /// <summary>The run's play state; the player moves the cube only while it gives control.</summary>
-    public PlayState? play;
-
-    bool IsGameRunning => play?.HasControl ?? GameManager.instance?.IsGameRunning() ?? false;
 
     protected override void Start()
     {
@@ -92,7 +91,7 @@ public sealed partial class CubeControlSmooth : CubeControl
 
     public override void OnStartGame()
     {
-        controlType = (ControlType)(SaveManager.Instance?.ControlType ?? (int)ControlType.Swipes);
+        controlType = SavedControlType;
         DropCutOffMove();
     }
 
@@ -138,13 +137,8 @@ public sealed partial class CubeControlSmooth : CubeControl
     {
         float gestureDist = Vector2.Distance(fp, lp);
         float frameDist = Vector2.Distance(pp, lp);
-        var d = lp - pp;
-        var n = d == Vector2.Zero ? d : Vector2.Normalize(d);
-        // Strokes close to the horizontal or the vertical say nothing.
-        if (MathF.Abs(n.X) > diagonalSwipeThreshold || MathF.Abs(n.Y) > diagonalSwipeThreshold) return;
-        var direction = n.X >= 0f
-            ? (n.Y >= 0f ? MazeDirection.North : MazeDirection.East)
-            : (n.Y < 0f ? MazeDirection.South : MazeDirection.West);
+        // This frame's movement, so a finger resting still points north.
+        if (!DiagonalOf(lp - pp, out var direction)) return;
 
         if (finishAnimCoroutineIsRunning)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The on-screen direction buttons: a press starts a move, holding walks cell after cell at an
 // even pace, a release finishes the cell in progress and stops there.
@@ -9,8 +10,7 @@ public sealed partial class CubeControlSmooth
     // A release before the first cell completes pushes this much, so a short press still moves a cell.
     const float DpadReleasePush = 20f;
 
-    /// <summary>A direction button went down.</summary>
-    public void KeyDown(MazeDirection direction)
+    public override void KeyDown(MazeDirection direction)
     {
         if (!IsGameRunning) return;
         swipeFinished = false;
@@ -19,8 +19,7 @@ public sealed partial class CubeControlSmooth
         if (!keyPressed.Contains(direction)) keyPressed.Add(direction);
     }
 
-    /// <summary>A direction button is held; called every frame while it is.</summary>
-    public void KeyHold(MazeDirection direction)
+    public override void KeyHold(MazeDirection direction)
     {
         // Two buttons at once freeze the input; a run-out finishes before a button counts again.
         if (!IsGameRunning || finishAnimCoroutineIsRunning || keyPressed.Count != 1) return;
@@ -42,7 +41,7 @@ public sealed partial class CubeControlSmooth
     }
 
     /// <summary>A direction button was released: the cell in progress completes and the cube stops.</summary>
-    public void KeyUp(MazeDirection direction)
+    public override void KeyUp(MazeDirection direction)
     {
         keyPressed.Remove(direction);
         if (!IsGameRunning) return;

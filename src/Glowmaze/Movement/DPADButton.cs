@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// One on-screen direction button. Press and release reach it through <see cref="OnKeyDown"/>
@@ -9,17 +11,21 @@ namespace Glowmaze;
 public sealed class DPADButton : Component
 {
     public MazeDirection direction = MazeDirection.None;
-    public CubeControlSmooth? cubeControl;
+
+    /// <summary>The cube whose controller the button tells.</summary>
+    public Cube? cube;
     bool held;
     // The frame of the press, whose hold was already told by the press itself.
     int pressFrame = -1;
 
     /// <summary>Pictures of the released and the pressed button, shown on the button's own image.</summary>
-    public Platform.UI.Sprite? normal;
-    public Platform.UI.Sprite? pressed;
+    public Engine.UI.Sprite? normal;
+    public Engine.UI.Sprite? pressed;
     SpriteIcon? image;
 
     public bool IsPressed => held;
+
+    CubeControl? cubeControl => cube?.Control;
 
     protected override void Awake() => image = GetComponent<SpriteIcon>();
 

@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// Where the player's moves become presses of the four direction buttons: the move actions (keys
@@ -14,8 +19,8 @@ public sealed class DpadInput : Component
 {
     public DPADButton? north, east, south, west;
 
-    /// <summary>The controller the buttons drive; asked whether the cube stands and what it faces.</summary>
-    public CubeControlSmooth? control;
+    /// <summary>The cube whose controller the buttons drive; asked whether the cube stands and what it faces.</summary>
+    public Cube? cube;
 
     /// <summary>The run's play state: moves act only with control, and are kept only while the player is in play.</summary>
     public PlayState? play;
@@ -73,7 +78,11 @@ public sealed class DpadInput : Component
         if (pressed[(int)direction]) return;
         if (CanAct) Press(direction);
         // Not yet: the newest press is the one meant.
-        else if (InPlay) kept = direction;
+        else if (InPlay)
+        {
+            kept = direction;
+            control?.OnMoveKept();
+        }
     }
 
     void LetGo(MazeDirection direction)
@@ -138,6 +147,8 @@ public sealed class DpadInput : Component
     bool CanAct => (play?.HasControl ?? true) && (control == null || (!control.isMoving && !control.IsRunningOut));
 
     bool InPlay => play?.IsInPlay ?? true;
+
+    CubeControl? control => cube?.Control;
 
     protected override void OnDisable()
     {

@@ -1,6 +1,15 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Narrator;
 
 /// <summary>
 /// The narrator's judgement: it listens to the game and comments on first encounters (the first
@@ -25,7 +34,8 @@ public sealed class StoryTellerEventsManager : Component
     /// <summary>The run's play state: the tutorial's countdown runs only while the player has control.</summary>
     public PlayState? play;
 
-    CubeControl? cubeControl;
+    // Every controller the cube has: only the one driving it raises anything.
+    CubeControl?[] cubeControls = Array.Empty<CubeControl?>();
     GameManager? gameManager;
     Cube? cube;
     ColorManager? colorManager;
@@ -47,7 +57,7 @@ public sealed class StoryTellerEventsManager : Component
         StoryTellerReset();
         gameManager = GameManager.instance;
         cube = gameManager?.cube;
-        cubeControl = cube?.GetComponentInParent<CubeControl>(includeInactive: true);
+        cubeControls = cube?.controllers ?? Array.Empty<CubeControl?>();
         colorManager = ColorManager.instance;
         Listen();
         if (gameManager != null) gameManager.CrumbsEncreaserEvent += OnCrumbsEncreaserPickedUp;
@@ -86,8 +96,9 @@ public sealed class StoryTellerEventsManager : Component
     {
         if (listening) return;
         listening = true;
-        if (cubeControl != null)
+        foreach (var cubeControl in cubeControls)
         {
+            if (cubeControl == null) continue;
             cubeControl.DoorDetectedEvent += OnDoorDetected;
             cubeControl.DoorRefusedEvent += OnDoorRefused;
             cubeControl.CubeMoveEvent += OnCubeMove;
@@ -101,8 +112,9 @@ public sealed class StoryTellerEventsManager : Component
     {
         if (!listening) return;
         listening = false;
-        if (cubeControl != null)
+        foreach (var cubeControl in cubeControls)
         {
+            if (cubeControl == null) continue;
             cubeControl.DoorDetectedEvent -= OnDoorDetected;
             cubeControl.DoorRefusedEvent -= OnDoorRefused;
             cubeControl.CubeMoveEvent -= OnCubeMove;

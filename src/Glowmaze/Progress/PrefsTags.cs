@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Every key of the persistent store. The texts are stored in players' saves and must never
@@ -28,6 +28,7 @@ public static class PrefsTags
     public const string FIRST_BOOSTER = "first booster";
     public const string PREFERENCE_CONTROL = "Control type";
     public const string PREFERENCE_FPS = "FPS type";
+    public const string PREFERENCE_CONTROLLER = "Controller type";
     public const string PREFERENCE_SOUND = "Sound on/off";
     public const string ENERGY_COUNTER = "energy counter";
     public const string MUTE = "mute";

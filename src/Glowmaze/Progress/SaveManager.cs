@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Owns level progress and a few settings and counters. Every property reads and writes the
@@ -86,7 +89,7 @@ public sealed class SaveManager : Component
 
     public int ControlType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Glowmaze.ControlType.DPAD);
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)UI.ControlType.DPAD);
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
     }
 
@@ -95,6 +98,15 @@ public sealed class SaveManager : Component
     {
         get => Store.GetInt(PrefsTags.PREFERENCE_FPS, 1);
         set => Store.SetInt(PrefsTags.PREFERENCE_FPS, value);
+    }
+
+    /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
+    public ControllerType ControllerType
+    {
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Movement.ControllerType.Smooth) == (int)Movement.ControllerType.Animated
+            ? Movement.ControllerType.Animated
+            : Movement.ControllerType.Smooth;
+        set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
     }
 
     public int EnergyCount

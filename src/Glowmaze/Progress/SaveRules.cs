@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Movement;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// The kind and range of every saved value the game reads, so a damaged or hand-edited save is
@@ -34,6 +39,7 @@ public static class SaveRules
         [PrefsTags.PREFERENCE_CONTROL] = EntryRule.Int(0, 1),
         // 0 for 30 frames a second, 1 for 60: any other value would leave the settings button stuck.
         [PrefsTags.PREFERENCE_FPS] = EntryRule.Int(0, 1),
+        [PrefsTags.PREFERENCE_CONTROLLER] = EntryRule.Int(0, Enum.GetValues<ControllerType>().Length - 1),
         [PrefsTags.ENERGY_COUNTER] = Count,
         [PrefsTags.DEATHS_COUNTER] = Count,
         [PrefsTags.SPEED_LEVEL] = Count,

@@ -1,8 +1,12 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The in-game interface: the back button, the coin counter with the in-game store button under
@@ -86,8 +90,7 @@ public sealed class HudPanel : InterfacePart
     public void OnRestartKey()
     {
         var game = GameManager.instance;
-        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
-        cube.GetComponent<CubeControl>()?.Halt();
+        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false }) return;
         game.RestartGame();
     }
 

@@ -1,7 +1,8 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The short line that tells a new player the keys, under the narrator's box on the first level.
@@ -59,7 +60,7 @@ public sealed class KeyHint : Component
         float dt = Time.deltaTime;
         shownFor += dt;
         var game = GameManager.instance;
-        if (movedFor < 0f && game?.cube?.GetComponent<CubeControl>() is { isMoving: true }) movedFor = 0f;
+        if (movedFor < 0f && game?.cube?.Control is { isMoving: true }) movedFor = 0f;
         else if (movedFor >= 0f) movedFor += dt;
         if (game is { gameRunning: false } && shownFor > FadeSeconds) leaving = true;
         if (movedFor >= afterFirstMove || shownFor >= longest) leaving = true;

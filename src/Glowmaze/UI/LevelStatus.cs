@@ -1,7 +1,8 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The level's number, the cube's charge as a bar and the run's moves against the par, top centre
@@ -28,11 +29,14 @@ public sealed class LevelStatus : Component
     int shownLevel = -1;
     string? shownLanguage;
 
-    // The moves lines of the level shown, each made the first time its count shows: a move back
-    // and forth, or an undo, lays out a line made before.
+    // The moves lines of the level shown, made as the level comes (or the language changes) for
+    // every count a run is likely to reach, so a move makes none; a longer run makes its own.
     string?[] movesLines = Array.Empty<string?>();
     int shownMoves = -1;
     LevelContext? shownContext;
+
+    /// <summary>Lines made ahead for a level: for this many moves, or three times its par if more.</summary>
+    const int LinesAhead = 256;
 
     protected override void Start()
     {
@@ -46,8 +50,7 @@ public sealed class LevelStatus : Component
     void OnLanguageChanged()
     {
         shownLanguage = null;
-        Array.Clear(movesLines);
-        shownMoves = -1;
+        shownContext = null;
     }
 
     void ShowMoves(GameManager game, LocalizationTable texts)
@@ -57,17 +60,19 @@ public sealed class LevelStatus : Component
         if (!ReferenceEquals(level, shownContext))
         {
             shownContext = level;
-            Array.Clear(movesLines);
             shownMoves = -1;
+            int ahead = Math.Max(LinesAhead, 3 * (level?.Par ?? 0));
+            if (movesLines.Length < ahead) movesLines = new string?[ahead];
+            for (int i = 0; i < movesLines.Length; i++) movesLines[i] = i < ahead ? MovesLine(texts, i, level?.Par) : null;
         }
         int count = game.Try.Moves;
         if (count == shownMoves) return;
         shownMoves = count;
-        if (count >= movesLines.Length) Array.Resize(ref movesLines, Math.Max(64, 2 * count));
-        moves.text = movesLines[count] ??= level?.Par is int par
-            ? texts.Format("MovesStatus", count) + " · " + texts.Format("ParStatus", par)
-            : texts.Format("MovesStatus", count);
+        moves.text = count < movesLines.Length ? movesLines[count] ??= MovesLine(texts, count, level?.Par) : MovesLine(texts, count, level?.Par);
     }
+
+    static string MovesLine(LocalizationTable texts, int count, int? par) =>
+        par is int p ? texts.Format("MovesStatus", count) + " · " + texts.Format("ParStatus", p) : texts.Format("MovesStatus", count);
 
     protected override void Update()
     {

@@ -1,12 +1,18 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
-/// The settings panel under the main menu's toggles: sound, control type and frame rate, then
-/// colour symbols, language, full screen and play statistics. Each button shows the current
-/// choice, and a press changes and saves it at once.
+/// The settings panel under the main menu's toggles: sound, control type, the cube's controller
+/// and frame rate, then full screen, colour symbols, language and play statistics. Each button
+/// shows the current choice, and a press changes and saves it at once.
 /// </summary>
 public sealed class SettingsPanel : InterfacePart
 {
@@ -18,6 +24,7 @@ public sealed class SettingsPanel : InterfacePart
     public MuteButton MuteBtn = new();
     public ControlTypeButton controlTypeButton = new();
     public FPSButton fpsButton = new();
+    public ControllerButton controllerButton = new();
     public SettingSwitch colourSymbolsButton = new();
     public SettingSwitch fullScreenButton = new();
     public SettingSwitch analyticsButton = new();
@@ -143,6 +150,25 @@ public sealed class SettingsPanel : InterfacePart
         InitSwitches();
     }
 
+    /// <summary>
+    /// The controller button: the smooth and the animated controller take turns, saved at once; the
+    /// cube takes the new one up as the next level is built.
+    /// </summary>
+    public void OnClickController()
+    {
+        if (SaveManager.Instance is not { } save) return;
+        save.ControllerType = save.ControllerType == ControllerType.Smooth ? ControllerType.Animated : ControllerType.Smooth;
+        ShowController(save.ControllerType);
+    }
+
+    void ShowController(ControllerType type)
+    {
+        var b = controllerButton;
+        bool animated = type == ControllerType.Animated;
+        ShowChoice(b.Image, animated ? b.animated : b.smooth, animated ? b.animatedPressed : b.smoothPressed);
+        b.Label?.SetKey(animated ? b.animatedKey : b.smoothKey);
+    }
+
     /// <summary>The colour-symbols button: the shapes beside the colours come or go, saved at once.</summary>
     public void OnClickColourSymbols()
     {
@@ -193,6 +219,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
+        if (SaveManager.Instance is { } save) ShowController(save.ControllerType);
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
         analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();

@@ -1,7 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 // The interface's operations, elements and events by the names the game and the authored
 // interface use: each belongs to one part of the interface, which does the work.
@@ -48,6 +50,7 @@ public sealed partial class UIManager
     public MuteButton MuteBtn { get => SettingsPanel.MuteBtn; set => SettingsPanel.MuteBtn = value; }
     public ControlTypeButton controlTypeButton { get => SettingsPanel.controlTypeButton; set => SettingsPanel.controlTypeButton = value; }
     public FPSButton fpsButton { get => SettingsPanel.fpsButton; set => SettingsPanel.fpsButton = value; }
+    public ControllerButton controllerButton { get => SettingsPanel.controllerButton; set => SettingsPanel.controllerButton = value; }
     public SettingSwitch colourSymbolsButton { get => SettingsPanel.colourSymbolsButton; set => SettingsPanel.colourSymbolsButton = value; }
     public SettingSwitch fullScreenButton { get => SettingsPanel.fullScreenButton; set => SettingsPanel.fullScreenButton = value; }
     public SettingSwitch analyticsButton { get => SettingsPanel.analyticsButton; set => SettingsPanel.analyticsButton = value; }
@@ -59,6 +62,7 @@ public sealed partial class UIManager
     public void OnButtonClickFPSType() => SettingsPanel.OnButtonClickFPSType();
     public void ChangeFPSType(int type, Sprite? normal, Sprite? pressed) => SettingsPanel.ChangeFPSType(type, normal, pressed);
     public void InitPreferenceButtons() => SettingsPanel.InitPreferenceButtons();
+    public void OnClickController() => SettingsPanel.OnClickController();
     public void OnClickColourSymbols() => SettingsPanel.OnClickColourSymbols();
     public void OnClickLanguage() => SettingsPanel.OnClickLanguage();
     public void OnClickAnalytics() => SettingsPanel.OnClickAnalytics();

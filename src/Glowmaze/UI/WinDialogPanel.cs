@@ -1,13 +1,16 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The level-won dialog, with its random title, the level's coin line and the run's moves against
-/// the par and the best, and the end-of-game dialog after the last level, with the same figures. Each offers the way on (Next level, Play again) and the menu; one
-/// press moves on, and the dialog takes no other until a dialog shows again.
+/// the par and the best, and the end-of-game dialog after the last level, with the same figures.
+/// Each offers the way on (Next level, Play again) and the menu; one press moves on, and the dialog
+/// takes no other until a dialog shows again.
 /// </summary>
 public sealed class WinDialogPanel : InterfacePart
 {
