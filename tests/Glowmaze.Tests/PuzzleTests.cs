@@ -139,6 +139,9 @@ public class PuzzleTests
         game.TapKey(GameAction.Undo);
         game.Step();
         Assert.Equal("Moves 0 · par 14", line.text);
+        Assert.True(game.Scene.Services.Localization.SetLanguage("ru"));
+        game.Step();
+        Assert.Equal("Ходов: 0 · пар 14", line.text);
     }
 
     [Fact]
