@@ -464,27 +464,28 @@ public class PuzzleTests
         game.WaitFor(() => Narrated(game) == line, "the stranded line", 900);
         Assert.Equal("No way out from here. Press Backspace to undo or R to try again.", line);
 
+        // The frames of the line on show, over the next few seconds.
+        int Told()
+        {
+            int said = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                game.Step();
+                if (game.UI.narrating && Narrated(game) == line) said++;
+            }
+            return said;
+        }
+
         // Rolling on says nothing more.
-        int said = 0;
         game.WaitFor(() => !game.UI.narrating, "the line's end", 900);
         Assert.True(game.Roll(GameAction.MoveEast));
-        for (int i = 0; i < 200; i++)
-        {
-            game.Step();
-            if (game.UI.narrating && Narrated(game) == line) said++;
-        }
-        Assert.Equal(0, said);
+        Assert.Equal(0, Told());
 
         // Back onto the battery: still stranded, and not told again. Then back before it: the way out is back.
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.True(game.Game.StrandedCheck.Stranded);
-        for (int i = 0; i < 200; i++)
-        {
-            game.Step();
-            if (game.UI.narrating && Narrated(game) == line) said++;
-        }
-        Assert.Equal(0, said);
+        Assert.Equal(0, Told());
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.False(game.Game.StrandedCheck.Stranded);
