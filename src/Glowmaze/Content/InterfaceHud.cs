@@ -117,18 +117,19 @@ static class InterfaceHud
     }
 
     /// <summary>
-    /// "Level N" and the charge bar, top centre between the back button and the coin counter; it
-    /// comes and goes with the back button, which is to say with play.
+    /// "Level N", the charge bar and the run's moves against the par, top centre between the back
+    /// button and the coin counter; it comes and goes with the back button, which is to say with play.
     /// </summary>
     static void BuildStatus(Interface ui, SceneObject hud)
     {
         const float BarWidth = 330f, BarHeight = 26f;
-        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 150f), new Vector2(0f, -116f));
+        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 200f), new Vector2(0f, -141f));
         status.alpha = 0f;
         var back = ui.BackButton.Rect();
         status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
         var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
-        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 40f));
+        var moves = Label(Element(status.gameObject, "Moves", new Vector2(0.5f, 0f), new Vector2(380f, 50f), new Vector2(0f, 32f)), "", 34f, TextSoft);
+        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 90f));
         Image(track, Pill, ButtonFill);
         var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
@@ -136,7 +137,7 @@ static class InterfaceHud
         // The bar says what it is: a battery at its left end, and the greeting points at it.
         var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
         Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
-        status.gameObject.AddComponent(new LevelStatus { title = title, fill = fill, fillImage = fillImage });
+        status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage });
         ui.LevelStatus = status;
     }
 
