@@ -168,6 +168,27 @@ public class SoundTests
         Assert.True(music.isPlaying);
     }
 
+    [Fact]
+    public async Task The_music_dips_under_the_lose_dialog_and_comes_back_with_play()
+    {
+        await Sounds.MusicLoop;
+        using var game = BatteryTests.StartedIn("#######", "#S....#", "#######");
+        var fader = game.World.SoundManager.musicSource!.GetComponent<AudioSourceFader>()!;
+        var music = fader.source!;
+        game.WaitFor(() => fader.Level >= fader.MaxVolume, "the music at its volume", 600);
+        Assert.Equal(fader.Level, music.volume);
+
+        game.RunOutOfCharge();
+        game.Step(30);
+        Assert.Equal(fader.Level * fader.DuckedShare, music.volume, 4);
+        Assert.True(music.isPlaying);
+
+        game.ClickButton(game.Interface.RestartButton);
+        game.WaitFor(() => game.Game.Play.HasControl, "play again");
+        game.Step(30);
+        Assert.Equal(fader.Level, music.volume, 4);
+    }
+
     [Theory]
     [InlineData(0.2f, 12, 14)]
     [InlineData(0.005f, 0, 1)]

@@ -167,6 +167,9 @@ public sealed class GameWorld
         Scene.CreateObject("Localization").AddComponent(new LocalizationManager());
         Interface = Interface.Build(Scene, DpadButtons, Economics, Upgrades);
         UIManager = Interface.Manager;
+        Interface.SkipHint.camera = CameraController;
+        Interface.PowerUps.control = CubeControl;
+        Interface.PowerUps.lantern = Cube.chandelierLight?.GetComponent<Lantern>();
     }
 
     /// <summary>The confetti, the scene director that stages the walks between levels, and the narrator.</summary>
@@ -219,6 +222,7 @@ public sealed class GameWorld
         SceneDirector.play = play;
         DpadInput.play = play;
         DpadInput.camera = CameraController;
+        if (SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         foreach (var card in UIManager.gameObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true)) card.play = play;
         // The rules reach the game only through the contracts they own.
         ColorManager.gameManager = GameManager;

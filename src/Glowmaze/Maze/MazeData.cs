@@ -23,6 +23,13 @@ public sealed class MazeData
     /// <summary>The most cells a side of a grid may have; records with longer sides are refused.</summary>
     public const int MaxSide = 255;
 
+    /// <summary>
+    /// The most enemies a record may hold; records with more are refused. Each wanders, glows and
+    /// tumbles every frame: a room of eight thousand keeps a frame of play within a few
+    /// milliseconds, the sixty thousand a full grid could hold would not.
+    /// </summary>
+    public const int MaxEnemies = 8192;
+
     public int CellCount => checked((size.x + 1) * (size.z + 1));
 
     public int IndexOf(int x, int z) => x * (size.z + 1) + z;

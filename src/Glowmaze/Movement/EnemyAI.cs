@@ -196,10 +196,16 @@ public sealed class EnemyAI : Component, ICellWalker
         if (pose.Choosing) StartAutoMove();
     }
 
+    // The last contact's line, made again only for another name: a crowd of enemies meets every frame.
+    string? lastContactName, lastContactLine;
+
     protected override void OnTriggerEnter(TriggerVolume other)
     {
         // What touched what is a detail for whoever asks; a player sees the charge drop.
-        Scene.Log.WriteDetail(CollisionLine + other.objectName);
+        var name = other.objectName;
+        if (!ReferenceEquals(name, lastContactName) || lastContactLine == null)
+            (lastContactName, lastContactLine) = (name, CollisionLine + name);
+        Scene.Log.WriteDetail(lastContactLine);
         StopAllCoroutines();
         choicePending = false;
         collisionDetected = true;

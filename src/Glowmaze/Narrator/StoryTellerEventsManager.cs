@@ -177,7 +177,7 @@ public sealed class StoryTellerEventsManager : Component
             var texts = Scene.Services.Localization;
             ui.InitNarrator();
             ui.AddNarratorSay(texts.GetText("LevelNumber") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (level >= 3) ui.AddNarratorSay(texts.GetText("TapToSkip"));
+            // How to skip the flight is the skip hint's to say, on the flights where a player needs it.
             ui.NarratorSay();
         }
         currentLevel = level;

@@ -143,9 +143,13 @@ public sealed partial class UIManager : Component, IPlayScreen
     /// </summary>
     void OnPlayPhaseChanged(PlayPhase from, PlayPhase to)
     {
+        // What the narrator says belongs to its level: won, lost or left, the line on show ends and the rest are dropped.
+        if (IsInPlay(from) && !IsInPlay(to)) NarratorBox.Hush();
         if (from == PlayPhase.Lost && IsOpen(Panel.LoseDialog)) LoseDialogPanel.SendOut();
         if ((from == PlayPhase.Menu) != (to == PlayPhase.Menu)) SetBase(to == PlayPhase.Menu ? Panel.MainMenu : Panel.Hud);
     }
+
+    static bool IsInPlay(PlayPhase phase) => phase is PlayPhase.Opening or PlayPhase.Flight or PlayPhase.Playing;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds.</summary>
     public TimedTask OpenWithDelay(float delay, Action action) => StartCoroutine(Delayed(delay, action));
