@@ -98,7 +98,7 @@ static class InterfaceMenu
         var holder = Layer(ui.Root, "Store");
         holder.alpha = 0f;
         var manager = ui.Manager;
-        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, pressesOnlyWhileShown = true });
+        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, seconds = 0.2f, pressesOnlyWhileShown = true });
         var cover = Layer(holder.gameObject, "Cover");
         Image(cover, Full, StoreCover, catchesPointer: true);
         cover.gameObject.SetActive(false);

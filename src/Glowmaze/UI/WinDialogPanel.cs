@@ -31,6 +31,14 @@ public sealed class WinDialogPanel : InterfacePart
     /// <summary>The level-won coin line.</summary>
     public UIText? winCoins;
 
+    /// <summary>
+    /// The level-won card, <see cref="winCardHeight"/> tall with its coin line and shorter by
+    /// <see cref="winCoinRow"/> on a level without coins.
+    /// </summary>
+    public UIRect? winCard;
+
+    public float winCardHeight, winCoinRow;
+
     /// <summary>The run's moves, the level's par and the best win, on the level-won and the end-of-game dialog.</summary>
     public RunFigures? winFigures, endFigures;
 
@@ -43,7 +51,9 @@ public sealed class WinDialogPanel : InterfacePart
         movingOn = false;
         ui.NarratorBox.narrating = false;
         winTitle?.UpdateString();
-        if (winCoins != null) winCoins.text = CoinLine();
+        string coinLine = CoinLine();
+        if (winCoins != null) winCoins.text = coinLine;
+        if (winCard != null) winCard.sizeDelta = new(winCard.sizeDelta.X, winCardHeight - (coinLine.Length == 0 ? winCoinRow : 0f));
         if (GameManager.instance is { } game) winFigures?.Show(game);
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
