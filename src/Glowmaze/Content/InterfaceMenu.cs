@@ -64,9 +64,9 @@ static class InterfaceMenu
         ui.MenuExtras = Layer(column, "Extras");
         var extras = ui.MenuExtras.gameObject;
         InterfaceSettings.Build(ui, extras);
-        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -760f), Icons.Rate, "Rate", labelSize: 52f);
+        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -790f), Icons.Rate, "Rate", labelSize: 52f);
         ui.RateButton.onClick += manager.OnRateButtonClick;
-        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -760f), Icons.Exit, "Exit", labelSize: 52f);
+        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -790f), Icons.Exit, "Exit", labelSize: 52f);
         ui.ExitButton.onClick += manager.OnExitButtonClick;
 
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);

@@ -10,7 +10,7 @@ namespace Glowmaze.UI;
 /// <summary>
 /// The settings panel under the main menu's toggles: sound, control type, the cube's controller
 /// and frame rate, then full screen, colour symbols, language and play statistics. Each button
-/// shows the current choice, and a press changes and saves it at once.
+/// shows the current choice by its icon and in words, and a press changes and saves it at once.
 /// </summary>
 public sealed class SettingsPanel : InterfacePart
 {
@@ -18,6 +18,9 @@ public sealed class SettingsPanel : InterfacePart
     readonly int preferencesOutHash = Animator.StringToHash("preferences_out");
 
     public SettingsPanel(UIManager ui) : base(ui) { }
+
+    /// <summary>The words an on/off setting shows for its state.</summary>
+    public const string OnKey = "On", OffKey = "Off";
 
     public MuteButton MuteBtn = new();
     public ControlTypeButton controlTypeButton = new();
@@ -90,6 +93,7 @@ public sealed class SettingsPanel : InterfacePart
     void ShowMuteIcon(bool muted)
     {
         if (MuteBtn.Image != null) MuteBtn.Image.sprite = muted ? MuteBtn.SoundOff : MuteBtn.soundOn;
+        MuteBtn.State?.SetKey(muted ? OffKey : OnKey);
     }
 
     /// <summary>The control-type button: swipes and the D-pad take turns.</summary>
@@ -105,7 +109,10 @@ public sealed class SettingsPanel : InterfacePart
     {
         if (SaveManager.Instance != null) SaveManager.Instance.ControlType = (int)type;
         ShowChoice(controlTypeButton.Image, normal, pressed);
+        controlTypeButton.State?.SetKey(ControlTypeKey(type));
     }
+
+    static string ControlTypeKey(ControlType type) => type == ControlType.Swipes ? "Swipes" : "DPad";
 
     /// <summary>The frame-rate button: 30 and 60 frames per second take turns.</summary>
     public void OnButtonClickFPSType()
@@ -121,7 +128,10 @@ public sealed class SettingsPanel : InterfacePart
     {
         if (SaveManager.Instance != null) SaveManager.Instance.FPSType = type;
         ShowChoice(fpsButton.Image, normal, pressed);
+        fpsButton.State?.SetKey(FpsKey(type));
     }
+
+    static string FpsKey(int type) => type == 0 ? "Fps30" : "Fps60";
 
     static void ShowChoice(UIImage? image, Sprite? normal, Sprite? pressed)
     {
@@ -141,9 +151,11 @@ public sealed class SettingsPanel : InterfacePart
         var c = controlTypeButton;
         if (save.ControlType == (int)ControlType.DPAD) ShowChoice(c.Image, c.dpad, c.dpadPressed);
         else if (save.ControlType == (int)ControlType.Swipes) ShowChoice(c.Image, c.swipe, c.swipePressed);
+        if (save.ControlType is (int)ControlType.DPAD or (int)ControlType.Swipes) c.State?.SetKey(ControlTypeKey((ControlType)save.ControlType));
         var f = fpsButton;
         if (save.FPSType == 0) ShowChoice(f.Image, f.fps30, f.fps30Pressed);
         else if (save.FPSType == 1) ShowChoice(f.Image, f.fps60, f.fps60Pressed);
+        if (save.FPSType is 0 or 1) f.State?.SetKey(FpsKey(save.FPSType));
         ShowMuteIcon(IsMute);
         InitSwitches();
     }
