@@ -118,7 +118,7 @@ public sealed class GameWorld
     /// <summary>The maze generator with the templates of the maze, its cells and their contents.</summary>
     void BuildMaze()
     {
-        var templates = new CellTemplates();
+        var templates = new CellTemplates(SoundManager);
         var contents = templates.Contents();
         MazeGenerator = Scene.CreateObject("Maze Generator").AddComponent(new MazeGenerator
         {
@@ -235,6 +235,40 @@ public sealed class GameWorld
         Cube.gameManager = GameManager;
         CubeControl.mazeGenerator = MazeGenerator;
         AnimatedControl.mazeGenerator = MazeGenerator;
+
+        // The managers each part works with.
+        GameManager.save = SaveManager;
+        GameManager.colours = ColorManager;
+        GameManager.director = SceneDirector;
+        SceneDirector.gameManager = GameManager;
+        SceneDirector.colours = ColorManager;
+        SaveManager.colorManager = ColorManager;
+        Upgrades.colorManager = ColorManager;
+        Cube.colours = ColorManager;
+        Cube.save = SaveManager;
+        Cube.sounds = SoundManager;
+        foreach (var control in new CubeControl[] { CubeControl, AnimatedControl })
+        {
+            control.save = SaveManager;
+            control.sounds = SoundManager;
+        }
+        StoryTeller.gameManager = GameManager;
+        StoryTeller.colorManager = ColorManager;
+        StoryTeller.economics = Economics;
+        StoryTeller.save = SaveManager;
+        AdManager.gameManager = GameManager;
+        PopUpEvents.game = GameManager;
+        PopUpEvents.save = SaveManager;
+        PopUpEvents.ads = AdManager;
+        cellHost.Economics = Economics;
+        cellHost.Save = SaveManager;
+        UIManager.game = GameManager;
+        UIManager.director = SceneDirector;
+        UIManager.save = SaveManager;
+        UIManager.colours = ColorManager;
+        UIManager.sounds = SoundManager;
+        UIManager.release = ReleaseManager;
+        UIManager.adManager = AdManager;
 
         // Play directs the screen through its own contract, which the interface fulfils.
         IPlayScreen screen = UIManager;

@@ -25,10 +25,13 @@ public interface ICellHost
 
     void PickUpCrumbsIncreaser();
 
+    /// <summary>The lanterns in stock: one at most.</summary>
+    int IlluminatorCount { get; }
+
     /// <summary>The cube has arrived on an exit.</summary>
     void MazeSolved();
 
-    /// <summary>A coin was found: the level counts one more.</summary>
+    /// <summary>A coin was found: one more on the balance, and the level counts one more.</summary>
     void CoinCollected();
 
     /// <summary>The level being played, in the save's keys, for a maze built without a level-load context.</summary>

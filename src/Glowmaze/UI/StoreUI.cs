@@ -14,6 +14,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class StoreUI : Component
 {
+    /// <summary>The interface the store belongs to; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     public delegate void ShowStoreDelegate(UIText counter);
 
     static readonly WaitForSeconds OpenDelay = new(1f);
@@ -144,7 +147,7 @@ public sealed class StoreUI : Component
         }
         animationCoroutine = null;
         if (direction) yield break;
-        UIManager.instance?.OnHideStore();
+        ui?.OnHideStore();
     }
 
     string CoinsText() => CoinsNum.ToString(CultureInfo.InvariantCulture);
