@@ -91,7 +91,10 @@ public sealed class GameWorld
             world.BuildCamera();
             world.BuildInterface();
             world.BuildStaging(options);
-            world.HandReferences(options);
+            world.HandInPlayState(options);
+            world.HandInContracts();
+            world.HandInManagers();
+            world.HandInScreen();
             world.WireEvents();
         }
         // The controller the save names drives the cube from the start, the walk-in included.
@@ -198,12 +201,8 @@ public sealed class GameWorld
         StoryTeller = Scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
     }
 
-    /// <summary>
-    /// Every part gets the references it works with: the game manager its cube, maze generator,
-    /// camera and upgrades; every part of play the run's one play state and the screen it directs;
-    /// the rules the game that hosts them, through the contracts they own.
-    /// </summary>
-    void HandReferences(PlayOptions options)
+    /// <summary>The game manager gets what it runs; every part of play the run's one play state.</summary>
+    void HandInPlayState(PlayOptions options)
     {
         GameManager.cube = Cube;
         GameManager.mazeGenerator = MazeGenerator;
@@ -224,7 +223,11 @@ public sealed class GameWorld
         DpadInput.camera = CameraController;
         if (SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         foreach (var card in UIManager.gameObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true)) card.play = play;
-        // The rules reach the game only through the contracts they own.
+    }
+
+    /// <summary>The rules reach the game that hosts them through the contracts they own; so does the cube, and its controllers find the live maze.</summary>
+    void HandInContracts()
+    {
         ColorManager.gameManager = GameManager;
         SaveManager.gameManager = GameManager;
         MazeGenerator.gameManager = GameManager;
@@ -235,8 +238,11 @@ public sealed class GameWorld
         Cube.gameManager = GameManager;
         CubeControl.mazeGenerator = MazeGenerator;
         AnimatedControl.mazeGenerator = MazeGenerator;
+    }
 
-        // The managers each part works with.
+    /// <summary>The managers each part works with; the interface gets them all, and its panels and widgets read them there.</summary>
+    void HandInManagers()
+    {
         GameManager.save = SaveManager;
         GameManager.colours = ColorManager;
         GameManager.director = SceneDirector;
@@ -269,8 +275,11 @@ public sealed class GameWorld
         UIManager.sounds = SoundManager;
         UIManager.release = ReleaseManager;
         UIManager.adManager = AdManager;
+    }
 
-        // Play directs the screen through its own contract, which the interface fulfils.
+    /// <summary>Play directs the screen through its own contract, which the interface fulfils.</summary>
+    void HandInScreen()
+    {
         IPlayScreen screen = UIManager;
         GameManager.screen = screen;
         GameManager.StrandedCheck.Screen = screen;
