@@ -80,7 +80,7 @@ static class InterfaceDialogs
         var choices = card.AddComponent(new LoseChoices());
         ui.AdsButton = Button(card, "Ads Button", Centre, ChoiceSize, new Vector2(-200f, ChoiceRowY), Icons.ReviveByVideo, "Revive");
         ui.AdsButton.onClick += manager.OnAdsButtonClick;
-        ui.AdsButton.gameObject.AddComponent(new SetActiveAdButton { choices = choices });
+        ui.AdsButton.gameObject.AddComponent(new SetActiveAdButton { choices = choices, ui = manager });
         manager.AdsButton = ui.AdsButton.Rect();
 
         ui.BatteriesButton = BatteryButton(card);

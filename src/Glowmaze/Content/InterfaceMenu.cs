@@ -70,6 +70,7 @@ static class InterfaceMenu
         ui.ExitButton.onClick += manager.OnExitButtonClick;
 
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);
+        grid.Grid.ui = ui.Manager;
         grid.Rect.anchoredPosition = PanelPosition;
         foreach (var image in grid.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
@@ -104,6 +105,8 @@ static class InterfaceMenu
         cover.gameObject.SetActive(false);
         manager.storeCover = cover;
         var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition, ui.Economics, ui.Upgrades);
+        store.Store.ui = manager;
+        store.Energy.ui = manager;
         store.Rect.anchoredPosition = PanelPosition;
         foreach (var image in store.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });

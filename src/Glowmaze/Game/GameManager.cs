@@ -44,6 +44,11 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
 
     public CameraController? cameraController;
 
+    // The save, the palette and the staging the run works with, handed in as the scene is built.
+    public SaveManager? save;
+    public ColorManager? colours;
+    public SceneDirector? director;
+
     /// <summary>Whose levels are in force when a level is built.</summary>
     public UpgradeManger? upgrades;
 
@@ -193,12 +198,12 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         Play.Become(PlayPhase.Opening);
         ResetTry(newRun: true);
         // A controller chosen in the settings takes the cube over here, once the last try has ended.
-        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
+        if (save != null) cube?.UseController(save.ControllerType);
         ShowCube();
 
         var crumbs = cube?.crumbs;
-        if (crumbs != null && SaveManager.Instance != null)
-            crumbs.startLifetime = Crumbs.ClampLength(SaveManager.Instance.CrumbsLenth);
+        if (crumbs != null && save != null)
+            crumbs.startLifetime = Crumbs.ClampLength(save.CrumbsLenth);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
         screen?.ShowInGameUI();
@@ -297,14 +302,14 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         if (!Play.HasControl || !Play.Become(PlayPhase.WalkOut)) return;
         // The move onto the exit counts, whether or not its controller has told of its arrival yet.
         Try.MoveDone();
-        SaveManager.Instance?.RecordWin(LevelNumber, Try.Moves);
+        save?.RecordWin(LevelNumber, Try.Moves);
         StrandedCheck.Forget(newTry: true);
-        MazePassedHandler?.Invoke(LevelNumber + 1, ColorManager.instance?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
+        MazePassedHandler?.Invoke(LevelNumber + 1, colours?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
         DisablePlayerControls();
         cube?.SetChargeIndicatorVisible(false, true);
-        SceneDirector.instance?.OnMazeSolved();
-        if (cube?.crumbs != null && SaveManager.Instance != null)
-            SaveManager.Instance.CrumbsLenth = cube.crumbs.startLifetime;
+        director?.OnMazeSolved();
+        if (cube?.crumbs != null && save != null)
+            save.CrumbsLenth = cube.crumbs.startLifetime;
         screen?.HideInGameUI();
         Analytics.LogLevelEnd("LevelWin", LevelNumber.ToString());
     }
@@ -331,12 +336,12 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
 
     public void EnablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.ShowDPAD();
+        if (save?.ControlType == (int)ControlType.DPAD) screen?.ShowDPAD();
     }
 
     public void DisablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.HideDPAD();
+        if (save?.ControlType == (int)ControlType.DPAD) screen?.HideDPAD();
     }
 
     public void PickUpCrumbsIncreaser()
@@ -355,5 +360,5 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         mazeGenerator?.currentMaze?.gameObject.SetActive(active);
     }
 
-    public void UpdateFPSPref() => Time.targetFrameRate = (SaveManager.Instance?.FPSType ?? 1) != 0 ? 60 : 30;
+    public void UpdateFPSPref() => Time.targetFrameRate = (save?.FPSType ?? 1) != 0 ? 60 : 30;
 }

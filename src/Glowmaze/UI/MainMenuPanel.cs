@@ -1,8 +1,6 @@
 using Glowmaze.Audio;
 using Glowmaze.Camera;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-using Glowmaze.Services;
 
 namespace Glowmaze.UI;
 
@@ -50,15 +48,15 @@ public sealed class MainMenuPanel : InterfacePart
     /// </summary>
     public bool StartFromMenu()
     {
-        if (GameManager.instance is { } game && !game.LoadGame()) return false;
+        if (Game is { } game && !game.LoadGame()) return false;
         CloseMenuPanels();
         StopStoreAfterBack();
         DisableToggle(ui.levelsGridImage?.gameObject);
         DisableToggle(ui.SettingsPanel.toggle?.gameObject);
         DisableToggle(ui.StorePanel.toggle?.gameObject);
         PlaySound(AudioClipSfxEnum.Play);
-        SceneDirector.instance?.CloseDoor(false);
-        var camera = GameManager.instance?.cameraController;
+        Director?.CloseDoor(false);
+        var camera = Game?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
         ui.NarratorBox.Hush();
@@ -83,7 +81,7 @@ public sealed class MainMenuPanel : InterfacePart
         ui.SetBase(Panel.MainMenu);
         StartMainMenuAnim();
         ui.HudPanel.HideInGameUI();
-        var game = GameManager.instance;
+        var game = Game;
         // A level's flight must not go on fading the picture under the menu.
         game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
@@ -137,7 +135,7 @@ public sealed class MainMenuPanel : InterfacePart
     /// <summary>The rate button: the build's own store page opens in the browser.</summary>
     public void OnRateButtonClick()
     {
-        var link = ReleaseManager.instance?.GetAppLink() ?? "";
+        var link = Release?.GetAppLink() ?? "";
         if (link.Length > 0) ui.Scene.Services.OpenUrl?.Invoke(link);
     }
 
@@ -154,24 +152,24 @@ public sealed class MainMenuPanel : InterfacePart
 
     // ---- notifications of the main menu's clips, at the moments their names give ----
 
-    public void OnMainMenuInStarted() => GameManager.instance?.DisablePlayerControls();
+    public void OnMainMenuInStarted() => Game?.DisablePlayerControls();
 
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
         BackToMenuEvent?.Invoke();
-        GameManager.instance?.HideCube();
+        Game?.HideCube();
     }
 
     public void OnMainMenuOutStarted()
     {
-        GameManager.instance?.ShowCube();
+        Game?.ShowCube();
         CloseMenuPanels();
     }
 
     public void OnMainMenuOutFinished()
     {
-        GameManager.instance?.StartGame();
+        Game?.StartGame();
         CloseMenuPanels();
     }
 

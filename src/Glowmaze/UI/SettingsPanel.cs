@@ -1,8 +1,6 @@
-using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
@@ -86,7 +84,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>The sound button: the sound player turns sound off or on and saves it.</summary>
     public void OnClickMute()
     {
-        if (SoundManager.instance is not { } sound) return;
+        if (ui.sounds is not { } sound) return;
         ShowMuteIcon(sound.Mute());
     }
 
@@ -99,7 +97,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>The control-type button: swipes and the D-pad take turns.</summary>
     public void OnButtonClickControlType()
     {
-        int saved = SaveManager.Instance?.ControlType ?? -1;
+        int saved = Save?.ControlType ?? -1;
         var b = controlTypeButton;
         if (saved == (int)ControlType.DPAD) ChangeControlType(ControlType.Swipes, b.swipe, b.swipePressed);
         else if (saved == (int)ControlType.Swipes) ChangeControlType(ControlType.DPAD, b.dpad, b.dpadPressed);
@@ -107,7 +105,7 @@ public sealed class SettingsPanel : InterfacePart
 
     public void ChangeControlType(ControlType type, Sprite? normal, Sprite? pressed)
     {
-        if (SaveManager.Instance != null) SaveManager.Instance.ControlType = (int)type;
+        if (Save != null) Save.ControlType = (int)type;
         ShowChoice(controlTypeButton.Image, normal, pressed);
         controlTypeButton.State?.SetKey(ControlTypeKey(type));
     }
@@ -117,16 +115,16 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>The frame-rate button: 30 and 60 frames per second take turns.</summary>
     public void OnButtonClickFPSType()
     {
-        int saved = SaveManager.Instance?.FPSType ?? -1;
+        int saved = Save?.FPSType ?? -1;
         var b = fpsButton;
         if (saved == 1) ChangeFPSType(0, b.fps30, b.fps30Pressed);
         else if (saved == 0) ChangeFPSType(1, b.fps60, b.fps60Pressed);
-        GameManager.instance?.UpdateFPSPref();
+        Game?.UpdateFPSPref();
     }
 
     public void ChangeFPSType(int type, Sprite? normal, Sprite? pressed)
     {
-        if (SaveManager.Instance != null) SaveManager.Instance.FPSType = type;
+        if (Save != null) Save.FPSType = type;
         ShowChoice(fpsButton.Image, normal, pressed);
         fpsButton.State?.SetKey(FpsKey(type));
     }
@@ -145,7 +143,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the settings buttons in line with the saved choices.</summary>
     public void InitPreferenceButtons()
     {
-        var save = SaveManager.Instance;
+        var save = Save;
         if (save == null) return;
         // Shown only: opening the game is no choice of the player's, so nothing is written.
         var c = controlTypeButton;
@@ -166,7 +164,7 @@ public sealed class SettingsPanel : InterfacePart
     /// </summary>
     public void OnClickController()
     {
-        if (SaveManager.Instance is not { } save) return;
+        if (Save is not { } save) return;
         save.ControllerType = save.ControllerType == ControllerType.Smooth ? ControllerType.Animated : ControllerType.Smooth;
         ShowController(save.ControllerType);
     }
@@ -183,7 +181,7 @@ public sealed class SettingsPanel : InterfacePart
     public void OnClickColourSymbols()
     {
         bool on = !ColourSymbolsSetting.IsOn(Store);
-        if (ColorManager.instance is { } palette) palette.SetColourSymbols(on);
+        if (Colours is { } palette) palette.SetColourSymbols(on);
         else ColourSymbolsSetting.Set(Store, on);
         colourSymbolsButton.Show(on);
     }
@@ -229,7 +227,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
-        if (SaveManager.Instance is { } save) ShowController(save.ControllerType);
+        if (Save is { } save) ShowController(save.ControllerType);
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
         analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();

@@ -1,7 +1,6 @@
 using Glowmaze.Camera;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 
 namespace Glowmaze.UI;
 
@@ -12,6 +11,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class SkipHint : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     const float FadeSeconds = 0.25f;
 
     /// <summary>Flights of a run that always show the hint.</summary>
@@ -42,7 +44,7 @@ public sealed class SkipHint : Component
         if (nowFlying && !flying)
         {
             flights++;
-            int level = (GameManager.instance?.LevelNumber ?? 0) + 1;
+            int level = (ui?.game?.LevelNumber ?? 0) + 1;
             shown = flights <= FirstFlights || (Every > 0 && level % Every == 0);
         }
         flying = nowFlying;

@@ -15,6 +15,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class StoreUI : Component
 {
+    /// <summary>The interface the store belongs to; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     public delegate void ShowStoreDelegate(UIText counter);
 
     static readonly WaitForSeconds ButtonInterval = new(0.1f);
@@ -146,7 +149,7 @@ public sealed class StoreUI : Component
             yield return ButtonInterval;
         }
         animationCoroutine = null;
-        UIManager.instance?.OnHideStore();
+        ui?.OnHideStore();
     }
 
     string CoinsText() => CoinsNum.ToString(CultureInfo.InvariantCulture);

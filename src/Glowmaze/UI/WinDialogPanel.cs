@@ -2,7 +2,6 @@ using System.Globalization;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 
 namespace Glowmaze.UI;
 
@@ -54,7 +53,7 @@ public sealed class WinDialogPanel : InterfacePart
         string coinLine = CoinLine();
         if (winCoins != null) winCoins.text = coinLine;
         if (winCard != null) winCard.sizeDelta = new(winCard.sizeDelta.X, winCardHeight - (coinLine.Length == 0 ? winCoinRow : 0f));
-        if (GameManager.instance is { } game) winFigures?.Show(game);
+        if (Game is { } game) winFigures?.Show(game, Save);
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
         Fire(gameWinInHash);
@@ -64,7 +63,7 @@ public sealed class WinDialogPanel : InterfacePart
     /// <summary>What the level-won dialog says of the level's coins; empty for a level without coins.</summary>
     string CoinLine()
     {
-        var game = GameManager.instance;
+        var game = Game;
         int total = game?.mazeGenerator?.data?.coins ?? 0;
         if (game == null || total <= 0) return "";
         var texts = ui.Scene.Services.Localization;
@@ -83,8 +82,8 @@ public sealed class WinDialogPanel : InterfacePart
     public void ShowGameEndDialog()
     {
         movingOn = false;
-        GameManager.instance?.DisablePlayerControls();
-        if (GameManager.instance is { } game) endFigures?.Show(game);
+        Game?.DisablePlayerControls();
+        if (Game is { } game) endFigures?.Show(game, Save);
         ui.CloseDownTo(1);
         Fire(gameEndInHash);
         ui.Opened(Panel.EndDialog);
@@ -116,7 +115,7 @@ public sealed class WinDialogPanel : InterfacePart
         movingOnFromEnd = fromEndDialog;
         dialogSentOut = false;
         PlaySound(AudioClipSfxEnum.Play);
-        if (SceneDirector.instance is { IsWalkingOut: true } director)
+        if (Director is { IsWalkingOut: true } director)
         {
             // The dialog goes at once; the next level follows as soon as the cube stands.
             SendMoveOnDialogOut();
@@ -127,7 +126,7 @@ public sealed class WinDialogPanel : InterfacePart
 
     void MoveOn()
     {
-        if (GameManager.instance is { } game && !game.NextMaze())
+        if (Game is { } game && !game.NextMaze())
         {
             // The next level cannot be built: the dialog stays (or comes back) for another try,
             // and the solved level is never started again in its place.
@@ -140,7 +139,7 @@ public sealed class WinDialogPanel : InterfacePart
             return;
         }
         if (!dialogSentOut) SendMoveOnDialogOut();
-        SceneDirector.instance?.OnNextLevelButtonClick();
+        Director?.OnNextLevelButtonClick();
     }
 
     void SendMoveOnDialogOut()
@@ -158,12 +157,12 @@ public sealed class WinDialogPanel : InterfacePart
     {
         if (movingOn) return;
         movingOn = true;
-        var game = GameManager.instance;
+        var game = Game;
         // After the last level the number already stands past it, and the next load wraps to the first.
         if (ui.IsOpen(Panel.WinDialog) && game != null) game.LevelNumber++;
         SendOut(ui.IsOpen(Panel.EndDialog) ? Panel.EndDialog : Panel.WinDialog);
         comeInFromPlay ??= ui.MainMenuPanel.ComeInFromPlay;
-        if (SceneDirector.instance is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
+        if (Director is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
         else comeInFromPlay();
     }
 }
