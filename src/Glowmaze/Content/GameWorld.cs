@@ -171,6 +171,7 @@ public sealed class GameWorld
         Interface = Interface.Build(Scene, DpadButtons, Economics, Upgrades);
         UIManager = Interface.Manager;
         Interface.SkipHint.camera = CameraController;
+        Interface.ExitMarker.camera = CameraController;
         Interface.PowerUps.control = CubeControl;
         Interface.PowerUps.lantern = Cube.chandelierLight?.GetComponent<Lantern>();
     }

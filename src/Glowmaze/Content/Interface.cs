@@ -69,6 +69,9 @@ public sealed class Interface
     /// <summary>The chips of a lit lantern and a boost, with their seconds left.</summary>
     public PowerUpTimers PowerUps { get; internal set; } = null!;
 
+    /// <summary>The marker at the screen's edge that points at the exit while it is out of sight.</summary>
+    public ExitMarker ExitMarker { get; internal set; } = null!;
+
     /// <summary>The line that tells how to skip a level's look at its exit.</summary>
     public SkipHint SkipHint { get; internal set; } = null!;
     public UIRect Tutorial { get; internal set; } = null!;
