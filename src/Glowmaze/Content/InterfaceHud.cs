@@ -142,8 +142,8 @@ static class InterfaceHud
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
         var fillImage = Image(fill, Pill, TextMain);
         // The bar says what it is: a battery at its left end, and the greeting points at it.
-        var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
-        Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
+        var batteryIcon = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
+        Image(batteryIcon, Icons.Battery, TextMain).preserveAspect = true;
         status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage, ui = ui.Manager });
         ui.LevelStatus = status;
     }
