@@ -34,11 +34,13 @@ static class InterfaceDialogs
         BuildLose(ui);
         BuildWin(ui);
         BuildEnd(ui);
+        BuildRunOver(ui);
         BuildQuit(ui);
         var manager = ui.Manager;
         manager.SetPanelRoot(Panel.LoseDialog, ui.LoseDialog);
         manager.SetPanelRoot(Panel.WinDialog, ui.WinDialog);
         manager.SetPanelRoot(Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(Panel.RunOverDialog, ui.RunOverDialog);
         manager.SetPanelRoot(Panel.QuitConfirm, ui.QuitDialog);
     }
 
@@ -144,7 +146,7 @@ static class InterfaceDialogs
         {
             localizedKey = new[] { "WinTitle0", "WinTitle1", "WinTitle2", "WinTitle3", "WinTitle4" },
         });
-        Localized(card, "Subtitle", "LevelComplete", Centre, new Vector2(800f, 80f), new Vector2(0f, 140f), 50f, TextSoft);
+        manager.WinDialogPanel.subtitle = Localized(card, "Subtitle", "LevelComplete", Centre, new Vector2(800f, 80f), new Vector2(0f, 140f), 50f, TextSoft);
 
         var coins = Element(card, "Coins", Centre, new Vector2(800f, 90f), new Vector2(0f, 20f));
         manager.winCoins = Label(coins, "", 50f, Gold);
@@ -153,6 +155,7 @@ static class InterfaceDialogs
         ui.NextLevelButton = Button(card, "Next Level Button", Centre, WayOnSize, new Vector2(WayOnX, -230f), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
         ui.NextLevelButton.shortcuts = ConfirmOnly;
+        manager.WinDialogPanel.nextLabel = ui.NextLevelButton.gameObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
         ui.WinMenuButton = MenuButton(ui, card, -230f);
     }
 
@@ -169,6 +172,27 @@ static class InterfaceDialogs
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
         ui.PlayAgainButton.shortcuts = ConfirmOnly;
         ui.EndMenuButton = MenuButton(ui, card, -250f);
+    }
+
+    /// <summary>
+    /// The end of an endless run: how deep it went, the best so far, and the way on, a new run
+    /// (also Restart's key), beside the Menu tile.
+    /// </summary>
+    static void BuildRunOver(Interface ui)
+    {
+        var panel = ui.Manager.RunOverPanel;
+        ui.RunOverDialog = Dim(ui, "Run Over Dialog");
+        ui.RunOverCard = Card(ui.RunOverDialog.gameObject, "Card", Centre, new Vector2(900f, 820f));
+        var card = ui.RunOverCard.gameObject;
+        var title = Localized(card, "Title", "RunOverTitle", Centre, new Vector2(820f, 120f), new Vector2(0f, 280f), 80f, TextMain);
+        title.gameObject.AddComponent(new RecolorText());
+        panel.depthLine = AccentLabel(Element(card, "Depth", Centre, new Vector2(820f, 150f), new Vector2(0f, 130f)), "", 100f);
+        panel.bestLine = Label(Element(card, "Best", Centre, new Vector2(800f, 80f), new Vector2(0f, 10f)), "", 50f, Gold);
+        ui.NewRunButton = Button(card, "New Run Button", Centre, WayOnSize, new Vector2(WayOnX, -250f), Icons.Endless, "NewRun", labelSize: 64f);
+        ui.NewRunButton.onClick += panel.OnNewRunClick;
+        ui.NewRunButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
+        ui.RunOverMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -250f), Icons.Back, "Menu");
+        ui.RunOverMenuButton.onClick += panel.OnMenuButtonClick;
     }
 
     /// <summary>

@@ -231,6 +231,13 @@ public sealed class MazeGenerator : Component
         return record;
     }
 
+    /// <summary>A generated level could not be made: <see cref="loadError"/> says so, once in the log, as for a broken record.</summary>
+    public void Unmade(LevelId level, string fault)
+    {
+        loadError = $"The maze {level} could not be made: {fault}.";
+        Scene.Log.Write(loadError);
+    }
+
     Maze NewMaze(IntVector2 mazeSize, LevelContext? context)
     {
         if (mazePrefab == null) throw new InvalidOperationException("The maze generator has no maze template.");

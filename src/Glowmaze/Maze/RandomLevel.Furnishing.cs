@@ -107,6 +107,7 @@ public static partial class RandomLevel
             type[startDoor] = CellType.Door;
             colour[startDoor] = colours[0];
             PlaceRefills(doors, keys, needs);
+            if (request.HasExtras) PlaceExtras();
             return Record();
         }
 
@@ -397,12 +398,55 @@ public static partial class RandomLevel
             }
         }
 
+        // Coins, pick-ups and enemies, each in a dead end of its own off the way and its side
+        // passages, so the way and every battery stay open whatever stands there. Enemies take the
+        // ends farthest from the start, where they meet the cube late; the rest lie anywhere. A
+        // maze with fewer dead ends than asked for holds fewer.
+        void PlaceExtras()
+        {
+            var distance = Distances(start);
+            var ends = new List<int>();
+            for (int i = 0; i < type.Length; i++)
+            {
+                if (type[i] != CellType.Empty || onPath[i] >= 0 || claimed[i] || Beside(i, start) || i == exitInner) continue;
+                int open = 0;
+                for (int d = 0; d < MazeDirections.Count; d++)
+                {
+                    int n = Step(i, (MazeDirection)d);
+                    if (n >= 0 && Free(n)) open++;
+                }
+                if (open == 1 && distance[i] > 0) ends.Add(i);
+            }
+            ends.Sort((a, b) => distance[b].CompareTo(distance[a]));
+            for (int e = 0; e < request.Enemies && ends.Count > 0; e++)
+            {
+                // Any of the farther half of the ends left.
+                int at = random.Range(0, Math.Max(1, ends.Count / 2));
+                type[ends[at]] = CellType.Enemy;
+                ends.RemoveAt(at);
+            }
+            void Lay(CellType what, int count)
+            {
+                for (int c = 0; c < count && ends.Count > 0; c++)
+                {
+                    int at = random.Range(0, ends.Count);
+                    type[ends[at]] = what;
+                    ends.RemoveAt(at);
+                }
+            }
+            Lay(CellType.Coin, request.Coins);
+            Lay(CellType.Illuminator, request.Lanterns);
+            Lay(CellType.Booster, request.Boosters);
+            Lay(CellType.CrumbsIncreaser, request.TrailItems);
+        }
+
         MazeData Record()
         {
             var data = new MazeData
             {
                 name = $"Random {size.x},{size.z} #{request.Seed}",
                 size = size,
+                coins = type.Count(t => t == CellType.Coin),
                 playerStartCoordinates = At(start),
                 exitDoorCoordinates = At(exitDoor),
                 cellsType = type.Select(t => (int)t).ToArray(),

@@ -183,7 +183,7 @@ public sealed class HudPanel : InterfacePart
     public void OnUndoButtonClick() => GameManager.instance?.Undo();
 
     /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
-    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Try.Undoable > 0;
+    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Play.CanTakeBack && game.Try.Undoable > 0;
 
     /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()

@@ -10,7 +10,7 @@ namespace Glowmaze;
 /// </summary>
 public sealed class LevelStatus : Component
 {
-    /// <summary>Shows "Level N", counted from 1 as the player counts.</summary>
+    /// <summary>Shows "Level N", counted from 1 as the player counts; an endless run's depth, or the daily maze.</summary>
     public UIText? title;
 
     /// <summary>The bar's fill; its width follows the charge.</summary>
@@ -22,7 +22,7 @@ public sealed class LevelStatus : Component
     public Color low = new(1f, 0.36f, 0.3f);
 
     float fullWidth;
-    int shownLevel = -1;
+    LevelId shownLevel = new(-1);
     string? shownLanguage;
 
     protected override void Start()
@@ -41,11 +41,17 @@ public sealed class LevelStatus : Component
         var game = GameManager.instance;
         if (game == null) return;
         var texts = Scene.Services.Localization;
-        if (title != null && (game.LevelNumber != shownLevel || !ReferenceEquals(shownLanguage, texts.currentLanguage)))
+        var level = game.Level;
+        if (title != null && (level != shownLevel || !ReferenceEquals(shownLanguage, texts.currentLanguage)))
         {
-            shownLevel = game.LevelNumber;
+            shownLevel = level;
             shownLanguage = texts.currentLanguage;
-            title.text = texts.Format("LevelTitle", shownLevel + 1);
+            title.text = level.Kind switch
+            {
+                LevelKind.Endless => texts.Format("DepthTitle", level.Number),
+                LevelKind.Daily => texts.GetText("DailyTitle"),
+                _ => texts.Format("LevelTitle", level.Number + 1),
+            };
         }
         var cube = game.cube;
         if (cube == null || fill == null) return;

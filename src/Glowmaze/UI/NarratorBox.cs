@@ -139,6 +139,8 @@ public sealed class NarratorBox : InterfacePart
     public void ShowStrandedHint()
     {
         keyHint?.Hide();
+        bool endless = GameManager.instance?.Play.IsEndless == true;
+        strandedHint?.gameObject.GetComponentInChildren<LocalizedText>()?.SetKey(endless ? "StrandedHintEndless" : "StrandedHint");
         strandedHint?.Show();
     }
 

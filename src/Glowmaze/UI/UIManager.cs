@@ -6,10 +6,10 @@ namespace Glowmaze;
 /// <summary>
 /// Runs the screen-space interface and decides which of its panels is in front: the main menu or
 /// play at the base, and over it the settings, the levels grid, the store, the lose, level-won
-/// and end-of-game dialogs and the question before quitting. The panel in front takes the keys
+/// and end-of-game dialogs, the end of an endless run and the question before quitting. The panel in front takes the keys
 /// and Back; closing it gives back the one beneath as it was left. Each panel is a part of its
 /// own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>, <see cref="LevelsGridPanel"/>,
-/// <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>, <see cref="WinDialogPanel"/>,
+/// <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>, <see cref="WinDialogPanel"/>, <see cref="RunOverPanel"/>,
 /// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
 /// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
@@ -39,6 +39,7 @@ public sealed partial class UIManager : Component
     public StorePanel StorePanel { get; }
     public LoseDialogPanel LoseDialogPanel { get; }
     public WinDialogPanel WinDialogPanel { get; }
+    public RunOverPanel RunOverPanel { get; }
     public HudPanel HudPanel { get; }
     public NarratorBox NarratorBox { get; }
     public InterfaceColours Colours { get; }
@@ -65,6 +66,7 @@ public sealed partial class UIManager : Component
         StorePanel = new StorePanel(this);
         LoseDialogPanel = new LoseDialogPanel(this);
         WinDialogPanel = new WinDialogPanel(this);
+        RunOverPanel = new RunOverPanel(this);
         HudPanel = new HudPanel(this);
         NarratorBox = new NarratorBox(this);
         Colours = new InterfaceColours(this);
@@ -141,6 +143,7 @@ public sealed partial class UIManager : Component
     void OnPlayPhaseChanged(PlayPhase from, PlayPhase to)
     {
         if (from == PlayPhase.Lost && IsOpen(Panel.LoseDialog)) LoseDialogPanel.SendOut();
+        if (from == PlayPhase.Lost && IsOpen(Panel.RunOverDialog)) RunOverPanel.SendOut();
         if ((from == PlayPhase.Menu) != (to == PlayPhase.Menu)) SetBase(to == PlayPhase.Menu ? Panel.MainMenu : Panel.Hud);
     }
 
@@ -150,6 +153,28 @@ public sealed partial class UIManager : Component
     static IEnumerator<object?> Delayed(float delay, Action action)
     {
         yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> as soon as <paramref name="level"/> can be built: at once when
+    /// it can (then the answer is null), or in the first frame after its maze is made. No frame
+    /// waits for it meanwhile, and every frame until then runs as ever.
+    /// </summary>
+    public TimedTask? WhenReady(LevelId level, Action action)
+    {
+        var game = GameManager.instance;
+        if (game == null || game.IsReady(level))
+        {
+            action();
+            return null;
+        }
+        return StartCoroutine(Ready(game, level, action));
+    }
+
+    static IEnumerator<object?> Ready(GameManager game, LevelId level, Action action)
+    {
+        while (!game.IsReady(level)) yield return null;
         action();
     }
 
@@ -234,6 +259,7 @@ public sealed partial class UIManager : Component
             case Panel.LoseDialog: LoseDialogPanel.SendOut(); break;
             case Panel.WinDialog:
             case Panel.EndDialog: WinDialogPanel.SendOut(panel); break;
+            case Panel.RunOverDialog: RunOverPanel.SendOut(); break;
             case Panel.QuitConfirm: Closed(panel); break;
         }
     }
@@ -269,6 +295,7 @@ public sealed partial class UIManager : Component
             case Panel.LoseDialog: LoseDialogPanel.OnMenuButtonClick(); break;
             case Panel.WinDialog:
             case Panel.EndDialog: WinDialogPanel.OnMenuButtonClick(); break;
+            case Panel.RunOverDialog: RunOverPanel.OnMenuButtonClick(); break;
             case Panel.Settings: SettingsPanel.Close(); break;
             case Panel.LevelsGrid: OnLevelsGridButtonClick(levelsGridImage); break;
             case Panel.Store: StorePanel.Close(); break;
@@ -284,7 +311,7 @@ public sealed partial class UIManager : Component
             return;
         }
         // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
-        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || SceneDirector.instance is { IsWalkingOut: true }) return;
+        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || RunOverPanel.IsDue || SceneDirector.instance is { IsWalkingOut: true }) return;
         MainMenuPanel.ComeInFromPlay();
     }
 

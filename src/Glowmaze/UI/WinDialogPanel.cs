@@ -28,6 +28,10 @@ public sealed class WinDialogPanel : InterfacePart
     /// <summary>The level-won coin line.</summary>
     public UIText? winCoins;
 
+    /// <summary>The line under the title ("Level complete", an endless run's depth, the daily maze's) and the way on's label.</summary>
+    public UIText? subtitle;
+    public LocalizedText? nextLabel;
+
     /// <summary>Whether a level-won or end-of-game dialog was asked for and has not come in yet.</summary>
     public bool IsDue => ui.animator != null && (ui.animator.IsTriggerSet(gameWinInHash) || ui.animator.IsTriggerSet(gameEndInHash));
 
@@ -38,6 +42,17 @@ public sealed class WinDialogPanel : InterfacePart
         ui.NarratorBox.narrating = false;
         winTitle?.UpdateString();
         if (winCoins != null) winCoins.text = CoinLine();
+        var level = GameManager.instance?.Level ?? default;
+        // The daily maze's way on is another go at the same maze; an endless run goes a depth deeper.
+        nextLabel?.SetKey(level.Kind == LevelKind.Daily ? "PlayAgain" : "NextLevel");
+        if (subtitle != null)
+        {
+            var texts = ui.Scene.Services.Localization;
+            var localized = subtitle.GetComponent<LocalizedText>();
+            localized?.SetKey(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
+            if (level.Kind == LevelKind.Endless) subtitle.text = texts.Format("DepthComplete", level.Number);
+            else if (localized == null) subtitle.text = texts.GetText(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
+        }
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
         Fire(gameWinInHash);
@@ -109,6 +124,13 @@ public sealed class WinDialogPanel : InterfacePart
 
     void MoveOn()
     {
+        // The next maze of an endless run is made while the level before is played; in the rare
+        // case it is not done yet, the way on waits for it, frame by frame.
+        if (GameManager.instance is { } ready && !ready.IsReady(ready.NextLevel))
+        {
+            ui.WhenReady(ready.NextLevel, moveOn ??= MoveOn);
+            return;
+        }
         if (GameManager.instance is { } game && !game.NextMaze())
         {
             // The next level cannot be built: the dialog stays (or comes back) for another try,
@@ -141,8 +163,9 @@ public sealed class WinDialogPanel : InterfacePart
         if (movingOn) return;
         movingOn = true;
         var game = GameManager.instance;
-        // After the last level the number already stands past it, and the next load wraps to the first.
-        if (ui.IsOpen(Panel.WinDialog) && game != null) game.LevelNumber++;
+        // After the last level the number already stands past it, and the next load wraps to the
+        // first. A generated maze leaves the authored level where it was.
+        if (ui.IsOpen(Panel.WinDialog) && game != null && game.Level.IsAuthored) game.LevelNumber++;
         SendOut(ui.IsOpen(Panel.EndDialog) ? Panel.EndDialog : Panel.WinDialog);
         comeInFromPlay ??= ui.MainMenuPanel.ComeInFromPlay;
         if (SceneDirector.instance is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
