@@ -2,8 +2,9 @@
 """Checks a 16-bit WAV file the game wrote with --audio-out.
 
 wav_check.py FILE --silent        every sample is zero
-wav_check.py FILE --steps-after S  sound throughout, and after S seconds some 50 ms windows (the
-                                   footsteps) stand at least 8 dB above the median window (the music)
+wav_check.py FILE --steps-after S  sound throughout, and after S seconds the loudest 50 ms windows (the
+                                   footsteps) stand 4 to 14 dB above the median window (the music):
+                                   heard, but sitting in the mix rather than over it
 """
 import array
 import math
@@ -45,7 +46,7 @@ def main():
     bed = sorted(tail)[len(tail) // 2]
     loud = sorted(tail)[-3:]
     print(f"music {db(bed):.1f} dB, loudest steps {', '.join(f'{db(x):.1f}' for x in loud)} dB")
-    return 0 if bed > 0.003 and all(db(x) - db(bed) >= 8 for x in loud) else 1
+    return 0 if bed > 0.003 and all(4 <= db(x) - db(bed) <= 14 for x in loud) else 1
 
 
 if __name__ == "__main__":

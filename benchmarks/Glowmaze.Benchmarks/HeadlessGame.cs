@@ -1,5 +1,6 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
 namespace Glowmaze.Benchmarks;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Benchmarks;
 

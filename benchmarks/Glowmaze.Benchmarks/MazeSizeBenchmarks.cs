@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Benchmarks;
 
 /// <summary>
 /// Loading a generated perfect maze of each side on a running game, as a restart does: reading
-/// and parsing its record, building it, and the frame that starts its components. The cost should
-/// be a small constant per cell.
+/// and parsing its record, building it, and the frame that starts its components; then the same
+/// with every chunk's walls made. The cost should be a small constant per cell.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -34,6 +35,17 @@ public class MazeSizeBenchmarks
 
     [Benchmark(Description = "load a generated maze + first frame")]
     public void Load() => game.Load(0);
+
+    /// <summary>The same, and every chunk's walls made, as the window makes them when the whole maze has come into view.</summary>
+    [Benchmark(Description = "load + every chunk's walls made")]
+    public int LoadAndMakeWalls()
+    {
+        game.Load(0);
+        int vertices = 0;
+        foreach (var chunk in game.Game.currentMaze!.GetComponent<MazeMeshOptimizer>()!.Chunks)
+            if (chunk.mesh != null) vertices += chunk.mesh.vertices.Length;
+        return vertices;
+    }
 }
 
 /// <summary>Generated perfect mazes written as level 0's record in a folder of their own.</summary>

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Benchmarks;
 

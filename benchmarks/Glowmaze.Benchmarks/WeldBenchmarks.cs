@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -17,7 +17,7 @@ namespace Glowmaze.Desktop;
 public sealed class CanvasRenderer
 {
     const int MaxCachedLayouts = 1024;
-    static readonly Platform.Color FocusColor = new(1f, 0.93f, 0.65f);
+    static readonly Engine.Color FocusColor = new(1f, 0.93f, 0.65f);
 
     readonly Scene scene;
     readonly Fonts fonts;
@@ -266,7 +266,7 @@ static class SpriteDrawing
     }
 
     /// <summary>Draws a sprite's shapes into a box of the screen, tinted and faded.</summary>
-    public static void Draw(Sprite sprite, Rectangle px, bool preserveAspect, Platform.Color color, float alpha)
+    public static void Draw(Sprite sprite, Rectangle px, bool preserveAspect, Engine.Color color, float alpha)
     {
         if (preserveAspect)
         {
@@ -276,7 +276,7 @@ static class SpriteDrawing
         float unit = MathF.Min(px.Width, px.Height);
         foreach (var s in sprite.Shapes)
         {
-            var c = RlColors.From(new Platform.Color(color.r * s.tint.r, color.g * s.tint.g, color.b * s.tint.b, color.a * s.tint.a), alpha);
+            var c = RlColors.From(new Engine.Color(color.r * s.tint.r, color.g * s.tint.g, color.b * s.tint.b, color.a * s.tint.a), alpha);
             if (c.A == 0) continue;
             switch (s.kind)
             {
@@ -362,7 +362,7 @@ static class SpriteDrawing
 static class RlColors
 {
     /// <summary>The colour as bytes, its alpha multiplied by <paramref name="alpha"/>.</summary>
-    public static RlColor From(Platform.Color c, float alpha = 1f) => new(
+    public static RlColor From(Engine.Color c, float alpha = 1f) => new(
         Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
 
     static byte Byte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);

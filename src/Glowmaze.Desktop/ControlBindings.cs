@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 
 namespace Glowmaze.Desktop;

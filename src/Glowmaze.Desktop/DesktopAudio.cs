@@ -1,4 +1,4 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -275,6 +277,13 @@ public static class DesktopGame
             breakView.Draw();
             stats?.WorkDone(renderer.DrawsLastFrame);
             frame++;
+            // The pictures a replay asks for are of the frame as drawn; one not written fails the run, which goes on.
+            for (int p = 0; replay != null && !closing && p < replay.Screenshots.Count; p++)
+                if (!Screenshots.TrySave(replay.Screenshots[p], out var notSaved))
+                {
+                    Console.Error.WriteLine($"The screenshot {replay.Screenshots[p]} could not be written: {notSaved}.");
+                    exitCode = Failed;
+                }
             bool last = closing || options.Frames is int frames && frame >= frames;
             if (last && options.Screenshot is string file && !Screenshots.TrySave(file, out var why))
             {

@@ -1,5 +1,5 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

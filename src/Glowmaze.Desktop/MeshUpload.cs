@@ -1,5 +1,5 @@
 using System.Numerics;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
 
@@ -181,7 +181,7 @@ static class MeshUpload
             }
             if (!colors.IsEmpty)
             {
-                var c = cs?[v] ?? Platform.Color.white;
+                var c = cs?[v] ?? Engine.Color.white;
                 colors[i * 4] = Byte(c.r); colors[i * 4 + 1] = Byte(c.g); colors[i * 4 + 2] = Byte(c.b); colors[i * 4 + 3] = Byte(c.a);
             }
         }

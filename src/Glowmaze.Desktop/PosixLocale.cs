@@ -1,4 +1,4 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

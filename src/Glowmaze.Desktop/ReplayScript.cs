@@ -1,19 +1,20 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 
 /// <summary>What a replayed line does.</summary>
-public enum ReplayAction { Press, Release, MouseDown, MouseMove, MouseUp }
+public enum ReplayAction { Press, Release, MouseDown, MouseMove, MouseUp, Screenshot }
 
-/// <summary>One timed line of a replay: a key or the mouse, at a frame counted from 0.</summary>
-public readonly record struct ReplayEvent(int frame, ReplayAction action, Binding key, Vector2 position);
+/// <summary>One timed line of a replay: a key, the mouse or a picture of the window, at a frame counted from 0.</summary>
+public readonly record struct ReplayEvent(int frame, ReplayAction action, Binding key, Vector2 position, string file = "");
 
 /// <summary>
-/// Scripted input read from a text file: "FRAME press KEY", "FRAME release KEY" and
-/// "FRAME mouse down|move|up X Y" (window pixels, top-left origin), one per line; blank lines and
-/// '#' comments are skipped. Played back frame by frame, it does the same on every machine.
+/// Scripted input read from a text file: "FRAME press KEY", "FRAME release KEY",
+/// "FRAME mouse down|move|up X Y" (window pixels, top-left origin) and "FRAME screenshot FILE" (a
+/// PNG of that frame as drawn), one per line; blank lines and '#' comments are skipped. Played
+/// back frame by frame, it does the same on every machine.
 /// </summary>
 public sealed class ReplayScript
 {
@@ -92,7 +93,7 @@ public sealed class ReplayScript
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             return Fail($"'{words[0]}' is not a frame number (a whole number from 0).");
-        if (words.Length < 2) return Fail("a frame number needs an event after it: press KEY, release KEY or mouse down|move|up X Y.");
+        if (words.Length < 2) return Fail("a frame number needs an event after it: press KEY, release KEY, mouse down|move|up X Y or screenshot FILE.");
         switch (words[1].ToLowerInvariant())
         {
             case "press":
@@ -119,8 +120,13 @@ public sealed class ReplayScript
                     return Fail($"'{words[3]} {words[4]}' is not a position in window pixels.");
                 return (new ReplayEvent(frame, action.Value, default, new Vector2(x, y)), "");
             }
+            case "screenshot":
+            {
+                if (words.Length != 3) return Fail($"screenshot takes one file name without spaces, as in '{frame} screenshot menu.png'.");
+                return (new ReplayEvent(frame, ReplayAction.Screenshot, default, default, words[2]), "");
+            }
             default:
-                return Fail($"unknown event '{words[1]}' (press, release or mouse).");
+                return Fail($"unknown event '{words[1]}' (press, release, mouse or screenshot).");
         }
     }
 
@@ -129,6 +135,10 @@ public sealed class ReplayScript
         && float.IsFinite(value) && MathF.Abs(value) <= MaxCoordinate;
 
     readonly ReplayKeys keys = new();
+    readonly List<string> pictures = new();
+
+    /// <summary>The files the frame last fed asks a picture of, once it is drawn.</summary>
+    public IReadOnlyList<string> Screenshots => pictures;
 
     /// <summary>
     /// Plays every event of <paramref name="frame"/> (and any earlier one not yet played): the mouse
@@ -137,6 +147,7 @@ public sealed class ReplayScript
     public void Feed(int frame, InputService input, ControlBindings bindings)
     {
         keys.NextFrame();
+        pictures.Clear();
         while (next < events.Length && events[next].frame <= frame)
         {
             var e = events[next++];
@@ -149,6 +160,7 @@ public sealed class ReplayScript
                 case ReplayAction.MouseDown: input.SetPointer(true, at); break;
                 case ReplayAction.MouseMove: input.MovePointer(at); break;
                 case ReplayAction.MouseUp: input.SetPointer(false, at); break;
+                case ReplayAction.Screenshot: pictures.Add(e.file); break;
             }
         }
         bindings.Apply(input, keys);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using GameMesh = Glowmaze.Platform.Mesh;
+using GameMesh = Glowmaze.Engine.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 using RlColor = Raylib_cs.Color;
 
@@ -54,19 +55,13 @@ public sealed class SceneRenderer : IDisposable
     readonly Dictionary<GameMesh, Uploaded> meshes = new(ReferenceEqualityComparer.Instance);
     // Room from the start for what a level shows, so a trail's first particles or a label coming
     // into sight never grows a list mid-game.
-    readonly List<(Matrix4x4 model, GameMesh mesh, Platform.Material material)> draws = new(1024);
-    readonly List<(Vector3 position, Vector3 color, float range)> lights = new(256);
-    readonly List<(TextLabel label, Vector3 position)> labels = new(32);
-    readonly List<(SpriteIcon icon, Vector3 position)> icons = new(32);
-    readonly List<ParticleEffect> effects = new(16);
+    readonly SceneCulling view = new();
     readonly Vector3[] lightPos = new Vector3[MaxLights], lightColor = new Vector3[MaxLights];
     readonly float[] lightRange = new float[MaxLights];
     readonly Vector3[] drawLightPos = new Vector3[MaxLights], drawLightColor = new Vector3[MaxLights];
     readonly float[] drawLightRange = new float[MaxLights];
     readonly float[] drawLightDistance = new float[MaxLights];
     int litCount;
-    // The sides of the camera's view, as planes facing in, in GL's space.
-    readonly Vector4[] frustum = new Vector4[5];
     RenderTexture2D sceneTarget;
     int sceneWidth, sceneHeight;
     readonly List<GameMesh> unused = new(256);
@@ -143,12 +138,12 @@ public sealed class SceneRenderer : IDisposable
     {
         frame++;
         drawCalls = 0;
-        Collect();
+        view.Collect(world.Scene);
 
         var camera = Camera();
         int width = GetScreenWidth(), height = GetScreenHeight();
         var (w, h) = SceneSize(width, height);
-        SetFrustum(camera, w / (float)h);
+        view.SetFrustum(camera, w / (float)h);
         SetLights(camera);
 
         if (bloom != null)
@@ -207,9 +202,9 @@ public sealed class SceneRenderer : IDisposable
         // The visible pieces are gathered first and drawn nearest first: a software renderer skips
         // shading what the depth test already hides.
         int queued = 0;
-        for (int i = 0; i < draws.Count; i++)
+        for (int i = 0; i < view.draws.Count; i++)
         {
-            var (model, mesh, mat) = draws[i];
+            var (model, mesh, mat) = view.draws[i];
             float emission = mat.glow;
             // A surface faded out entirely (a battery's ring at rest) is not drawn at all.
             if (mat.color.a <= 0.004f) continue;
@@ -217,8 +212,8 @@ public sealed class SceneRenderer : IDisposable
             // glow seen past the edge of a wall reads as light spilling round it.
             if (glowOnly && emission <= 0f) continue;
             // Meshes are uploaded mirrored, so their matrix is mirrored on both sides to match.
-            var toGl = MirrorBothSides(model);
-            float scale = Scale(model);
+            var toGl = SceneCulling.MirrorBothSides(model);
+            float scale = SceneCulling.Scale(model);
             var entry = Entry(mesh);
             // A maze's chunk is made and uploaded only as it comes near the picture, and given back
             // some seconds after it left: what the GPU holds of a maze follows the view, not the maze.
@@ -226,12 +221,12 @@ public sealed class SceneRenderer : IDisposable
             // uploads (and allocates) nothing.
             if (mesh.CanRelease)
             {
-                if (!InView(toGl.Translation, (entry.radius + ChunkMargin) * scale)) continue;
+                if (!view.InView(toGl.Translation, (entry.radius + ChunkMargin) * scale)) continue;
                 entry.lastNear = frame;
             }
             var uploaded = Upload(mesh, entry);
             // What lies outside the picture is not drawn: a large maze holds far more than it shows.
-            if (!InView(toGl.Translation, uploaded.radius * scale)) continue;
+            if (!view.InView(toGl.Translation, uploaded.radius * scale)) continue;
             var tint = new Vector4(mat.color.r, mat.color.g, mat.color.b, mat.color.a);
             // Raylib takes column-major matrices; System.Numerics builds row-vector ones.
             var gl = Matrix4x4.Transpose(toGl);
@@ -241,7 +236,7 @@ public sealed class SceneRenderer : IDisposable
                 var centre = Vector3.Transform(parts[p].centre, toGl);
                 float radius = parts[p].radius * scale;
                 // A chunk of the maze is a flat box: tested as a box, far fewer chunks at the picture's corners are drawn for nothing.
-                if (!BoxInView(centre, Extent(parts[p].extent, toGl))) continue;
+                if (!view.BoxInView(centre, SceneCulling.Extent(parts[p].extent, toGl))) continue;
                 if (queued == queue.Length)
                 {
                     Array.Resize(ref queue, queue.Length * 2);
@@ -274,132 +269,30 @@ public sealed class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    /// <summary>Half the size of the box that holds a box of half-size <paramref name="e"/> once transformed.</summary>
-    static Vector3 Extent(Vector3 e, Matrix4x4 m) => new(
-        MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-        MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-        MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-
-    /// <summary>Whether a box, in GL's space, reaches into the camera's view.</summary>
-    bool BoxInView(Vector3 centre, Vector3 extent)
-    {
-        for (int i = 0; i < frustum.Length; i++)
-        {
-            var p = frustum[i];
-            float reach = MathF.Abs(p.X) * extent.X + MathF.Abs(p.Y) * extent.Y + MathF.Abs(p.Z) * extent.Z;
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -reach) return false;
-        }
-        return true;
-    }
-
-    /// <summary>A game-space matrix as GL's space sees it, for a mesh uploaded mirrored in z.</summary>
-    static Matrix4x4 MirrorBothSides(Matrix4x4 m)
-    {
-        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
-        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
-        return m;
-    }
-
-    /// <summary>The four sides and the near plane of the camera's view, as raylib's camera sets it up.</summary>
-    void SetFrustum(Camera3D camera, float aspect)
-    {
-        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(FovY * MathF.PI / 180f, aspect, 0.01f, 1000f);
-        var m = view * projection;
-        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = Plane(w + x);
-        frustum[1] = Plane(w - x);
-        frustum[2] = Plane(w + y);
-        frustum[3] = Plane(w - y);
-        frustum[4] = Plane(z);
-    }
-
-    static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
-
-    /// <summary>Whether a sphere, in GL's space, reaches into the camera's view.</summary>
-    bool InView(Vector3 centre, float radius)
-    {
-        for (int i = 0; i < frustum.Length; i++)
-        {
-            var p = frustum[i];
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
-        }
-        return true;
-    }
-
-    void Collect()
-    {
-        draws.Clear();
-        lights.Clear();
-        labels.Clear();
-        icons.Clear();
-        effects.Clear();
-        // Indexing, not foreach: the lists are seen as IReadOnlyList, whose enumerator is an allocation.
-        var roots = world.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Matrix4x4.Identity);
-    }
-
-    // Each object's world matrix is built once from its parent's, rather than walking up the chain per object.
-    void Collect(SceneObject obj, Matrix4x4 parentToWorld)
-    {
-        if (!obj.activeSelf) return;
-        var toWorld = obj.renderLocalMatrix * parentToWorld;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.enabled) continue;
-            switch (c)
-            {
-                // Told without making a maze's chunk: they are made one by one as they are uploaded, never all at once.
-                case MeshRenderer { mesh: { IsEmpty: false } mesh, material: { } mat }:
-                    draws.Add((toWorld, mesh, mat));
-                    break;
-                case PointLight light when light.intensity > 0 && light.range > 0:
-                    lights.Add((Mirror(toWorld.Translation), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity, light.range));
-                    break;
-                case TextLabel text when text.visible && text.text.Length > 0 && text.color.a > 0.004f:
-                    labels.Add((text, Mirror(toWorld.Translation)));
-                    break;
-                case SpriteIcon icon when icon.visible && icon.color.a > 0.004f:
-                    icons.Add((icon, Mirror(toWorld.Translation)));
-                    break;
-                case ParticleEffect effect when effect.particleCount > 0:
-                    effects.Add(effect);
-                    break;
-            }
-        }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], toWorld);
-    }
-
     void SetLights(Camera3D camera)
     {
         // Lights whose glow cannot reach the picture are left out.
         int kept = 0;
-        for (int i = 0; i < lights.Count; i++)
+        for (int i = 0; i < view.lights.Count; i++)
         {
-            var l = lights[i];
-            if (InView(l.position, l.range)) lights[kept++] = l;
+            var l = view.lights[i];
+            if (view.InView(l.position, l.range)) view.lights[kept++] = l;
         }
-        lights.RemoveRange(kept, lights.Count - kept);
+        view.lights.RemoveRange(kept, view.lights.Count - kept);
         // Only the nearest few are lit: picking them one by one is cheaper than sorting all, and allocates nothing.
         var focus = camera.Target;
-        int n = Math.Min(lights.Count, MaxLights);
+        int n = Math.Min(view.lights.Count, MaxLights);
         for (int i = 0; i < n; i++)
         {
             int nearest = i;
-            float best = Vector3.DistanceSquared(lights[i].position, focus);
-            for (int j = i + 1; j < lights.Count; j++)
+            float best = Vector3.DistanceSquared(view.lights[i].position, focus);
+            for (int j = i + 1; j < view.lights.Count; j++)
             {
-                float d = Vector3.DistanceSquared(lights[j].position, focus);
+                float d = Vector3.DistanceSquared(view.lights[j].position, focus);
                 if (d < best) (nearest, best) = (j, d);
             }
-            if (nearest != i) (lights[i], lights[nearest]) = (lights[nearest], lights[i]);
-            (lightPos[i], lightColor[i], lightRange[i]) = lights[i];
+            if (nearest != i) (view.lights[i], view.lights[nearest]) = (view.lights[nearest], view.lights[i]);
+            (lightPos[i], lightColor[i], lightRange[i]) = view.lights[i];
         }
         litCount = n;
         SetShaderValue(shader, ambientLoc, Ambient, ShaderUniformDataType.Vec3);
@@ -450,12 +343,12 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     void DrawParticles(Camera3D camera)
     {
-        if (effects.Count == 0) return;
+        if (view.effects.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int e = 0; e < effects.Count; e++)
+        for (int e = 0; e < view.effects.Count; e++)
         {
-            var effect = effects[e];
+            var effect = view.effects[e];
             bool flakes = effect.blend == ParticleBlend.Alpha;
             BeginBlendMode(flakes ? BlendMode.Alpha : BlendMode.Additive);
             var particles = effect.Particles;
@@ -479,13 +372,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Labels and icons in the world (the charge number, the lamp): drawn flat over the picture at their projected place, sized by distance.</summary>
     void DrawWorldTexts(Camera3D camera)
     {
-        if (labels.Count == 0 && icons.Count == 0) return;
+        if (view.labels.Count == 0 && view.icons.Count == 0) return;
         float height = GetScreenHeight();
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         float perUnitAtOne = height / (2f * MathF.Tan(FovY * MathF.PI / 360f));
-        for (int i = 0; i < labels.Count; i++)
+        for (int i = 0; i < view.labels.Count; i++)
         {
-            var (text, at) = labels[i];
+            var (text, at) = view.labels[i];
             float depth = Vector3.Dot(at - camera.Position, forward);
             if (depth <= 0.1f) continue;
             float px = text.size * perUnitAtOne / depth;
@@ -493,9 +386,9 @@ public sealed class SceneRenderer : IDisposable
             var centre = GetWorldToScreen(at, camera);
             DrawCentred(text.text, centre, px, RlColors.From(text.color));
         }
-        for (int i = 0; i < icons.Count; i++)
+        for (int i = 0; i < view.icons.Count; i++)
         {
-            var (icon, at) = icons[i];
+            var (icon, at) = view.icons[i];
             float depth = Vector3.Dot(at - camera.Position, forward);
             if (depth <= 0.1f) continue;
             float px = icon.size * perUnitAtOne / depth;
@@ -548,7 +441,7 @@ public sealed class SceneRenderer : IDisposable
         if (entry.radiusVersion != mesh.Version)
         {
             // A chunk tells its reach without being made.
-            entry.radius = mesh.CanRelease ? mesh.SourceReach : Radius(mesh);
+            entry.radius = SceneCulling.Reach(mesh);
             entry.radiusVersion = mesh.Version;
         }
         return entry;
@@ -603,18 +496,6 @@ public sealed class SceneRenderer : IDisposable
         entry.version = -1;
     }
 
-    static float Radius(GameMesh mesh)
-    {
-        float most = 0f;
-        var vs = mesh.vertices;
-        for (int i = 0; i < vs.Length; i++) most = MathF.Max(most, vs[i].LengthSquared());
-        return MathF.Sqrt(most);
-    }
-
-    /// <summary>The largest stretch of a world matrix's axes.</summary>
-    static float Scale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
 

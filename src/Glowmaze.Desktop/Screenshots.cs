@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

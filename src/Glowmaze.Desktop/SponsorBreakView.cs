@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,7 +18,7 @@ public sealed class SponsorBreakView
     readonly SponsorBreak sponsorBreak;
     readonly Fonts fonts;
     readonly LocalizationTable texts;
-    readonly Func<Platform.Color> accent;
+    readonly Func<Engine.Color> accent;
     readonly byte[][] seconds = new byte[100][];
 
     // The layout in use and what it was made for.
@@ -27,7 +27,7 @@ public sealed class SponsorBreakView
     Layout layout = new();
 
     /// <summary>The view of <paramref name="sponsorBreak"/>, its glow in the colour <paramref name="accent"/> gives (the level's).</summary>
-    public SponsorBreakView(SponsorBreak sponsorBreak, Fonts fonts, LocalizationTable texts, Func<Platform.Color> accent)
+    public SponsorBreakView(SponsorBreak sponsorBreak, Fonts fonts, LocalizationTable texts, Func<Engine.Color> accent)
     {
         this.sponsorBreak = sponsorBreak;
         this.fonts = fonts;
@@ -52,7 +52,7 @@ public sealed class SponsorBreakView
         float unit = MathF.Min(w, h * 0.5625f);
         var centre = new Vector2(w / 2f, h * 0.25f);
 
-        DrawRectangle(0, 0, w, h, RlColors.From(new Platform.Color(0.018f, 0.022f, 0.04f)));
+        DrawRectangle(0, 0, w, h, RlColors.From(new Engine.Color(0.018f, 0.022f, 0.04f)));
         DrawCircleGradient((int)centre.X, (int)centre.Y, unit * 0.55f, RlColors.From(glow, 0.28f), RlColors.From(glow, 0f));
 
         // The cube turns a quarter at a time, as it rolls through the maze.
@@ -92,9 +92,9 @@ public sealed class SponsorBreakView
     }
 
     /// <summary>The level colour halfway to white: the cube's lit face.</summary>
-    static Platform.Color Lighter(Platform.Color c) => new(0.5f + c.r * 0.5f, 0.5f + c.g * 0.5f, 0.5f + c.b * 0.5f);
+    static Engine.Color Lighter(Engine.Color c) => new(0.5f + c.r * 0.5f, 0.5f + c.g * 0.5f, 0.5f + c.b * 0.5f);
 
-    unsafe void DrawLines(Lines lines, Platform.Color colour)
+    unsafe void DrawLines(Lines lines, Engine.Color colour)
     {
         var c = RlColors.From(colour);
         for (int i = 0; i < lines.text.Length; i++)

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

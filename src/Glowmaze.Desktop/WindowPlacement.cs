@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Desktop;
 

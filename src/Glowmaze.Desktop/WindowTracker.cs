@@ -52,7 +52,7 @@ sealed class WindowTracker
     }
 
     /// <summary>Writes the placement next to the save; a failure only costs the placement.</summary>
-    public void Save(string folder, Glowmaze.Platform.GameLog log)
+    public void Save(string folder, Glowmaze.Engine.GameLog log)
     {
         var now = new WindowPlacement
         {

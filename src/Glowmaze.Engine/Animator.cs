@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A state machine that plays authored clips over game time. Components fire named triggers and

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>A state of an <see cref="Animator"/>: a name, the clip it plays and where it goes when the clip ends.</summary>
 public sealed class AnimatorState

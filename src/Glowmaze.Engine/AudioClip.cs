@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A sound in memory: interleaved PCM samples in -1..1, their rate and channel count. Clips are

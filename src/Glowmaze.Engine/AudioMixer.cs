@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Takes the mixer's sound as it is made: interleaved stereo floats at <see cref="SceneAudio.SampleRate"/>.</summary>
 public interface IAudioSink

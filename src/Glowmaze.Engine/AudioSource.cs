@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Plays clips into the scene's sound: one clip of its own (<see cref="Play"/>, looping when

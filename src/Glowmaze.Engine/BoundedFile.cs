@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Reads and writes files at paths that come from outside the game: only regular files (a symbolic

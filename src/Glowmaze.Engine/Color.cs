@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>A colour as four floats in 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

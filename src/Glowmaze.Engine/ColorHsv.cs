@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Hexcone conversion between RGB and hue, saturation and value, all in 0..1.</summary>
 public static class ColorHsv

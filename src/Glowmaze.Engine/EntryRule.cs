@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// What a saved entry must hold: its kind and, for numbers, the range a reader accepts. An entry

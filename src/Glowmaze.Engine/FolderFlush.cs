@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Flushes a folder's own entries to disk: a renamed file survives a power cut only once the

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Where the frame loop gets each frame's real duration.</summary>
 public interface IFrameClock

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Where calls from other threads wait for the frame loop. The outside services (the sponsor

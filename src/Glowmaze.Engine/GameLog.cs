@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// The game's log: plain text lines, kept for inspection and passed to listeners. A line written

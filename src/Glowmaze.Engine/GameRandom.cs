@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A scene's random numbers. Each scene has its own (see <see cref="GameServices.Random"/>), so a

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>What the platform hands the game: storage, assets, outside services and the log.</summary>
 public sealed class GameServices

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The scene's clock as components read it. All times are seconds of game time.</summary>
 public sealed class GameTime

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Whether the analytics service can run, as its readiness check answers.</summary>
 public enum DependencyStatus

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The game's own resource files, looked up by path without extension.</summary>
 public interface IAssetSource

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Where the scene's sound goes: a mixer for speakers or a file, a recorder in tests, or nowhere.</summary>
 public interface IAudioOutput

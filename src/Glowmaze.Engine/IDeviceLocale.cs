@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The device locale service: the region of the player's locale.</summary>
 public interface IDeviceLocale

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// The persistent store: integers, floats and texts under text keys. Reading an absent key, or a

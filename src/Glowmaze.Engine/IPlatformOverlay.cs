@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A screen of the platform's own in front of the game, as a sponsor break is. While it is up it

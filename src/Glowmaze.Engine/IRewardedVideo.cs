@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// The advertising service's one shared rewarded-video object: a request loads a video (on the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Phase of the one finger in the current frame, found by comparing with the last frame.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Draws its object smoothly though something moves it in physics steps, which come at another

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// The bytes of a JSON file a player or another program wrote, made plain UTF-8 for the readers.

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>A store that lives as long as the process; the base of the file store and the store of tests.</summary>
 public class MemoryKeyValueStore : IKeyValueStore

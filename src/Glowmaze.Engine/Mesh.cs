@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A mesh kept on the CPU. The renderer uploads it again whenever <see cref="Version"/> changed,

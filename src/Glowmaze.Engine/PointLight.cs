@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>A light at its object's position.</summary>
 public sealed class PointLight : Component

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The headless output: keeps a line for every clip a source started, and mixes nothing.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Keeps a save folder to one running game, so two games never overwrite each other's progress.

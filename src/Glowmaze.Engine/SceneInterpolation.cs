@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 // Objects drawn between their physics steps (InterpolatedPose), told of every step and frame end.
 public sealed partial class Scene

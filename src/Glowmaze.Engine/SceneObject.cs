@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// An object of the scene: a name, an active flag, a place in the hierarchy, a transform and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 // The pose an object is drawn in: its real pose unless an InterpolatedPose on it draws it otherwise.
 public sealed partial class SceneObject

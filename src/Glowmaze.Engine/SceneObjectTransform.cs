@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 // The transform of a scene object. Matrices are cached. A change of any transform moves the
 // scene's transform stamp; an object checks its cache against its parent's only when the stamp

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 public sealed partial class Scene
 {

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// The time an outside service keeps for its own waits (a sponsor break's load and countdown).

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The one-per-scene rule of the game's managers.</summary>
 public static class Singleton

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A small picture shown in the 3D world at its object's position, turned to face the camera.

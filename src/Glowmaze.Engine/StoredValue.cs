@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>One value of the store with its kind, so an integer never reads back as a float.</summary>
 internal readonly record struct StoredValue(StoredKind Kind, long Int, double Float, string? Text)

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// An authored template: a method that builds a fresh object. Copies are made with

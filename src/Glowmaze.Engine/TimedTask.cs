@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>Yield this from a timed task to resume after seconds of game time.</summary>
 public sealed class WaitForSeconds

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Recoloured copies of one mesh, one per colour, shared by every content of that colour: a board

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// Angle conventions of the game world: y is up, x grows east, z grows north, and a positive

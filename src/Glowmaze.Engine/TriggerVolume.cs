@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>
 /// A box around its object that reports contacts: once per physics step the scene tests each enabled
@@ -42,7 +42,7 @@ public sealed class TriggerVolume : Component
 /// buckets of the ground plane as wide as the largest box, so a volume is tested only against
 /// those in its own bucket and the eight around it, and against those it touched before: the cost
 /// of a step grows with the number of volumes, not with its square. Pairs are tested in the order
-/// of their slots, as if every pair were tried.
+/// of their slots, as if every pair were tried, with the boxes where they stood as the step began.
 /// </summary>
 public sealed class TriggerContacts
 {
@@ -50,11 +50,11 @@ public sealed class TriggerContacts
     const int BucketLimit = (1 << 20) - 1;
 
     readonly List<TriggerVolume> volumes = new();
-    // One step's buckets: each volume's bucket key, the volumes sorted by it, and where each bucket starts.
+    // One step's buckets: each volume's bucket key and box centre, and the volumes sorted by bucket.
     long[] keys = Array.Empty<long>();
     long[] sortedKeys = Array.Empty<long>();
     int[] sortedSlots = Array.Empty<int>();
-    readonly Dictionary<long, int> bucketStart = new();
+    Vector3[] centres = Array.Empty<Vector3>();
     readonly List<int> candidates = new(16);
 
     /// <summary>The enabled volumes, in no particular order.</summary>
@@ -96,7 +96,7 @@ public sealed class TriggerContacts
             {
                 int j = candidates[c];
                 var b = volumes[j];
-                bool now = a.Overlaps(b);
+                bool now = Overlap(i, j);
                 bool was = a.touching.Contains(b);
                 if (now == was) continue;
                 if (!now)
@@ -135,19 +135,24 @@ public sealed class TriggerContacts
             keys = new long[size];
             sortedKeys = new long[size];
             sortedSlots = new int[size];
+            centres = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
             var v = volumes[i];
-            var at = v.gameObject.position + v.center;
+            var at = centres[i] = v.gameObject.position + v.center;
             keys[i] = Key(Coordinate(at.X, bucket), Coordinate(at.Z, bucket));
             sortedKeys[i] = keys[i];
             sortedSlots[i] = i;
         }
         Array.Sort(sortedKeys, sortedSlots, 0, n);
-        bucketStart.Clear();
-        for (int k = 0; k < n; k++)
-            if (k == 0 || sortedKeys[k] != sortedKeys[k - 1]) bucketStart[sortedKeys[k]] = k;
+    }
+
+    bool Overlap(int i, int j)
+    {
+        var d = Vector3.Abs(centres[i] - centres[j]);
+        var reach = volumes[i].halfExtents + volumes[j].halfExtents;
+        return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
     }
 
     /// <summary>The slots after <paramref name="slot"/> that volume <paramref name="a"/> may touch or has touched, in order.</summary>
@@ -155,15 +160,14 @@ public sealed class TriggerContacts
     {
         candidates.Clear();
         long key = keys[slot];
-        int bx = (int)(key >> 32), bz = (int)key;
+        int bx = (int)(key >> 32) - BucketLimit, bz = (int)(uint)key - BucketLimit;
+        // The three buckets of a column lie side by side in the sorted keys.
         for (int dx = -1; dx <= 1; dx++)
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                if (!bucketStart.TryGetValue(Key(bx + dx, bz + dz), out int k)) continue;
-                long near = sortedKeys[k];
-                for (; k < n && sortedKeys[k] == near; k++)
-                    if (sortedSlots[k] > slot) candidates.Add(sortedSlots[k]);
-            }
+        {
+            long last = Key(bx + dx, bz + 1);
+            for (int k = FirstAtLeast(Key(bx + dx, bz - 1), n); k < n && sortedKeys[k] <= last; k++)
+                if (sortedSlots[k] > slot) candidates.Add(sortedSlots[k]);
+        }
         // Those it touched may have moved away since: they are tested too, so that they part.
         for (int t = 0; t < a.touching.Count; t++)
             if (a.touching[t].slot > slot) candidates.Add(a.touching[t].slot);
@@ -174,13 +178,25 @@ public sealed class TriggerContacts
         candidates.RemoveRange(kept, candidates.Count - kept);
     }
 
+    int FirstAtLeast(long key, int n)
+    {
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sortedKeys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
     static int Coordinate(float at, float bucket)
     {
         float b = MathF.Floor(at / bucket);
         return float.IsNaN(b) ? 0 : (int)Math.Clamp(b, -BucketLimit, BucketLimit);
     }
 
-    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    // Both coordinates made positive, so the keys sort by column and then by row.
+    static long Key(int x, int z) => ((long)(x + BucketLimit) << 32) | (uint)(z + BucketLimit);
 
     static void Tell(TriggerVolume self, TriggerVolume other)
     {

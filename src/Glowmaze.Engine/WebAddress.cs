@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform;
+namespace Glowmaze.Engine;
 
 /// <summary>The one rule for addresses the game may hand to a browser.</summary>
 public static class WebAddress

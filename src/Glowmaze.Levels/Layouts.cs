@@ -1,3 +1,5 @@
+using Glowmaze.Colour;
+
 namespace Glowmaze.Levels;
 
 /// <summary>The authored levels from level 0 to the last; each map's legend is in <see cref="LevelMap"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Levels;
 

@@ -1,3 +1,6 @@
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
+
 namespace Glowmaze.Levels;
 
 /// <summary>

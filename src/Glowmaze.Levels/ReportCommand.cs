@@ -2,7 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Levels;
 

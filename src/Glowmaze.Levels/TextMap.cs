@@ -1,6 +1,8 @@
 using System.Text;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Levels;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Levels;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

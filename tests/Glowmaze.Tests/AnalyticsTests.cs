@@ -1,8 +1,10 @@
 using System.Text;
 using System.Text.Json;
 using Glowmaze.Desktop;
+using Glowmaze.Engine;
 using Glowmaze.Levels;
-using Glowmaze.Platform;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
 namespace Glowmaze.Tests;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Tests;
 

@@ -1,4 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

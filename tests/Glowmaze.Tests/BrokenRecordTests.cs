@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -23,7 +25,30 @@ public class BrokenRecordTests
         { "side of 300 cells", Records.Edited(r => r["size"] = new JsonObject { ["x"] = 4, ["z"] = 299 }), "the grid is 5 × 300 cells; a side may have at most 255" },
         { "long array", Records.Edited(r => r["cellsColor"]!.AsArray().Add(0)), "cellsColor has 26 entries, but the grid has 25 cells" },
         { "exit outside", Records.Edited(r => r["exitDoorCoordinates"] = new JsonObject { ["x"] = 2, ["z"] = 5 }), "the exit door 2, 5 lies outside the 5 × 5 grid" },
+        { "a crowd of enemies", Records.Json(Crowd(MazeData.MaxEnemies + 1)), $"the record holds {MazeData.MaxEnemies + 1} enemies; a level may have at most {MazeData.MaxEnemies}" },
     };
+
+    /// <summary>A square grid whose inner cells hold <paramref name="enemies"/> enemies, the start cell in their midst.</summary>
+    static MazeData Crowd(int enemies)
+    {
+        int side = (int)Math.Ceiling(Math.Sqrt(enemies + 1)) + 2;
+        var data = new MazeData
+        {
+            size = new IntVector2(side - 1, side - 1),
+            playerStartCoordinates = new IntVector2(1, 1),
+            cellsType = new int[side * side],
+            cellsColor = new int[side * side],
+            cellsRotationsY = new float[side * side],
+        };
+        for (int x = 1, placed = 0; x < side - 1; x++)
+            for (int z = 1; z < side - 1 && placed < enemies; z++)
+                if (x != 1 || z != 1)
+                {
+                    data.cellsType[data.IndexOf(x, z)] = (int)CellType.Enemy;
+                    placed++;
+                }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

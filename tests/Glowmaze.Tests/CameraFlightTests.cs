@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

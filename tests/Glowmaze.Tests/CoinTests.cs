@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -160,7 +164,7 @@ public class CoinTests
         game.Step(90);
         bool Marked(int level)
         {
-            var marker = game.Interface.LevelsGrid.Buttons[level].gameObject.GetComponentInChildren<Platform.UI.UIImage>(includeInactive: true)!;
+            var marker = game.Interface.LevelsGrid.Buttons[level].gameObject.GetComponentInChildren<Engine.UI.UIImage>(includeInactive: true)!;
             return marker.gameObject.activeInHierarchy;
         }
 

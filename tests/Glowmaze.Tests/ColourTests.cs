@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

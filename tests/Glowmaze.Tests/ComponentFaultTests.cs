@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

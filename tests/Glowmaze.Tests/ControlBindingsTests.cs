@@ -1,5 +1,5 @@
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using Raylib_cs;
 
 namespace Glowmaze.Tests;

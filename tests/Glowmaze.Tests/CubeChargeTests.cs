@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

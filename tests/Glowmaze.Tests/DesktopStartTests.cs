@@ -1,5 +1,7 @@
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

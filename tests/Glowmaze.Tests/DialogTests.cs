@@ -1,5 +1,7 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -109,7 +111,7 @@ public class DialogTests
         var button = game.Interface.BatteriesButton;
         Assert.True(button.gameObject.activeSelf);
         Assert.False(game.Interface.AdsButton.gameObject.activeSelf);
-        var count = button.gameObject.GetComponentInChildren<Platform.UI.UIText>(includeInactive: true)!;
+        var count = button.gameObject.GetComponentInChildren<Engine.UI.UIText>(includeInactive: true)!;
         Assert.Equal("2", count.text);
 
         game.ClickButton(button);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glowmaze.Game;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,8 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -89,7 +92,7 @@ public class EnemyTests
         using var folder = new TempFolder();
         var (game, enemy) = Started(folder, "#####", "#S.!#", "#####");
         using var _ = game;
-        Assert.Equal(Palette.Enemy, enemy.GetComponent<Platform.MeshRenderer>()!.material!.color);
+        Assert.Equal(Palette.Enemy, enemy.GetComponent<Engine.MeshRenderer>()!.material!.color);
         foreach (var colour in Palette.LevelColors().Append(Palette.Coin))
             Assert.True(ColourTests.DeltaE(colour, Palette.Enemy) >= 30f, $"{colour} is close to the enemies' colour");
     }

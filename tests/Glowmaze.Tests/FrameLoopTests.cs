@@ -1,4 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,4 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
 namespace Glowmaze.Tests;
 

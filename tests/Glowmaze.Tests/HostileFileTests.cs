@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,4 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -39,7 +43,7 @@ public class InGameInterfaceTests
         store.SetInt(PrefsTags.FIRST_START, 0);
         using var game = TestGame.PlayingFromMenu(store);
         var ui = game.UI;
-        var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
+        var line = game.Interface.Narrator.gameObject.GetComponentInChildren<Engine.UI.UIText>()!;
         ui.InitNarrator();
         ui.AddNarratorSay("one");
         ui.AddNarratorSay("two");
@@ -90,7 +94,7 @@ public class InGameInterfaceTests
     {
         using var game = TestGame.AtMenu();
         var mark = game.Interface.LevelsButton.gameObject.Children[0].GetComponent<RecolorSprite>()!;
-        var frame = mark.GetComponent<Platform.UI.UIImage>()!;
+        var frame = mark.GetComponent<Engine.UI.UIImage>()!;
         var stock = mark.stockColor;
         Assert.True(frame.color.ApproximatelyEquals(stock));
 
@@ -117,7 +121,7 @@ public class InGameInterfaceTests
         game.ClickButton(game.Interface.StartButton);
         game.WaitFor(() => game.Game.IsGameRunning() && status.alpha > 0.99f, "play with its status");
 
-        var title = status.gameObject.GetComponentInChildren<Platform.UI.UIText>()!;
+        var title = status.gameObject.GetComponentInChildren<Engine.UI.UIText>()!;
         Assert.Equal("Level 2", title.text);
         var bar = status.gameObject.GetComponent<LevelStatus>()!.fill!;
         float full = bar.sizeDelta.X;
@@ -139,9 +143,9 @@ public class InGameInterfaceTests
         game.Input.screenHeight = height;
         game.Step();
         var ui = game.Interface;
-        static bool Overlap(Platform.UI.UIBox a, Platform.UI.UIBox b) =>
+        static bool Overlap(Engine.UI.UIBox a, Engine.UI.UIBox b) =>
             a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
-        var hint = ui.Root.GetComponentsInChildren<Platform.UI.UIRect>(includeInactive: true).Single(r => r.gameObject.name == "Key Hint");
+        var hint = ui.Root.GetComponentsInChildren<Engine.UI.UIRect>(includeInactive: true).Single(r => r.gameObject.name == "Key Hint");
         foreach (var box in new[] { ui.Narrator.canvasBox, hint.canvasBox })
             foreach (var control in new[] { ui.BackButton.rect, ui.CoinsCounter, ui.InGameStoreButton.rect, ui.LevelStatus, ui.Dpad })
                 Assert.False(Overlap(box, control.canvasBox), $"{control.gameObject.name} lies under a narrator line at {width} x {height}");

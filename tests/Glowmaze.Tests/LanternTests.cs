@@ -1,4 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

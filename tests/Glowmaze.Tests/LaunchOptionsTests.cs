@@ -1,4 +1,5 @@
 using Glowmaze.Desktop;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Tests;
 

@@ -1,3 +1,5 @@
+using Glowmaze.Game;
+
 namespace Glowmaze.Tests;
 
 /// <summary>The three layers stay apart: the engine knows no game, and neither knows the window.</summary>
@@ -9,7 +11,7 @@ public class LayerTests
     [Fact]
     public void The_engine_references_neither_the_game_nor_the_window_and_the_game_not_the_window()
     {
-        var engine = References(typeof(Platform.Scene));
+        var engine = References(typeof(Engine.Scene));
         Assert.DoesNotContain("Glowmaze", engine);
         Assert.DoesNotContain(engine, n => n.StartsWith("Raylib", StringComparison.Ordinal) || n == "Glowmaze.Desktop");
 

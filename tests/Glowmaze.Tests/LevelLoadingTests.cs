@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

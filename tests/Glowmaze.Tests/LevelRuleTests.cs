@@ -1,4 +1,6 @@
+using Glowmaze.Colour;
 using Glowmaze.Levels;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,7 @@
 using System.IO.Compression;
+using Glowmaze.Colour;
 using Glowmaze.Levels;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -157,7 +159,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(Pixel(Glowmaze.Content.Palette.LevelColors()[(int)CellColorEnum.Teal]), Sample(rgb, width, 3 * cell + 1, 1));
     }
 
-    static (int, int, int) Pixel(Glowmaze.Platform.Color c) => ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
+    static (int, int, int) Pixel(Glowmaze.Engine.Color c) => ((int)MathF.Round(c.r * 255), (int)MathF.Round(c.g * 255), (int)MathF.Round(c.b * 255));
 
     static (int, int, int) Sample(byte[] rgb, int width, int x, int y)
     {

@@ -1,5 +1,7 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

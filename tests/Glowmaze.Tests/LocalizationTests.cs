@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
 namespace Glowmaze.Tests;
 

@@ -1,4 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,6 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -54,7 +55,7 @@ public class MenuTests
         using var game = TestGame.AtMenu(store);
         game.ClickButton(game.Interface.LevelsButton);
         game.Step(90);
-        var level2 = game.Interface.LevelsGrid.gameObject.Children[2].GetComponent<Platform.UI.UIButton>()!;
+        var level2 = game.Interface.LevelsGrid.gameObject.Children[2].GetComponent<Engine.UI.UIButton>()!;
 
         game.ClickButton(level2);
 
@@ -83,8 +84,8 @@ public class MenuTests
             grid.Buttons.Take(5).Select(b => b.levelState));
         Assert.All(grid.Buttons.Skip(4), b => Assert.Equal(LevelButton.LevelState.Locked, b.levelState));
 
-        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
-        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[1].GetComponent<Engine.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[2].GetComponent<Engine.UI.UIButton>()!);
 
         Assert.Equal(1, loads);
         Assert.Equal(1, game.Game.LevelNumber);
@@ -113,13 +114,13 @@ public class MenuTests
         var grid = game.Interface.LevelsGrid;
         int before = game.Game.LevelNumber;
 
-        game.ClickButton(grid.Buttons[1].GetComponent<Platform.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[1].GetComponent<Engine.UI.UIButton>()!);
         Assert.NotEqual("", game.Generator.loadError);
         Assert.False(grid.IsGameLoadPending);
         Assert.True(game.UI.levelsGridVisible);
         Assert.Equal(before, game.Game.LevelNumber);
 
-        game.ClickButton(grid.Buttons[2].GetComponent<Platform.UI.UIButton>()!);
+        game.ClickButton(grid.Buttons[2].GetComponent<Engine.UI.UIButton>()!);
         game.WaitFor(() => game.Game.gameRunning, "play");
         Assert.Equal(2, game.Game.LevelNumber);
     }
@@ -228,7 +229,7 @@ public class MenuTests
         game.Input.screenWidth = width;
         game.Input.screenHeight = height;
         game.Step(60);
-        var backdrop = game.Interface.Menu.gameObject.Children.Single(c => c.name == "Backdrop").GetComponent<Platform.UI.UIRect>()!;
+        var backdrop = game.Interface.Menu.gameObject.Children.Single(c => c.name == "Backdrop").GetComponent<Engine.UI.UIRect>()!;
         Assert.Equal(shown ? 1f : 0f, backdrop.alpha);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

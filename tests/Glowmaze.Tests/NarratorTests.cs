@@ -1,5 +1,11 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Camera;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -64,6 +70,56 @@ public class NarratorTests
     }
 
     [Fact]
+    public void What_the_narrator_says_ends_with_its_level_when_it_is_won()
+    {
+        using var levels = new TempFolder();
+        Records.WriteLevel(levels.Path, 0, Records.Json(ColourMap.Build(new[] { "######", "#S..E#", "######" })));
+        Records.WriteLevel(levels.Path, 1, Records.Json(ColourMap.Build(new[] { "######", "#S..E#", "######" })));
+        using var game = TestGame.AtMenu(new MemoryKeyValueStore(), levelsDir: levels.Path);
+        game.World.SaveManager.ControlType = (int)ControlType.DPAD;
+        game.ClickButton(game.Interface.StartButton);
+        Hears(game, "FirstStart1");
+        game.WaitFor(() => game.Game.Play.HasControl, "control of the cube");
+
+        // The greeting has four lines to go when the exit is reached.
+        while (game.Game.Play.HasControl) Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.False(game.UI.narrating);
+        Assert.Equal(0f, game.Interface.Narrator.alpha);
+
+        game.WaitFor(() => game.UI.FrontPanel == Panel.WinDialog, "the won dialog");
+        game.ClickButton(game.Interface.NextLevelButton);
+        game.WaitFor(() => game.Game.IsGameRunning() && game.Game.LevelNumber == 1, "the next level");
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 900; i++)
+        {
+            game.Step();
+            if (game.Interface.Narrator.alpha > 0f) heard.Add(Narrated(game));
+        }
+        Assert.DoesNotContain(Text(game, "FirstStart2"), heard);
+        Assert.DoesNotContain(Text(game, "FirstStart6"), heard);
+    }
+
+    [Fact]
+    public void How_to_skip_a_flight_is_shown_on_a_runs_first_three_flights_then_on_every_fifth_level()
+    {
+        using var game = TestGame.ReadyFor(0, store: ReturningPlayer());
+        var shown = new List<int>();
+        foreach (int level in new[] { 0, 1, 2, 5, 9, 10 })
+        {
+            game.StartLevel(level, flight: true);
+            game.WaitFor(() => game.World.CameraController.cameraState == CameraStateEnum.FlightToExit, "the flight");
+            game.Step(30);
+            if (game.Interface.SkipHint.IsShown && game.Interface.SkipHint.rect!.alpha > 0.5f) shown.Add(level);
+            game.TapKey(GameAction.Skip);
+            game.WaitFor(() => game.Game.Play.HasControl, "control");
+            Assert.False(game.Interface.SkipHint.IsShown);
+            game.TapKey(GameAction.Back);
+            game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        }
+        Assert.Equal(new[] { 0, 1, 2, 9 }, shown);
+    }
+
+    [Fact]
     public void Skipping_a_later_levels_flight_drops_the_rest_of_its_announcement()
     {
         var store = ReturningPlayer();
@@ -74,7 +130,7 @@ public class NarratorTests
         game.WaitFor(() => Narrated(game) == Text(game, "LevelNumber") + "5", "the level's number");
         game.TapKey(GameAction.Skip);
         game.Step(600);
-        Assert.NotEqual(Text(game, "TapToSkip"), Narrated(game));
+        Assert.False(game.Interface.SkipHint.IsShown);
     }
 
     [Fact]
@@ -88,7 +144,7 @@ public class NarratorTests
         Assert.Equal(Text(game, "KeysHint"), hint.gameObject.GetComponentInChildren<UIText>()!.text);
         Assert.Equal(0, store.GetInt(PrefsTags.FIRST_START, 1));
         Hears(game, "FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
-        game.WaitFor(() => !hint.IsShowing, "the key hint leaving", 5 * 60);
+        game.WaitFor(() => !hint.IsShowing, "the key hint leaving", 10 * 60);
 
         game.WaitFor(() => !game.UI.narrating, "the end of the greeting");
         game.ClickButton(game.Interface.BackButton);
@@ -147,13 +203,12 @@ public class NarratorTests
     }
 
     [Theory]
-    [InlineData(2, "Level 3", null)]
-    [InlineData(5, "Level 6", "TapToSkip")]
-    public void A_new_level_from_the_third_on_announces_its_number_once(int level, string announced, string? then)
+    [InlineData(2, "Level 3")]
+    [InlineData(5, "Level 6")]
+    public void A_new_level_from_the_third_on_announces_its_number_once(int level, string announced)
     {
         using var game = TestGame.Playing(level, store: ReturningPlayer(), flight: true);
         Assert.Equal(announced, Narrated(game));
-        if (then != null) Hears(game, then);
         game.WaitFor(() => !game.UI.narrating, "the end of the announcement");
 
         // Started again from the menu, the same level says nothing.

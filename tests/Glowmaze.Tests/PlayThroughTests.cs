@@ -1,4 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

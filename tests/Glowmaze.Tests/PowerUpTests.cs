@@ -1,6 +1,11 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

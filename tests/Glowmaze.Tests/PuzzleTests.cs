@@ -1,5 +1,12 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

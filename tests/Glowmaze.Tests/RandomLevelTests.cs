@@ -1,3 +1,7 @@
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
+
 namespace Glowmaze.Tests;
 
 /// <summary>Levels made from random mazes: playable by every rule the level tool checks, and the same for the same request.</summary>

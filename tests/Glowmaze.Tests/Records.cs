@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

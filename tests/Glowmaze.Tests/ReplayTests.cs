@@ -1,5 +1,7 @@
 using System.Numerics;
+using Glowmaze.Camera;
 using Glowmaze.Desktop;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 
@@ -21,6 +23,7 @@ public class ReplayTests
             4 mouse move 300.5 480
             10 release Right
             5 mouse up 300 480
+            10 screenshot shots/east.png
             """, out var error);
         Assert.Equal("", error);
         Assert.NotNull(script);
@@ -31,6 +34,7 @@ public class ReplayTests
             new ReplayEvent(5, ReplayAction.MouseUp, default, new Vector2(300, 480)),
             new ReplayEvent(10, ReplayAction.Press, Right, default),
             new ReplayEvent(10, ReplayAction.Release, Right, default),
+            new ReplayEvent(10, ReplayAction.Screenshot, default, default, "shots/east.png"),
         }, script.Events);
     }
 
@@ -48,6 +52,8 @@ public class ReplayTests
     [InlineData("5 mouse down 1", "keys.txt:2: mouse takes down, move or up and a position")]
     [InlineData("5 mouse down 1 NaN", "keys.txt:2: '1 NaN' is not a position")]
     [InlineData("5 mouse down 1e9 2", "keys.txt:2: '1e9 2' is not a position")]
+    [InlineData("5 screenshot", "keys.txt:2: screenshot takes one file name")]
+    [InlineData("5 screenshot my shot.png", "keys.txt:2: screenshot takes one file name")]
     public void A_malformed_line_is_named_with_its_number_and_nothing_is_kept(string line, string expected)
     {
         var script = Parse("0 press Up\n" + line + "\n9 release Up\n", out var error);

@@ -1,5 +1,8 @@
+using Glowmaze.Colour;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

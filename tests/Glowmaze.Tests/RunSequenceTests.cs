@@ -1,4 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

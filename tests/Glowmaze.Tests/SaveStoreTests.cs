@@ -1,5 +1,6 @@
 using System.Text;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,6 @@
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Services;
 
 namespace Glowmaze.Tests;
 

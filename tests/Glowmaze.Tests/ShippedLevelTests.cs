@@ -1,3 +1,5 @@
+using Glowmaze.Mazes;
+
 namespace Glowmaze.Tests;
 
 public class ShippedLevelTests

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

@@ -1,5 +1,7 @@
+using Glowmaze.Audio;
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -164,6 +166,27 @@ public class SoundTests
         // It loops: still playing past its own length.
         game.Step((int)(music.clip.length * 60) + 30);
         Assert.True(music.isPlaying);
+    }
+
+    [Fact]
+    public async Task The_music_dips_under_the_lose_dialog_and_comes_back_with_play()
+    {
+        await Sounds.MusicLoop;
+        using var game = BatteryTests.StartedIn("#######", "#S....#", "#######");
+        var fader = game.World.SoundManager.musicSource!.GetComponent<AudioSourceFader>()!;
+        var music = fader.source!;
+        game.WaitFor(() => fader.Level >= fader.MaxVolume, "the music at its volume", 600);
+        Assert.Equal(fader.Level, music.volume);
+
+        game.RunOutOfCharge();
+        game.Step(30);
+        Assert.Equal(fader.Level * fader.DuckedShare, music.volume, 4);
+        Assert.True(music.isPlaying);
+
+        game.ClickButton(game.Interface.RestartButton);
+        game.WaitFor(() => game.Game.Play.HasControl, "play again");
+        game.Step(30);
+        Assert.Equal(fader.Level, music.volume, 4);
     }
 
     [Theory]

@@ -1,7 +1,10 @@
 using Glowmaze.Content;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
 namespace Glowmaze.Tests;
 

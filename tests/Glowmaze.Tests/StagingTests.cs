@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

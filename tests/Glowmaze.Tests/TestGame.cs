@@ -1,8 +1,13 @@
 using System.Numerics;
 using Glowmaze.Content;
 using Glowmaze.Desktop;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 // Singletons such as GameManager.instance belong to the one live scene, so scenes never run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

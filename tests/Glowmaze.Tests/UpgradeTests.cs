@@ -1,5 +1,10 @@
 using Glowmaze.Content;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 
@@ -17,7 +22,7 @@ public class UpgradeTests
     static StorePanelLayout.UpgradeSlot Card(TestGame game, GradeType type) => game.Interface.Store.Upgrades[(int)type];
 
     /// <summary>Opens the store panel with <paramref name="toggle"/> and waits for its cards to have come in.</summary>
-    static void OpenStore(TestGame game, Platform.UI.UIButton toggle)
+    static void OpenStore(TestGame game, Engine.UI.UIButton toggle)
     {
         game.ClickButton(toggle);
         Assert.True(game.UI.storeVisible);

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
 using Glowmaze.Content;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// The root of an interface: its object's descendants with a <see cref="UIRect"/> are the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// Keyboard focus over a canvas's buttons: next focus (Tab) steps through them in drawing order,

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>Keeps the text element on its object showing the text of <see cref="key"/> in the current language.</summary>
 public sealed class LocalizedText : Component

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// A text that shows one of several localised lines, picked at random before the first frame, on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// An image drawn from vector primitives, so the window can draw it crisply at any size. Sprites

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>The primitives a vector sprite is made of.</summary>
 public enum SpriteShapeKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>An axis-aligned box in interface units, y up.</summary>
 public readonly record struct UIBox(Vector2 min, Vector2 size)

@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// A pressable element. The canvas routes the pointer to it: a press on it raises

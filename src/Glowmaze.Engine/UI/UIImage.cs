@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>An image element: a vector sprite tinted with a colour. Disable the component to hide it.</summary>
 public sealed class UIImage : Component

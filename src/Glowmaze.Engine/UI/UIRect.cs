@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>
 /// Where an interface element sits within its parent element (or the canvas): anchors in 0..1 of

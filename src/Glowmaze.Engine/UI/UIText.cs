@@ -1,4 +1,4 @@
-namespace Glowmaze.Platform.UI;
+namespace Glowmaze.Engine.UI;
 
 /// <summary>Where a text sits in its element.</summary>
 public enum TextAlignment

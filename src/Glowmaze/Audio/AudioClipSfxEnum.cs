@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Audio;
 
 /// <summary>Every sound effect the game can ask for.</summary>
 public enum AudioClipSfxEnum

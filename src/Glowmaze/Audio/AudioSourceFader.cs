@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Audio;
 
 /// <summary>The background music: loaded in the background at start, then faded in to a low volume, looping.</summary>
 public sealed class AudioSourceFader : Component
@@ -17,7 +18,48 @@ public sealed class AudioSourceFader : Component
     /// <summary>The volume the fade-in stops at.</summary>
     public float MaxVolume = 0.2f;
 
-    protected override void Start() => StartCoroutine(LoadMusic());
+    /// <summary>The share of its volume the music keeps while a dialog stands over the level (won, lost).</summary>
+    public float DuckedShare = 0.35f;
+
+    /// <summary>Seconds the music takes to dip under a dialog or come back from it.</summary>
+    public float DuckSeconds = 0.4f;
+
+    /// <summary>The run's play state: the music dips while it stands on a dialog.</summary>
+    public PlayState? play;
+
+    // The fades move the music's own level; the source plays it times the dip's share.
+    float level;
+    float share = 1f;
+
+    /// <summary>The music's volume before any dip: what the fades set.</summary>
+    public float Level
+    {
+        get => level;
+        set
+        {
+            level = value;
+            if (source != null) source.volume = level * share;
+        }
+    }
+
+    /// <summary>Whether the music is dipped, or dipping, under a dialog.</summary>
+    public bool IsDucked => play?.Phase is PlayPhase.WalkOut or PlayPhase.Won or PlayPhase.Lost;
+
+    protected override void Start()
+    {
+        if (source != null) level = source.volume;
+        StartCoroutine(LoadMusic());
+    }
+
+    // Only a dip on its way moves anything; the rest of the time the frame leaves the music be.
+    protected override void Update()
+    {
+        float target = IsDucked ? DuckedShare : 1f;
+        if (share == target || source == null) return;
+        float step = DuckSeconds > 0f ? Time.deltaTime * (1f - DuckedShare) / DuckSeconds : 1f;
+        share = share < target ? Math.Min(target, share + step) : Math.Max(target, share - step);
+        source.volume = level * share;
+    }
 
     IEnumerator<object?> LoadMusic()
     {
@@ -33,7 +75,7 @@ public sealed class AudioSourceFader : Component
     public void PlaySound()
     {
         if (source == null || source.isPlaying) return;
-        source.volume = 1f;
+        Level = 1f;
         source.Play();
     }
 
@@ -47,12 +89,13 @@ public sealed class AudioSourceFader : Component
     public IEnumerator<object?> FadeOut()
     {
         if (source == null) yield break;
-        while (source.volume > 0.01f)
+        level = source.volume / share;
+        while (Level > 0.01f)
         {
-            source.volume -= Time.deltaTime;
+            Level -= Time.deltaTime;
             yield return null;
         }
-        source.volume = 0f;
+        Level = 0f;
         source.Stop();
     }
 
@@ -61,12 +104,12 @@ public sealed class AudioSourceFader : Component
     {
         if (source == null) yield break;
         source.clip = Music;
-        source.volume = 0f;
+        Level = 0f;
         source.loop = true;
         source.Play();
-        while (source.volume < MaxVolume)
+        while (Level < MaxVolume)
         {
-            source.volume += Time.deltaTime / 10f;
+            Level += Time.deltaTime / 10f;
             yield return null;
         }
     }

@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.Audio;
 
 /// <summary>
 /// The one sound-effect player: effects on <see cref="efxSource"/>, footsteps on

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Camera;
 
 /// <summary>
 /// The game camera: it looks down on the maze from a fixed offset and follows the cube; from

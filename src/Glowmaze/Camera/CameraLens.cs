@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze;
+namespace Glowmaze.Camera;
 
 /// <summary>
 /// The game camera's lens, shared by the window that draws through it and the game that needs to

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Camera;
 
 public enum CameraStateEnum
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowmaze;
+namespace Glowmaze.Camera;
 
 /// <summary>How the camera flies to the exit at the start of a level; authored on the camera.</summary>
 public sealed class FlightToDoor

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Camera;
 
 /// <summary>Keeps its object on a target along the chosen axes, after every other per-frame update.</summary>
 public sealed class Follower : Component

@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// Fuel and key at once: the first arrival recharges the cube, gives the level the battery's

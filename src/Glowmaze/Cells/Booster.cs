@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Game;
+
+namespace Glowmaze.Cells;
 
 /// <summary>A speed booster: taken when the cube is not boosted already; otherwise it waits for the boost to end.</summary>
 public sealed class Booster : PickUp

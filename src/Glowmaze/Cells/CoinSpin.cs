@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A coin's idle life: it turns slowly about the vertical, bobs a little and its light breathes,

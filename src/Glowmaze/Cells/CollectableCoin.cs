@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A coin lying in a cell. The first arrival collects it for good: it flies to the coin counter on

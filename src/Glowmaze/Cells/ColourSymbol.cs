@@ -1,7 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// The small shape that names a door's or battery's colour for players who cannot tell the hues

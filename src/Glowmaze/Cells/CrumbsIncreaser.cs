@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Game;
+
+namespace Glowmaze.Cells;
 
 /// <summary>A trail lengthener: always taken, it makes the cube's glowing trail a second longer.</summary>
 public sealed class CrumbsIncreaser : PickUp

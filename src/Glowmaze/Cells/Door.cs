@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A colour lock: it opens only for a cube of its cell's colour, and once the opening animation

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>What a door next to the cube means to it right now.</summary>
 public enum DoorStateEnum

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Game;
+
+namespace Glowmaze.Cells;
 
 /// <summary>An exit door: it opens like any door, and arriving on it solves the level.</summary>
 public sealed class DoorWithExit : Door

@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>An enemy's start cell. The cell itself is harmless; the enemy that leaves it is not.</summary>
 public sealed class EnemyCell : Component, IMazeCell

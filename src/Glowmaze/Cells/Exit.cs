@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>The exit: arriving solves the level, whatever the cube's colour, on every arrival.</summary>
 public sealed class Exit : Component, IMazeCell

@@ -1,4 +1,7 @@
-namespace Glowmaze;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+
+namespace Glowmaze.Cells;
 
 /// <summary>A lantern lying in the maze: taken only while the player holds none, otherwise it stays and the cube says why.</summary>
 public sealed class Illuminator : PickUp

@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// What the lantern, the booster and the trail lengthener share: they show their cell's colour,

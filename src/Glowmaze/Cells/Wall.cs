@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Cells;
 
 /// <summary>
 /// A wall: never entered, never coloured. When its cell creates it, it picks the block that

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>A palette colour by index; the values are stored in level records and saves.</summary>
 public enum CellColorEnum

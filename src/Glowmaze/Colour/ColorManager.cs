@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>
 /// The palette of ten colours indexed by <see cref="CellColorEnum"/> and the level's current

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>
 /// The player's choice to show a shape beside every colour, for telling colours apart without

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>An interface element that takes the level's colour.</summary>
 public interface IRecolorable

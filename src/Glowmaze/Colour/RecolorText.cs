@@ -1,7 +1,7 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Colour;
 
 /// <summary>Tints the text on its object with the level colour.</summary>
 public sealed class RecolorText : Component, IRecolorable

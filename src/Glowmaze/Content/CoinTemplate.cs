@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

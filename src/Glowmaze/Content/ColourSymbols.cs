@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

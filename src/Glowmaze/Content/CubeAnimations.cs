@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
 

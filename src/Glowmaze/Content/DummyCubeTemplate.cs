@@ -1,4 +1,5 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
 

@@ -1,4 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

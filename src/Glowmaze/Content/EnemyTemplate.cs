@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
 

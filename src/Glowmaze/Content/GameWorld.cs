@@ -1,4 +1,16 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Narrator;
+using Glowmaze.Progress;
+using Glowmaze.Services;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -111,6 +123,7 @@ public sealed class GameWorld
             scene.CreateObject("Localization").AddComponent(new LocalizationManager());
             world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
             world.UIManager = world.Interface.Manager;
+            world.Interface.SkipHint.camera = world.CameraController;
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
@@ -152,6 +165,7 @@ public sealed class GameWorld
             world.SceneDirector.play = play;
             world.DpadInput.play = play;
             world.DpadInput.camera = world.CameraController;
+            if (world.SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         }
         // The controller the save names drives the cube from the start, the walk-in included.
         world.Cube.UseController(world.SaveManager.ControllerType);

@@ -1,5 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -69,6 +73,9 @@ public sealed class Interface
     public UIRect Dpad { get; internal set; } = null!;
     public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
     public UIRect Narrator { get; internal set; } = null!;
+
+    /// <summary>The line that tells how to skip a level's look at its exit.</summary>
+    public SkipHint SkipHint { get; internal set; } = null!;
     public UIRect Tutorial { get; internal set; } = null!;
 
     /// <summary>The lantern offer: a lantern and a booster for a break.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 
@@ -15,12 +16,12 @@ static class InterfaceClips
 {
     const float MenuIn = 0.7f;
     const float MenuMove = 0.5f;
-    const float MenuOut = 0.5f;
+    const float MenuOut = 0.35f;
     const float DialogIn = 0.4f;
     const float DialogOut = 0.3f;
     const float WidgetIn = 0.3f;
     const float WidgetOut = 0.25f;
-    const float NarratorLine = 4.4f;
+    const float NarratorLine = NarratorBox.LineSeconds;
 
     public static void Author(Interface ui)
     {

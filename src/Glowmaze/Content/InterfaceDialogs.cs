@@ -1,6 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Services;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
@@ -37,11 +40,11 @@ static class InterfaceDialogs
         BuildRunOver(ui);
         BuildQuit(ui);
         var manager = ui.Manager;
-        manager.SetPanelRoot(Panel.LoseDialog, ui.LoseDialog);
-        manager.SetPanelRoot(Panel.WinDialog, ui.WinDialog);
-        manager.SetPanelRoot(Panel.EndDialog, ui.EndDialog);
-        manager.SetPanelRoot(Panel.RunOverDialog, ui.RunOverDialog);
-        manager.SetPanelRoot(Panel.QuitConfirm, ui.QuitDialog);
+        manager.SetPanelRoot(UI.Panel.LoseDialog, ui.LoseDialog);
+        manager.SetPanelRoot(UI.Panel.WinDialog, ui.WinDialog);
+        manager.SetPanelRoot(UI.Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(UI.Panel.RunOverDialog, ui.RunOverDialog);
+        manager.SetPanelRoot(UI.Panel.QuitConfirm, ui.QuitDialog);
     }
 
     static UIButton MenuButton(Interface ui, SceneObject card, float y)
@@ -205,7 +208,7 @@ static class InterfaceDialogs
         ui.QuitDialog = Dim(ui, "Quit Dialog");
         ui.QuitDialog.gameObject.AddComponent(new FadeWhile
         {
-            shown = () => manager.IsOpen(Panel.QuitConfirm), seconds = 0.2f, pressesOnlyWhileShown = true,
+            shown = () => manager.IsOpen(UI.Panel.QuitConfirm), seconds = 0.2f, pressesOnlyWhileShown = true,
         });
         var card = Card(ui.QuitDialog.gameObject, "Card", Centre, new Vector2(860f, 620f)).gameObject;
         var title = Localized(card, "Title", "QuitTitle", Centre, new Vector2(800f, 120f), new Vector2(0f, 190f), 76f, TextMain);

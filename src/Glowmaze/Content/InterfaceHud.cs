@@ -1,6 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
@@ -35,7 +38,10 @@ static class InterfaceHud
         ui.Background.alpha = 0f;
         manager.background = ui.Background.gameObject;
 
-        var hud = Layer(root, "In-game").gameObject;
+        // Play's buttons wait for the menu to have gone: one screen at a time, never both at once.
+        var hudLayer = Layer(root, "In-game");
+        hudLayer.gameObject.AddComponent(new FadeWhile { shown = () => ui.Menu.alpha < 0.02f, seconds = 0.2f });
+        var hud = hudLayer.gameObject;
 
         ui.BackButton = Button(hud, "Back Button", TopLeft, new Vector2(150f), new Vector2(116f, -116f), Icons.Back, round: true);
         ui.BackButton.onClick += manager.OnButtonClickBack;
@@ -75,6 +81,7 @@ static class InterfaceHud
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
+        BuildSkipHint(ui, hud);
         // The narrator speaks in play alone: over a panel or a dialog, and on the menu, its box is away.
         var voice = Layer(root, "Narrator Voice");
         voice.alpha = 0f;
@@ -194,6 +201,16 @@ static class InterfaceHud
         Label(line, "", 50f, TextMain);
         ui.Narrator.alpha = 0f;
         ui.Manager.narrator = ui.Narrator.gameObject;
+    }
+
+    /// <summary>Low on the screen during a level's look at its exit, above the lantern button: how to skip it.</summary>
+    static void BuildSkipHint(Interface ui, SceneObject hud)
+    {
+        var rect = Element(hud, "Skip Hint", new Vector2(0.5f, 0f), new Vector2(860f, 110f), new Vector2(0f, 420f));
+        Image(rect, Pill, PanelFill);
+        Accent(Layer(rect.gameObject, "Frame"), PillFrame, preserveAspect: false);
+        Localized(rect.gameObject, "Line", "TapToSkip", Centre, new Vector2(800f, 90f), Vector2.Zero, 44f, TextMain);
+        ui.SkipHint = rect.gameObject.AddComponent(new SkipHint { rect = rect });
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;
@@ -74,9 +76,9 @@ static class InterfaceMenu
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         manager.levelsGrid = grid.Grid;
         ui.LevelsGrid = grid.Grid;
-        manager.SetPanelRoot(Panel.MainMenu, ui.Menu);
-        manager.SetPanelRoot(Panel.Settings, ui.Settings);
-        manager.SetPanelRoot(Panel.LevelsGrid, grid.Rect);
+        manager.SetPanelRoot(UI.Panel.MainMenu, ui.Menu);
+        manager.SetPanelRoot(UI.Panel.Settings, ui.Settings);
+        manager.SetPanelRoot(UI.Panel.LevelsGrid, grid.Rect);
 
         ui.MenuButtons.AddRange(new[]
         {
@@ -94,7 +96,7 @@ static class InterfaceMenu
     {
         var manager = ui.Manager;
         ui.MenuModes = Element(extras, "Modes", Centre, new Vector2(940f, 230f), new Vector2(0f, -345f));
-        ui.MenuModes.gameObject.AddComponent(new FadeWhile { shown = () => !manager.IsOpen(Panel.Settings), seconds = 0.2f, pressesOnlyWhileShown = true });
+        ui.MenuModes.gameObject.AddComponent(new FadeWhile { shown = () => !manager.IsOpen(UI.Panel.Settings), seconds = 0.2f, pressesOnlyWhileShown = true });
         var modes = ui.MenuModes.gameObject;
         var size = new Vector2(450f, 150f);
         ui.EndlessButton = Button(modes, "Endless Button", Centre, size, new Vector2(-235f, 35f), Icons.Endless, "Endless", labelSize: 58f);
@@ -132,7 +134,7 @@ static class InterfaceMenu
         // The store key closes the store it opened.
         ui.StoreCloseButton.shortcuts = StoreKey;
         manager.storeUI = store.Store;
-        manager.SetPanelRoot(Panel.Store, holder);
+        manager.SetPanelRoot(UI.Panel.Store, holder);
         ui.StorePanel = store.Rect;
         ui.Store = store;
     }

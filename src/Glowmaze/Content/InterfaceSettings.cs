@@ -1,6 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 
 namespace Glowmaze.Content;

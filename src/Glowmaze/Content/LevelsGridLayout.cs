@@ -1,6 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Content;
 

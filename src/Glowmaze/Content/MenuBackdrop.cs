@@ -1,6 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 

@@ -1,4 +1,4 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using static Glowmaze.Content.Synth;
 
 namespace Glowmaze.Content;

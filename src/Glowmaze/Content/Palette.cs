@@ -1,4 +1,5 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

@@ -1,4 +1,5 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
 

@@ -1,4 +1,4 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 using static Glowmaze.Content.Synth;
 
 namespace Glowmaze.Content;
@@ -53,6 +53,8 @@ public static class Sounds
 
     // A soft padded thump with a pitch drop, a breath of filtered noise and a faint glassy tick:
     // the cube setting down on a face. Four seeds and pitches keep a run of steps from sounding mechanical.
+    // A step comes three times a second for minutes on end: it peaks a little above the music and well
+    // under a pick-up, so it sits in the mix instead of over it.
     static AudioClip Step(int variant, double pitch, uint seed)
     {
         var b = Buffer(0.16);
@@ -65,7 +67,7 @@ public static class Sounds
             y += lp * (noise.Next() - y);
             b[i] += 0.55f * y * Strike((double)i / Rate, 0.001, 0.010);
         }
-        return Clip("Steps" + (variant + 1), b, 0.55f);
+        return Clip("Steps" + (variant + 1), b, 0.17f);
     }
 
     // A panel sliding on its rail (noise whose brightness sweeps, over a low hum) that ends in a
@@ -97,7 +99,7 @@ public static class Sounds
             z += lpThud * (noise.Next() - z);
             b[i] += 0.5f * z * Strike((double)(i - from) / Rate, 0.001, 0.025);
         }
-        return Clip(name, b, 0.62f);
+        return Clip(name, b, 0.4f);
     }
 
     // Two bell notes a fifth apart, quick and bright: something glowing was taken.
@@ -107,7 +109,7 @@ public static class Sounds
         Tone(b, Warm, 0, 0.42, Note(88), Note(88), 0, 0.8f, 0.002, 0.11);
         Tone(b, Warm, 0.065, 0.355, Note(95), Note(95), 0, 0.7f, 0.002, 0.13);
         Tone(b, Sine, 0.065, 0.3, Note(107), Note(107), 0, 0.08f, 0.002, 0.05);
-        return Clip("PickUp", b, 0.5f);
+        return Clip("PickUp", b, 0.38f);
     }
 
     // The start of play: a lift of noise under a rising fourth.
@@ -126,7 +128,7 @@ public static class Sounds
             y += LowPass(600 + 3000 * u) * (noise.Next() - y);
             b[i] += 0.25f * y * (float)Math.Sin(Math.PI * u);
         }
-        return Clip("Play", b, 0.5f);
+        return Clip("Play", b, 0.42f);
     }
 
     // A rising arpeggio over a climbing shimmer: the charge coming back.
@@ -137,7 +139,7 @@ public static class Sounds
         for (int n = 0; n < notes.Length; n++)
             Tone(b, Warm, n * 0.09, 1.3 - n * 0.09, Note(notes[n]), Note(notes[n]), 0, 0.5f, 0.003, 0.35);
         Tone(b, Sine, 0, 0.9, 300, 1400, 0.9, 0.18f, 0.4, 0.25);
-        return Clip("Ressurect", b, 0.6f);
+        return Clip("Ressurect", b, 0.45f);
     }
 
     // A quick glide of bright partials with a flutter: the cube taking a new colour.
@@ -178,7 +180,7 @@ public static class Sounds
             y += LowPass(1400 * (1 - 0.7 * u)) * (noise.Next() - y);
             b[i] = env * (0.8f * Read(Warm, phase) + 0.5f * y);
         }
-        return Clip("DischargeText", b, 0.5f);
+        return Clip("DischargeText", b, 0.4f);
     }
 
     // A bright major chord whose notes arrive one after another over a low fifth, ringing out.
@@ -192,6 +194,6 @@ public static class Sounds
         Tone(b, Sine, 0.42, 1.8, Note(96), Note(96), 0, 0.08f, 0.004, 0.35);
         Tone(b, Soft, 0, 2.3, Note(48), Note(48), 0, 0.22f, 0.08, 0.9);
         Tone(b, Soft, 0, 2.3, Note(55), Note(55), 0, 0.16f, 0.08, 0.9);
-        return Clip("Win", b, 0.62f);
+        return Clip("Win", b, 0.5f);
     }
 }

@@ -7,7 +7,7 @@ namespace Glowmaze.Content;
 /// </summary>
 static class Synth
 {
-    public const int Rate = Glowmaze.Platform.SceneAudio.SampleRate;
+    public const int Rate = Glowmaze.Engine.SceneAudio.SampleRate;
     const int TableSize = 4096;
 
     /// <summary>A pure sine.</summary>

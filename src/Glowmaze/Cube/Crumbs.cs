@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The glowing trail: it is laid only while the cube rolls. Its length (the particles' lifetime)

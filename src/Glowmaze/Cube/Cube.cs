@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The player's cube and its energy: every completed move costs one charge, below half charge

@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 // The cube's colour blend and the fading of its charge indicator. Both step a fixed 1/60 s per
 // wait, so a slow frame rate stretches them rather than skipping. They often overlap (a level
@@ -20,6 +22,13 @@ public sealed partial class Cube
         var oldColor = palette?.GetColorFromEnum(color) ?? Color.white;
         var newColor = palette?.GetColorFromEnum(cellColor) ?? Color.white;
         color = cellColor;
+        // Before the first frame there is nothing on screen to blend from: the first picture
+        // already wears the colour the save restores, never the authored one for a frame.
+        if (Time.frameCount == 0)
+        {
+            oldColor = newColor;
+            Paint(newColor);
+        }
         if (crumbs != null)
         {
             crumbs.startColorMin = newColor;
@@ -47,24 +56,28 @@ public sealed partial class Cube
 
     IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor)
     {
-        var mesh = meshFilter?.mesh;
         float elapsed = 0f;
         do
         {
             yield return AnimStepWait;
             elapsed += AnimStep;
-            var c = Color.Lerp(oldColor, newColor, elapsed / ColorBlendSeconds);
-            if (cubeLight != null) cubeLight.color = c;
-            if (chandelierLight != null) chandelierLight.color = c;
-            if (mesh != null && vertexColors.Length == mesh.vertexCount)
-            {
-                Array.Fill(vertexColors, c);
-                mesh.colors = vertexColors;
-            }
-            if (lampIndicator != null) lampIndicator.color = c.WithAlpha(lampIndicator.color.a);
-            if (textEnergy != null) textEnergy.color = c.WithAlpha(textEnergy.color.a);
+            Paint(Color.Lerp(oldColor, newColor, elapsed / ColorBlendSeconds));
         }
         while (elapsed < ColorBlendSeconds);
+    }
+
+    /// <summary>One step of the blend: the lights, the body, and the hue of the lamp and the number.</summary>
+    void Paint(Color c)
+    {
+        if (cubeLight != null) cubeLight.color = c;
+        if (chandelierLight != null) chandelierLight.color = c;
+        if (meshFilter?.mesh is { } mesh && vertexColors.Length == mesh.vertexCount)
+        {
+            Array.Fill(vertexColors, c);
+            mesh.colors = vertexColors;
+        }
+        if (lampIndicator != null) lampIndicator.color = c.WithAlpha(lampIndicator.color.a);
+        if (textEnergy != null) textEnergy.color = c.WithAlpha(textEnergy.color.a);
     }
 
     IEnumerator<object?> AnimateChargeIndicator(bool isVisible)

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Movement;
+
+namespace Glowmaze.Cubes;
 
 // Which controller drives the cube. The cube carries one of each kind; one drives it at a time,
 // and whoever moves the cube or asks how it moves goes through Control.

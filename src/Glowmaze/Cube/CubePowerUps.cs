@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 // Lanterns and the booster as the cube takes them, and the charge an enemy's touch costs.
 public sealed partial class Cube

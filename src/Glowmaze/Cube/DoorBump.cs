@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// A move that a door of another colour refuses gives a small bump: the cube's body nudges

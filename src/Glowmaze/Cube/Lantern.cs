@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Cubes;
 
 /// <summary>
 /// The light hanging over the cube. Switched on it widens and brightens for a while, then

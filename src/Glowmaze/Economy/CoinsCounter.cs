@@ -1,8 +1,8 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// The coin balance on screen, in two steps: the new number is prepared when the balance changes,

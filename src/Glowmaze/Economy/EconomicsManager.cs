@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// The coin balance and what upgrades cost. The balance lives only in the save: every read goes

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>The three kinds of cube upgrade. The values index saved data and price lists.</summary>
 public enum GradeType

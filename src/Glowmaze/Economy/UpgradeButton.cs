@@ -1,8 +1,9 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// A store card's buy button for one kind of upgrade: it shows the level reached as n/10 and the

@@ -1,6 +1,9 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// The cube's upgrade levels of hit points, speed and glow, kept in the save, and their effect:

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Economy;
 
 /// <summary>
 /// The price list of one kind of upgrade: entry i is what raising it from level i to i + 1 costs.

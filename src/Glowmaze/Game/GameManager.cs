@@ -1,6 +1,14 @@
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// Owns the run: the current level, its play state, and the steps that load, start, solve, lose,

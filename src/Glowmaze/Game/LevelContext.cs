@@ -1,7 +1,8 @@
 using System.Globalization;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>The kinds of level a run plays: the authored ones, an endless run's and the daily maze.</summary>
 public enum LevelKind

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Mazes;
+
+namespace Glowmaze.Game;
 
 /// <summary>A generated level as made: its record and par, or why none could be made.</summary>
 public sealed record MadeLevel(MazeData? Record, int? Par, string Fault);

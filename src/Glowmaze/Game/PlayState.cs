@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// The phase of a run, one value that changes only through <see cref="Become"/> and the one

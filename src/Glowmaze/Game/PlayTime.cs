@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>Waits of a try's timers, which count only the time the player has control.</summary>
 public static class PlayTime

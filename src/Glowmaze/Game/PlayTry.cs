@@ -1,6 +1,11 @@
 using System.Numerics;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// The run of a level as the player plays it: the moves counted so far, and how the try stood

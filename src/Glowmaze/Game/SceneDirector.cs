@@ -1,7 +1,14 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Game;
 
 /// <summary>
 /// Stages the moments between levels: the walk-in at start-up that brings the main menu, the

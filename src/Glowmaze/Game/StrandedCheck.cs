@@ -1,4 +1,8 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
+
+namespace Glowmaze.Game;
 
 /// <summary>
 /// Whether the cube can still reach an exit from where it stands with what it has, asked after

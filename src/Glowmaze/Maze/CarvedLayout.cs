@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A random perfect maze as a plain grid of walls and floor, carved as the live maze carves

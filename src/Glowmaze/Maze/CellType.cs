@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>What a maze cell holds. The values are stored in level records.</summary>
 public enum CellType

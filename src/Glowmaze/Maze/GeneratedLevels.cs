@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// What the mazes made after the authored ones are asked to be. An endless run's mazes grow two

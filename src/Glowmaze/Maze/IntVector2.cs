@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>A grid coordinate: <see cref="x"/> is the column (grows east), <see cref="z"/> the row (grows north).</summary>
 public struct IntVector2 : IEquatable<IntVector2>

@@ -1,4 +1,7 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+using Glowmaze.Game;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// The rules every shipped level follows beyond what <see cref="MazeDataFormat"/> checks: a walled

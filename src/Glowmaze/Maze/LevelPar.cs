@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Each level's par: the fewest moves of a winning route under the game's rules, as the level

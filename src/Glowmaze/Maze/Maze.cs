@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A level in play: the grid of cells, centred on this object, one world unit per cell. A large

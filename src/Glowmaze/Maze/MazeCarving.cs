@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>A grid that random generation carves: the live <see cref="Maze"/>, or a plain layout for a record.</summary>
 public interface ICarvingGrid<TCell> where TCell : class, ICarvingCell

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>One square of the grid. It builds its content from the template of its type.</summary>
 public sealed class MazeCell : Component, ICarvingCell

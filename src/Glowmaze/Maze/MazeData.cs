@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A level record. The three arrays hold one entry per cell, cell (x, z) at index
@@ -20,6 +22,13 @@ public sealed class MazeData
 
     /// <summary>The most cells a side of a grid may have; records with longer sides are refused.</summary>
     public const int MaxSide = 255;
+
+    /// <summary>
+    /// The most enemies a record may hold; records with more are refused. Each wanders, glows and
+    /// tumbles every frame: a room of eight thousand keeps a frame of play within a few
+    /// milliseconds, the sixty thousand a full grid could hold would not.
+    /// </summary>
+    public const int MaxEnemies = 8192;
 
     public int CellCount => checked((size.x + 1) * (size.z + 1));
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Glowmaze.Colour;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Level records as JSON files. Reading checks everything a broken or hand-edited file can get
@@ -62,6 +63,11 @@ public static class MazeDataFormat
 
         CheckRange(data, data.cellsType, "cellsType", CellTypeCount, "cell type");
         CheckRange(data, data.cellsColor, "cellsColor", ColorCount, "colour");
+        int enemies = 0;
+        foreach (int type in data.cellsType)
+            if (type == (int)CellType.Enemy) enemies++;
+        if (enemies > MazeData.MaxEnemies)
+            throw new RecordFault($"the record holds {enemies} enemies; a level may have at most {MazeData.MaxEnemies}");
 
         var start = data.playerStartCoordinates;
         if (!data.Contains(start.x, start.z))

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>A level record turned as <see cref="Maze.Rotate90CW"/> turns a live maze, with what the record carries besides the cells.</summary>
 public static class MazeDataRotation

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>Step vectors, opposites and rotations of the four compass directions.</summary>
 public static class MazeDirections

@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Turns level records into the live maze, placed so that its start cell lies where the cube

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Draws a maze's walls and floor as a few merged meshes instead of a block and a tile per cell.

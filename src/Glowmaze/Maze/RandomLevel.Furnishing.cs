@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 public static partial class RandomLevel
 {

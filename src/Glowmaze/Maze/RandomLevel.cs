@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 /// <summary>What a generated level is asked to be: its size as a record stores it (the largest index on each axis) and its seed.</summary>
 public sealed record RandomLevelRequest(IntVector2 Size, int Seed)

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 public sealed partial class RouteSearch
 {

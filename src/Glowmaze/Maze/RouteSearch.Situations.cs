@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Mazes;
 
 public sealed partial class RouteSearch
 {

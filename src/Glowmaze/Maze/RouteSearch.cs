@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Every situation a player can reach in a level, played by the game's rules: the plain doors

@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// Where a route search begins: the cube's cell, colour and charge, and what the level has

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>Which controller drives the player's cube; stored in the save as its value.</summary>
 public enum ControllerType

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Engine;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>A finger lifted during the camera's flight to the exit breaks the flight off, unless the screen has begun to fade.</summary>
 public sealed class CubeActionsControl : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// Base of the cube's movement controllers: the cube's grid state, the move and door events, and

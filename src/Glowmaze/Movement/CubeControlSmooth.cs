@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// The player's controller: a finger stroke along a screen diagonal, or a held direction

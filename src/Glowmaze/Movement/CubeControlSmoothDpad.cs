@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The on-screen direction buttons: a press starts a move, holding walks cell after cell at an
 // even pace, a release finishes the cell in progress and stops there.

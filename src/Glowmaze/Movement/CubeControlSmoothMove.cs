@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The roll of one cell, the run-out after release, arrival and auto-move, the booster and the
 // scripted walks of the intro and the exit.

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 // The controller's phase: what it is doing with the cube, changed only by Become.
 //

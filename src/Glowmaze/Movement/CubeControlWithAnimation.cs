@@ -1,7 +1,12 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// The player's second controller: every accepted move switches on its animator's state for the

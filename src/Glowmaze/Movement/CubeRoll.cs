@@ -1,7 +1,8 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// A cube tipping over its edge into the next cell: from the progress of the move (0 in the cell

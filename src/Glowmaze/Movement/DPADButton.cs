@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// One on-screen direction button. Press and release reach it through <see cref="OnKeyDown"/>
@@ -17,8 +19,8 @@ public sealed class DPADButton : Component
     int pressFrame = -1;
 
     /// <summary>Pictures of the released and the pressed button, shown on the button's own image.</summary>
-    public Platform.UI.Sprite? normal;
-    public Platform.UI.Sprite? pressed;
+    public Engine.UI.Sprite? normal;
+    public Engine.UI.Sprite? pressed;
     SpriteIcon? image;
 
     public bool IsPressed => held;

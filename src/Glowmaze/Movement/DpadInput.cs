@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Camera;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// Where the player's moves become presses of the four direction buttons: the move actions (keys

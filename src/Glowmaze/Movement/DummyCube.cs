@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// A stand-alone cube that walks forward (north) cell by cell, each step played by its animator's

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
 
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// An enemy that wanders the corridors one cell at a time: straight on along a corridor, a random
@@ -176,10 +179,16 @@ public sealed class EnemyAI : Component
         if (pose.Choosing) StartAutoMove();
     }
 
+    // The last contact's line, made again only for another name: a crowd of enemies meets every frame.
+    string? lastContactName, lastContactLine;
+
     protected override void OnTriggerEnter(TriggerVolume other)
     {
         // What touched what is a detail for whoever asks; a player sees the charge drop.
-        Scene.Log.WriteDetail(CollisionLine + other.objectName);
+        var name = other.objectName;
+        if (!ReferenceEquals(name, lastContactName) || lastContactLine == null)
+            (lastContactName, lastContactLine) = (name, CollisionLine + name);
+        Scene.Log.WriteDetail(lastContactLine);
         StopAllCoroutines();
         choicePending = false;
         collisionDetected = true;

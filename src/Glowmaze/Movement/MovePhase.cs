@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Movement;
 
 /// <summary>
 /// What the smooth controller is doing with the cube. The controller changes it in one place,

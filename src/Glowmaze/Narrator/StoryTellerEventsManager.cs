@@ -1,6 +1,15 @@
-using Glowmaze.Platform;
+using Glowmaze.Cells;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Narrator;
 
 /// <summary>
 /// The narrator's judgement: it listens to the game and comments on first encounters (the first
@@ -174,7 +183,7 @@ public sealed class StoryTellerEventsManager : Component
             var texts = Scene.Services.Localization;
             ui.InitNarrator();
             ui.AddNarratorSay(texts.GetText("LevelNumber") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (level >= 3) ui.AddNarratorSay(texts.GetText("TapToSkip"));
+            // How to skip the flight is the skip hint's to say, on the flights where a player needs it.
             ui.NarratorSay();
         }
         currentLevel = level;
@@ -185,11 +194,7 @@ public sealed class StoryTellerEventsManager : Component
         if (UIManager.instance is not { } ui) return;
         var texts = Scene.Services.Localization;
         ui.InitNarrator();
-        if (level.Kind == LevelKind.Endless)
-        {
-            ui.AddNarratorSay(texts.Format("DepthNumber", level.Number));
-            ui.AddNarratorSay(texts.GetText("TapToSkip"));
-        }
+        if (level.Kind == LevelKind.Endless) ui.AddNarratorSay(texts.Format("DepthNumber", level.Number));
         else if (gameManager?.CurrentLevel?.Par is int par) ui.AddNarratorSay(texts.Format("DailyMazeStart", par));
         else ui.AddNarratorSay(texts.GetText("DailyTitle"));
         ui.NarratorSay();

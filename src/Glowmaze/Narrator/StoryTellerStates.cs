@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.Narrator;
 
 /// <summary>
 /// The narrator's first-time flags, read from and written to the save at every access. A flag

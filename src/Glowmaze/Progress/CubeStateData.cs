@@ -1,4 +1,6 @@
-namespace Glowmaze;
+using Glowmaze.Colour;
+
+namespace Glowmaze.Progress;
 
 /// <summary>The level (from 0) and colour the game resumes with.</summary>
 public sealed class CubeStateData

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// One button of the level-select grid: its level's number in one of three looks, the coin

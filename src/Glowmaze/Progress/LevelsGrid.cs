@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// The level-select panel: a grid of <see cref="LevelButton"/>s that shows which levels are

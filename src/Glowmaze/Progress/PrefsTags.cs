@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Every key of the persistent store. The texts are stored in players' saves and must never

@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// Owns level progress and a few settings and counters. Every property reads and writes the
@@ -137,7 +141,7 @@ public sealed class SaveManager : Component
 
     public int ControlType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Glowmaze.ControlType.DPAD);
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)UI.ControlType.DPAD);
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
     }
 
@@ -151,9 +155,9 @@ public sealed class SaveManager : Component
     /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
     public ControllerType ControllerType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Glowmaze.ControllerType.Smooth) == (int)Glowmaze.ControllerType.Animated
-            ? Glowmaze.ControllerType.Animated
-            : Glowmaze.ControllerType.Smooth;
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Movement.ControllerType.Smooth) == (int)Movement.ControllerType.Animated
+            ? Movement.ControllerType.Animated
+            : Movement.ControllerType.Smooth;
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
     }
 

@@ -1,6 +1,11 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Movement;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// The kind and range of every saved value the game reads, so a damaged or hand-edited save is

@@ -1,6 +1,8 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// Keeps one rewarded video (on the desktop, a sponsor break) loaded from the advertising

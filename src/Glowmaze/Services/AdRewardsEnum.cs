@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>What watching a rewarded video (a sponsor break) gives.</summary>
 public enum AdRewardsEnum

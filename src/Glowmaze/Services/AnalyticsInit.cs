@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// Starts the analytics service: a fifth of a second in, it checks that the service can run,

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// The player's choice to let the game keep its play events (the settings' analytics switch).

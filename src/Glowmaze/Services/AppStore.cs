@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>The app stores the game is published in; a build is for one of them.</summary>
 public enum AppStore

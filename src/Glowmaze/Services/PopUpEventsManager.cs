@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// The lantern offer's timer. Every level load starts a wait of a random length between

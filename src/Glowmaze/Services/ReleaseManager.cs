@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// Knows the store this build is published in and the game's page in every store; the main

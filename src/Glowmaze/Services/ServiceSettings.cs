@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// The settings of a build for the outside services, from assets/services.json: the store the

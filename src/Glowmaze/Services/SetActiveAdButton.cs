@@ -1,7 +1,10 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Cubes;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.Services;
 
 /// <summary>
 /// On the lose dialog's revive-by-break button: the button shows exactly while a break is loaded.

@@ -1,6 +1,6 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>The settings panel's control-type button: an icon and a held icon for each way of steering.</summary>
 public sealed class ControlTypeButton

@@ -1,6 +1,6 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>The settings panel's controller button: an icon and a held icon for each controller, and a label that names the one chosen.</summary>
 public sealed class ControllerButton

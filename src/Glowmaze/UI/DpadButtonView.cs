@@ -1,7 +1,8 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Movement;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The on-screen picture of one direction button: a press of the pointer holds the direction

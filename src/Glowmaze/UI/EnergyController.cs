@@ -1,8 +1,9 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The player's spare batteries: the lose dialog offers one in place of a rewarded video while the

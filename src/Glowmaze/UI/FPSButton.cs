@@ -1,6 +1,6 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>The settings panel's frame-rate button: an icon and a held icon for 30 and for 60 frames per second.</summary>
 public sealed class FPSButton

@@ -1,7 +1,7 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>Fades its element in while <see cref="shown"/> answers true and out otherwise.</summary>
 public sealed class FadeWhile : Component

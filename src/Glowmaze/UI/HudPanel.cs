@@ -1,8 +1,12 @@
 using System.Globalization;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The in-game interface: the back button, the coin counter with the in-game store button under

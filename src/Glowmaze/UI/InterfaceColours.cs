@@ -1,6 +1,7 @@
-using Glowmaze.Platform;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>Recolours every recolourable element of the interface to the level colour, at once or in a fade.</summary>
 public sealed class InterfaceColours : InterfacePart

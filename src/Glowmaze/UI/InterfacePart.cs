@@ -1,7 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// A part of the interface that the <see cref="UIManager"/> runs: a panel, a dialog, the in-game

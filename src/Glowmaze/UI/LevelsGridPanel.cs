@@ -1,6 +1,8 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The levels grid as a panel of the main menu: its toggle opens and closes it while the menu

@@ -1,6 +1,6 @@
-using Glowmaze.Platform;
+using Glowmaze.Engine;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>The lose dialog: its restart button steps aside while the store panel is open over it.</summary>
 public sealed class LooseDialog : Component

@@ -1,6 +1,10 @@
-using Glowmaze.Platform;
+using Glowmaze.Audio;
+using Glowmaze.Camera;
+using Glowmaze.Engine;
+using Glowmaze.Game;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The main menu: its coming in (after the walk-in, or back from play), Start, Endless and Daily,

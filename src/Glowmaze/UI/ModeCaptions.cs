@@ -1,7 +1,9 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The captions under the main menu's Endless and Daily buttons: the deepest run so far, and

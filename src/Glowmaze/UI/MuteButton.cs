@@ -1,6 +1,6 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>The settings panel's sound button and its two icons.</summary>
 public sealed class MuteButton

@@ -1,7 +1,8 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The narrator's box: a queue of lines shown one after another, the first level's key hint
@@ -12,6 +13,12 @@ public sealed class NarratorBox : InterfacePart
 {
     /// <summary>The interface layer that plays the narrator's lines.</summary>
     public const string NarratorLayer = "narrator";
+
+    /// <summary>Length of the line clip as authored; a short line plays it faster.</summary>
+    public const float LineSeconds = 4.4f;
+
+    /// <summary>The widest the box grows, in interface units, and the padding around its text.</summary>
+    public const float MaxBoxWidth = 940f, BoxPadding = 90f;
 
     readonly int narratorSayHash = Animator.StringToHash("narrator_say");
     readonly int tutorialHash = Animator.StringToHash("swipe_tutorial");
@@ -95,8 +102,30 @@ public sealed class NarratorBox : InterfacePart
     {
         narrating = true;
         var line = narrator?.GetComponentInChildren<UIText>(includeInactive: true);
-        if (line != null) line.text = text;
+        if (line != null)
+        {
+            line.text = text;
+            if (narrator?.GetComponent<UIRect>() is { } box) FitBox(box, line);
+        }
+        // A line stays as long as it takes to read, so the narrator keeps up with play.
+        if (layer != null) layer.speed = LineSeconds / ReadingSeconds(text);
         Fire(narratorSayHash);
+    }
+
+    /// <summary>Seconds a line is shown: a glance for "Level 7", a few seconds for a sentence.</summary>
+    public static float ReadingSeconds(string text) => Math.Clamp(1.5f + 0.06f * text.Length, 2.4f, LineSeconds);
+
+    /// <summary>The box hugs its line: as wide as the text (an estimate from its length), two lines high when it wraps.</summary>
+    static void FitBox(UIRect box, UIText line)
+    {
+        // An average glyph of the interface's font is about half as wide as the line is high.
+        float wide = line.text.Length * 0.52f * line.fontSize;
+        bool oneLine = wide <= MaxBoxWidth - BoxPadding;
+        var size = oneLine
+            ? new System.Numerics.Vector2(Math.Max(360f, wide + BoxPadding), line.fontSize * 2.4f)
+            : new System.Numerics.Vector2(MaxBoxWidth, line.fontSize * 3.8f);
+        box.sizeDelta = size;
+        line.rect.sizeDelta = size - new System.Numerics.Vector2(BoxPadding * 0.7f, line.fontSize * 0.6f);
     }
 
     /// <summary>The end of the narrator's line clip: the next line follows.</summary>

@@ -1,4 +1,4 @@
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The interface's panels. One of <see cref="MainMenu"/> and <see cref="Hud"/> is the screen's

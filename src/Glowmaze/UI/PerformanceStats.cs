@@ -1,7 +1,7 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// A frame-rate readout, refreshed about once a second; F3 shows and hides it. It counts real

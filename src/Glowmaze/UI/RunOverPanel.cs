@@ -1,7 +1,10 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The end of an endless run: the charge ran out, and the dialog says how deep the run went and

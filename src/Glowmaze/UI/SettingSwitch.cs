@@ -1,6 +1,6 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>An on/off button of the settings panel: its image and the icon for each state.</summary>
 public sealed class SettingSwitch

@@ -1,7 +1,13 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Audio;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Movement;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The settings panel under the main menu's toggles: sound, control type, the cube's controller

@@ -1,6 +1,7 @@
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The store as a panel: it opens on the main menu (which slides up for it), over play, or over

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The store panel: the coin counter over the upgrade buttons, which cascade in and out one after

@@ -1,7 +1,7 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// Gives a button the shared press-and-release feel of <see cref="ButtonsStyle"/>: it sinks while

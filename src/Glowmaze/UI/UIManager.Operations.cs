@@ -1,7 +1,10 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 // The interface's operations, elements and events by the names the game and the authored
 // interface use: each belongs to one part of the interface, which does the work.

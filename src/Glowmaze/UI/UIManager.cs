@@ -1,7 +1,13 @@
-using Glowmaze.Platform;
-using Glowmaze.Platform.UI;
+using Glowmaze.Colour;
+using Glowmaze.Economy;
+using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
-namespace Glowmaze;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// Runs the screen-space interface and decides which of its panels is in front: the main menu or
@@ -142,10 +148,14 @@ public sealed partial class UIManager : Component
     /// </summary>
     void OnPlayPhaseChanged(PlayPhase from, PlayPhase to)
     {
+        // What the narrator says belongs to its level: won, lost or left, the line on show ends and the rest are dropped.
+        if (IsInPlay(from) && !IsInPlay(to)) NarratorBox.Hush();
         if (from == PlayPhase.Lost && IsOpen(Panel.LoseDialog)) LoseDialogPanel.SendOut();
         if (from == PlayPhase.Lost && IsOpen(Panel.RunOverDialog)) RunOverPanel.SendOut();
         if ((from == PlayPhase.Menu) != (to == PlayPhase.Menu)) SetBase(to == PlayPhase.Menu ? Panel.MainMenu : Panel.Hud);
     }
+
+    static bool IsInPlay(PlayPhase phase) => phase is PlayPhase.Opening or PlayPhase.Flight or PlayPhase.Playing;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds.</summary>
     public TimedTask OpenWithDelay(float delay, Action action) => StartCoroutine(Delayed(delay, action));
