@@ -399,46 +399,50 @@ public static partial class RandomLevel
             }
         }
 
-        // Coins, pick-ups and enemies, each in a dead end of its own off the way and its side
-        // passages, so the way and every battery stay open whatever stands there. Enemies take the
-        // ends farthest from the start, where they meet the cube late; the rest lie anywhere. A
-        // maze with fewer dead ends than asked for holds fewer.
+        // Coins, pick-ups and enemies off the way. Enemies and boosters, which the route search
+        // walks round, stand only in dead ends, where nothing lies beyond them: first those of
+        // passages that hold nothing, enemies in the farther half, so they meet the cube late.
+        // Coins, lanterns and trail items lie in the dead ends left, then anywhere off the way.
+        // A maze with fewer places than asked for holds fewer.
         void PlaceExtras()
         {
             var distance = Distances(start);
-            var ends = new List<int>();
+            List<int> freeEnds = new(), claimedEnds = new(), others = new();
             for (int i = 0; i < type.Length; i++)
             {
-                if (type[i] != CellType.Empty || onPath[i] >= 0 || claimed[i] || Beside(i, start) || i == exitInner) continue;
+                if (type[i] != CellType.Empty || onPath[i] >= 0 || Beside(i, start) || i == exitInner || distance[i] == 0) continue;
                 int open = 0;
                 for (int d = 0; d < MazeDirections.Count; d++)
                 {
                     int n = Step(i, (MazeDirection)d);
                     if (n >= 0 && Free(n)) open++;
                 }
-                if (open == 1 && distance[i] > 0) ends.Add(i);
+                (open == 1 ? claimed[i] ? claimedEnds : freeEnds : others).Add(i);
             }
-            ends.Sort((a, b) => distance[b].CompareTo(distance[a]));
-            for (int e = 0; e < request.Enemies && ends.Count > 0; e++)
+            freeEnds.Sort((a, b) => distance[b].CompareTo(distance[a]));
+            for (int e = 0; e < request.Enemies; e++)
             {
-                // Any of the farther half of the ends left.
-                int at = random.Range(0, Math.Max(1, ends.Count / 2));
-                type[ends[at]] = CellType.Enemy;
-                ends.RemoveAt(at);
+                var from = freeEnds.Count > 0 ? freeEnds : claimedEnds;
+                if (from.Count == 0) break;
+                int at = random.Range(0, Math.Max(1, from.Count / 2));
+                type[from[at]] = CellType.Enemy;
+                from.RemoveAt(at);
             }
-            void Lay(CellType what, int count)
+            void Lay(CellType what, int count, bool deadEndsOnly)
             {
-                for (int c = 0; c < count && ends.Count > 0; c++)
+                for (int c = 0; c < count; c++)
                 {
-                    int at = random.Range(0, ends.Count);
-                    type[ends[at]] = what;
-                    ends.RemoveAt(at);
+                    var from = freeEnds.Count > 0 ? freeEnds : claimedEnds.Count > 0 || deadEndsOnly ? claimedEnds : others;
+                    if (from.Count == 0) return;
+                    int at = random.Range(0, from.Count);
+                    type[from[at]] = what;
+                    from.RemoveAt(at);
                 }
             }
-            Lay(CellType.Coin, request.Coins);
-            Lay(CellType.Illuminator, request.Lanterns);
-            Lay(CellType.Booster, request.Boosters);
-            Lay(CellType.CrumbsIncreaser, request.TrailItems);
+            Lay(CellType.Booster, request.Boosters, deadEndsOnly: true);
+            Lay(CellType.Coin, request.Coins, deadEndsOnly: false);
+            Lay(CellType.Illuminator, request.Lanterns, deadEndsOnly: false);
+            Lay(CellType.CrumbsIncreaser, request.TrailItems, deadEndsOnly: false);
         }
 
         MazeData Record()
