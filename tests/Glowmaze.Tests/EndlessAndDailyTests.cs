@@ -3,6 +3,7 @@ using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
+using Glowmaze.Movement;
 using Glowmaze.Progress;
 using Glowmaze.UI;
 
@@ -194,6 +195,67 @@ public class EndlessAndDailyTests
         Assert.False(game.UI.IsOpen(Panel.RunOverDialog));
         Assert.Equal(game.Generator.data!.playerStartCoordinates, game.Control.coordinates);
         Assert.Equal(1, game.World.SaveManager.EndlessBest);
+    }
+
+    /// <summary>The way from the start to a coin over plain floor (no door, battery, enemy or booster on it); null when there is none.</summary>
+    static List<MazeDirection>? WayToACoin(MazeData record)
+    {
+        var from = new Dictionary<IntVector2, (IntVector2 cell, MazeDirection step)>();
+        var queue = new Queue<IntVector2>();
+        queue.Enqueue(record.playerStartCoordinates);
+        from[record.playerStartCoordinates] = (record.playerStartCoordinates, MazeDirection.None);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (record.TypeAt(at.x, at.z) == CellType.Coin)
+            {
+                var way = new List<MazeDirection>();
+                for (var c = at; c != record.playerStartCoordinates; c = from[c].cell) way.Add(from[c].step);
+                way.Reverse();
+                return way;
+            }
+            for (int d = 0; d < 4; d++)
+            {
+                var next = at + ((MazeDirection)d).ToIntVector2();
+                if (!record.Contains(next.x, next.z) || from.ContainsKey(next)) continue;
+                if (record.TypeAt(next.x, next.z) is not (CellType.Empty or CellType.Coin or CellType.Illuminator or CellType.CrumbsIncreaser)) continue;
+                from[next] = (at, (MazeDirection)d);
+                queue.Enqueue(next);
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_coin_found_in_an_endless_maze_counts_on_the_balance_and_is_remembered_nowhere()
+    {
+        var store = NoGreeting();
+        using var game = AtMenu(store);
+        // The first run whose fifth maze has a coin on plain floor from its start, played from that maze.
+        LevelId fifth = default;
+        List<MazeDirection>? way = null;
+        for (int seed = 1; way == null; seed++)
+        {
+            var request = GeneratedLevels.Endless(seed, GeneratedLevels.ExtrasFromDepth, MazeDirection.South);
+            way = WayToACoin(LevelMaker.MakeLevel(request).Record!);
+            fifth = LevelId.Endless(seed, GeneratedLevels.ExtrasFromDepth);
+            if (way != null) game.Game.Maker.Prepare(fifth, request);
+        }
+        game.World.UIManager.MainMenuPanel.StartWhenReady(fifth, skipFlight: true);
+        game.WaitFor(() => game.Game.Play.HasControl, "control of the cube", 1200);
+        Assert.Equal(fifth, game.Game.Level);
+        // The enemies stand still: the way to the coin does not depend on their wandering.
+        foreach (var enemy in game.Scene.FindObjectsOfType<EnemyAI>(includeInactive: true)) enemy.autoPilot = false;
+        int balance = game.World.Economics.CoinsNum;
+
+        foreach (var step in way) Assert.True(game.Roll(KeyOf[(int)step]), $"the cube would not go {step} from {game.Control.coordinates}");
+        game.Step(90);
+        Assert.Equal(balance + 1, game.World.Economics.CoinsNum);
+        Assert.Equal(balance + 1, store.GetInt(PrefsTags.COINS_NUM));
+        Assert.Equal(1, game.Game.CoinsCollectedAtCurrentLevel);
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("coin_", StringComparison.Ordinal) || k.StartsWith(PrefsTags.COINS_AT_LEVEL_COLLECTED, StringComparison.Ordinal)
+            || k.StartsWith(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED, StringComparison.Ordinal));
+        Assert.Equal(fifth.Number, game.World.SaveManager.EndlessBest);
     }
 
     [Fact]
