@@ -43,7 +43,6 @@ public sealed class SceneRenderer : IDisposable
     static readonly Vector3 Ambient = new(0.025f, 0.028f, 0.04f);
     static readonly Vector3 Rim = new(0.10f, 0.12f, 0.18f);
     static readonly RlColor Background = new(8, 9, 14, 255);
-    static readonly Vector2[] RimOffsets = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
 
     readonly GameWorld world;
     readonly Fonts fonts;
@@ -411,12 +410,14 @@ public sealed class SceneRenderer : IDisposable
         {
             var measured = MeasureTextEx(fonts.Font, (sbyte*)s, size, spacing);
             var at = new Vector2(MathF.Round(centre.X - measured.X / 2), MathF.Round(centre.Y - measured.Y / 2));
-            // A dark rim keeps the number readable over the cube's own glow.
-            var rim = new RlColor((byte)4, (byte)6, (byte)10, (byte)(color.A * 0.85f));
-            float o = MathF.Max(1f, MathF.Round(size * 0.06f));
-            for (int k = 0; k < RimOffsets.Length; k++)
-                DrawTextEx(fonts.Font, (sbyte*)s, at + RimOffsets[k] * o, size, spacing, rim);
-            DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, color);
+            // The number sits on a dark badge rimmed in the cube's colour, in near-white: it reads at
+            // a glance over the cube's own glow, whatever that colour is.
+            float padX = size * 0.32f, padY = size * 0.06f;
+            var badge = new Rectangle(at.X - padX, at.Y - padY, measured.X + 2 * padX, measured.Y + 2 * padY);
+            DrawRectangleRounded(badge, 1f, 12, new RlColor((byte)6, (byte)8, (byte)14, (byte)(color.A * 0.86f)));
+            DrawRectangleRoundedLinesEx(badge, 1f, 12, MathF.Max(1.5f, size * 0.07f), color);
+            var ink = new RlColor((byte)(240 + color.R / 16), (byte)(240 + color.G / 16), (byte)(240 + color.B / 16), color.A);
+            DrawTextEx(fonts.Font, (sbyte*)s, at, size, spacing, ink);
         }
     }
 

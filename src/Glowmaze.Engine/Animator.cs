@@ -23,6 +23,9 @@ public sealed class Animator : Component
     bool clipEnded;
     // Grows on every state change, so an event callback that changes the state stops the old clip's events.
     int stateSerial;
+    // The last look found no transition to take, and neither a parameter nor the state changed since:
+    // looking again would find none either. A crowd of enemies mid-move skips the look.
+    bool settled;
 
     /// <summary>A stable hash of a parameter or state name (FNV-1a over its characters).</summary>
     public static int StringToHash(string name)
@@ -66,6 +69,7 @@ public sealed class Animator : Component
     {
         var transition = new AnimatorTransition(from, to, condition, StringToHash(parameter));
         (from == null ? anyStateTransitions : stateTransitions).Add(transition);
+        settled = false;
         // Parameters are known from authoring on, so firing them later never grows a table mid-game.
         if (condition == TransitionCondition.Trigger) triggers.TryAdd(transition.parameterHash, false);
         else bools.TryAdd(transition.parameterHash, false);
@@ -75,20 +79,28 @@ public sealed class Animator : Component
     /// <summary>Fires a trigger; one that no transition of this machine uses is ignored, as it could never be taken.</summary>
     public void SetTrigger(int id)
     {
-        if (triggers.ContainsKey(id)) triggers[id] = true;
+        if (!triggers.ContainsKey(id)) return;
+        triggers[id] = true;
+        settled = false;
     }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
     public void ResetTrigger(int id)
     {
-        if (triggers.ContainsKey(id)) triggers[id] = false;
+        if (!triggers.ContainsKey(id)) return;
+        triggers[id] = false;
+        settled = false;
     }
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
     public bool IsTriggerSet(int id) => triggers.TryGetValue(id, out var set) && set;
 
-    public void SetBool(int id, bool value) => bools[id] = value;
+    public void SetBool(int id, bool value)
+    {
+        bools[id] = value;
+        settled = false;
+    }
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
     public bool GetBool(int id) => bools.TryGetValue(id, out var value) && value;
 
@@ -132,6 +144,8 @@ public sealed class Animator : Component
 
     void TakeTransition()
     {
+        if (settled) return;
+        settled = true;
         for (int i = 0; i < anyStateTransitions.Count; i++)
         {
             var t = anyStateTransitions[i];
@@ -160,6 +174,7 @@ public sealed class Animator : Component
     void Enter(AnimatorState state)
     {
         current = state;
+        settled = false;
         stateTime = 0f;
         nextEvent = 0;
         clipEnded = false;

@@ -54,7 +54,7 @@ public sealed class TriggerContacts
     long[] keys = Array.Empty<long>();
     long[] sortedKeys = Array.Empty<long>();
     int[] sortedSlots = Array.Empty<int>();
-    Vector3[] centres = Array.Empty<Vector3>();
+    Vector3[] centres = Array.Empty<Vector3>(), extents = Array.Empty<Vector3>();
     readonly List<int> candidates = new(16);
 
     /// <summary>The enabled volumes, in no particular order.</summary>
@@ -95,8 +95,10 @@ public sealed class TriggerContacts
             for (int c = 0; c < candidates.Count; c++)
             {
                 int j = candidates[c];
-                var b = volumes[j];
                 bool now = Overlap(i, j);
+                // Most neighbours neither touch nor touched: nothing to look up.
+                if (!now && a.touching.Count == 0) continue;
+                var b = volumes[j];
                 bool was = a.touching.Contains(b);
                 if (now == was) continue;
                 if (!now)
@@ -136,11 +138,13 @@ public sealed class TriggerContacts
             sortedKeys = new long[size];
             sortedSlots = new int[size];
             centres = new Vector3[size];
+            extents = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
             var v = volumes[i];
             var at = centres[i] = v.gameObject.position + v.center;
+            extents[i] = v.halfExtents;
             keys[i] = Key(Coordinate(at.X, bucket), Coordinate(at.Z, bucket));
             sortedKeys[i] = keys[i];
             sortedSlots[i] = i;
@@ -151,7 +155,7 @@ public sealed class TriggerContacts
     bool Overlap(int i, int j)
     {
         var d = Vector3.Abs(centres[i] - centres[j]);
-        var reach = volumes[i].halfExtents + volumes[j].halfExtents;
+        var reach = extents[i] + extents[j];
         return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
     }
 

@@ -5,9 +5,10 @@ namespace Glowmaze.Levels;
 
 /// <summary>
 /// solve [FILE|DIR] [--route] [--write-par DIR]: each level's shortest route under the game's
-/// rules, one row per level: its size, its par (the route's moves), the least charge left on it,
-/// the coins the cube can reach, and the batteries that strand the cube if taken. With
-/// --write-par the pars go into the folder's par table, which the game shows beside a run's moves.
+/// rules (enemies' cells and boosters crossed, as the cube may), one row per level: its size, its
+/// par (the route's moves), the least charge left on it, the coins the cube can reach, and the
+/// batteries that strand the cube if taken. With --write-par the pars go into the folder's par
+/// table, which the game shows beside a run's moves.
 /// </summary>
 static class SolveCommand
 {
@@ -78,7 +79,7 @@ static class SolveCommand
                 allSolved = false;
                 continue;
             }
-            var search = RouteSearch.Run(data, data.StartDoorColor(), RouteStart.CubeCharge);
+            var search = LevelPar.Solve(data);
             var size = LevelTool.Grid(data);
             if (search.Fault != "")
             {

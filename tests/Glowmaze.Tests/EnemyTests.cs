@@ -92,7 +92,10 @@ public class EnemyTests
         using var folder = new TempFolder();
         var (game, enemy) = Started(folder, "#####", "#S.!#", "#####");
         using var _ = game;
-        Assert.Equal(Palette.Enemy, enemy.GetComponent<Engine.MeshRenderer>()!.material!.color);
+        // Its body throbs from its own colour towards white: never towards another hue.
+        var pulse = enemy.GetComponent<Cells.ThreatPulse>()!;
+        Assert.Equal(Palette.Enemy, pulse.color);
+        Assert.Same(enemy.GetComponent<Engine.MeshRenderer>()!.material, pulse.material);
         foreach (var colour in Palette.LevelColors().Append(Palette.Coin))
             Assert.True(ColourTests.DeltaE(colour, Palette.Enemy) >= 30f, $"{colour} is close to the enemies' colour");
     }

@@ -216,7 +216,7 @@ public sealed class LevelToolTests : IDisposable
         var solved = Tool("solve", folder.File("a.json"));
         Assert.Equal(LevelTool.Success, solved.Code);
         var record = MazeDataFormat.TryParse(first, "a", out _)!;
-        var search = RouteSearch.Run(record, record.StartDoorColor(), RouteStart.CubeCharge);
+        var search = LevelPar.Solve(record);
         Assert.Matches($@"a\.json\s+13 × 11\s+{search.Moves}\s+{search.Margin}\s+0/0\s+none", solved.Out);
     }
 
@@ -305,7 +305,7 @@ public sealed class LevelToolTests : IDisposable
         var ran = Tool("solve", "--write-par", levels);
         Assert.Equal(LevelTool.Success, ran.Code);
         var table = LevelPar.TryParse(File.ReadAllText(Path.Combine(levels, "par.json")), out _)!;
-        var expected = RouteSearch.Run(MazeDataFormat.TryParse(File.ReadAllText(Path.Combine(levels, "Maze#1.json")), "Maze#1", out _)!, CellColorEnum.Teal, RouteStart.CubeCharge).Moves;
+        var expected = LevelPar.Solve(MazeDataFormat.TryParse(File.ReadAllText(Path.Combine(levels, "Maze#1.json")), "Maze#1", out _)!).Moves;
         Assert.Equal(expected, table.Of("Maze#1"));
         Assert.Equal(2, table.Count);
         Assert.Matches(@"Maze#1\.json\s+7 × 6\s+" + expected + @"\s", ran.Out);

@@ -51,6 +51,16 @@ public class PuzzleTests
     }
 
     [Theory]
+    [InlineData('!')] // an enemy's start: it wanders off, and the cube may cross its cell
+    [InlineData('+')] // a booster: crossing it only speeds the cube up
+    public void A_par_is_the_fewest_moves_the_game_allows_crossing_what_a_promised_route_walks_round(char across)
+    {
+        var level = ColourMap.Build("#######", $"#S.{across}.E#", "#.###.#", "#.....#", "#######");
+        Assert.Equal(4, LevelPar.Solve(level).Moves);
+        Assert.Equal(8, RouteSearch.Run(level, level.StartDoorColor(), RouteStart.CubeCharge).Moves);
+    }
+
+    [Theory]
     [InlineData("[14]", "not a JSON object")]
     [InlineData("""{ "Maze#1": 0 }""", "not a whole number from 1")]
     [InlineData("""{ "Maze#1": 2.5 }""", "not a whole number from 1")]
@@ -88,6 +98,65 @@ public class PuzzleTests
         Assert.Equal(4, game.Game.Try.Moves);
         Assert.Equal(bestAfter, store.GetInt(PrefsTags.BEST_MOVES + "0", 0));
         Assert.EndsWith(" moves 4", Desktop.DesktopGame.StateLine(game.World));
+    }
+
+    static readonly GameAction[] MoveOf = { GameAction.MoveNorth, GameAction.MoveEast, GameAction.MoveSouth, GameAction.MoveWest };
+
+    [Theory]
+    [InlineData(false, "14", true)]
+    [InlineData(true, "16", false)]
+    public void The_won_dialog_shows_the_runs_moves_the_par_and_the_best_with_a_star_for_a_run_at_par(bool detour, string moves, bool star)
+    {
+        using var game = TestGame.Playing(0, control: ControlType.DPAD);
+        var record = game.Generator.data!;
+        var route = LevelPar.Solve(record).Route;
+        Assert.Equal(14, route.Count);
+        if (detour)
+        {
+            Assert.True(game.Roll(GameAction.MoveEast));
+            Assert.True(game.Roll(GameAction.MoveWest));
+        }
+        foreach (var step in route) Assert.True(game.Roll(MoveOf[(int)step]), "the route's move " + step);
+        game.WaitFor(() => game.UI.IsOpen(Panel.WinDialog), "the won dialog");
+
+        var figures = game.UI.WinDialogPanel.winFigures!;
+        Assert.Equal(moves, figures.moves!.text);
+        Assert.Equal("14", figures.par!.text);
+        Assert.Equal(moves, figures.best!.text);
+        Assert.Equal(star, figures.parMark!.activeSelf);
+        Assert.Equal(int.Parse(moves), game.Store.GetInt(PrefsTags.BEST_MOVES + "0", 0));
+    }
+
+    [Fact]
+    public void Play_shows_the_runs_moves_against_the_par_under_the_charge()
+    {
+        using var game = TestGame.Playing(0, control: ControlType.DPAD);
+        var line = game.Interface.LevelStatus.GetComponent<LevelStatus>()!.moves!;
+        game.Step();
+        Assert.Equal("Moves 0 · par 14", line.text);
+        Assert.True(game.Roll(GameAction.MoveEast));
+        Assert.Equal("Moves 1 · par 14", line.text);
+        game.TapKey(GameAction.Undo);
+        game.Step();
+        Assert.Equal("Moves 0 · par 14", line.text);
+        Assert.True(game.Scene.Services.Localization.SetLanguage("ru"));
+        game.Step();
+        Assert.Equal("Ходов: 0 · пар 14", line.text);
+    }
+
+    [Fact]
+    public void The_levels_grid_stars_the_levels_won_at_par()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 3);
+        store.SetInt(PrefsTags.BEST_MOVES + "0", 14); // par 14: at par
+        store.SetInt(PrefsTags.BEST_MOVES + "1", 28); // par 27: one over
+        store.SetInt(PrefsTags.BEST_MOVES + "2", 40); // par 47: under it, which a level changed since may allow
+        using var game = TestGame.AtMenu(store);
+        game.ClickButton(game.Interface.LevelsButton);
+        game.Step(90);
+        var buttons = game.UI.levelsGrid!.Buttons;
+        Assert.Equal(new[] { true, false, true, false, false }, buttons.Take(5).Select(b => b.parMark!.activeSelf).ToArray());
     }
 
     [Fact]
@@ -164,6 +233,27 @@ public class PuzzleTests
         Assert.True(game.StepUntil(answered, 30));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, game.Game.Try.Moves);
+    }
+
+    [Fact]
+    public void With_the_animated_controller_rolls_count_and_an_undo_takes_one_back_with_its_charge()
+    {
+        // A corridor with a bend: the animated controller runs a press round it to the dead end, one move a cell.
+        using var game = TestGame.Playing(map: new[] { "#####", "#...#", "#.###", "#S###", "#####" }, control: ControlType.DPAD,
+            store: NoGreeting(), controller: ControllerType.Animated);
+        var cube = game.World.Cube;
+        Assert.IsType<CubeControlWithAnimation>(cube.Control);
+        game.TapKey(GameAction.MoveNorth);
+        Assert.True(game.StepUntil(() => cube.Control!.coordinates == new IntVector2(3, 3) && cube.Control.IsStill, 600));
+        game.Step(2);
+        Assert.Equal(4, game.Game.Try.Moves);
+        Assert.Equal(96, cube.charge);
+
+        game.TapKey(GameAction.Undo);
+        Assert.Equal(3, game.Game.Try.Moves);
+        Assert.Equal(97, cube.charge);
+        Assert.Equal(new IntVector2(2, 3), cube.Control!.coordinates);
+        Assert.Equal(game.Cell(2, 3).gameObject.position, cube.gameObject.position);
     }
 
     [Fact]
@@ -304,6 +394,36 @@ public class PuzzleTests
     }
 
     [Fact]
+    public void When_an_enemys_touch_ends_the_charge_mid_roll_the_lose_dialogs_undo_takes_back_the_roll_it_cut_off()
+    {
+        using var folder = new TempFolder();
+        var game = TestGame.Playing(map: new[] { "#########", "#S.....!#", "#########" }, control: ControlType.DPAD, levelsDir: folder.Path, store: NoGreeting());
+        using var _ = game;
+        var cube = game.World.Cube;
+        var control = game.World.CubeControl;
+        Assert.True(game.Roll(GameAction.MoveEast));
+        cube.charge = 20;
+        // Rolling on east, cell after cell, into the enemy coming west: its touch ends the charge between two cells.
+        game.Input.SetAction(GameAction.MoveEast, true);
+        Assert.True(game.StepUntil(() => game.Game.Play.Phase == PlayPhase.Lost, 600), "the enemy never met the cube");
+        game.Input.SetAction(GameAction.MoveEast, false);
+        Assert.True(game.Game.Try.HasCutOffMove);
+        var cell = control.coordinates;
+        int moves = game.Game.Try.Moves, charge = 20 - (moves - 1);
+        game.Step(90);
+
+        game.TapKey(GameAction.Undo);
+        Assert.Equal(PlayPhase.Playing, game.Game.Play.Phase);
+        Assert.Equal(charge, cube.charge);
+        Assert.Equal(cell, control.coordinates);
+        Assert.Equal(game.Cell(cell.x, cell.z).gameObject.position, cube.gameObject.position);
+        Assert.Equal(moves, game.Game.Try.Moves);
+        // The cube stands square in its cell and rolls on.
+        Assert.True(game.Roll(GameAction.MoveWest));
+        Assert.Equal(cell + new IntVector2(-1, 0), control.coordinates);
+    }
+
+    [Fact]
     public void An_undo_then_a_restart_builds_the_level_anew_with_nothing_to_take_back()
     {
         using var game = Started(map: new[] { "#########", "#S.R.r.E#", "#########" });
@@ -344,21 +464,28 @@ public class PuzzleTests
         game.WaitFor(() => Narrated(game) == line, "the stranded line", 900);
         Assert.Equal("No way out from here. Press Backspace to undo or R to try again.", line);
 
+        // The frames of the line on show, over the next few seconds.
+        int Told()
+        {
+            int said = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                game.Step();
+                if (game.UI.narrating && Narrated(game) == line) said++;
+            }
+            return said;
+        }
+
         // Rolling on says nothing more.
-        int said = 0;
         game.WaitFor(() => !game.UI.narrating, "the line's end", 900);
         Assert.True(game.Roll(GameAction.MoveEast));
-        for (int i = 0; i < 200; i++)
-        {
-            game.Step();
-            if (game.UI.narrating && Narrated(game) == line) said++;
-        }
-        Assert.Equal(0, said);
+        Assert.Equal(0, Told());
 
         // Back onto the battery: still stranded, and not told again. Then back before it: the way out is back.
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.True(game.Game.StrandedCheck.Stranded);
+        Assert.Equal(0, Told());
         game.TapKey(GameAction.Undo);
         game.Step(StrandedCheck.AnswerFrames + 2);
         Assert.False(game.Game.StrandedCheck.Stranded);
@@ -402,8 +529,29 @@ public class PuzzleTests
         Assert.True(check.IsAsking);
         Assert.False(check.Stranded);
         gate.Set();
-        Assert.True(game.StepUntil(() => check.Stranded, 600));
+        // The worker is the thread pool's: in a busy test run it may come round only after many
+        // quick headless frames, so frames go on until it answers (a deadline, not a timing).
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!check.Stranded && DateTime.UtcNow < deadline)
+        {
+            game.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(check.Stranded);
         Assert.Equal(0, check.Waits);
+    }
+
+    [Theory]
+    [InlineData('!')]
+    [InlineData('+')]
+    public void An_enemys_cell_or_a_booster_on_the_only_way_left_is_no_stranding(char onTheWay)
+    {
+        using var game = Started(map: new[] { "###########", $"#....{onTheWay}....#", "#.#######.#", "#S.B..t..E#", "###########" });
+        game.Walk(GameAction.MoveEast, 2);
+        Assert.Equal(CellColorEnum.Blue, game.World.Cube.color);
+        game.Step(StrandedCheck.AnswerFrames + 2);
+        Assert.False(game.Game.StrandedCheck.IsAsking);
+        Assert.False(game.Game.StrandedCheck.Stranded);
     }
 
     [Theory]

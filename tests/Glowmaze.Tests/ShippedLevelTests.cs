@@ -63,8 +63,8 @@ public class ShippedLevelTests
         Assert.Equal(LevelConventions.LevelCount, table.Count);
         foreach (var (level, data, _) in Shipped())
         {
-            var search = RouteSearch.Run(data!, data!.StartDoorColor(), RouteStart.CubeCharge);
-            Assert.True(search.Moves == table.Of(data.name), $"{data.name}: the route search finds {search.Moves} moves, the par table says {table.Of(data.name)}");
+            var search = LevelPar.Solve(data!);
+            Assert.True(search.Moves == table.Of(data!.name), $"{data.name}: the route search finds {search.Moves} moves, the par table says {table.Of(data.name)}");
         }
     }
 }

@@ -75,13 +75,7 @@ public sealed class Battery : Component, IMazeCell
     {
         if (!pickedUp) return;
         pickedUp = false;
-        CancelInvoke();
-        gameObject.SetActive(true);
-        var body = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (body != null) body.enabled = true;
-        var glow = gameObject.GetComponentInChildren<PointLight>(includeInactive: true);
-        if (glow != null) glow.enabled = true;
+        PickUp.LayBack(this, rechargeAnim);
         symbol?.gameObject.SetActive(true);
-        PickUp.RewindEffect(rechargeAnim);
     }
 }

@@ -59,18 +59,22 @@ public abstract class PickUp : Component, IMazeCell
     {
         if (!pickedUp) return;
         pickedUp = false;
-        CancelInvoke();
-        gameObject.SetActive(true);
-        var body = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (body != null) body.enabled = true;
-        var glow = gameObject.GetComponentInChildren<PointLight>(includeInactive: true);
-        if (glow != null) glow.enabled = true;
-        RewindEffect(rechargeAnim);
+        LayBack(this, rechargeAnim);
     }
 
-    /// <summary>A pick-up effect cut short: its ring back to nothing and its machine at rest.</summary>
-    internal static void RewindEffect(Animator? effect)
+    /// <summary>
+    /// A taken battery or pick-up back in its cell as it lay there: its hide called off, shown, its
+    /// body and light on, and its effect cut short, the ring back to nothing and its machine at rest.
+    /// </summary>
+    internal static void LayBack(Component content, Animator? effect)
     {
+        content.CancelInvoke();
+        var obj = content.gameObject;
+        obj.SetActive(true);
+        var body = obj.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (body != null) body.enabled = true;
+        var glow = obj.GetComponentInChildren<PointLight>(includeInactive: true);
+        if (glow != null) glow.enabled = true;
         if (effect == null) return;
         if (effect.defaultState != null) effect.Play(effect.defaultState.name);
         effect.gameObject.localScale = System.Numerics.Vector3.Zero;

@@ -79,11 +79,13 @@ public static class CubeRig
         var chandelier = lanternObject.AddComponent(new PointLight { color = start, intensity = 2f, range = 10f });
         lanternObject.AddComponent(new Lantern());
         var number = scene.CreateObject("Charge", halo);
-        number.localPosition = new Vector3(0.12f, 0.95f, 0f);
-        var text = number.AddComponent(new TextLabel { color = start.WithAlpha(0f), size = 0.3f, visible = false });
+        // Large enough to read at a glance in the smallest window; the lamp stands clear of it, so
+        // it never reads as a minus sign.
+        number.localPosition = new Vector3(0.2f, 1.05f, 0f);
+        var text = number.AddComponent(new TextLabel { color = start.WithAlpha(0f), size = 0.46f, visible = false });
         var lamp = scene.CreateObject("Lamp", halo);
-        lamp.localPosition = new Vector3(-0.22f, 0.95f, 0f);
-        var icon = lamp.AddComponent(new SpriteIcon { sprite = Icons.Lamp, color = start.WithAlpha(0f), size = 0.22f });
+        lamp.localPosition = new Vector3(-0.62f, 1.05f, 0f);
+        var icon = lamp.AddComponent(new SpriteIcon { sprite = Icons.Lamp, color = start.WithAlpha(0f), size = 0.26f });
 
         var cube = cubeObject.AddComponent(new Cube
         {

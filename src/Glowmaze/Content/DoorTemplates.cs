@@ -28,6 +28,11 @@ public sealed class DoorTemplates
     readonly Mesh GreatArchMesh = BuildArch(0.62f, 1.35f, 13, "Great exit arch", finials: true);
     readonly Mesh RingMesh = BuildRing(0.28f, 0.36f, 24);
 
+    // The exit's beacon: a tall shaft of white light over the door, seen from anywhere on screen
+    // and over the walls, whatever colour the door has; the start door has none.
+    readonly Mesh BeaconMesh = Meshes.Cylinder(0.07f, 7f, Floor, 10, "Exit beacon");
+    readonly Material beaconMaterial = new("Exit beacon", Palette.ExitPad) { emission = 2.4f };
+
     /// <summary>Width of a colour symbol: large enough to read from the camera, still inside the door's width.</summary>
     const float SymbolSize = 0.4f;
 
@@ -72,6 +77,11 @@ public sealed class DoorTemplates
             });
             arch.AddComponent(new PointLight { color = Palette.ExitPad, intensity = great ? 1.6f : 1.0f, range = great ? 4.5f : 3f });
             arch.localPosition = new Vector3(0, 0, 0);
+            var beacon = scene.CreateObject("Beacon", root);
+            beacon.AddComponent(new MeshRenderer { mesh = BeaconMesh, material = beaconMaterial });
+            var top = scene.CreateObject("Beacon Light", beacon);
+            top.localPosition = new Vector3(0f, 2.2f, 0f);
+            top.AddComponent(new PointLight { color = Palette.ExitPad, intensity = 1.4f, range = 4.5f });
         }
         door.symbol = AddSymbol(scene, root, SymbolHeight(great, exit));
 

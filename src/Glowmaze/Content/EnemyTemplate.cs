@@ -7,7 +7,7 @@ namespace Glowmaze.Content;
 
 /// <summary>
 /// An enemy: its start cell's content, harmless in itself, and above it the body that wanders,
-/// a spiky magenta urchin that tumbles from cell to cell as the cube rolls. Its colour is its
+/// a spiky magenta urchin, throbbing white-hot, that tumbles from cell to cell as the cube rolls. Its colour is its
 /// own: level records give enemies none, and no door, battery or coin has it.
 /// </summary>
 public sealed class EnemyTemplate
@@ -28,8 +28,10 @@ public sealed class EnemyTemplate
         var root = scene.CreateObject("Enemy");
         var obj = scene.CreateObject("Enemy body", root);
         obj.localPosition = new Vector3(0f, Meshes.FloorY + Height, 0f);
-        var renderer = obj.AddComponent(new MeshRenderer { mesh = body, material = new Material("Enemy", Palette.Enemy) { emission = 0.9f } });
-        var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1.1f, range = 2.2f });
+        var material = new Material("Enemy", Palette.Enemy) { emission = 1.1f };
+        var renderer = obj.AddComponent(new MeshRenderer { mesh = body, material = material });
+        var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1.3f, range = 2.6f });
+        obj.AddComponent(new ThreatPulse { material = material, light = light, color = Palette.Enemy, intensity = 1.3f });
         var ai = obj.AddComponent(new EnemyAI { roll = roll });
         // Smaller than a cell, so only a real meeting counts, not a neighbour passing by.
         obj.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
@@ -42,17 +44,21 @@ public sealed class EnemyTemplate
     static void Moves(Animator animator, EnemyAI ai) =>
         CellMoves.Author(animator, "idle", MoveStates, MoveSeconds, ai.SetMoveProgress, ai.AnimFinished, nameof(EnemyAI.AnimFinished));
 
-    /// <summary>A small core with eight spikes toward the corners of a cube: it reads as a threat at a glance.</summary>
+    /// <summary>A core with spikes toward the corners and sides of a cube: it reads as a threat at a glance.</summary>
     static Mesh BuildUrchin()
     {
         var b = new Meshes.Builder();
-        const float Core = 0.15f, Tip = 0.3f, Base = 0.07f;
+        // Nearly as wide as a cell: at the smallest window it is still a shape, not a dot.
+        const float Core = 0.2f, Tip = 0.42f, Base = 0.09f;
         AddOctahedron(b, Core);
         for (int i = 0; i < 8; i++)
         {
             var d = Vector3.Normalize(new Vector3((i & 1) == 0 ? 1 : -1, (i & 2) == 0 ? 1 : -1, (i & 4) == 0 ? 1 : -1));
             AddSpike(b, d, Core * 0.6f, Tip, Base);
         }
+        // And six more along the axes, so it bristles from every side the camera sees.
+        foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitY })
+            AddSpike(b, d, Core * 0.7f, Tip * 0.85f, Base);
         return b.ToMesh("Enemy");
     }
 

@@ -124,6 +124,8 @@ public sealed class GameWorld
             world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
             world.UIManager = world.Interface.Manager;
             world.Interface.SkipHint.camera = world.CameraController;
+            world.Interface.PowerUps.control = world.CubeControl;
+            world.Interface.PowerUps.lantern = world.Cube.chandelierLight?.GetComponent<Lantern>();
             var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
             confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
             world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector

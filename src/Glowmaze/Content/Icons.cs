@@ -164,9 +164,9 @@ public static class Icons
 
     /// <summary>A move taken back: a hook over the top, its head pointing back to the left.</summary>
     public static readonly Sprite Undo = Build("undo", s => s
-        .Arc(0.56f, 0.48f, 0.26f, 90f, -110f)
-        .Line(0.56f, 0.74f, 0.34f, 0.74f)
-        .Poly(false, 0.46f, 0.88f, 0.3f, 0.74f, 0.46f, 0.6f));
+        .Arc(0.55f, 0.45f, 0.31f, 90f, -115f)
+        .Line(0.55f, 0.76f, 0.24f, 0.76f)
+        .Poly(false, 0.4f, 0.92f, 0.22f, 0.76f, 0.4f, 0.6f));
 
     /// <summary>A level finished at par: a full star.</summary>
     public static readonly Sprite Star = Build("star", s =>

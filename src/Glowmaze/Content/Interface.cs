@@ -74,6 +74,9 @@ public sealed class Interface
     public UIButton[] DpadButtons { get; internal set; } = Array.Empty<UIButton>();
     public UIRect Narrator { get; internal set; } = null!;
 
+    /// <summary>The chips of a lit lantern and a boost, with their seconds left.</summary>
+    public PowerUpTimers PowerUps { get; internal set; } = null!;
+
     /// <summary>The line that tells how to skip a level's look at its exit.</summary>
     public SkipHint SkipHint { get; internal set; } = null!;
     public UIRect Tutorial { get; internal set; } = null!;

@@ -97,7 +97,7 @@ static class InterfaceDialogs
         card.AddComponent(new LooseDialog { restartButton = ui.RestartButton.gameObject });
 
         // Left of Restart, while the try has a move to take back: the one the charge ran out on.
-        ui.LoseUndoButton = Button(card, "Undo Button", Centre, new Vector2(220f, 186f), new Vector2(-90f, -270f), Icons.Undo, "Undo");
+        ui.LoseUndoButton = Button(card, "Undo Button", Centre, new Vector2(200f, 186f), new Vector2(-95f, -270f), Icons.Undo, "Undo");
         ui.LoseUndoButton.onClick += manager.OnLoseUndoButtonClick;
         ui.LoseUndoButton.shortcuts = new[] { GameAction.Undo };
 
@@ -135,46 +135,67 @@ static class InterfaceDialogs
         return button;
     }
 
+    /// <summary>The row of a won run's moves, the par and the best, each a small label over a large number; a star by the moves at par.</summary>
+    static RunFigures Figures(SceneObject card, float y)
+    {
+        var row = Element(card, "Figures", Centre, new Vector2(840f, 190f), new Vector2(0f, y));
+        var figures = row.gameObject.AddComponent(new RunFigures());
+        UIText Column(string key, float x, Color colour)
+        {
+            Localized(row.gameObject, key, key, Centre, new Vector2(260f, 60f), new Vector2(x, 50f), 40f, TextSoft);
+            return Label(Element(row.gameObject, key + " Number", Centre, new Vector2(260f, 110f), new Vector2(x, -30f)), "", 84f, colour);
+        }
+        figures.moves = Column("MovesLabel", -270f, TextMain);
+        figures.par = Column("ParLabel", 0f, TextMain);
+        figures.best = Column("BestLabel", 270f, Gold);
+        var star = Element(row.gameObject, "Par Mark", Centre, new Vector2(70f), new Vector2(-390f, -30f));
+        Image(star, Icons.Star, Gold).preserveAspect = true;
+        figures.parMark = star.gameObject;
+        return figures;
+    }
+
     static void BuildWin(Interface ui)
     {
         var manager = ui.Manager;
         ui.WinDialog = Dim(ui, "Win Dialog");
-        ui.WinCard = Card(ui.WinDialog.gameObject, "Card", Centre, new Vector2(900f, 800f));
+        ui.WinCard = Card(ui.WinDialog.gameObject, "Card", Centre, new Vector2(900f, 960f));
         var card = ui.WinCard.gameObject;
 
-        var titleRect = Element(card, "Title", Centre, new Vector2(840f, 150f), new Vector2(0f, 260f));
+        var titleRect = Element(card, "Title", Centre, new Vector2(840f, 150f), new Vector2(0f, 340f));
         AccentLabel(titleRect, "", 100f);
         // The last key is never picked, so the list ends with a spare line.
         manager.winTitle = titleRect.gameObject.AddComponent(new LocalizedTextRandom
         {
             localizedKey = new[] { "WinTitle0", "WinTitle1", "WinTitle2", "WinTitle3", "WinTitle4" },
         });
-        manager.WinDialogPanel.subtitle = Localized(card, "Subtitle", "LevelComplete", Centre, new Vector2(800f, 80f), new Vector2(0f, 140f), 50f, TextSoft);
+        manager.WinDialogPanel.subtitle = Localized(card, "Subtitle", "LevelComplete", Centre, new Vector2(800f, 80f), new Vector2(0f, 225f), 50f, TextSoft);
 
-        var coins = Element(card, "Coins", Centre, new Vector2(800f, 90f), new Vector2(0f, 20f));
+        var coins = Element(card, "Coins", Centre, new Vector2(800f, 90f), new Vector2(0f, 125f));
         manager.winCoins = Label(coins, "", 50f, Gold);
+        manager.WinDialogPanel.winFigures = Figures(card, -60f);
 
         // The way on comes first, so a Tab lands on it.
-        ui.NextLevelButton = Button(card, "Next Level Button", Centre, WayOnSize, new Vector2(WayOnX, -230f), Icons.Next, "NextLevel", labelSize: 68f);
+        ui.NextLevelButton = Button(card, "Next Level Button", Centre, WayOnSize, new Vector2(WayOnX, -330f), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
         ui.NextLevelButton.shortcuts = ConfirmOnly;
         manager.WinDialogPanel.nextLabel = ui.NextLevelButton.gameObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
-        ui.WinMenuButton = MenuButton(ui, card, -230f);
+        ui.WinMenuButton = MenuButton(ui, card, -330f);
     }
 
     static void BuildEnd(Interface ui)
     {
         var manager = ui.Manager;
         ui.EndDialog = Dim(ui, "End Dialog");
-        ui.EndCard = Card(ui.EndDialog.gameObject, "Card", Centre, new Vector2(900f, 820f));
+        ui.EndCard = Card(ui.EndDialog.gameObject, "Card", Centre, new Vector2(900f, 1000f));
         var card = ui.EndCard.gameObject;
-        var title = Localized(card, "Title", "AllMazesDone", Centre, new Vector2(820f, 220f), new Vector2(0f, 220f), 84f, TextMain);
+        var title = Localized(card, "Title", "AllMazesDone", Centre, new Vector2(820f, 220f), new Vector2(0f, 310f), 84f, TextMain);
         title.gameObject.AddComponent(new RecolorText());
-        Localized(card, "Hint", "AllMazesDoneHint", Centre, new Vector2(780f, 160f), new Vector2(0f, 20f), 46f, TextSoft);
-        ui.PlayAgainButton = Button(card, "Play Again Button", Centre, WayOnSize, new Vector2(WayOnX, -250f), Icons.Restart, "PlayAgain", labelSize: 68f);
+        Localized(card, "Hint", "AllMazesDoneHint", Centre, new Vector2(780f, 160f), new Vector2(0f, 130f), 46f, TextSoft);
+        manager.WinDialogPanel.endFigures = Figures(card, -70f);
+        ui.PlayAgainButton = Button(card, "Play Again Button", Centre, WayOnSize, new Vector2(WayOnX, -345f), Icons.Restart, "PlayAgain", labelSize: 68f);
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
         ui.PlayAgainButton.shortcuts = ConfirmOnly;
-        ui.EndMenuButton = MenuButton(ui, card, -250f);
+        ui.EndMenuButton = MenuButton(ui, card, -345f);
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ static class InterfaceHud
         ui.BackButton.Rect().alpha = 0f;
 
         BuildStatus(ui, hud);
+        BuildPowerUps(ui, hud);
 
         ui.CoinsCounter = Element(hud, "Coins Counter", TopRight, new Vector2(300f, 128f), new Vector2(-194f, -116f));
         Image(ui.CoinsCounter, Pill, ButtonFill, catchesPointer: true);
@@ -116,24 +117,49 @@ static class InterfaceHud
     }
 
     /// <summary>
-    /// "Level N" and the charge bar, top centre between the back button and the coin counter; it
-    /// comes and goes with the back button, which is to say with play.
+    /// "Level N", the charge bar and the run's moves against the par, top centre between the back
+    /// button and the coin counter; it comes and goes with the back button, which is to say with play.
     /// </summary>
     static void BuildStatus(Interface ui, SceneObject hud)
     {
         const float BarWidth = 330f, BarHeight = 26f;
-        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 150f), new Vector2(0f, -116f));
+        var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 200f), new Vector2(0f, -141f));
         status.alpha = 0f;
         var back = ui.BackButton.Rect();
         status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
         var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
-        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 40f));
+        var moves = Label(Element(status.gameObject, "Moves", new Vector2(0.5f, 0f), new Vector2(380f, 50f), new Vector2(0f, 32f)), "", 34f, TextSoft);
+        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 90f));
         Image(track, Pill, ButtonFill);
         var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
         var fillImage = Image(fill, Pill, TextMain);
-        status.gameObject.AddComponent(new LevelStatus { title = title, fill = fill, fillImage = fillImage });
+        // The bar says what it is: a battery at its left end, and the greeting points at it.
+        var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
+        Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
+        status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage });
         ui.LevelStatus = status;
+    }
+
+    /// <summary>Under the level's status, a chip for a lit lantern and one for a boost, each with its seconds left.</summary>
+    static void BuildPowerUps(Interface ui, SceneObject hud)
+    {
+        var timers = Element(hud, "Power-ups", TopCentre, new Vector2(460f, 90f), new Vector2(0f, -250f));
+        (UIRect chip, UIText text) Chip(string name, Sprite icon, float x)
+        {
+            var chip = Element(timers.gameObject, name, Centre, new Vector2(210f, 84f), new Vector2(x, 0f));
+            Image(chip, Pill, PanelFill);
+            Accent(Layer(chip.gameObject, "Frame"), PillFrame, preserveAspect: false);
+            Accent(Element(chip.gameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(58f), new Vector2(50f, 0f)), icon);
+            var text = Label(Element(chip.gameObject, "Seconds", new Vector2(0.5f), new Vector2(110f, 70f), new Vector2(30f, 0f)), "", 48f, TextMain);
+            return (chip, text);
+        }
+        var lantern = Chip("Lantern Time", Icons.Lantern, -118f);
+        var booster = Chip("Booster Time", Icons.Speed, 118f);
+        ui.PowerUps = timers.gameObject.AddComponent(new PowerUpTimers
+        {
+            lanternChip = lantern.chip, lanternText = lantern.text, boosterChip = booster.chip, boosterText = booster.text,
+        });
     }
 
     static void BuildDpad(Interface ui, SceneObject hud, DPADButton[] dpad)
@@ -151,7 +177,7 @@ static class InterfaceHud
                 Vector2.Normalize(d) * DpadSpread * 1.41f, arrow, round: true);
             var view = button.gameObject.AddComponent(new DpadButtonView
             {
-                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill, pressedColor = TextMain,
+                button = dpad[i], input = dpad[i].gameObject.GetComponentInParent<DpadInput>(includeInactive: true), normal = Disc, pressed = PressedDisc, normalColor = ButtonFill.WithAlpha(0.5f), pressedColor = TextMain,
             });
             button.PointerPressed += view.OnPointerDown;
             button.PointerReleased += view.OnPointerUp;

@@ -11,6 +11,7 @@ namespace Glowmaze.Content;
 /// The level-select grid as the player sees it: a button per level, five to a row, each with a passed
 /// look (the level colour and a check mark), a current look (bright and slowly pulsing) and a
 /// locked look (dim, with a lock), a coin marker under the tile while the level still hides coins,
+/// a gold star on the tile once the level was won in no more moves than its par,
 /// and the pop-in, fall-away and refusal-shake animations the grid's cascade fires.
 /// </summary>
 public static class LevelsGridLayout
@@ -70,6 +71,12 @@ public static class LevelsGridLayout
         var current = CurrentLook(scene, obj, level, coloured);
         var locked = LockedLook(scene, obj, "Locked");
         levelButton.texts = new[] { passed, current, locked };
+
+        // A gold star on the tile's upper left corner, over whichever look shows, once the level was won at par.
+        var star = Element(scene, obj, "Par star").Pin(new Vector2(0.5f, 1f), new Vector2(BadgeSize), new Vector2(-TileSize / 2f + 6f, -12f), new Vector2(0f, 1f));
+        star.gameObject.AddComponent(new UIImage { sprite = Icons.Star, color = Palette.Coin, preserveAspect = true, raycastTarget = false });
+        star.gameObject.SetActive(false);
+        levelButton.parMark = star.gameObject;
 
         AuthorAnimations(animator, rect, position, levelButton);
         button.onClick += () =>

@@ -75,8 +75,8 @@ public sealed class GameManager : Component
     // The coins found in a generated maze: it keeps them nowhere else, since it is never played again.
     int generatedCoins;
 
-    // The cube's controller, whose moves the try keeps.
-    CubeControl? control;
+    // The cube's controllers, whose moves the try keeps.
+    CubeControl?[] controls = Array.Empty<CubeControl?>();
 
     /// <summary>True while a level is being played and the cube is alive: from the start of its flight until it is won, lost or left.</summary>
     public bool gameRunning => Play.IsRunning;
@@ -137,13 +137,16 @@ public sealed class GameManager : Component
     {
         Analytics.LogAppOpen();
         UpdateFPSPref();
-        control = cube?.GetComponent<CubeControl>();
-        if (control != null) control.CubeMoveEvent += OnCubeMoveStarted;
+        // Whichever controller drives the cube, its moves are the try's.
+        controls = cube == null ? Array.Empty<CubeControl?>() : cube.controllers.Length > 0 ? cube.controllers : new[] { cube.Control };
+        foreach (var c in controls)
+            if (c != null) c.CubeMoveEvent += OnCubeMoveStarted;
     }
 
     protected override void OnDestroy()
     {
-        if (control != null) control.CubeMoveEvent -= OnCubeMoveStarted;
+        foreach (var c in controls)
+            if (c != null) c.CubeMoveEvent -= OnCubeMoveStarted;
         Singleton.Release(ref instance, this);
     }
 
@@ -175,7 +178,7 @@ public sealed class GameManager : Component
     {
         bool lost = Play.Phase == PlayPhase.Lost;
         if (!Play.CanTakeBack) return false;
-        if (!lost && control is { IsStill: false }) return false;
+        if (!lost && cube?.Control is { IsStill: false }) return false;
         if (Try.Undoable == 0 && !(lost && Try.HasCutOffMove)) return false;
         // Out of the lose dialog first, so everything that follows the run sees it in play again.
         if (lost && !Play.Become(PlayPhase.Playing)) return false;

@@ -125,7 +125,7 @@ public sealed class PlayTry
     {
         var cube = game.cube;
         var maze = ContentsOf(game);
-        var control = cube?.GetComponent<CubeControl>();
+        var control = cube?.Control;
         if (cube == null || maze == null || control == null) return false;
         var position = cube.gameObject.localPosition;
         into.Position = position;
@@ -144,7 +144,7 @@ public sealed class PlayTry
     void Restore(GameManager game, TrySnapshot moment)
     {
         var cube = game.cube;
-        var control = cube?.GetComponent<CubeControl>();
+        var control = cube?.Control;
         if (cube == null || control == null) return;
         control.Halt();
         cube.gameObject.localPosition = moment.Position;

@@ -4,12 +4,20 @@ using System.Text.Json;
 namespace Glowmaze.Mazes;
 
 /// <summary>
-/// Each level's par: the fewest moves of a winning route under the game's rules, as the level
-/// tool's route search finds them. Kept beside the records as <see cref="AssetName"/>.json, an
-/// object from each record's name to its par: <c>{ "Maze#1": 14, "Maze#2": 27 }</c>.
+/// Each level's par: the fewest moves of a winning route under the game's rules, as the route
+/// search finds them (<see cref="Solve"/>). Kept beside the records as <see cref="AssetName"/>.json,
+/// an object from each record's name to its par: <c>{ "Maze#1": 14, "Maze#2": 27 }</c>.
 /// </summary>
 public sealed class LevelPar
 {
+    /// <summary>
+    /// The search a par comes from: the level's start with the cube's charge, crossing enemies'
+    /// cells and boosters as the cube may. (A route to promise a player walks round them; the
+    /// fewest moves need not.) Its <see cref="RouteSearch.Moves"/> is the par.
+    /// </summary>
+    public static RouteSearch Solve(MazeData data) =>
+        RouteSearch.Run(data, RouteStart.AtStart(data, data.StartDoorColor(), RouteStart.CubeCharge) with { CrossEnemiesAndBoosters = true });
+
     /// <summary>The asset the table is read from, beside the level records.</summary>
     public const string AssetName = "par";
 

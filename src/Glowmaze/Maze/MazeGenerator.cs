@@ -66,7 +66,7 @@ public sealed class MazeGenerator : Component
             throw;
         }
 
-        currentLevelNumber = context.Level.Number;
+        if (context.Level.IsAuthored) currentLevelNumber = context.Level.Number;
         mazeName = record.name;
         if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
         currentMaze = built;

@@ -31,6 +31,7 @@ public sealed class MazeMeshOptimizer : Component
     public Mesh? floorTile;
 
     SceneObject? holder;
+    bool partsShown;
     readonly List<MeshRenderer> chunkRenderers = new();
     // The blocks without the ends of the arms named by the mask, made once per block and mask.
     readonly Dictionary<(Mesh mesh, int mask), Block> blocks = new();
@@ -71,7 +72,6 @@ public sealed class MazeMeshOptimizer : Component
         var centre = (maze.CellOffset(new IntVector2(x0, z0)) + maze.CellOffset(new IntVector2(x1, z1))) / 2;
         var obj = Scene.CreateObject($"Chunk {x0 / ChunkSide}, {z0 / ChunkSide}", holder);
         obj.localPosition = centre;
-        // Made when first drawn or read, so that a load costs the record's cells and no more.
         Mesh? wallMesh = null;
         if (wallMaterial != null && wallShapes != null && HasWalls(record, x0, z0, x1, z1))
         {
@@ -121,8 +121,6 @@ public sealed class MazeMeshOptimizer : Component
 
     /// <summary>Hides the cells' own walls and tiles and shows the merged chunks again.</summary>
     public void HideCellsMesh() => ShowParts(false);
-
-    bool partsShown;
 
     void ShowParts(bool show)
     {

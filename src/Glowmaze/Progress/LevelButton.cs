@@ -6,7 +6,8 @@ namespace Glowmaze.Progress;
 
 /// <summary>
 /// One button of the level-select grid: its level's number in one of three looks, the coin
-/// marker while the level still hides coins, and the in, out and shake animations.
+/// marker while the level still hides coins, a star once it was won at par, and the in, out and
+/// shake animations.
 /// </summary>
 public sealed class LevelButton : Component
 {
@@ -30,6 +31,12 @@ public sealed class LevelButton : Component
     /// <summary>One number text per look, indexed by <see cref="LevelState"/>; only the current look's is active.</summary>
     public UIText[] texts = Array.Empty<UIText>();
 
+    /// <summary>The star of a level won in no more moves than its par.</summary>
+    public SceneObject? parMark;
+
+    /// <summary>Whether the level's best win met its par; the grid sets it from the save and the par table.</summary>
+    public bool atPar;
+
     readonly int inHash = Animator.StringToHash("in");
     readonly int outHash = Animator.StringToHash("out");
     readonly int shakeHash = Animator.StringToHash("shake");
@@ -52,6 +59,7 @@ public sealed class LevelButton : Component
             texts[i].text = number;
             texts[i].gameObject.SetActive(i == (int)levelState);
         }
+        parMark?.SetActive(atPar && levelState != LevelState.Locked);
         FindCoin();
         if (coin == null) return;
         // The first two levels teach the basics and never count as hiding coins.

@@ -1,5 +1,6 @@
 using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
 using Glowmaze.UI;
 
 namespace Glowmaze.Progress;
@@ -51,15 +52,18 @@ public sealed class LevelsGrid : Component
     /// <summary>Flies the buttons out.</summary>
     public void HideGrid() => StartAnimCoroutine(false);
 
-    /// <summary>Sets every button's look from the saved level: passed below it, current at it, locked above.</summary>
+    /// <summary>Sets every button's look from the saved level (passed below it, current at it, locked above) and its star from the best wins.</summary>
     public void UpdateGrid()
     {
         int count = Store.GetInt(PrefsTags.SAVED_LEVEL, 0);
         int n = Math.Min(gridSize, buttons.Length);
         ReadCoins(n);
+        var pars = GameManager.instance?.mazeGenerator?.ParTable;
+        var save = SaveManager.Instance;
         for (int i = 0; i < n; i++)
         {
             var b = buttons[i];
+            b.atPar = pars?.Of(MazeGenerator.AssetPath(i)) is int par && save?.BestMoves(i) is int best && best <= par;
             b.levelState = i < count ? LevelButton.LevelState.Passed
                 : i == count ? LevelButton.LevelState.Current
                 : LevelButton.LevelState.Locked;

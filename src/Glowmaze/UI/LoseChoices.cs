@@ -19,19 +19,24 @@ public sealed class LoseChoices : Component
     /// <summary>The bottom row, left to right: the way to the menu, the undo of the last move, and the restart.</summary>
     public UIRect? menu, undo, restart;
 
-    // The bottom row's places: with the undo between the menu and a narrower restart, or without it.
-    static readonly Vector2 MenuAt = new(-325f, -270f), UndoAt = new(-90f, -270f), RestartAt = new(235f, -270f), RestartAloneAt = new(125f, -270f);
-    const float RestartWidth = 410f, RestartAloneWidth = 530f;
+    // The bottom row's places, (x, width): with the undo between the menu and a narrower restart, or without it.
+    static readonly (float x, float width) MenuBeside = (-320f, 200f), Undo = (-95f, 200f), RestartBeside = (220f, 400f);
+    static readonly (float x, float width) MenuAlone = (-275f, 230f), RestartAlone = (125f, 530f);
 
     /// <summary>The bottom row, with the undo shown exactly when <paramref name="canUndo"/>.</summary>
     public void ArrangeWayOn(bool canUndo)
     {
         undo?.gameObject.SetActive(canUndo);
-        if (menu != null) menu.localPosition = MenuAt;
-        if (undo != null) undo.localPosition = UndoAt;
-        if (restart == null) return;
-        restart.localPosition = canUndo ? RestartAt : RestartAloneAt;
-        restart.sizeDelta = new Vector2(canUndo ? RestartWidth : RestartAloneWidth, restart.sizeDelta.Y);
+        Place(menu, canUndo ? MenuBeside : MenuAlone);
+        Place(undo, Undo);
+        Place(restart, canUndo ? RestartBeside : RestartAlone);
+    }
+
+    static void Place(UIRect? rect, (float x, float width) at)
+    {
+        if (rect == null) return;
+        rect.localPosition = new Vector2(at.x, rect.localPosition.Y);
+        rect.sizeDelta = new Vector2(at.width, rect.sizeDelta.Y);
     }
 
     /// <summary>Places the shown choices: one in the middle, two or three in equal shares of the row.</summary>

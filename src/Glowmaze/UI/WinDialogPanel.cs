@@ -7,9 +7,10 @@ using Glowmaze.Game;
 namespace Glowmaze.UI;
 
 /// <summary>
-/// The level-won dialog, with its random title and the level's coin line, and the end-of-game
-/// dialog after the last level. Each offers the way on (Next level, Play again) and the menu; one
-/// press moves on, and the dialog takes no other until a dialog shows again.
+/// The level-won dialog, with its random title, the level's coin line and the run's moves against
+/// the par and the best, and the end-of-game dialog after the last level, with the same figures.
+/// Each offers the way on (Next level, Play again) and the menu; one press moves on, and the dialog
+/// takes no other until a dialog shows again.
 /// </summary>
 public sealed class WinDialogPanel : InterfacePart
 {
@@ -34,6 +35,9 @@ public sealed class WinDialogPanel : InterfacePart
     public UIText? subtitle;
     public LocalizedText? nextLabel;
 
+    /// <summary>The run's moves, the level's par and the best win, on the level-won and the end-of-game dialog.</summary>
+    public RunFigures? winFigures, endFigures;
+
     /// <summary>Whether a level-won or end-of-game dialog was asked for and has not come in yet.</summary>
     public bool IsDue => ui.animator != null && (ui.animator.IsTriggerSet(gameWinInHash) || ui.animator.IsTriggerSet(gameEndInHash));
 
@@ -55,6 +59,7 @@ public sealed class WinDialogPanel : InterfacePart
             if (level.Kind == LevelKind.Endless) subtitle.text = texts.Format("DepthComplete", level.Number);
             else if (localized == null) subtitle.text = texts.GetText(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
         }
+        if (GameManager.instance is { } game) winFigures?.Show(game);
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
         Fire(gameWinInHash);
@@ -84,6 +89,7 @@ public sealed class WinDialogPanel : InterfacePart
     {
         movingOn = false;
         GameManager.instance?.DisablePlayerControls();
+        if (GameManager.instance is { } game) endFigures?.Show(game);
         ui.CloseDownTo(1);
         Fire(gameEndInHash);
         ui.Opened(Panel.EndDialog);
