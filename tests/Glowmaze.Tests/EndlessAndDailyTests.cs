@@ -288,7 +288,7 @@ public class EndlessAndDailyTests
         using var game = AtMenu(store);
         var made = LevelMaker.MakeLevel(GeneratedLevels.Daily(TestGame.Today));
         // The caption follows once the maze, begun as the menu came in, is made.
-        game.WaitFor(() => game.Interface.DailyCaption.text == $"Today's par: {made.Par} moves", "today's par on the menu", 600);
+        StepUntilMade(game, () => game.Interface.DailyCaption.text == $"Today's par: {made.Par} moves", "today's par on the menu");
 
         Choose(game, game.Interface.DailyButton);
         Assert.Equal(LevelId.Daily(TestGame.Today), game.Game.Level);
@@ -393,6 +393,28 @@ public class EndlessAndDailyTests
         gate.Set();
         StepUntilMade(game, () => game.Game.Level.Number == 2, "depth 2");
         Assert.Equal(0, maker.Waits);
+    }
+
+    [Fact]
+    public void Frames_of_the_menu_and_of_an_endless_maze_with_its_enemies_allocate_nothing()
+    {
+        using var game = AtMenu();
+        StepUntilMade(game, () => game.Interface.DailyCaption.text.StartsWith("Today's par", StringComparison.Ordinal), "today's par on the menu");
+        game.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var deep = LevelId.Endless(11, GeneratedLevels.ExtrasFromDepth + 3);
+        game.Game.Maker.Prepare(deep, GeneratedLevels.Endless(deep.Seed, deep.Number, MazeDirection.South));
+        game.World.UIManager.MainMenuPanel.StartWhenReady(deep, skipFlight: true);
+        game.WaitFor(() => game.Game.Play.HasControl, "control of the cube", 1200);
+        Assert.NotEmpty(game.Scene.FindObjectsOfType<EnemyAI>());
+        // Past the level's first seconds (its narration, its hints), as any level's steady frames are measured.
+        game.Step(600);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // ---- the command line ----
