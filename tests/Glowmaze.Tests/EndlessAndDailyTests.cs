@@ -259,6 +259,44 @@ public class EndlessAndDailyTests
     }
 
     [Fact]
+    public void A_cube_left_with_no_way_out_in_an_endless_run_is_told_so_and_R_ends_the_run()
+    {
+        using var game = AtMenu();
+        Choose(game, game.Interface.EndlessButton);
+        // Whatever the cube does, the search proves it stranded.
+        game.Game.StrandedCheck.Search = (_, _) => true;
+        var step = RouteSearch.Run(game.Generator.data!, game.Generator.data!.StartDoorColor(), RouteStart.CubeCharge).Route[0];
+        Assert.True(game.Roll(KeyOf[(int)step]));
+        game.WaitFor(() => game.Game.StrandedCheck.Stranded, "the stranded answer", 120);
+        game.Step();
+        var narrated = game.UI.narrator!.GetComponentInChildren<UIText>(includeInactive: true)!.text;
+        Assert.Equal("No way out from here. Press R to end the run.", narrated);
+
+        game.TapKey(GameAction.Restart);
+        game.WaitFor(() => game.UI.IsOpen(Panel.RunOverDialog), "the run's end", 300);
+        Assert.True(game.World.Cube.discharged);
+        Assert.Equal(PlayPhase.Lost, game.Game.Play.Phase);
+    }
+
+    [Fact]
+    public void Menu_on_an_endless_mazes_won_dialog_leaves_the_authored_level_where_it_was()
+    {
+        var store = NoGreeting();
+        store.SetInt(PrefsTags.SAVED_LEVEL, 6);
+        using var game = AtMenu(store);
+        Choose(game, game.Interface.EndlessButton);
+        WalkToTheExit(game);
+        WaitForWonDialog(game);
+        game.TapKey(GameAction.Back);
+        game.WaitFor(() => game.UI.IsInMainMenu(), "the main menu");
+        Assert.Equal(new LevelId(6), game.Game.Level);
+        game.Step(60);
+        game.TapKey(GameAction.Confirm);
+        game.WaitFor(() => game.Game.Play.IsInPlay, "play");
+        Assert.Equal("Maze#7", game.Generator.data!.name);
+    }
+
+    [Fact]
     public void Back_on_the_run_end_goes_to_the_menu_and_Start_plays_the_authored_level()
     {
         using var game = AtMenu();
