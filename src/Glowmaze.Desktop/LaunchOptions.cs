@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Desktop;
 

@@ -4,7 +4,6 @@ using Glowmaze.Desktop;
 using Glowmaze.Engine;
 using Glowmaze.Levels;
 using Glowmaze.Progress;
-using Glowmaze.Services;
 
 namespace Glowmaze.Tests;
 

@@ -2,11 +2,10 @@ using System.Numerics;
 using Glowmaze.Cells;
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Tests;
 

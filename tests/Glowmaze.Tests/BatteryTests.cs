@@ -1,7 +1,8 @@
 using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.UI;
+using Glowmaze.Mazes;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -3,7 +3,6 @@ using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -126,10 +125,12 @@ public class CoinTests
     public void Coin_ids_are_the_level_and_the_cell(int level, int x, int z, int otherLevel, int otherX, int otherZ, bool differ)
     {
         using var game = new TestGame();
+        // A maze of no level, played in the game's run: its coins take the level being played.
+        var maze = game.Scene.CreateObject("Maze").AddComponent(new Maze { cellHost = game.Generator.cellHost });
         string Id(int l, int cx, int cz)
         {
             game.Game.LevelNumber = l;
-            var cell = game.Scene.CreateObject("Cell").AddComponent(new MazeCell { coordinates = new IntVector2(cx, cz) });
+            var cell = game.Scene.CreateObject("Cell").AddComponent(new MazeCell { coordinates = new IntVector2(cx, cz), parentMaze = maze });
             var coin = game.Scene.CreateObject("Coin").AddComponent(new CollectableCoin());
             coin.OnAttachedToCell(cell);
             return coin.MakeStringId();

@@ -3,7 +3,7 @@ using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -14,7 +14,7 @@ public class DummyCubeTests
     public void A_dummy_cube_steps_north_until_level_with_its_target_then_tells_the_director(int targetZ, int steps)
     {
         using var game = new TestGame();
-        var dummy = game.Scene.Instantiate(Content.DummyCubeTemplate.Dummy(), Vector3.Zero, Vector3.Zero, null).GetComponent<DummyCube>()!;
+        var dummy = game.Scene.Instantiate(Content.DummyCubeTemplate.Dummy(game.World.SceneDirector), Vector3.Zero, Vector3.Zero, null).GetComponent<DummyCube>()!;
         int arrivals = 0;
         game.World.SceneDirector.StartMenuAppearEvent += () => arrivals++;
         game.Step();

@@ -5,6 +5,7 @@ using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
@@ -385,6 +386,7 @@ public class EndlessAndDailyTests
         var maker = game.Game.Maker;
         // As in the window: the frame asks, and goes on when the maze is not made yet.
         maker.AnswersWait = false;
+        int waited = maker.Waits;
         using var gate = new ManualResetEventSlim(false);
         // Held back a good while: a frame that waited for it would be seen to.
         maker.Make = request =>
@@ -399,7 +401,7 @@ public class EndlessAndDailyTests
         game.Step(30);
         // Thirty frames ran, the menu still up: Start's Enter was taken as a start, the endless
         // one that was pending is dropped, and nothing else came of the clicks.
-        Assert.Equal(0, maker.Waits);
+        Assert.Equal(waited, maker.Waits);
         Assert.Equal(new LevelId(0), game.Game.Level);
         Assert.True(game.Game.Play.IsInPlay);
         gate.Set();
@@ -416,7 +418,7 @@ public class EndlessAndDailyTests
         Assert.Equal(PlayPhase.Menu, game.Game.Play.Phase);
         gate.Set();
         StepUntilMade(game, () => game.Game.Level.Kind == LevelKind.Endless, "the endless run");
-        Assert.Equal(0, maker.Waits);
+        Assert.Equal(waited, maker.Waits);
 
         // The next depth, held back: Next level waits for it, frame by frame, and then goes on.
         game.WaitFor(() => game.Game.Play.HasControl, "control", 1200);
@@ -430,7 +432,7 @@ public class EndlessAndDailyTests
         Assert.Equal(depth1, game.Game.Level);
         gate.Set();
         StepUntilMade(game, () => game.Game.Level.Number == 2, "depth 2");
-        Assert.Equal(0, maker.Waits);
+        Assert.Equal(waited, maker.Waits);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Glowmaze.Camera;
 using Glowmaze.Engine;
-using Glowmaze.Game;
+using Glowmaze.Run;
 
 namespace Glowmaze.Tests;
 

@@ -1,7 +1,6 @@
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

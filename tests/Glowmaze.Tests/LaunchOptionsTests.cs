@@ -1,5 +1,5 @@
 using Glowmaze.Desktop;
-using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -2,6 +2,7 @@ using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

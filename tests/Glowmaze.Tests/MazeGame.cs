@@ -1,11 +1,10 @@
-using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,6 +1,7 @@
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

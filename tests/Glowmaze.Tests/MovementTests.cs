@@ -2,7 +2,7 @@ using System.Numerics;
 using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -2,7 +2,7 @@ using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

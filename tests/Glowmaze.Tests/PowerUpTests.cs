@@ -5,7 +5,6 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

@@ -2,7 +2,6 @@ using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

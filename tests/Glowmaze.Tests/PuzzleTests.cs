@@ -6,6 +6,7 @@ using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.UI;
 
 namespace Glowmaze.Tests;

@@ -1,6 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,6 +1,6 @@
 using Glowmaze.Desktop;
 using Glowmaze.Engine;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Tests;
 

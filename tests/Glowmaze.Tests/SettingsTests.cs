@@ -4,7 +4,6 @@ using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
-using Glowmaze.Movement;
 using Glowmaze.Progress;
 using Glowmaze.UI;
 

@@ -2,8 +2,8 @@ using Glowmaze.Content;
 using Glowmaze.Desktop;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.Services;
 
 namespace Glowmaze.Tests;

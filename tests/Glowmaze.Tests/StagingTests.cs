@@ -4,7 +4,6 @@ using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 

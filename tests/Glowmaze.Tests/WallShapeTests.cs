@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Content;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;

@@ -1,5 +1,5 @@
 using Glowmaze.Engine;
-using Glowmaze.Game;
+using Glowmaze.Run;
 
 namespace Glowmaze.Audio;
 

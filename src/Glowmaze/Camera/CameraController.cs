@@ -1,8 +1,7 @@
 using System.Numerics;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Camera;
 
@@ -13,6 +12,9 @@ namespace Glowmaze.Camera;
 /// </summary>
 public sealed class CameraController : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     /// <summary>The object followed: the cube.</summary>
     public SceneObject? target;
 
@@ -33,48 +35,14 @@ public sealed class CameraController : Component
     /// <summary>Glide rate toward the cube while a new level comes in, per second.</summary>
     public float WhenChangeLevel { get => whenChangeLevel; set => whenChangeLevel = value; }
 
-    // Handlers are kept as fields so the subscriptions can be removed again.
-    GameManager? game;
-    SceneDirector? director;
-    UIManager? ui;
+    /// <summary>
+    /// The look at the exit is over (or a level opened without one): the player may take control.
+    /// The scene hands it to the game manager, whose events in turn reach the handlers below.
+    /// </summary>
+    public event Action? FlightEndedEvent;
 
     // The wait of a skipped flight before the cut back; stopped when play is left meanwhile.
     TimedTask? fadeOutWait;
-
-    protected override void Start()
-    {
-        game = GameManager.instance;
-        director = SceneDirector.instance;
-        ui = UIManager.instance;
-        if (director != null) director.NextLevelEvent += OnNextLevel;
-        if (game != null)
-        {
-            game.LevelLoadedEvent += OnStartLevel;
-            game.MazeDataLoadEvent += OnMazeDataLoad;
-            game.MazeRestartEvent += OnMazeRestart;
-        }
-        if (ui != null)
-        {
-            ui.ResurrectEvent += OnResurrect;
-            ui.BackToMenuEvent += OnBackToMenu;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (director != null) director.NextLevelEvent -= OnNextLevel;
-        if (game != null)
-        {
-            game.LevelLoadedEvent -= OnStartLevel;
-            game.MazeDataLoadEvent -= OnMazeDataLoad;
-            game.MazeRestartEvent -= OnMazeRestart;
-        }
-        if (ui != null)
-        {
-            ui.ResurrectEvent -= OnResurrect;
-            ui.BackToMenuEvent -= OnBackToMenu;
-        }
-    }
 
     public void OnNextLevel()
     {
@@ -94,7 +62,7 @@ public sealed class CameraController : Component
         if (stopFlight || level < FlightToDoorParams.MinLevel || skip)
         {
             stopFlight = false;
-            game?.HandOverControl();
+            FlightEndedEvent?.Invoke();
             return;
         }
         cameraState = CameraStateEnum.FlightToExit;
@@ -131,14 +99,14 @@ public sealed class CameraController : Component
         if (cameraState is CameraStateEnum.FlightToExit or CameraStateEnum.BreakFlight or CameraStateEnum.BackToStart)
             cameraState = CameraStateEnum.None;
         FlightToDoorParams.LocalSpeed = 0f;
-        if (IsFaded()) ui?.FadeOut();
+        if (IsFaded()) screen?.FadeOut();
     }
 
     /// <summary>A skip request: honoured only during the flight and before the fade has begun.</summary>
     public void TapAction()
     {
         if (cameraState != CameraStateEnum.FlightToExit || IsFaded()) return;
-        ui?.NarratorCancel();
+        screen?.NarratorCancel();
         cameraState = CameraStateEnum.BreakFlight;
     }
 
@@ -183,23 +151,23 @@ public sealed class CameraController : Component
                 var goal = flight.ExitDoorCoord + offset;
                 p = Lerp(p, goal, dt * Math.Clamp(flight.LocalSpeed, 0f, flight.MaxSpeed));
                 gameObject.position = p;
-                if (V3Equal(p, goal, 0.5f) && !IsFaded()) ui?.FadeIn();
+                if (V3Equal(p, goal, 0.5f) && !IsFaded()) screen?.FadeIn();
                 if (V3Equal(p, goal, 0.1f)) cameraState = CameraStateEnum.BackToStart;
                 break;
             }
             case CameraStateEnum.BreakFlight:
                 if (!IsFaded())
                 {
-                    ui?.FadeIn();
+                    screen?.FadeIn();
                     fadeOutWait = StartFadeOut(1f);
                 }
                 break;
             case CameraStateEnum.BackToStart:
-                ui?.FadeOut();
+                screen?.FadeOut();
                 FlightToDoorParams.LocalSpeed = 0f;
                 gameObject.position = c + offset;
                 cameraState = CameraStateEnum.FollowTheCube;
-                game?.HandOverControl();
+                FlightEndedEvent?.Invoke();
                 break;
             case CameraStateEnum.FollowTheCube:
             {
@@ -210,7 +178,7 @@ public sealed class CameraController : Component
         }
     }
 
-    bool IsFaded() => ui?.IsFaded() ?? false;
+    bool IsFaded() => screen?.IsFaded() ?? false;
 
     static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

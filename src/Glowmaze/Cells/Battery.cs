@@ -1,6 +1,5 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.Cells;
@@ -35,6 +34,8 @@ public sealed class Battery : Component, IMazeCell
     protected override void Awake() =>
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
 
+    ICellHost? Host => cell?.parentMaze?.cellHost;
+
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;
     public void OnAttachedToCell(MazeCell parent) => cell = parent;
@@ -52,8 +53,8 @@ public sealed class Battery : Component, IMazeCell
     {
         if (pickedUp || cell == null) return;
         // Charge first, so whoever hears of the colour change sees a recharged cube.
-        GameManager.instance?.cube?.AddCharge(charge, cell.cellColor);
-        ColorManager.instance?.SetCurrentColor(cell.cellColor, false);
+        Host?.AddCharge(charge, cell.cellColor);
+        cell.parentMaze?.colorManager?.SetCurrentColor(cell.cellColor, false);
         pickedUp = true;
         var body = gameObject.GetComponentInChildren<MeshRenderer>();
         if (body != null) body.enabled = false;

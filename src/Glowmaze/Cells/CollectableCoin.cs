@@ -1,13 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Audio;
-using Glowmaze.Camera;
 using Glowmaze.Economy;
 using Glowmaze.Engine;
-using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
 
 namespace Glowmaze.Cells;
 
@@ -103,8 +98,8 @@ public sealed class CollectableCoin : Component, IMazeCell
         string id = MakeStringId();
         if (id.Length > 0) CoinId = id;
         EconomicsManager.Instance?.FindCoin();
-        if (GameManager.instance is { } game) game.CoinsCollectedAtCurrentLevel = game.CoinsCollectedAtCurrentLevel + 1;
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+        Host?.CoinCollected();
+        Host?.PlaySound(CellSound.PickUp);
     }
 
     public void Hide() => gameObject.SetActive(false);
@@ -112,7 +107,7 @@ public sealed class CollectableCoin : Component, IMazeCell
     /// <summary>
     /// "coin_" + level + "_" + x + "_" + z, the level being the one its maze was built for; empty
     /// without a cell, for a coin of a generated maze, or for a coin of no level (outside a maze
-    /// built from a level, without a game manager).
+    /// built from a level, without a run).
     /// </summary>
     public string MakeStringId()
     {
@@ -121,7 +116,7 @@ public sealed class CollectableCoin : Component, IMazeCell
         if (cell.parentMaze?.Context is { Level.KeepsCoins: false }) return "";
         // The level the maze was built for, never whichever level the game manager happens to be at:
         // a load tells its coins their level before it counts as done.
-        string? level = cell.parentMaze?.Context?.Level.SaveKey ?? GameManager.instance?.LevelNumber.ToString(CultureInfo.InvariantCulture);
+        string? level = cell.parentMaze?.Context?.Level.SaveKey ?? Host?.LevelKey;
         if (level == null) return "";
         var c = cell.coordinates;
         return string.Create(CultureInfo.InvariantCulture, $"coin_{level}_{c.x}_{c.z}");
@@ -137,7 +132,7 @@ public sealed class CollectableCoin : Component, IMazeCell
         var from = gameObject.position;
         var material = meshRenderer?.material;
         var startScale = gameObject.localScale;
-        var target = FlightTarget.Find();
+        var target = Host?.FindCoinLanding();
         float p = 0f;
         while (p / FlightSeconds < 1f)
         {
@@ -161,38 +156,5 @@ public sealed class CollectableCoin : Component, IMazeCell
         Invoke(Hide, HideDelay);
     }
 
-    /// <summary>Where on screen a collected coin lands (the counter's coin, or the counter), and the camera that sees it.</summary>
-    sealed class FlightTarget
-    {
-        readonly CameraController camera;
-        readonly UIRect landing;
-        readonly Canvas canvas;
-
-        FlightTarget(CameraController camera, UIRect landing, Canvas canvas)
-        {
-            this.camera = camera;
-            this.landing = landing;
-            this.canvas = canvas;
-        }
-
-        public static FlightTarget? Find()
-        {
-            var ui = UIManager.instance;
-            var camera = GameManager.instance?.cameraController;
-            var counter = ui?.coinsCounter;
-            var canvas = ui?.GetComponent<Canvas>();
-            if (camera == null || counter == null || canvas == null) return null;
-            var landing = counter.GetComponentInChildren<CoinsCounter>(includeInactive: true)?.coinIcon ?? counter.GetComponent<UIRect>();
-            return landing == null ? null : new FlightTarget(camera, landing, canvas);
-        }
-
-        /// <summary>The world point <paramref name="distance"/> in front of the camera that shows where the coin lands.</summary>
-        public Vector3? InWorld(float distance)
-        {
-            var size = canvas.box.size;
-            if (size.X <= 0f || size.Y <= 0f) return null;
-            var screen = landing.canvasBox.center / size;
-            return CameraLens.ScreenToWorld(camera.gameObject.position, -camera.offset, screen, size.X / size.Y, distance);
-        }
-    }
+    ICellHost? Host => cell?.parentMaze?.cellHost;
 }

@@ -1,5 +1,3 @@
-using Glowmaze.Game;
-
 namespace Glowmaze.Cells;
 
 /// <summary>A trail lengthener: always taken, it makes the cube's glowing trail a second longer.</summary>
@@ -9,7 +7,7 @@ public sealed class CrumbsIncreaser : PickUp
     {
         if (pickedUp) return;
         PlayPickUp();
-        GameManager.instance?.PickUpCrumbsIncreaser();
+        Host?.PickUpCrumbsIncreaser();
         Take();
     }
 }

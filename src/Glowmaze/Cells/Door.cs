@@ -1,7 +1,5 @@
-using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.Cells;
@@ -59,7 +57,7 @@ public class Door : Component, IMazeCell
         {
             animStart = true;
             Animations()?.SetTrigger(openDoorHash);
-            SoundManager.instance?.PlaySingle(cell.cellType == CellType.Door ? AudioClipSfxEnum.DoorOpen : AudioClipSfxEnum.MazeSolved);
+            Host?.PlaySound(cell.cellType == CellType.Door ? CellSound.DoorOpen : CellSound.ExitDoorOpen);
         }
         return isOpened;
     }
@@ -123,7 +121,7 @@ public class Door : Component, IMazeCell
         openable = false;
         if (silent) return;
         Animations()?.SetTrigger(closeDoorHash);
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.DoorClose);
+        Host?.PlaySound(CellSound.DoorClose);
     }
 
     /// <summary>The door's animation state machine, authored on first use.</summary>
@@ -137,5 +135,8 @@ public class Door : Component, IMazeCell
         return animator;
     }
 
-    static CellColorEnum CubeColor() => GameManager.instance?.cube?.color ?? CellColorEnum.None;
+    CellColorEnum CubeColor() => Host?.CubeColor ?? CellColorEnum.None;
+
+    /// <summary>The run the door stands in, as its maze was given it.</summary>
+    protected ICellHost? Host => cell?.parentMaze?.cellHost;
 }

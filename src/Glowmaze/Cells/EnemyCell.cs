@@ -1,7 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
-using Glowmaze.Movement;
 
 namespace Glowmaze.Cells;
 
@@ -10,7 +9,7 @@ public sealed class EnemyCell : Component, IMazeCell
 {
     public MeshRenderer? mesh;
     public PointLight? light;
-    public EnemyAI? enemyAI;
+    public ICellWalker? enemyAI;
     public MazeCell? cell;
 
     public void OnCubeCome() { }
@@ -20,14 +19,7 @@ public sealed class EnemyCell : Component, IMazeCell
     public void OnAttachedToCell(MazeCell parent)
     {
         cell = parent;
-        if (enemyAI == null) return;
-        enemyAI.coordinates = parent.coordinates;
-        var context = parent.parentMaze?.Context;
-        enemyAI.play = context?.Play;
-        enemyAI.random = context?.Random;
-        // The body walks the maze's grid, the cells its choices are made on: it hangs from the
-        // cell, which the record never turns, not from this content, which it may.
-        enemyAI.gameObject.SetParent(parent.gameObject);
+        enemyAI?.StartFrom(parent, parent.parentMaze?.Context);
     }
 
     /// <summary>Colours the enemy; a cell of no colour (as every shipped record gives) leaves it the enemy's own.</summary>

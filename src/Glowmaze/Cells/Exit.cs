@@ -1,5 +1,4 @@
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.Cells;
@@ -9,7 +8,7 @@ public sealed class Exit : Component, IMazeCell
 {
     public MazeCell? cell;
 
-    public void OnCubeCome() => GameManager.instance?.MazeSolved();
+    public void OnCubeCome() => cell?.parentMaze?.cellHost?.MazeSolved();
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;
     public void OnAttachedToCell(MazeCell parent) => cell = parent;

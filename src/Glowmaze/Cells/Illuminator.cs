@@ -1,4 +1,3 @@
-using Glowmaze.Game;
 using Glowmaze.Progress;
 
 namespace Glowmaze.Cells;
@@ -15,6 +14,6 @@ public sealed class Illuminator : PickUp
             PlayPickUp();
             Take();
         }
-        GameManager.instance?.cube?.PickUpIlluminator();
+        Host?.PickUpIlluminator();
     }
 }

@@ -1,4 +1,3 @@
-using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 
@@ -37,6 +36,9 @@ public abstract class PickUp : Component, IMazeCell
 
     protected override void Awake() =>
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+
+    /// <summary>The run the pick-up lies in, as its maze was given it.</summary>
+    protected     ICellHost? Host => cell?.parentMaze?.cellHost;
 
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;
@@ -92,5 +94,5 @@ public abstract class PickUp : Component, IMazeCell
         Invoke(Hide, HideDelay);
     }
 
-    protected static void PlayPickUp() => SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+    protected void PlayPickUp() => Host?.PlaySound(CellSound.PickUp);
 }

@@ -1,9 +1,4 @@
-using Glowmaze.Audio;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-using Glowmaze.Mazes;
-using Glowmaze.UI;
-
 namespace Glowmaze.Colour;
 
 /// <summary>
@@ -18,8 +13,6 @@ public sealed class ColorManager : Component
     public static ColorManager? instance;
 
     CellColorEnum currentColor = CellColorEnum.Teal;
-    GameManager? subscribedGame;
-
     /// <summary>Entry i is the colour of <see cref="CellColorEnum"/> value i; ten entries.</summary>
     public Color[] colors = Array.Empty<Color>();
 
@@ -29,7 +22,19 @@ public sealed class ColorManager : Component
     /// <summary>The player turned the colour symbols on or off; the board redraws its symbols.</summary>
     public event Action? ColourSymbolsChanged;
 
-    static bool GameRunning => GameManager.instance?.gameRunning == true;
+    /// <summary>The level colour changed; the cube takes every change.</summary>
+    public event Action<CellColorEnum>? ColorChangedEvent;
+
+    /// <summary>The interface takes the level colour: a battery's change, a restored save, an undo.</summary>
+    public event Action? RecolorEvent;
+
+    /// <summary>The pick-up sound of a battery (or of a restored colour while a level is played).</summary>
+    public event Action? PickUpSoundEvent;
+
+    /// <summary>The game whose levels the palette colours; handed in as the scene is built.</summary>
+    public IPaletteHost? gameManager;
+
+    bool GameRunning => gameManager?.gameRunning == true;
 
     /// <summary>Saves the colour-symbols choice at once and tells this scene's board.</summary>
     public void SetColourSymbols(bool on)
@@ -42,30 +47,20 @@ public sealed class ColorManager : Component
 
     protected override void Start()
     {
-        subscribedGame = GameManager.instance;
-        if (subscribedGame != null)
-        {
-            subscribedGame.LevelLoadedEvent += OnLevelStart;
-            subscribedGame.MazeRestartEvent += OnRestart;
-        }
         // Whichever of this and the save manager starts second forces what currentColor holds by then.
         SetCurrentColor(currentColor, true);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedGame != null)
-        {
-            subscribedGame.LevelLoadedEvent -= OnLevelStart;
-            subscribedGame.MazeRestartEvent -= OnRestart;
-            subscribedGame = null;
-        }
         Singleton.Release(ref instance, this);
     }
 
-    void OnLevelStart(int level) => SetCurrentColor(GetStartDoorColor(level));
+    /// <summary>A level starts: it takes its start door's colour.</summary>
+    public void OnLevelStart(int level) => SetCurrentColor(GetStartDoorColor(level));
 
-    void OnRestart() => SetCurrentColor(GetStartDoorColor(GameManager.instance?.LevelNumber ?? 0));
+    /// <summary>The level was rebuilt for another try: its start door's colour again.</summary>
+    public void OnRestart() => SetCurrentColor(GetStartDoorColor(gameManager?.LevelNumber ?? 0));
 
     /// <summary>
     /// The full colour change of a battery or a restored save: the pick-up sound while playing,
@@ -80,7 +75,7 @@ public sealed class ColorManager : Component
             if (GameRunning) PlayPickUpSound();
             currentColor = cellColor;
             RecolourInterface();
-            GameManager.instance?.cube?.ChangeColor(currentColor);
+            ColorChangedEvent?.Invoke(currentColor);
         }
         else
         {
@@ -95,7 +90,7 @@ public sealed class ColorManager : Component
     {
         if (cellColor == currentColor || !Accepts(cellColor)) return;
         currentColor = cellColor;
-        GameManager.instance?.cube?.ChangeColor(currentColor);
+        ColorChangedEvent?.Invoke(currentColor);
     }
 
     /// <summary>An undo gives the level the colour it had before a move: the interface and the cube take it, without a sound or a pick-up.</summary>
@@ -104,11 +99,11 @@ public sealed class ColorManager : Component
         if (cellColor == currentColor || !Accepts(cellColor)) return;
         currentColor = cellColor;
         RecolourInterface();
-        GameManager.instance?.cube?.ChangeColor(currentColor);
+        ColorChangedEvent?.Invoke(currentColor);
     }
 
-    /// <summary>The first colour of the level the maze generator holds (see <see cref="MazeData.StartDoorColor"/>); the level number is not needed.</summary>
-    public CellColorEnum GetStartDoorColor(int level) => GameManager.instance?.mazeGenerator?.data?.StartDoorColor() ?? CellColorEnum.Teal;
+    /// <summary>The first colour of the level the maze generator holds (the colour of the door beside its start cell); the level number is not needed.</summary>
+    public CellColorEnum GetStartDoorColor(int level) => gameManager?.StartDoorColor ?? CellColorEnum.Teal;
 
     /// <summary>The first palette entry equal to <paramref name="color"/> within the game's tolerance; Teal when none is.</summary>
     public CellColorEnum GetEnumFromColor(Color color)
@@ -144,7 +139,7 @@ public sealed class ColorManager : Component
         return false;
     }
 
-    static void PlayPickUpSound() => SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+    void PlayPickUpSound() => PickUpSoundEvent?.Invoke();
 
-    static void RecolourInterface() => UIManager.instance?.UpdateChildrenColor();
+    void RecolourInterface() => RecolorEvent?.Invoke();
 }

@@ -3,6 +3,7 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glowmaze.Cells;
+using Glowmaze.Colour;
 using Glowmaze.Engine;
 
 namespace Glowmaze.Content;
@@ -174,7 +175,7 @@ public sealed class DoorTemplates
             material = new Material("Colour symbol", Color.white) { emission = 1.2f },
             enabled = false,
         });
-        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, shapes = SymbolMeshes });
+        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, shapes = SymbolMeshes, viewFrom = GameWorld.CameraOffset });
     }
 
     /// <summary>Just clear of the door's highest part: the lintel, or the crown of the arch.</summary>

@@ -1,4 +1,5 @@
 using Glowmaze.Engine;
+using Glowmaze.Game;
 using Glowmaze.Movement;
 
 namespace Glowmaze.Content;
@@ -10,7 +11,8 @@ namespace Glowmaze.Content;
 /// </summary>
 public static class DummyCubeTemplate
 {
-    public static Template Dummy() => new("Dummy Cube", scene =>
+    /// <summary>A dummy cube whose walks, once ended, <paramref name="director"/> hears of.</summary>
+    public static Template Dummy(SceneDirector? director = null) => new("Dummy Cube", scene =>
     {
         var root = scene.CreateObject("Dummy Cube");
         var body = scene.CreateObject("Body", root);
@@ -22,6 +24,7 @@ public static class DummyCubeTemplate
         });
         root.AddComponent(new PointLight { color = colour, intensity = 2.5f, range = 3f });
         var dummy = root.AddComponent(new DummyCube { roll = new CubeRoll(MotionCurves.XZMove(), MotionCurves.YMove(), MotionCurves.Rotaion()) });
+        if (director != null) dummy.WalkFinishedEvent += director.AnimationFinished;
         dummy.animator = root.AddComponent(new Animator());
         // At the pace of the animated controller's roll.
         CellMoves.Author(dummy.animator, "idle", new[] { DummyCube.ForwardState }, CubeRig.AnimatedMoveSeconds,

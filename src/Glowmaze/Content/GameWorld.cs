@@ -9,6 +9,7 @@ using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Narrator;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.Services;
 using Glowmaze.UI;
 
@@ -31,6 +32,12 @@ public sealed class PlayOptions
 public sealed class GameWorld
 {
     GameWorld(Scene scene) => Scene = scene;
+
+    /// <summary>
+    /// Where the camera looks from, relative to the cube: high and far enough that a cell is some
+    /// 60 px wide in a 540 x 960 window, from the south-east. The colour symbols turn to it.
+    /// </summary>
+    internal static readonly System.Numerics.Vector3 CameraOffset = new(10f, 20f, -10f);
 
     public Scene Scene { get; }
     public GameManager GameManager { get; private set; } = null!;
@@ -62,9 +69,14 @@ public sealed class GameWorld
     /// <summary>The direction buttons, north, east, south, west.</summary>
     public DPADButton[] DpadButtons { get; private set; } = Array.Empty<DPADButton>();
 
+    // The run as the contents of each maze meet it, filled in once its parts are built.
+    readonly CellHost cellHost = new();
+
     /// <summary>
     /// Builds the one scene with every component wired and its authored values. Components wake
     /// once everything is in place; their first frame runs on the first <see cref="Scene.Step()"/>.
+    /// The parts are made in a fixed order (it is the order they start in) and only then handed
+    /// to each other and wired, here and nowhere else.
     /// </summary>
     public static GameWorld Build(GameServices services, IFrameClock? clock = null, PlayOptions? options = null)
     {
@@ -73,105 +85,203 @@ public sealed class GameWorld
         var world = new GameWorld(scene);
         using (scene.Building())
         {
-            // Each manager on its own object: a second instance removes its own object and nothing else.
-            world.ColorManager = scene.CreateObject("Color Manager").AddComponent(new ColorManager { colors = Palette.LevelColors() });
-            world.GameManager = scene.CreateObject("Game Manager").AddComponent(new GameManager { levelsCount = GameManager.DefaultLevelsCount });
-            world.SaveManager = scene.CreateObject("Save Manager").AddComponent(new SaveManager
-            {
-                firstStartColor = CellColorEnum.Teal,
-                LevelNumber = 0,
-                StartedCrumbsLenth = 0.5f,
-            });
-
-            world.SoundManager = SoundRig.Build(scene);
-            BuildServices(scene, world);
-
-            var templates = new CellTemplates();
-            var contents = templates.Contents();
-            var generatorObject = scene.CreateObject("Maze Generator");
-            world.MazeGenerator = generatorObject.AddComponent(new MazeGenerator
-            {
-                gameManager = world.GameManager,
-                colorManager = world.ColorManager,
-                mazePrefab = templates.Maze(templates.Cell(contents)),
-                size = new IntVector2(10, 10),
-            });
-
-            var cubeRig = CubeRig.Build(scene);
-            world.Cube = cubeRig.Cube;
-            world.CubeControl = cubeRig.Control;
-            world.AnimatedControl = cubeRig.Animated;
-            world.DpadButtons = cubeRig.Buttons;
-            world.DpadInput = cubeRig.Input;
-            // After the cube rig: the upgrades take its authored values as their level-0 values.
-            (world.Economics, world.Upgrades) = EconomyContent.Build(scene, cubeRig);
-            var camera = scene.CreateObject("Camera");
-            // High and far enough that a cell is some 60 px wide in a 540 x 960 window, looking from the south-east.
-            world.CameraController = camera.AddComponent(new CameraController
-            {
-                target = world.Cube.gameObject,
-                offset = new(10f, 20f, -10f),
-                // Every level opens with a brisk look at its exit (some three seconds), so even the
-                // first shows the player where they are going when the exit is off-screen.
-                FlightToDoorParams = new FlightToDoor { MinLevel = 0, SmoothSpeed = 1f, MaxSpeed = 2.5f },
-            });
-            camera.position = world.Cube.gameObject.position + world.CameraController.offset;
-            camera.AddComponent(new CubeActionsControl { Camera = world.CameraController });
-            // The camera keeps up with the cube each frame; on screen it keeps up with the cube as drawn.
-            camera.AddComponent(new InterpolatedPose { follow = world.Cube.gameObject });
-
-            scene.CreateObject("Localization").AddComponent(new LocalizationManager());
-            world.Interface = Interface.Build(scene, world.DpadButtons, world.Economics, world.Upgrades);
-            world.UIManager = world.Interface.Manager;
-            world.Interface.SkipHint.camera = world.CameraController;
-            world.Interface.PowerUps.control = world.CubeControl;
-            world.Interface.PowerUps.lantern = world.Cube.chandelierLight?.GetComponent<Lantern>();
-            var confetti = scene.CreateObject("Confetti", world.Cube.gameObject.parent).AddComponent(Effects.Confetti());
-            confetti.gameObject.AddComponent(new FollowPosition { target = world.Cube.gameObject });
-            world.SceneDirector = scene.CreateObject("Scene Director").AddComponent(new SceneDirector
-            {
-                cube = world.Cube,
-                camera = world.CameraController,
-                confetti = confetti,
-                // Four cells out, the cube is in the picture from the first frame and rolls up to where the first maze is built.
-                introFrom = new IntVector2(1, -26),
-            });
-            // Until play starts the camera frames the end of the intro walk, where the first maze is built.
-            var introEnd = world.SceneDirector.introTo;
-            camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + world.CameraController.offset;
-            if (!options.walkIn)
-            {
-                world.SceneDirector.playIntro = false;
-                // Without the walk-in the camera starts over the cube, where the level will be built.
-                camera.position = world.Cube.gameObject.position + world.CameraController.offset;
-            }
-
-            world.StoryTeller = scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
-
-            world.GameManager.cube = world.Cube;
-            world.GameManager.mazeGenerator = world.MazeGenerator;
-            world.GameManager.cameraController = world.CameraController;
-            world.GameManager.upgrades = world.Upgrades;
-            world.GameManager.StrandedCheck.AnswersWait = options.repeatable;
-            world.GameManager.Maker.AnswersWait = options.repeatable;
-
-            // The one play state of the run, owned by the game manager, handed to all who ask it;
-            // what a level load builds gets it through the level's context.
-            var play = world.GameManager.Play;
-            world.Cube.play = play;
-            world.CubeControl.play = play;
-            world.AnimatedControl.play = play;
-            if (world.Cube.chandelierLight?.GetComponent<Lantern>() is { } lantern) lantern.play = play;
-            world.Upgrades.play = play;
-            world.StoryTeller.play = play;
-            world.SceneDirector.play = play;
-            world.DpadInput.play = play;
-            world.DpadInput.camera = world.CameraController;
-            if (world.SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
+            world.BuildManagers();
+            world.BuildMaze();
+            world.BuildCube();
+            world.BuildCamera();
+            world.BuildInterface();
+            world.BuildStaging(options);
+            world.HandReferences(options);
+            world.WireEvents();
         }
         // The controller the save names drives the cube from the start, the walk-in included.
         world.Cube.UseController(world.SaveManager.ControllerType);
         return world;
+    }
+
+    /// <summary>The palette, the game manager, the save, the sounds and the outside services' managers, each on its own object.</summary>
+    void BuildManagers()
+    {
+        // Each manager on its own object: a second instance removes its own object and nothing else.
+        ColorManager = Scene.CreateObject("Color Manager").AddComponent(new ColorManager { colors = Palette.LevelColors() });
+        GameManager = Scene.CreateObject("Game Manager").AddComponent(new GameManager { levelsCount = GameManager.DefaultLevelsCount });
+        SaveManager = Scene.CreateObject("Save Manager").AddComponent(new SaveManager
+        {
+            firstStartColor = CellColorEnum.Teal,
+            LevelNumber = 0,
+            StartedCrumbsLenth = 0.5f,
+        });
+        SoundManager = SoundRig.Build(Scene);
+        BuildServices(Scene, this);
+    }
+
+    /// <summary>The maze generator with the templates of the maze, its cells and their contents.</summary>
+    void BuildMaze()
+    {
+        var templates = new CellTemplates();
+        var contents = templates.Contents();
+        MazeGenerator = Scene.CreateObject("Maze Generator").AddComponent(new MazeGenerator
+        {
+            colorManager = ColorManager,
+            mazePrefab = templates.Maze(templates.Cell(contents)),
+            size = new IntVector2(10, 10),
+        });
+    }
+
+    /// <summary>The cube with its controllers, trail, lantern and direction buttons, and the upgrades that act on it.</summary>
+    void BuildCube()
+    {
+        var cubeRig = CubeRig.Build(Scene);
+        Cube = cubeRig.Cube;
+        CubeControl = cubeRig.Control;
+        AnimatedControl = cubeRig.Animated;
+        DpadButtons = cubeRig.Buttons;
+        DpadInput = cubeRig.Input;
+        // After the cube rig: the upgrades take its authored values as their level-0 values.
+        (Economics, Upgrades) = EconomyContent.Build(Scene, cubeRig);
+    }
+
+    /// <summary>The camera over the cube, and the tap that skips its flight.</summary>
+    void BuildCamera()
+    {
+        var camera = Scene.CreateObject("Camera");
+        CameraController = camera.AddComponent(new CameraController
+        {
+            target = Cube.gameObject,
+            offset = CameraOffset,
+            // Every level opens with a brisk look at its exit (some three seconds), so even the
+            // first shows the player where they are going when the exit is off-screen.
+            FlightToDoorParams = new FlightToDoor { MinLevel = 0, SmoothSpeed = 1f, MaxSpeed = 2.5f },
+        });
+        camera.position = Cube.gameObject.position + CameraController.offset;
+        tapSkip = camera.AddComponent(new CubeActionsControl { Camera = CameraController });
+        // The camera keeps up with the cube each frame; on screen it keeps up with the cube as drawn.
+        camera.AddComponent(new InterpolatedPose { follow = Cube.gameObject });
+    }
+
+    CubeActionsControl? tapSkip;
+
+    /// <summary>The localised texts and the whole interface, with its manager.</summary>
+    void BuildInterface()
+    {
+        Scene.CreateObject("Localization").AddComponent(new LocalizationManager());
+        Interface = Interface.Build(Scene, DpadButtons, Economics, Upgrades);
+        UIManager = Interface.Manager;
+        Interface.SkipHint.camera = CameraController;
+        Interface.PowerUps.control = CubeControl;
+        Interface.PowerUps.lantern = Cube.chandelierLight?.GetComponent<Lantern>();
+    }
+
+    /// <summary>The confetti, the scene director that stages the walks between levels, and the narrator.</summary>
+    void BuildStaging(PlayOptions options)
+    {
+        var confetti = Scene.CreateObject("Confetti", Cube.gameObject.parent).AddComponent(Effects.Confetti());
+        confetti.gameObject.AddComponent(new FollowPosition { target = Cube.gameObject });
+        SceneDirector = Scene.CreateObject("Scene Director").AddComponent(new SceneDirector
+        {
+            cube = Cube,
+            camera = CameraController,
+            confetti = confetti,
+            // Four cells out, the cube is in the picture from the first frame and rolls up to where the first maze is built.
+            introFrom = new IntVector2(1, -26),
+        });
+        // Until play starts the camera frames the end of the intro walk, where the first maze is built.
+        var camera = CameraController.gameObject;
+        var introEnd = SceneDirector.introTo;
+        camera.position = new System.Numerics.Vector3(introEnd.x, 0f, introEnd.z) + CameraController.offset;
+        if (!options.walkIn)
+        {
+            SceneDirector.playIntro = false;
+            // Without the walk-in the camera starts over the cube, where the level will be built.
+            camera.position = Cube.gameObject.position + CameraController.offset;
+        }
+        StoryTeller = Scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
+    }
+
+    /// <summary>
+    /// Every part gets the references it works with: the game manager its cube, maze generator,
+    /// camera and upgrades; every part of play the run's one play state and the screen it directs;
+    /// the rules the game that hosts them, through the contracts they own.
+    /// </summary>
+    void HandReferences(PlayOptions options)
+    {
+        GameManager.cube = Cube;
+        GameManager.mazeGenerator = MazeGenerator;
+        GameManager.cameraController = CameraController;
+        GameManager.upgrades = Upgrades;
+        GameManager.StrandedCheck.AnswersWait = options.repeatable;
+        GameManager.Maker.AnswersWait = options.repeatable;
+
+        // The one play state of the run, owned by the game manager, handed to all who ask it;
+        // what a level load builds gets it through the level's context.
+        var play = GameManager.Play;
+        Cube.play = play;
+        CubeControl.play = play;
+        AnimatedControl.play = play;
+        if (Cube.chandelierLight?.GetComponent<Lantern>() is { } lantern) lantern.play = play;
+        StoryTeller.play = play;
+        SceneDirector.play = play;
+        DpadInput.play = play;
+        DpadInput.camera = CameraController;
+        if (SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
+        foreach (var card in UIManager.gameObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true)) card.play = play;
+        // The rules reach the game only through the contracts they own.
+        ColorManager.gameManager = GameManager;
+        SaveManager.gameManager = GameManager;
+        MazeGenerator.gameManager = GameManager;
+        MazeGenerator.cellHost = cellHost;
+        cellHost.Game = GameManager;
+        cellHost.Sounds = SoundManager;
+        cellHost.Interface = UIManager;
+        Cube.gameManager = GameManager;
+        CubeControl.mazeGenerator = MazeGenerator;
+        AnimatedControl.mazeGenerator = MazeGenerator;
+
+        // Play directs the screen through its own contract, which the interface fulfils.
+        IPlayScreen screen = UIManager;
+        GameManager.screen = screen;
+        GameManager.StrandedCheck.Screen = screen;
+        SceneDirector.screen = screen;
+        Cube.screen = screen;
+        CameraController.screen = screen;
+        DpadInput.screen = screen;
+        if (tapSkip != null) tapSkip.screen = screen;
+        StoryTeller.screen = screen;
+        AdManager.screen = screen;
+        PopUpEvents.screen = screen;
+    }
+
+    /// <summary>
+    /// The run's events and their listeners, in the order each hears them. A part lower down tells
+    /// one higher up by an event it raises; the higher part's handler is added here.
+    /// </summary>
+    void WireEvents()
+    {
+        GameManager.LevelLoadedEvent += ColorManager.OnLevelStart;
+        GameManager.LevelLoadedEvent += PopUpEvents.OnLevelLoaded;
+        GameManager.LevelLoadedEvent += CameraController.OnStartLevel;
+        GameManager.LevelLoadedEvent += StoryTeller.OnLevelLoaded;
+
+        GameManager.MazeDataLoadEvent += Cube.OnMazeDataLoaded;
+        GameManager.MazeDataLoadEvent += CameraController.OnMazeDataLoad;
+        GameManager.MazeDataLoadEvent += UIManager.OnMazeDataLoaded;
+
+        GameManager.MazeRestartEvent += ColorManager.OnRestart;
+        GameManager.MazeRestartEvent += Cube.OnRestart;
+        GameManager.MazeRestartEvent += CameraController.OnMazeRestart;
+        GameManager.MazeRestartEvent += UIManager.OnRestart;
+        GameManager.MazeRestartEvent += SceneDirector.OnRestart;
+
+        GameManager.MazePassedHandler += SaveManager.OnMazePassed;
+        SceneDirector.NextLevelEvent += CameraController.OnNextLevel;
+        UIManager.ResurrectEvent += CameraController.OnResurrect;
+        UIManager.BackToMenuEvent += CameraController.OnBackToMenu;
+        CameraController.FlightEndedEvent += GameManager.HandOverControl;
+
+        // The level colour: the cube takes every change, the interface and the pick-up sound theirs.
+        ColorManager.ColorChangedEvent += Cube.ChangeColor;
+        ColorManager.RecolorEvent += UIManager.UpdateChildrenColor;
+        ColorManager.PickUpSoundEvent += () => SoundManager.PlaySingle(AudioClipSfxEnum.PickUp);
     }
 
     /// <summary>The outside services' managers, with the build's settings for them.</summary>

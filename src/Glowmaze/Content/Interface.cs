@@ -2,7 +2,6 @@ using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Movement;
-using Glowmaze.Progress;
 using Glowmaze.UI;
 
 namespace Glowmaze.Content;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Services;
 using Glowmaze.UI;
 using static Glowmaze.Content.InterfaceStyle;
 

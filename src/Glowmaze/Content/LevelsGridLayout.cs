@@ -3,7 +3,7 @@ using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
-using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Engine;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Content;
 

@@ -1,9 +1,9 @@
 using Glowmaze.Colour;
+using Glowmaze.Economy;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Cubes;
 
@@ -13,8 +13,11 @@ namespace Glowmaze.Cubes;
 /// level ends, and a revival fills it up again. It also carries the cube's colour, which doors
 /// compare against, and the charge number with its lamp icon.
 /// </summary>
-public sealed partial class Cube : Component
+public sealed partial class Cube : Component, IMovingCube, IUpgradableCharge
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     const string ChargeParameter = "_Charge";
     static readonly int dischargeHash = Animator.StringToHash("discharged");
     static readonly int resurrectHash = Animator.StringToHash("resurrect");
@@ -55,7 +58,16 @@ public sealed partial class Cube : Component
 
     /// <summary>The run's play state: the cube is hurt only while the player has control.</summary>
     public PlayState? play;
-    GameManager? gameManager;
+    /// <summary>The run the cube tells of its moves, hurts, death and revival; handed in as the scene is built.</summary>
+    public ICubeHost? gameManager;
+
+    bool IMovingCube.discharged => discharged;
+    bool IUpgradableCharge.discharged => discharged;
+    int IUpgradableCharge.maxCharge { get => maxCharge; set => maxCharge = value; }
+    CellColorEnum IUpgradableCharge.color => color;
+
+    /// <summary>Whether charge bought now waits for the next try: the cube lies dead in a level.</summary>
+    public bool ChargeWaitsForNextTry => play?.Phase == PlayPhase.Lost || (play == null && discharged);
     TimedTask? rechargeTask;
     Color[] vertexColors = Array.Empty<Color>();
 
@@ -77,21 +89,8 @@ public sealed partial class Cube : Component
 
     protected override void Start()
     {
-        gameManager = GameManager.instance;
-        if (gameManager != null)
-        {
-            gameManager.MazeRestartEvent += OnRestart;
-            gameManager.MazeDataLoadEvent += OnMazeDataLoaded;
-        }
         dischargeThreshold = maxCharge / 2;
         Init();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (gameManager == null) return;
-        gameManager.MazeRestartEvent -= OnRestart;
-        gameManager.MazeDataLoadEvent -= OnMazeDataLoaded;
     }
 
     /// <summary>Full charge and full glow; leaves the shown or hidden state of the cube as it is.</summary>
@@ -204,7 +203,7 @@ public sealed partial class Cube : Component
         if (lantern != null) lantern.ChangeIntensity(1f);
         else if (chandelierLight != null) chandelierLight.enabled = true;
         discharged = false;
-        UIManager.instance?.OnPickUpLantern();
+        screen?.OnPickUpLantern();
     }
 
     /// <summary>What the death took away comes back: the body, its light, its trail and its living pose.</summary>
@@ -267,7 +266,7 @@ public sealed partial class Cube : Component
             discharged = true;
             material?.SetFloat(ChargeParameter, 0f);
             StopAllCoroutines();
-            UIManager.instance?.ShowGameOver();
+            screen?.ShowGameOver();
             cubeControl?.OnGameOver();
             if (chandelierLight != null) chandelierLight.enabled = false;
             // The death animation ends the level; a cube without one ends it at once.

@@ -1,6 +1,5 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.UI;
 
 namespace Glowmaze.Cubes;
 
@@ -42,8 +41,8 @@ public sealed partial class Cube
     public void SetChargeIndicatorVisible(bool isVisible, bool animated)
     {
         if (textEnergy != null) textEnergy.visible = isVisible;
-        if (isVisible) UIManager.instance?.OnPickUpLantern();
-        else UIManager.instance?.HideLanternButton();
+        if (isVisible) screen?.OnPickUpLantern();
+        else screen?.HideLanternButton();
 
         if (animated)
         {

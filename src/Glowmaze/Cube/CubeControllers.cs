@@ -1,4 +1,5 @@
 using Glowmaze.Movement;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Cubes;
 

@@ -1,7 +1,6 @@
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Progress;
-using Glowmaze.UI;
 
 namespace Glowmaze.Cubes;
 
@@ -18,12 +17,12 @@ public sealed partial class Cube
         if (save == null) return;
         if (save.IlluminatorCount > 0)
         {
-            UIManager.instance?.Say("IlluminatorAlreadyHave", "IlluminatorPickedUp2");
+            screen?.Say("IlluminatorAlreadyHave", "IlluminatorPickedUp2");
             return;
         }
         IlluminatorPickedUpEvent?.Invoke();
         save.IlluminatorCount += 1;
-        UIManager.instance?.OnPickUpLantern();
+        screen?.OnPickUpLantern();
         SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
     }
 
@@ -43,7 +42,7 @@ public sealed partial class Cube
         if (cubeControl == null) return false;
         if (cubeControl.IsBoosted)
         {
-            UIManager.instance?.Say("BoosterAlreadyHave");
+            screen?.Say("BoosterAlreadyHave");
             return false;
         }
         BoosterPickUpEvent?.Invoke();

@@ -1,5 +1,6 @@
+using Glowmaze.Economy;
 using Glowmaze.Engine;
-using Glowmaze.Game;
+using Glowmaze.Run;
 
 namespace Glowmaze.Cubes;
 
@@ -8,7 +9,7 @@ namespace Glowmaze.Cubes;
 /// fades back; the cube dims it while its charge is low. Lit, it always outshines the unlit
 /// light by at least <see cref="minimumLift"/>, however far the glow upgrade has raised that.
 /// </summary>
-public sealed class Lantern : Component
+public sealed class Lantern : Component, IUpgradableGlow
 {
     const float RampSeconds = 1f;
     const float Step = 1f / 60f;
@@ -18,6 +19,8 @@ public sealed class Lantern : Component
 
     /// <summary>Intensity while not switched on; the glow upgrade raises it.</summary>
     public float intensityNormal = 2f;
+
+    float IUpgradableGlow.intensityNormal { get => intensityNormal; set => intensityNormal = value; }
     public float intensityActive = 3f;
     public float rangeNormal = 10f;
     public float rangeActive = 20f;

@@ -1,8 +1,7 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
+using Glowmaze.Mazes;
 using Glowmaze.Progress;
-
 namespace Glowmaze.Economy;
 
 /// <summary>
@@ -26,17 +25,12 @@ public sealed class UpgradeManger : Component
 
     BasicParams? basicParams;
 
-    /// <summary>
-    /// The run's play state. A level of charge bought while a level is played fills the cube at
-    /// once; bought while it is dead, it comes with the next try (a revival or a restart).
-    /// </summary>
-    public PlayState? play;
-
     /// <summary>The three levels as they stand, as a level load takes them.</summary>
     public UpgradeLevels InForce => new(HPLevel, SpeedLevel, GlowLevel);
 
     /// <summary>Whether the charge bought now waits for the next try: the cube is dead.</summary>
-    public bool ChargeWaitsForNextTry => play?.Phase == PlayPhase.Lost || (play == null && Links.CubeScript is { discharged: true });
+    /// <remarks>A level of charge bought while a level is played fills the cube at once; bought while it is dead, it comes with the next try (a revival or a restart).</remarks>
+    public bool ChargeWaitsForNextTry => Links.CubeScript?.ChargeWaitsForNextTry ?? false;
 
     /// <summary>Raised after every accepted level write, with the kind written.</summary>
     public event UpdateDelegate? UpdateEventHandler;

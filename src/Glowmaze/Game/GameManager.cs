@@ -6,8 +6,7 @@ using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
-using Glowmaze.UI;
-
+using Glowmaze.Run;
 namespace Glowmaze.Game;
 
 /// <summary>
@@ -15,8 +14,11 @@ namespace Glowmaze.Game;
 /// restart and advance a level. Each step goes through <see cref="Play"/>, whose table says which
 /// step may follow which; everyone else learns of the steps through its events.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost, ISaveHost
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public delegate void GameOverDelegate(int level);
     public delegate void LevelLoadedDelegate(int level);
     public delegate void CrumbsEncreaserDelegate();
@@ -81,9 +83,23 @@ public sealed class GameManager : Component
     /// <summary>True while a level is being played and the cube is alive: from the start of its flight until it is won, lost or left.</summary>
     public bool gameRunning => Play.IsRunning;
     /// <summary>The number of authored level records, Maze#1 … Maze#25.</summary>
-    public const int DefaultLevelsCount = 25;
+    public const int DefaultLevelsCount = LevelConventions.LevelCount;
 
     public int levelsCount = DefaultLevelsCount;
+
+    Maze? IMazeHost.currentMaze { get => currentMaze; set => currentMaze = value; }
+    SceneObject? IMazeHost.CubeObject => cube?.gameObject;
+    int ISaveHost.levelsCount => levelsCount;
+
+    /// <summary>The colour of the door beside the start cell of the level built; Teal before any.</summary>
+    public CellColorEnum StartDoorColor => mazeGenerator?.data?.StartDoorColor() ?? CellColorEnum.Teal;
+
+    void IMazeHost.StandCubeOn(IntVector2 cell)
+    {
+        if (cube?.Control is not { } controller) return;
+        controller.Halt();
+        controller.coordinates = cell;
+    }
 
     /// <summary>
     /// The current authored level, counted from 0; level n is the record "Maze#" + (n + 1). An
@@ -187,7 +203,7 @@ public sealed class GameManager : Component
         StrandedCheck.Changed();
         if (!lost) return true;
         cube?.OnGameStart();
-        UIManager.instance?.ShowInGameUI();
+        screen?.ShowInGameUI();
         EnablePlayerControls();
         return true;
     }
@@ -235,7 +251,7 @@ public sealed class GameManager : Component
         if (level.Kind == LevelKind.Endless) EndlessDepthBuilt(level, record);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, EventLevel);
-        UIManager.instance?.ShowInGameUI();
+        screen?.ShowInGameUI();
         return true;
     }
 
@@ -452,7 +468,7 @@ public sealed class GameManager : Component
         SceneDirector.instance?.OnMazeSolved();
         if (level.IsAuthored && cube?.crumbs != null && SaveManager.Instance != null)
             SaveManager.Instance.CrumbsLenth = cube.crumbs.startLifetime;
-        UIManager.instance?.HideInGameUI();
+        screen?.HideInGameUI();
         // Read afresh: after the last level the number already stands past it, as the count has always shown.
         Analytics.LogLevelEnd("LevelWin", Level.SaveKey);
     }
@@ -487,12 +503,12 @@ public sealed class GameManager : Component
 
     public void EnablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) UIManager.instance?.ShowDPAD();
+        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.ShowDPAD();
     }
 
     public void DisablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) UIManager.instance?.HideDPAD();
+        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.HideDPAD();
     }
 
     public void PickUpCrumbsIncreaser()

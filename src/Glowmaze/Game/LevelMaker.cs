@@ -65,13 +65,6 @@ public sealed class LevelMaker
     /// <summary>The level made for <paramref name="id"/>; null while it is on its way or when it was never asked for.</summary>
     public MadeLevel? Take(LevelId id) => IsReady(id) ? jobs[IndexOf(id)]!.Work.Result : null;
 
-    /// <summary>The level made for <paramref name="id"/> when it is done; null otherwise. Never waits, even in a counted run.</summary>
-    public MadeLevel? Peek(LevelId id)
-    {
-        int at = IndexOf(id);
-        return at >= 0 && jobs[at]!.Work.IsCompletedSuccessfully ? jobs[at]!.Work.Result : null;
-    }
-
     int IndexOf(LevelId id)
     {
         for (int i = 0; i < Kept; i++)

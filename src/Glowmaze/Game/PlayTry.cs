@@ -216,7 +216,10 @@ sealed class TryContents
                 case Battery battery: batteries.Add(battery); break;
                 case Door door: doors.Add(door); break;
                 case PickUp pickUp when pickUp is Booster or CrumbsIncreaser: pickUps.Add(pickUp); break;
-                case EnemyCell { enemyAI: { } enemy }: enemies.Add(enemy); break;
+                case EnemyCell:
+                    // The enemy walks from its start cell: its body hangs from the cell.
+                    if (cell.gameObject.GetComponentInChildren<EnemyAI>(includeInactive: true) is { } enemy) enemies.Add(enemy);
+                    break;
                 case CollectableCoin coin: coins.Add(coin); break;
             }
         }

@@ -6,8 +6,7 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
-using Glowmaze.UI;
-
+using Glowmaze.Run;
 namespace Glowmaze.Game;
 
 /// <summary>
@@ -17,6 +16,9 @@ namespace Glowmaze.Game;
 /// </summary>
 public sealed class SceneDirector : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public delegate void StartMenuAppearDelegate();
     public delegate void NextLevelDelegate();
 
@@ -44,8 +46,7 @@ public sealed class SceneDirector : Component
     public event StartMenuAppearDelegate? StartMenuAppearEvent;
     public event NextLevelDelegate? NextLevelEvent;
 
-    GameManager? subscribed;
-
+    CubeControl?[] walkers = Array.Empty<CubeControl?>();
     CubeControl? Control => cube?.Control;
 
     // A move on to the next level asked for while the cube still walks out; it runs when the cube stands.
@@ -58,16 +59,19 @@ public sealed class SceneDirector : Component
 
     protected override void Start()
     {
+        // Whichever controller drives the cube walks it; the director hears each one's walks end.
+        walkers = cube?.controllers ?? Array.Empty<CubeControl?>();
+        foreach (var c in walkers)
+            if (c != null) c.WalkFinishedEvent += AnimationFinished;
         if (camera != null) camera.cameraState = CameraStateEnum.None;
         if (playIntro)
             Control?.StartMoveFromTo(new Vector3(introFrom.x, 0, introFrom.z), new Vector3(introTo.x, 0, introTo.z), ANIM_IN);
-        subscribed = GameManager.instance;
-        if (subscribed != null) subscribed.MazeRestartEvent += OnRestart;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed != null) subscribed.MazeRestartEvent -= OnRestart;
+        foreach (var c in walkers)
+            if (c != null) c.WalkFinishedEvent -= AnimationFinished;
         Singleton.Release(ref instance, this);
     }
 
@@ -84,7 +88,7 @@ public sealed class SceneDirector : Component
             return;
         }
         if (type != ANIM_IN) return;
-        UIManager.instance?.StartMainMenuAnim();
+        screen?.StartMainMenuAnim();
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         StartMenuAppearEvent?.Invoke();
     }
@@ -104,14 +108,14 @@ public sealed class SceneDirector : Component
         var game = GameManager.instance;
         if (game != null && game.Level.IsAuthored && game.LevelNumber == game.levelsCount - 1)
         {
-            UIManager.instance?.ShowGameEndDialog();
+            screen?.ShowGameEndDialog();
             PlayConfetti();
             game.LevelNumber++;
         }
         else
         {
             PlayConfetti();
-            UIManager.instance?.ShowGameWinDialog();
+            screen?.ShowGameWinDialog();
         }
     }
 

@@ -1,7 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
-
+using Glowmaze.Run;
 namespace Glowmaze.Game;
 
 /// <summary>
@@ -24,6 +23,9 @@ namespace Glowmaze.Game;
 /// </remarks>
 public sealed class StrandedCheck
 {
+    /// <summary>Where the hint and the narrator's line go; handed in as the scene is built.</summary>
+    public IPlayScreen? Screen { get; set; }
+
     /// <summary>Frames between a question and the moment its answer is taken.</summary>
     public const int AnswerFrames = 6;
 
@@ -72,7 +74,7 @@ public sealed class StrandedCheck
     {
         era++;
         due = false;
-        if (Stranded) UIManager.instance?.HideStrandedHint();
+        if (Stranded) Screen?.HideStrandedHint();
         Stranded = false;
         if (newTry) told = false;
     }
@@ -116,11 +118,11 @@ public sealed class StrandedCheck
         }
         if (Stranded) return;
         Stranded = true;
-        UIManager.instance?.ShowStrandedHint();
+        Screen?.ShowStrandedHint();
         if (told) return;
         told = true;
         // An endless run has no undo or second try: the way on is to end the run.
-        UIManager.instance?.Say(endless ? "NoWayOutEndless" : "NoWayOut");
+        Screen?.Say(endless ? "NoWayOutEndless" : "NoWayOut");
     }
 
     /// <summary>Where the cube stands and what it has, as the search takes it; false when there is no live cube in a maze.</summary>

@@ -1,5 +1,4 @@
 using Glowmaze.Colour;
-using Glowmaze.Game;
 
 namespace Glowmaze.Mazes;
 
@@ -11,7 +10,7 @@ namespace Glowmaze.Mazes;
 /// </summary>
 public static class LevelConventions
 {
-    public const int LevelCount = GameManager.DefaultLevelsCount;
+    public const int LevelCount = 25;
     public const int MaxSide = 31;
 
     /// <summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 
 namespace Glowmaze.Mazes;
 
@@ -34,6 +32,10 @@ public sealed class Maze : Component, ICarvingGrid<MazeCell>
 
     /// <summary>What the maze was built from; set before its first cell is made.</summary>
     public LevelContext? Context { get; set; }
+
+    /// <summary>The run the maze is played in, as its contents meet it; none for a maze built outside a run.</summary>
+    public ICellHost? cellHost;
+
     MazeGenerator? generator;
     ColorManager? palette;
     bool listening;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 

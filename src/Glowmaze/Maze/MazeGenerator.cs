@@ -1,6 +1,5 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 
 namespace Glowmaze.Mazes;
 
@@ -10,7 +9,11 @@ namespace Glowmaze.Mazes;
 /// </summary>
 public sealed class MazeGenerator : Component
 {
-    public GameManager? gameManager;
+    /// <summary>The run that takes each maze built and whose cube it is laid around.</summary>
+    public IMazeHost? gameManager;
+
+    /// <summary>Handed to every maze built: the run its contents meet.</summary>
+    public ICellHost? cellHost;
     public ColorManager? colorManager;
     public Template? mazePrefab;
 
@@ -72,12 +75,8 @@ public sealed class MazeGenerator : Component
         currentMaze = built;
 
         if (gameManager != null) gameManager.currentMaze = currentMaze;
-        if (gameManager?.cube?.Control is { } controller)
-        {
-            // The maze is laid around the cube where it stands: square in a cell, never caught in mid-roll.
-            controller.Halt();
-            controller.coordinates = record.playerStartCoordinates;
-        }
+        // The maze is laid around the cube where it stands: square in a cell, never caught in mid-roll.
+        gameManager?.StandCubeOn(record.playerStartCoordinates);
 
         AdjustToCubePosition();
         return true;
@@ -92,14 +91,14 @@ public sealed class MazeGenerator : Component
     /// <summary>Moves the maze so its start cell lies at the cube's position; the cube does not move.</summary>
     public void AdjustToCubePosition()
     {
-        var cube = gameManager?.cube;
+        var cube = gameManager?.CubeObject;
         if (currentMaze == null || cube == null) return;
         var mazeObject = currentMaze.gameObject;
         var start = currentMaze.GetCell(currentMaze.playerStartCoordinates);
         var offset = start != null
             ? start.gameObject.position - mazeObject.position
             : currentMaze.CellOffset(currentMaze.playerStartCoordinates);
-        mazeObject.position = cube.gameObject.position - offset;
+        mazeObject.position = cube.position - offset;
     }
 
     /// <summary>
@@ -249,6 +248,7 @@ public sealed class MazeGenerator : Component
         maze.Context = context;
         maze.size = mazeSize;
         maze.colorManager = colorManager;
+        maze.cellHost = cellHost;
         return maze;
     }
 }

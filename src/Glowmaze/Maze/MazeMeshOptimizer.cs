@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glowmaze.Cells;
 using Glowmaze.Engine;
 
 namespace Glowmaze.Mazes;

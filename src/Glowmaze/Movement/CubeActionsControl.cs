@@ -1,13 +1,16 @@
 using System.Numerics;
 using Glowmaze.Camera;
 using Glowmaze.Engine;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
 /// <summary>A finger lifted during the camera's flight to the exit breaks the flight off, unless the screen has begun to fade.</summary>
 public sealed class CubeActionsControl : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     Vector2 secondPressPos;
 
     public CameraController? Camera;
@@ -19,7 +22,7 @@ public sealed class CubeActionsControl : Component
         var touch = input.GetTouch(0);
         if (touch.phase != TouchPhase.Ended) return;
         secondPressPos = touch.position;
-        if (Camera != null && Camera.cameraState == CameraStateEnum.FlightToExit && !(UIManager.instance?.IsFaded() ?? false))
+        if (Camera != null && Camera.cameraState == CameraStateEnum.FlightToExit && !(screen?.IsFaded() ?? false))
             Camera.cameraState = CameraStateEnum.BreakFlight;
     }
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Glowmaze.Cells;
-using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
@@ -42,7 +40,13 @@ public abstract class CubeControl : Component
     public IntVector2 coordinates;
 
     public bool autoPilot = true;
-    protected Cube? cubeState;
+    protected IMovingCube? cubeState;
+
+    /// <summary>Whose live maze the cube moves in.</summary>
+    public MazeGenerator? mazeGenerator;
+
+    /// <summary>A scripted walk (<see cref="StartMoveFromTo"/>) has reached its end, with the kind of walk it was.</summary>
+    public event Action<int>? WalkFinishedEvent;
 
     /// <summary>First and latest point of the current gesture, in screen pixels.</summary>
     protected Vector2 fp, lp;
@@ -57,7 +61,7 @@ public abstract class CubeControl : Component
     public PlayState? play;
 
     /// <summary>Whether the player may move the cube now: the run gives control (not a flight, a dialog, the menu).</summary>
-    protected bool IsGameRunning => play?.HasControl ?? GameManager.instance?.IsGameRunning() ?? false;
+    protected bool IsGameRunning => play?.HasControl ?? false;
 
     /// <summary>How the player steers, as saved (swipes unless the save says the D-pad); read when a level starts.</summary>
     protected static ControlType SavedControlType => (ControlType)(SaveManager.Instance?.ControlType ?? (int)ControlType.Swipes);
@@ -108,7 +112,10 @@ public abstract class CubeControl : Component
     /// <summary>Drops the move under way at once and puts the cube back in the cell it stands on, as a restart needs.</summary>
     public virtual void Halt() { }
 
-    protected static Maze? CurrentMaze => GameManager.instance?.currentMaze;
+    protected Maze? CurrentMaze => mazeGenerator?.currentMaze;
+
+    /// <summary>Tells whoever listens that the scripted walk of kind <paramref name="type"/> has ended.</summary>
+    protected void WalkFinished(int type) => WalkFinishedEvent?.Invoke(type);
 
     /// <summary>The content of a cell as it stands: the first shown one on the cell or its children; none once hidden.</summary>
     protected static IMazeCell? ContentOf(MazeCell cell) => cell.gameObject.GetComponentInChildren<IMazeCell>();

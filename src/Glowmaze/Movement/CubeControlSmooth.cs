@@ -1,9 +1,9 @@
 using System.Numerics;
-using Glowmaze.Cubes;
+using Glowmaze.Economy;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
@@ -15,7 +15,7 @@ namespace Glowmaze.Movement;
 /// moves; the phases and their changes are in CubeControlSmoothPhase.cs, the roll, run-out,
 /// booster and scripted walks in CubeControlSmoothMove.cs, the buttons in CubeControlSmoothDpad.cs.
 /// </summary>
-public sealed partial class CubeControlSmooth : CubeControl
+public sealed partial class CubeControlSmooth : CubeControl, IUpgradableSpeed
 {
     // A touch shorter than this ends a run-out instead of pushing.
     const float TapSeconds = 0.075f;
@@ -60,6 +60,8 @@ public sealed partial class CubeControlSmooth : CubeControl
 
     /// <summary>Pace multiplier of the speed upgrade; scripted walks ignore it.</summary>
     public float speedPower = 1f;
+
+    float IUpgradableSpeed.speedPower { get => speedPower; set => speedPower = value; }
     TimedTask? dummyMove;
     InterpolatedPose? drawnPose;
 
@@ -80,7 +82,7 @@ public sealed partial class CubeControlSmooth : CubeControl
 
     protected override void Start()
     {
-        cubeState = GetComponent<Cube>();
+        cubeState = GetComponent<IMovingCube>();
         drawnPose = GetComponent<InterpolatedPose>();
         int height = (int)Scene.Input.screenHeight;
         dragThreshold = height / 1000;

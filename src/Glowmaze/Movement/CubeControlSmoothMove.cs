@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
@@ -229,7 +229,7 @@ public sealed partial class CubeControlSmooth
         {
             // Cleared before the director hears of it, so it may start the next walk at once.
             Become(MovePhase.Idle);
-            SceneDirector.instance?.AnimationFinished(animType);
+            WalkFinished(animType);
             return;
         }
         if (phase != MovePhase.WalkStalled) return;

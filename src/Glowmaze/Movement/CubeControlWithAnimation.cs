@@ -1,10 +1,9 @@
 using System.Numerics;
 using Glowmaze.Audio;
-using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
@@ -68,7 +67,7 @@ public sealed class CubeControlWithAnimation : CubeControl
 
     public override bool isMoving => moving;
 
-    protected override void Awake() => cubeState = GetComponent<Cube>();
+    protected override void Awake() => cubeState = GetComponent<IMovingCube>();
 
     protected override void Start() => dragDistance = (int)Scene.Input.screenHeight * 10 / 100;
 
@@ -307,7 +306,7 @@ public sealed class CubeControlWithAnimation : CubeControl
             // Cleared before the director hears of it, so it may start the next walk at once.
             isDummy = false;
             UpdateHold();
-            SceneDirector.instance?.AnimationFinished(animType);
+            WalkFinished(animType);
             return;
         }
         if (!isDummy || moving) return;

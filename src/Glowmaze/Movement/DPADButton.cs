@@ -1,4 +1,3 @@
-using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 
@@ -13,7 +12,7 @@ public sealed class DPADButton : Component
     public MazeDirection direction = MazeDirection.None;
 
     /// <summary>The cube whose controller the button tells.</summary>
-    public Cube? cube;
+    public IMovingCube? cube;
     bool held;
     // The frame of the press, whose hold was already told by the press itself.
     int pressFrame = -1;

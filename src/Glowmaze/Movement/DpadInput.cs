@@ -1,9 +1,7 @@
 using Glowmaze.Camera;
-using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Movement;
 
@@ -17,10 +15,13 @@ namespace Glowmaze.Movement;
 /// </summary>
 public sealed class DpadInput : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public DPADButton? north, east, south, west;
 
     /// <summary>The cube whose controller the buttons drive; asked whether the cube stands and what it faces.</summary>
-    public Cube? cube;
+    public IMovingCube? cube;
 
     /// <summary>The run's play state: moves act only with control, and are kept only while the player is in play.</summary>
     public PlayState? play;
@@ -56,7 +57,7 @@ public sealed class DpadInput : Component
     {
         var input = Scene.Input;
         // A keyboard or gamepad player needs no on-screen buttons over the maze.
-        if (input.AnyMoveDown()) UIManager.instance?.OnMoveKeyUsed();
+        if (input.AnyMoveDown()) screen?.OnMoveKeyUsed();
         for (int d = 0; d < Count; d++) Set(keyHeld, (MazeDirection)d, input.GetAction(MoveActions[d]));
         Pass();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.Movement;
@@ -31,6 +30,9 @@ public sealed class DummyCube : Component
 
     // Where the step under way started.
     Vector3 stepFrom;
+
+    /// <summary>The walk has stood level with its target, with the kind of walk it was.</summary>
+    public event Action<int>? WalkFinishedEvent;
 
     /// <summary>A step is playing.</summary>
     public bool IsMoving => isMoving;
@@ -74,7 +76,7 @@ public sealed class DummyCube : Component
         isMoving = false;
         animator?.SetBool(forwardHash, false);
         CubeRoll.Snap(gameObject);
-        if (toPosition.Z == gameObject.position.Z) SceneDirector.instance?.AnimationFinished(animType);
+        if (toPosition.Z == gameObject.position.Z) WalkFinishedEvent?.Invoke(animType);
         else Move();
     }
 

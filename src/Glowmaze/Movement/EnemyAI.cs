@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glowmaze.Audio;
+using Glowmaze.Cells;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.Movement;
@@ -13,7 +13,7 @@ namespace Glowmaze.Movement;
 /// contact (the cube, another enemy) turns it away. It moves only while the player has control:
 /// through a level's flight, a dialog or the walk out it holds still, in mid-move if need be.
 /// </summary>
-public sealed class EnemyAI : Component
+public sealed class EnemyAI : Component, ICellWalker
 {
     /// <summary>The move state for each direction: north "forward", east "right", south "back", west "left".</summary>
     static readonly string[] moveStates = { "forward", "right", "back", "left" };
@@ -48,12 +48,31 @@ public sealed class EnemyAI : Component
     public CubeRoll? roll;
 
     /// <summary>The run's play state, from the level it was built for; without one the enemy always moves.</summary>
-    public PlayState? play;
+    public IPlayControl? play;
 
     /// <summary>Where the enemy's turns come from: its level's own numbers, or the scene's.</summary>
     public GameRandom? random;
 
     bool CanMove => play?.HasControl ?? true;
+
+    // The maze the enemy walks: the one its start cell belongs to.
+    Maze? maze;
+
+    IntVector2 ICellWalker.coordinates => coordinates;
+
+    /// <summary>
+    /// The enemy starts from <paramref name="cell"/>: its coordinates, the level's play state and
+    /// random numbers. The body walks the maze's grid, the cells its choices are made on: it hangs
+    /// from the cell, which the record never turns, not from the cell's content, which it may.
+    /// </summary>
+    public void StartFrom(MazeCell cell, LevelContext? level)
+    {
+        coordinates = cell.coordinates;
+        maze = cell.parentMaze;
+        play = level?.Play;
+        random = level?.Random;
+        gameObject.SetParent(cell.gameObject);
+    }
 
     protected override void Start()
     {
@@ -68,7 +87,6 @@ public sealed class EnemyAI : Component
     public List<MazeDirection> GetAvailableMoves(List<MazeDirection> into)
     {
         into.Clear();
-        var maze = GameManager.instance?.currentMaze;
         if (maze == null) return into;
         for (int d = 0; d < MazeDirections.Count; d++)
         {
@@ -115,7 +133,6 @@ public sealed class EnemyAI : Component
     public void Move(MazeDirection direction)
     {
         if (isMoving || direction == MazeDirection.None) return;
-        var maze = GameManager.instance?.currentMaze;
         if (maze == null || !Enterable(maze, coordinates + direction.ToIntVector2())) return;
         autoPilot = true;
         isMoving = true;

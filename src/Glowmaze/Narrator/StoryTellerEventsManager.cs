@@ -7,7 +7,7 @@ using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
 using Glowmaze.Progress;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Narrator;
 
@@ -20,6 +20,9 @@ namespace Glowmaze.Narrator;
 /// </summary>
 public sealed class StoryTellerEventsManager : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public delegate void TimerExecuteDelegate();
 
     /// <summary>The tutorial countdown has ended.</summary>
@@ -103,7 +106,6 @@ public sealed class StoryTellerEventsManager : Component
             cubeControl.DoorRefusedEvent += OnDoorRefused;
             cubeControl.CubeMoveEvent += OnCubeMove;
         }
-        if (gameManager != null) gameManager.LevelLoadedEvent += OnLevelLoaded;
         if (cube != null) cube.GameOverEvent += OnGameOver;
         TimerExecuteEvent += OnTimerExecute;
     }
@@ -119,7 +121,6 @@ public sealed class StoryTellerEventsManager : Component
             cubeControl.DoorRefusedEvent -= OnDoorRefused;
             cubeControl.CubeMoveEvent -= OnCubeMove;
         }
-        if (gameManager != null) gameManager.LevelLoadedEvent -= OnLevelLoaded;
         if (cube != null) cube.GameOverEvent -= OnGameOver;
         TimerExecuteEvent -= OnTimerExecute;
     }
@@ -147,7 +148,7 @@ public sealed class StoryTellerEventsManager : Component
         TimerExecuteEvent?.Invoke();
     }
 
-    static void Say(params string[] keys) => UIManager.instance?.Say(keys);
+    void Say(params string[] keys) => screen?.Say(keys);
 
     /// <summary>A level starts (not a restart): the due comment, the first-start lines or the level's number.</summary>
     public void OnLevelLoaded(int level)
@@ -169,7 +170,7 @@ public sealed class StoryTellerEventsManager : Component
         {
             Say("FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
             // The keys are told at once, whatever the control type: every desktop player has them.
-            UIManager.instance?.ShowKeyHint();
+            screen?.ShowKeyHint();
             if (direction == MazeDirection.None) Timer(TutorialCountdown);
             states.FirstStart = false;
         }
@@ -178,7 +179,7 @@ public sealed class StoryTellerEventsManager : Component
             Say("FirstStartSecondLevel1", "FirstStartSecondLevel3");
             states.FirstStartSecondLevel = false;
         }
-        if (level >= 2 && level != currentLevel && UIManager.instance is { } ui)
+        if (level >= 2 && level != currentLevel && screen is { } ui)
         {
             var texts = Scene.Services.Localization;
             ui.InitNarrator();
@@ -191,7 +192,7 @@ public sealed class StoryTellerEventsManager : Component
 
     void AnnounceGenerated(LevelId level)
     {
-        if (UIManager.instance is not { } ui) return;
+        if (screen is not { } ui) return;
         var texts = Scene.Services.Localization;
         ui.InitNarrator();
         if (level.Kind == LevelKind.Endless) ui.AddNarratorSay(texts.Format("DepthNumber", level.Number));
@@ -271,7 +272,7 @@ public sealed class StoryTellerEventsManager : Component
     {
         if (direction != MazeDirection.None) return;
         if ((SaveManager.Instance?.ControlType ?? (int)ControlType.DPAD) != (int)ControlType.Swipes) return;
-        UIManager.instance?.ShowTutorial();
+        screen?.ShowTutorial();
         Scene.Services.Analytics.LogEvent("Tutorial", "Start tutorial", "tutorial");
     }
 }

@@ -1,8 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.Movement;
 
 namespace Glowmaze.Progress;
 
@@ -141,7 +139,7 @@ public sealed class SaveManager : Component
 
     public int ControlType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)UI.ControlType.DPAD);
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROL, (int)Progress.ControlType.DPAD);
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROL, value);
     }
 
@@ -155,9 +153,9 @@ public sealed class SaveManager : Component
     /// <summary>The controller that drives the cube, smooth unless the player chose another; taken up as each level is built.</summary>
     public ControllerType ControllerType
     {
-        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Movement.ControllerType.Smooth) == (int)Movement.ControllerType.Animated
-            ? Movement.ControllerType.Animated
-            : Movement.ControllerType.Smooth;
+        get => Store.GetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)Progress.ControllerType.Smooth) == (int)Progress.ControllerType.Animated
+            ? Progress.ControllerType.Animated
+            : Progress.ControllerType.Smooth;
         set => Store.SetInt(PrefsTags.PREFERENCE_CONTROLLER, (int)value);
     }
 
@@ -167,24 +165,19 @@ public sealed class SaveManager : Component
         set => Store.SetInt(PrefsTags.ENERGY_COUNTER, value);
     }
 
-    int LevelsCount => GameManager.instance?.levelsCount ?? 0;
+    /// <summary>The game whose progress the save keeps; handed in as the scene is built.</summary>
+    public ISaveHost? gameManager;
+
+    int LevelsCount => gameManager?.levelsCount ?? 0;
 
     protected override void Awake() => Singleton.Claim(ref Instance, this);
 
     protected override void Start()
     {
         if (SavedStateReset) SaveReset();
-        var game = GameManager.instance;
-        if (game != null) game.MazePassedHandler += OnMazePassed;
-
         var state = GetCubeState();
-        if (game != null) game.LevelNumber = state.Level;
+        if (gameManager != null) gameManager.LevelNumber = state.Level;
         ColorManager.instance?.SetCurrentColor(state.CurrentColor, true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameManager.instance != null) GameManager.instance.MazePassedHandler -= OnMazePassed;
     }
 
     protected override void OnDestroy() => Singleton.Release(ref Instance, this);

@@ -1,9 +1,6 @@
 using Glowmaze.Colour;
-using Glowmaze.Cubes;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-using Glowmaze.Movement;
-using Glowmaze.Services;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.Progress;
 
@@ -17,7 +14,7 @@ public static class SaveRules
 {
     /// <summary>
     /// The longest trail, in seconds, a save may hold before it counts as damaged: far beyond what
-    /// any amount of play gives. The trail itself is laid at most <see cref="Crumbs.MaxLength"/> long.
+    /// any amount of play gives. The trail itself is laid at most the trail's own cap long.
     /// </summary>
     public const float MaxCrumbsLenth = 3600f;
 
@@ -29,7 +26,7 @@ public static class SaveRules
 
     static readonly Dictionary<string, EntryRule> keys = new(StringComparer.Ordinal)
     {
-        [PrefsTags.SAVED_LEVEL] = EntryRule.Int(0, GameManager.DefaultLevelsCount - 1),
+        [PrefsTags.SAVED_LEVEL] = EntryRule.Int(0, LevelConventions.LevelCount - 1),
         [PrefsTags.SAVED_COLOR] = Colour,
         [PrefsTags.COLOR_AFTER_GAME_PASSED] = Colour,
         [PrefsTags.MAX_LEVEL_NUM] = Count,

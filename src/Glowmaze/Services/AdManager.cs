@@ -1,6 +1,6 @@
 using Glowmaze.Engine;
 using Glowmaze.Game;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Services;
 
@@ -12,6 +12,9 @@ namespace Glowmaze.Services;
 /// </summary>
 public sealed class AdManager : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     /// <summary>Seconds of game time between the reward's report and its effect.</summary>
     const float RewardDelay = 1f;
 
@@ -136,7 +139,7 @@ public sealed class AdManager : Component
         switch (reward)
         {
             case AdRewardsEnum.Resurect:
-                UIManager.instance?.OnResurrect();
+                screen?.OnResurrect();
                 break;
             case AdRewardsEnum.Illuminator:
                 var cube = GameManager.instance?.cube;

@@ -1,4 +1,5 @@
 using Glowmaze.Engine;
+using Glowmaze.Progress;
 
 namespace Glowmaze.Services;
 

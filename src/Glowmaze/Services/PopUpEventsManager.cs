@@ -2,7 +2,7 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Progress;
-using Glowmaze.UI;
+using Glowmaze.Run;
 
 namespace Glowmaze.Services;
 
@@ -15,6 +15,9 @@ namespace Glowmaze.Services;
 /// </summary>
 public sealed class PopUpEventsManager : Component
 {
+    /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
+    public IPlayScreen? screen;
+
     public float TimerMin = 60f;
     public float TimerMax = 300f;
 
@@ -40,7 +43,6 @@ public sealed class PopUpEventsManager : Component
         if (subscribed) return;
         game ??= GameManager.instance;
         cube ??= game?.cube;
-        if (game != null) game.LevelLoadedEvent += OnLevelLoaded;
         if (cube != null)
         {
             cube.IlluminatorPickedUpEvent += OnIlluminatorPickedUp;
@@ -52,7 +54,6 @@ public sealed class PopUpEventsManager : Component
     void Unsubscribe()
     {
         if (!subscribed) return;
-        if (game != null) game.LevelLoadedEvent -= OnLevelLoaded;
         if (cube != null)
         {
             cube.IlluminatorPickedUpEvent -= OnIlluminatorPickedUp;
@@ -68,7 +69,7 @@ public sealed class PopUpEventsManager : Component
     }
 
     /// <summary>A lantern came into the stock: an offer of one has nothing left to give.</summary>
-    public void OnIlluminatorPickedUp() => UIManager.instance?.HideGetLanternIfShown();
+    public void OnIlluminatorPickedUp() => screen?.HideGetLanternIfShown();
 
     public void OnIlluminatorTurnOn() { }
 
@@ -93,6 +94,6 @@ public sealed class PopUpEventsManager : Component
         if (cube.chandelierLight?.GetComponent<Lantern>() is { IsActivated: true }) return;
         if (!(AdManager.Instance?.willShowRewardedAd ?? false)) return;
         offered = true;
-        UIManager.instance?.ShowGetLantern();
+        screen?.ShowGetLantern();
     }
 }

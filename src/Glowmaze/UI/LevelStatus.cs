@@ -1,6 +1,7 @@
-using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
 

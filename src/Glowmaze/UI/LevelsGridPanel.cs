@@ -1,6 +1,5 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine.UI;
-using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
 

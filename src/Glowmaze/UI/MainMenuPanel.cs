@@ -2,6 +2,8 @@ using Glowmaze.Audio;
 using Glowmaze.Camera;
 using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
+using Glowmaze.Run;
 using Glowmaze.Services;
 
 namespace Glowmaze.UI;

@@ -1,7 +1,9 @@
-using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 
 namespace Glowmaze.UI;
 
@@ -43,7 +45,8 @@ public sealed class ModeCaptions : Component
         int best = save.EndlessBest;
         int day = game.Today;
         var today = LevelId.Daily(day);
-        int par = game.Maker.Peek(today)?.Par ?? 0;
+        // Taken on the frame after it is asked for in a counted run, as whatever is made off the frame loop is.
+        int par = game.Maker.Take(today)?.Par ?? 0;
         bool language = !ReferenceEquals(shownLanguage, texts.currentLanguage);
         if (stale || day != shownDay) dailyBest = save.BestMoves(today) ?? 0;
         if (!stale && !language && best == shownBest && day == shownDay && par == shownPar) return;

@@ -3,9 +3,7 @@ using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
-using Glowmaze.Movement;
 using Glowmaze.Progress;
-using Glowmaze.Services;
 
 namespace Glowmaze.UI;
 

@@ -1,7 +1,8 @@
 using Glowmaze.Camera;
-using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
 

@@ -5,6 +5,7 @@ using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
+using Glowmaze.Run;
 using Glowmaze.Services;
 
 namespace Glowmaze.UI;
@@ -19,7 +20,7 @@ namespace Glowmaze.UI;
 /// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
 /// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IPlayScreen
 {
     public delegate void ResurrectDelegate();
     public delegate void BackToMenuDelegate();
@@ -92,8 +93,6 @@ public sealed partial class UIManager : Component
         subscribedGame = GameManager.instance;
         if (subscribedGame != null)
         {
-            subscribedGame.MazeDataLoadEvent += OnMazeDataLoaded;
-            subscribedGame.MazeRestartEvent += OnRestart;
             subscribedGame.Play.Changed += OnPlayPhaseChanged;
         }
         subscribedEconomics = economicsManager;
@@ -104,8 +103,6 @@ public sealed partial class UIManager : Component
     {
         if (subscribedGame != null)
         {
-            subscribedGame.MazeDataLoadEvent -= OnMazeDataLoaded;
-            subscribedGame.MazeRestartEvent -= OnRestart;
             subscribedGame.Play.Changed -= OnPlayPhaseChanged;
             subscribedGame = null;
         }

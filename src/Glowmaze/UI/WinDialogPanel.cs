@@ -1,8 +1,9 @@
 using System.Globalization;
 using Glowmaze.Audio;
-using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Engine;
 using Glowmaze.Game;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
 

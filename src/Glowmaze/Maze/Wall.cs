@@ -1,7 +1,6 @@
 using Glowmaze.Engine;
-using Glowmaze.Mazes;
 
-namespace Glowmaze.Cells;
+namespace Glowmaze.Mazes;
 
 /// <summary>
 /// A wall: never entered, never coloured. When its cell creates it, it picks the block that

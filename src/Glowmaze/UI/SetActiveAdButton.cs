@@ -2,9 +2,9 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
-using Glowmaze.UI;
+using Glowmaze.Services;
 
-namespace Glowmaze.Services;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// On the lose dialog's revive-by-break button: the button shows exactly while a break is loaded.

@@ -1,4 +1,4 @@
-namespace Glowmaze.Movement;
+namespace Glowmaze.Progress;
 
 /// <summary>Which controller drives the player's cube; stored in the save as its value.</summary>
 public enum ControllerType

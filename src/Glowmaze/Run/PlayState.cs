@@ -1,4 +1,6 @@
-namespace Glowmaze.Game;
+using Glowmaze.Mazes;
+
+namespace Glowmaze.Run;
 
 /// <summary>
 /// The phase of a run, one value that changes only through <see cref="Become"/> and the one
@@ -25,7 +27,7 @@ namespace Glowmaze.Game;
 //   Lost     -> Playing   a revival, or an undo of the move the charge ran out on
 //            -> Opening   a restart rebuilds the level
 //            -> Menu
-public sealed class PlayState
+public sealed class PlayState : IPlayControl
 {
     public delegate void ChangedDelegate(PlayPhase from, PlayPhase to);
 

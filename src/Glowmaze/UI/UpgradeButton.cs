@@ -1,9 +1,10 @@
 using System.Globalization;
+using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
+using Glowmaze.Run;
 
-namespace Glowmaze.Economy;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// A store card's buy button for one kind of upgrade: it shows the level reached as n/10 and the
@@ -37,6 +38,9 @@ public sealed class UpgradeButton : Component
     UpgradeManger? subscribedUpgrades;
     PlayState? subscribedPlay;
 
+    /// <summary>The run's play state: its changes bring the charge card's note in and out.</summary>
+    public PlayState? play;
+
     protected override void Awake()
     {
         button = GetComponent<UIButton>();
@@ -50,8 +54,7 @@ public sealed class UpgradeButton : Component
         subscribedUpgrades = upgradeManger;
         if (subscribedEconomics != null) subscribedEconomics.CoinsChangingEventHandler += OnCoinsAmountChanged;
         if (subscribedUpgrades != null) subscribedUpgrades.UpdateEventHandler += OnCubeUpgrade;
-        // The run's play state, as the upgrades know it: its changes bring the note in and out.
-        subscribedPlay = upgradeManger?.play;
+        subscribedPlay = play;
         if (subscribedPlay != null) subscribedPlay.Changed += OnPhaseChanged;
         UpdateGrade();
     }

@@ -1,4 +1,4 @@
-namespace Glowmaze.UI;
+namespace Glowmaze.Progress;
 
 /// <summary>How the player steers; stored in the save as its value.</summary>
 public enum ControlType

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Glowmaze.Colour;
 using Glowmaze.Engine;
-using Glowmaze.Game;
-
-namespace Glowmaze.Cells;
+namespace Glowmaze.Colour;
 
 /// <summary>
 /// The small shape that names a door's or battery's colour for players who cannot tell the hues
@@ -20,6 +17,8 @@ public sealed class ColourSymbol : Component
     /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
     public Mesh[] shapes = Array.Empty<Mesh>();
 
+    /// <summary>Where the camera looks from, relative to what it looks at: the symbol is turned to read upright from there.</summary>
+    public Vector3 viewFrom;
     protected override void Awake()
     {
         symbolRenderer ??= GetComponent<MeshRenderer>();
@@ -53,7 +52,7 @@ public sealed class ColourSymbol : Component
     /// </summary>
     void FaceTheCamera()
     {
-        var offset = GameManager.instance?.cameraController?.offset ?? Vector3.Zero;
+        var offset = viewFrom;
         float yaw = offset.X == 0f && offset.Z == 0f ? 0f : MathF.Atan2(-offset.X, -offset.Z);
         gameObject.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }

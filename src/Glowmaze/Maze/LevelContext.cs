@@ -1,8 +1,7 @@
 using System.Globalization;
 using Glowmaze.Engine;
-using Glowmaze.Mazes;
 
-namespace Glowmaze.Game;
+namespace Glowmaze.Mazes;
 
 /// <summary>The kinds of level a run plays: the authored ones, an endless run's and the daily maze.</summary>
 public enum LevelKind
@@ -76,7 +75,7 @@ public readonly record struct UpgradeLevels(int HP, int Speed, int Glow);
 /// </summary>
 public sealed class LevelContext
 {
-    public LevelContext(LevelId level, MazeData record, UpgradeLevels upgrades = default, int seed = 0, PlayState? play = null)
+    public LevelContext(LevelId level, MazeData record, UpgradeLevels upgrades = default, int seed = 0, IPlayControl? play = null)
     {
         Level = level;
         Record = record;
@@ -92,7 +91,7 @@ public sealed class LevelContext
     public int Seed { get; }
 
     /// <summary>The run the level is played in; none for a maze built outside a run (tools, tests of the grid).</summary>
-    public PlayState? Play { get; }
+    public IPlayControl? Play { get; }
 
     /// <summary>The level's own random numbers, from <see cref="Seed"/>: where its enemies turn.</summary>
     public GameRandom Random { get; }

@@ -1,6 +1,6 @@
 using Glowmaze.Engine;
 
-namespace Glowmaze.Services;
+namespace Glowmaze.Progress;
 
 /// <summary>
 /// The player's choice to let the game keep its play events (the settings' analytics switch).

@@ -1,7 +1,6 @@
 using Glowmaze.Engine;
-using Glowmaze.Mazes;
 
-namespace Glowmaze.Cells;
+namespace Glowmaze.Mazes;
 
 /// <summary>What every cell content answers. The movement controllers and enemies only know this.</summary>
 public interface IMazeCell

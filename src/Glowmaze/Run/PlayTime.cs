@@ -1,6 +1,6 @@
 using Glowmaze.Engine;
 
-namespace Glowmaze.Game;
+namespace Glowmaze.Run;
 
 /// <summary>Waits of a try's timers, which count only the time the player has control.</summary>
 public static class PlayTime

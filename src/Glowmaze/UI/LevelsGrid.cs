@@ -1,9 +1,9 @@
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze.Progress;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// The level-select panel: a grid of <see cref="LevelButton"/>s that shows which levels are

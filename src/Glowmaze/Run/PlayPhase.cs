@@ -1,4 +1,4 @@
-namespace Glowmaze.Game;
+namespace Glowmaze.Run;
 
 /// <summary>Where a run stands: what the player can do now. <see cref="PlayState"/> holds it.</summary>
 public enum PlayPhase

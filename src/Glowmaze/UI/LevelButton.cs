@@ -1,8 +1,9 @@
 using System.Globalization;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Progress;
 
-namespace Glowmaze.Progress;
+namespace Glowmaze.UI;
 
 /// <summary>
 /// One button of the level-select grid: its level's number in one of three looks, the coin
