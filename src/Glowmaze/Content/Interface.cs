@@ -112,6 +112,7 @@ public sealed class Interface
     public UIRect RunOverCard { get; internal set; } = null!;
     public UIButton NewRunButton { get; internal set; } = null!;
     public UIButton RunOverMenuButton { get; internal set; } = null!;
+
     public UIRect QuitDialog { get; internal set; } = null!;
     public UIButton QuitButton { get; internal set; } = null!;
     public UIButton StayButton { get; internal set; } = null!;

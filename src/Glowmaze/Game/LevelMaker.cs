@@ -46,9 +46,6 @@ public sealed class LevelMaker
         jobs[at] = new Job(id, request, Task.Run(() => Run(make, request, name)));
     }
 
-    /// <summary>Whether <paramref name="id"/> has been asked for.</summary>
-    public bool IsPrepared(LevelId id) => IndexOf(id) >= 0;
-
     /// <summary>Whether <paramref name="id"/> is made (well or not); a counted run waits for it here.</summary>
     public bool IsReady(LevelId id)
     {

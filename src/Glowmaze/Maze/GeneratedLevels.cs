@@ -6,8 +6,8 @@ namespace Glowmaze.Mazes;
 /// What the mazes made after the authored ones are asked to be. An endless run's mazes grow two
 /// cells a side per depth from 11 × 11 cells (a record size of 10) to 27 × 27 and then stay there;
 /// from the fifth on they hold coins, pick-ups and enemies, a few more as the run goes deeper. The
-/// daily maze is one mid-sized maze whose seed is its day, the same for every player; it holds
-/// lanterns and trail items but no enemies or coins, so a day's best moves depend on the player
+/// daily maze is one mid-sized maze whose seed is its day, the same for every player; it holds a
+/// lantern and a trail item but no enemies or coins, so a day's best moves depend on the player
 /// alone and the maze can be played again without paying out again.
 /// </summary>
 public static class GeneratedLevels

@@ -1,5 +1,5 @@
-using Glowmaze.Engine.UI;
 using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;

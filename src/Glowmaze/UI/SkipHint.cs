@@ -1,6 +1,6 @@
 using Glowmaze.Camera;
-using Glowmaze.Engine.UI;
 using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 

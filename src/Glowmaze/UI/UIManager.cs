@@ -13,11 +13,11 @@ namespace Glowmaze.UI;
 /// <summary>
 /// Runs the screen-space interface and decides which of its panels is in front: the main menu or
 /// play at the base, and over it the settings, the levels grid, the store, the lose, level-won
-/// and end-of-game dialogs, the end of an endless run and the question before quitting. The panel in front takes the keys
-/// and Back; closing it gives back the one beneath as it was left. Each panel is a part of its
-/// own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>, <see cref="LevelsGridPanel"/>,
-/// <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>, <see cref="WinDialogPanel"/>, <see cref="RunOverPanel"/>,
-/// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
+/// and end-of-game dialogs, the end of an endless run and the question before quitting. The
+/// panel in front takes the keys and Back; closing it gives back the one beneath as it was left.
+/// Each panel is a part of its own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>,
+/// <see cref="LevelsGridPanel"/>, <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>,
+/// <see cref="WinDialogPanel"/>, <see cref="RunOverPanel"/>, <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
 /// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
 public sealed partial class UIManager : Component, IPlayScreen

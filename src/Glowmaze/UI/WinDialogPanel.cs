@@ -1,7 +1,7 @@
 using System.Globalization;
 using Glowmaze.Audio;
-using Glowmaze.Engine.UI;
 using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 
