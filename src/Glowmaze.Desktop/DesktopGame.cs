@@ -27,11 +27,7 @@ public static class DesktopGame
     {
         // The sounds are synthesized in the background while the window opens.
         Sounds.Prepare();
-        var log = new GameLog();
-        // Faults and notices go to stderr, and details only when asked for: stdout holds nothing
-        // but the lines the README promises (the state line, the statistics), for scripts to read.
-        log.LineWritten += Console.Error.WriteLine;
-        if (options.Verbose) log.DetailWritten += Console.Error.WriteLine;
+        var log = OpenLog(options);
 
         // Before anything is made on disk: a run that cannot open its window leaves nothing behind.
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable, out var probe) is { } missing)
@@ -42,13 +38,49 @@ public static class DesktopGame
         using var display = probe;
 
         var saveFolder = options.DataDir ?? FileKeyValueStore.DefaultFolder();
-        SaveFolderLock? folderLock = null;
-        FileKeyValueStore store;
+        if (OpenSave(saveFolder, log, out var folderLock, out var store) is int refused) return refused;
+        using var heldFolder = folderLock;
+        var run = Prepare(options, saveFolder, store, log);
+
+        ConfigureEngine(options, log);
+        using var speakers = new DesktopAudio();
+        run.Mixer.AddSink(speakers);
+        using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
+        if (audioOut != null) run.Mixer.AddSink(audioOut);
+
+        var building = StartBuilding(run.Services, options, run.Window, run.Width, run.Height);
+        var font = Fonts.Prepare();
+        if (!OpenWindow(run, building, display, folderLock)) return NoDisplay;
+        var world = building.GetAwaiter().GetResult();
+        return PlayInWindow(world, Fonts.Load(font.GetAwaiter().GetResult(), log), run, options, log, speakers, audioOut);
+    }
+
+    /// <summary>What one run prepares before its window opens: where it keeps the window's place, the window itself, the sound and the game's services.</summary>
+    sealed record PreparedRun(string SaveFolder, WindowTracker? Tracker, int Width, int Height, WindowLink Window, AudioMixer Mixer, DesktopServices Outside, GameServices Services);
+
+    /// <summary>
+    /// The log: faults and notices go to stderr, and details only when asked for, so stdout holds
+    /// nothing but the lines the README promises (the state line, the statistics), for scripts to read.
+    /// </summary>
+    static GameLog OpenLog(LaunchOptions options)
+    {
+        var log = new GameLog();
+        log.LineWritten += Console.Error.WriteLine;
+        if (options.Verbose) log.DetailWritten += Console.Error.WriteLine;
+        return log;
+    }
+
+    /// <summary>Takes the save folder's lock and opens the save; a run refused answers its exit code, with the refusal said on stderr.</summary>
+    static int? OpenSave(string saveFolder, GameLog log, out SaveFolderLock folderLock, out FileKeyValueStore store)
+    {
+        SaveFolderLock? taken = null;
+        folderLock = null!;
+        store = null!;
         try
         {
             // Two games on one folder would overwrite each other's progress.
-            folderLock = SaveFolderLock.TryAcquire(saveFolder, out var busy);
-            if (folderLock is null)
+            taken = SaveFolderLock.TryAcquire(saveFolder, out var busy);
+            if (taken is null)
             {
                 Console.Error.WriteLine(busy);
                 return FolderTaken;
@@ -57,11 +89,17 @@ public static class DesktopGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderLock?.Dispose();
+            taken?.Dispose();
             Console.Error.WriteLine($"The save folder {saveFolder} cannot be used: {e.Message}");
             return Failed;
         }
-        using var heldFolder = folderLock;
+        folderLock = taken;
+        return null;
+    }
+
+    /// <summary>The window's size and place, the mixer, the desktop's outside services and the game's services for this run.</summary>
+    static PreparedRun Prepare(LaunchOptions options, string saveFolder, FileKeyValueStore store, GameLog log)
+    {
         var levels = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels");
         // Scripted runs (counted, replayed or sized) keep to the defaults and leave the player's window alone.
         bool scripted = IsCounted(options) || options.Size != null;
@@ -72,7 +110,12 @@ public static class DesktopGame
         var mixer = new AudioMixer();
         var outside = DesktopServices.Create(saveFolder, log, IsCounted(options));
         var services = Services(options, StoreForRun(options, store), mixer, levels, log, window, outside);
+        return new PreparedRun(saveFolder, tracker, width, height, window, mixer, outside, services);
+    }
 
+    /// <summary>The engine's log level, the window's flags and where F12's screenshots go.</summary>
+    static void ConfigureEngine(LaunchOptions options, GameLog log)
+    {
         // The engine's information lines would bury the game's own.
         SetTraceLogLevel(options.Verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -81,13 +124,15 @@ public static class DesktopGame
         SetConfigFlags(flags);
         // F12's screenshots, which raylib takes by itself, never overwrite an earlier one.
         Screenshots.RouteEngineWrites(log);
-        using var speakers = new DesktopAudio();
-        mixer.AddSink(speakers);
-        using var audioOut = options.AudioOut is { } wavPath ? WavWriter.Create(wavPath, Console.Error.WriteLine) : null;
-        if (audioOut != null) mixer.AddSink(audioOut);
-        var building = StartBuilding(services, options, window, width, height);
-        var font = Fonts.Prepare();
-        InitWindow(width, height, "Glowmaze");
+    }
+
+    /// <summary>
+    /// Opens the window while the scene builds; false when the display gives none, after which
+    /// nothing may touch the engine and the run leaves nothing of its own behind.
+    /// </summary>
+    static bool OpenWindow(PreparedRun run, Task<GameWorld> building, IDisposable? display, SaveFolderLock folderLock)
+    {
+        InitWindow(run.Width, run.Height, "Glowmaze");
         display?.Dispose();
         if (!IsWindowReady())
         {
@@ -96,17 +141,20 @@ public static class DesktopGame
             // The display is what went wrong; a scene that failed to build as well is not worth a second message.
             try { building.GetAwaiter().GetResult().Scene.Dispose(); }
             catch (Exception) when (!building.IsCompletedSuccessfully) { }
-            outside.Analytics.Dispose();
+            run.Outside.Analytics.Dispose();
             folderLock.Abandon();
-            return NoDisplay;
+            return false;
         }
         // Escape belongs to the game's menus, not to closing the window.
         SetExitKey(KeyboardKey.Null);
-        outside.Analytics.ReleaseWrites();
-        tracker?.Restore();
+        run.Outside.Analytics.ReleaseWrites();
+        run.Tracker?.Restore();
+        return true;
+    }
 
-        var world = building.GetAwaiter().GetResult();
-        var fonts = Fonts.Load(font.GetAwaiter().GetResult(), log);
+    /// <summary>Draws and plays the built world until the window closes or the counted frames are drawn, then closes it all; answers the exit code.</summary>
+    static int PlayInWindow(GameWorld world, Fonts fonts, PreparedRun run, LaunchOptions options, GameLog log, DesktopAudio speakers, WavWriter? audioOut)
+    {
         SceneRenderer renderer;
         try
         {
@@ -116,20 +164,20 @@ public static class DesktopGame
         {
             Console.Error.WriteLine(e.Message);
             fonts.Dispose();
-            outside.Analytics.Dispose();
+            run.Outside.Analytics.Dispose();
             CloseWindow();
             return Failed;
         }
         var canvasRenderer = new CanvasRenderer(world.Scene, fonts);
-        var breakView = new SponsorBreakView(outside.SponsorBreak, fonts, outside.Texts, world.ColorManager.GetCurrentColor);
-        var bindings = ControlBindings.Load(saveFolder, log);
+        var breakView = new SponsorBreakView(run.Outside.SponsorBreak, fonts, run.Outside.Texts, world.ColorManager.GetCurrentColor);
+        var bindings = ControlBindings.Load(run.SaveFolder, log);
         var input = new DesktopInput(world.Scene.Input, bindings);
         int exitCode;
         using (renderer)
         using (fonts)
         {
             input.FeedScreen();
-            exitCode = Play(world, renderer, canvasRenderer, breakView, input, tracker, speakers, window, options, log);
+            exitCode = Play(world, renderer, canvasRenderer, breakView, input, run.Tracker, speakers, run.Window, options, log);
             audioOut?.Dispose();
             // As with the screenshot, a sound file that was asked for and not written fails the run,
             // which still ends with its state line: the sound is not what it is counted for.
@@ -138,8 +186,8 @@ public static class DesktopGame
         }
         world.Scene.Dispose();
         // The last events of the run are written before the process ends.
-        outside.Analytics.Dispose();
-        tracker?.Save(saveFolder, log);
+        run.Outside.Analytics.Dispose();
+        run.Tracker?.Save(run.SaveFolder, log);
         CloseWindow();
         return exitCode;
     }

@@ -1,8 +1,8 @@
 using Glowmaze.Camera;
 using Glowmaze.Cubes;
 using Glowmaze.Economy;
-using Glowmaze.Engine.UI;
 using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
 using Glowmaze.UI;

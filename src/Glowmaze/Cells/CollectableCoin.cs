@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 
@@ -97,7 +96,6 @@ public sealed class CollectableCoin : Component, IMazeCell
         if (glowLight != null) glowLight.enabled = false;
         string id = MakeStringId();
         if (id.Length > 0) CoinId = id;
-        EconomicsManager.Instance?.FindCoin();
         Host?.CoinCollected();
         Host?.PlaySound(CellSound.PickUp);
     }

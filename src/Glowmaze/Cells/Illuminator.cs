@@ -1,5 +1,3 @@
-using Glowmaze.Progress;
-
 namespace Glowmaze.Cells;
 
 /// <summary>A lantern lying in the maze: taken only while the player holds none, otherwise it stays and the cube says why.</summary>
@@ -9,7 +7,7 @@ public sealed class Illuminator : PickUp
     {
         if (pickedUp) return;
         // Taken before the cube hears of it, so the cube still finds the stock empty and adds one.
-        if ((SaveManager.Instance?.IlluminatorCount ?? 0) <= 0)
+        if ((Host?.IlluminatorCount ?? 0) <= 0)
         {
             PlayPickUp();
             Take();

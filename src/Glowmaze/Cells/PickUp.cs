@@ -38,7 +38,7 @@ public abstract class PickUp : Component, IMazeCell
         meshFilter = gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
 
     /// <summary>The run the pick-up lies in, as its maze was given it.</summary>
-    protected     ICellHost? Host => cell?.parentMaze?.cellHost;
+    protected ICellHost? Host => cell?.parentMaze?.cellHost;
 
     public bool AskToMoveHere() => true;
     public bool CanMoveHere() => true;

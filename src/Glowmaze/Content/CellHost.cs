@@ -1,8 +1,10 @@
 using System.Globalization;
 using Glowmaze.Audio;
 using Glowmaze.Colour;
+using Glowmaze.Economy;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
+using Glowmaze.Progress;
 using Glowmaze.UI;
 
 namespace Glowmaze.Content;
@@ -17,6 +19,8 @@ sealed class CellHost : ICellHost
     public GameManager? Game;
     public SoundManager? Sounds;
     public UIManager? Interface;
+    public EconomicsManager? Economics;
+    public SaveManager? Save;
 
     public CellColorEnum CubeColor => Game?.cube?.color ?? CellColorEnum.None;
 
@@ -30,8 +34,11 @@ sealed class CellHost : ICellHost
 
     public void MazeSolved() => Game?.MazeSolved();
 
+    public int IlluminatorCount => Save?.IlluminatorCount ?? 0;
+
     public void CoinCollected()
     {
+        Economics?.FindCoin();
         if (Game is { } game) game.CoinsCollectedAtCurrentLevel = game.CoinsCollectedAtCurrentLevel + 1;
     }
 

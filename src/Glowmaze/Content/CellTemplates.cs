@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glowmaze.Audio;
 using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
@@ -25,7 +26,10 @@ public sealed class CellTemplates
     // Contents colour their materials, never their meshes, so one mesh serves every copy: a restart
     // then uploads nothing new.
     readonly Mesh exitPadMesh = ExitPad();
-    readonly EnemyTemplate enemies = new();
+    readonly EnemyTemplate enemies;
+
+    /// <summary>The templates of one scene, whose enemies are heard through <paramref name="sounds"/>.</summary>
+    public CellTemplates(SoundManager? sounds = null) => enemies = new EnemyTemplate { sounds = sounds };
 
     /// <summary>
     /// The maze template; every level is a fresh copy of it. Its first renderer holds the walls'

@@ -1,3 +1,4 @@
+using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Game;
 using Glowmaze.Movement;
@@ -11,8 +12,8 @@ namespace Glowmaze.Content;
 /// </summary>
 public static class DummyCubeTemplate
 {
-    /// <summary>A dummy cube whose walks, once ended, <paramref name="director"/> hears of.</summary>
-    public static Template Dummy(SceneDirector? director = null) => new("Dummy Cube", scene =>
+    /// <summary>A dummy cube whose walks, once ended, <paramref name="director"/> hears of, and whose steps <paramref name="sounds"/> plays.</summary>
+    public static Template Dummy(SceneDirector? director = null, SoundManager? sounds = null) => new("Dummy Cube", scene =>
     {
         var root = scene.CreateObject("Dummy Cube");
         var body = scene.CreateObject("Body", root);
@@ -23,7 +24,7 @@ public static class DummyCubeTemplate
             material = new Material("Dummy Cube", Color.white) { emission = 0.8f },
         });
         root.AddComponent(new PointLight { color = colour, intensity = 2.5f, range = 3f });
-        var dummy = root.AddComponent(new DummyCube { roll = new CubeRoll(MotionCurves.XZMove(), MotionCurves.YMove(), MotionCurves.Rotaion()) });
+        var dummy = root.AddComponent(new DummyCube { sounds = sounds, roll = new CubeRoll(MotionCurves.XZMove(), MotionCurves.YMove(), MotionCurves.Rotaion()) });
         if (director != null) dummy.WalkFinishedEvent += director.AnimationFinished;
         dummy.animator = root.AddComponent(new Animator());
         // At the pace of the animated controller's roll.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glowmaze.Audio;
 using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Movement;
@@ -12,6 +13,9 @@ namespace Glowmaze.Content;
 /// </summary>
 public sealed class EnemyTemplate
 {
+    /// <summary>Where the enemies' steps are heard.</summary>
+    public SoundManager? sounds;
+
     /// <summary>Seconds an enemy takes for a cell: a little slower than a rolling cube, so it can be outrun.</summary>
     const float MoveSeconds = 0.55f;
 
@@ -32,7 +36,7 @@ public sealed class EnemyTemplate
         var renderer = obj.AddComponent(new MeshRenderer { mesh = body, material = material });
         var light = obj.AddComponent(new PointLight { color = Palette.Enemy, intensity = 1.3f, range = 2.6f });
         obj.AddComponent(new ThreatPulse { material = material, light = light, color = Palette.Enemy, intensity = 1.3f });
-        var ai = obj.AddComponent(new EnemyAI { roll = roll });
+        var ai = obj.AddComponent(new EnemyAI { roll = roll, sounds = sounds });
         // Smaller than a cell, so only a real meeting counts, not a neighbour passing by.
         obj.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
         Moves(obj.AddComponent(new Animator()), ai);

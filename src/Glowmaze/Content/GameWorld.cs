@@ -91,7 +91,10 @@ public sealed class GameWorld
             world.BuildCamera();
             world.BuildInterface();
             world.BuildStaging(options);
-            world.HandReferences(options);
+            world.HandInPlayState(options);
+            world.HandInContracts();
+            world.HandInManagers();
+            world.HandInScreen();
             world.WireEvents();
         }
         // The controller the save names drives the cube from the start, the walk-in included.
@@ -118,7 +121,7 @@ public sealed class GameWorld
     /// <summary>The maze generator with the templates of the maze, its cells and their contents.</summary>
     void BuildMaze()
     {
-        var templates = new CellTemplates();
+        var templates = new CellTemplates(SoundManager);
         var contents = templates.Contents();
         MazeGenerator = Scene.CreateObject("Maze Generator").AddComponent(new MazeGenerator
         {
@@ -198,12 +201,8 @@ public sealed class GameWorld
         StoryTeller = Scene.CreateObject("Story Teller").AddComponent(new StoryTellerEventsManager { TutorialCountdown = 30 });
     }
 
-    /// <summary>
-    /// Every part gets the references it works with: the game manager its cube, maze generator,
-    /// camera and upgrades; every part of play the run's one play state and the screen it directs;
-    /// the rules the game that hosts them, through the contracts they own.
-    /// </summary>
-    void HandReferences(PlayOptions options)
+    /// <summary>The game manager gets what it runs; every part of play the run's one play state.</summary>
+    void HandInPlayState(PlayOptions options)
     {
         GameManager.cube = Cube;
         GameManager.mazeGenerator = MazeGenerator;
@@ -225,7 +224,11 @@ public sealed class GameWorld
         DpadInput.camera = CameraController;
         if (SoundManager.musicSource?.GetComponent<AudioSourceFader>() is { } music) music.play = play;
         foreach (var card in UIManager.gameObject.GetComponentsInChildren<UpgradeButton>(includeInactive: true)) card.play = play;
-        // The rules reach the game only through the contracts they own.
+    }
+
+    /// <summary>The rules reach the game that hosts them through the contracts they own; so does the cube, and its controllers find the live maze.</summary>
+    void HandInContracts()
+    {
         ColorManager.gameManager = GameManager;
         SaveManager.gameManager = GameManager;
         MazeGenerator.gameManager = GameManager;
@@ -236,8 +239,48 @@ public sealed class GameWorld
         Cube.gameManager = GameManager;
         CubeControl.mazeGenerator = MazeGenerator;
         AnimatedControl.mazeGenerator = MazeGenerator;
+    }
 
-        // Play directs the screen through its own contract, which the interface fulfils.
+    /// <summary>The managers each part works with; the interface gets them all, and its panels and widgets read them there.</summary>
+    void HandInManagers()
+    {
+        GameManager.save = SaveManager;
+        GameManager.colours = ColorManager;
+        GameManager.director = SceneDirector;
+        SceneDirector.gameManager = GameManager;
+        SceneDirector.colours = ColorManager;
+        SaveManager.colorManager = ColorManager;
+        Upgrades.colorManager = ColorManager;
+        Cube.colours = ColorManager;
+        Cube.save = SaveManager;
+        Cube.sounds = SoundManager;
+        foreach (var control in new CubeControl[] { CubeControl, AnimatedControl })
+        {
+            control.save = SaveManager;
+            control.sounds = SoundManager;
+        }
+        StoryTeller.gameManager = GameManager;
+        StoryTeller.colorManager = ColorManager;
+        StoryTeller.economics = Economics;
+        StoryTeller.save = SaveManager;
+        AdManager.gameManager = GameManager;
+        PopUpEvents.game = GameManager;
+        PopUpEvents.save = SaveManager;
+        PopUpEvents.ads = AdManager;
+        cellHost.Economics = Economics;
+        cellHost.Save = SaveManager;
+        UIManager.game = GameManager;
+        UIManager.director = SceneDirector;
+        UIManager.save = SaveManager;
+        UIManager.colours = ColorManager;
+        UIManager.sounds = SoundManager;
+        UIManager.release = ReleaseManager;
+        UIManager.adManager = AdManager;
+    }
+
+    /// <summary>Play directs the screen through its own contract, which the interface fulfils.</summary>
+    void HandInScreen()
+    {
         IPlayScreen screen = UIManager;
         GameManager.screen = screen;
         GameManager.StrandedCheck.Screen = screen;

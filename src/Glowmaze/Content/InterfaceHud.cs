@@ -137,7 +137,7 @@ static class InterfaceHud
         // The bar says what it is: a battery at its left end, and the greeting points at it.
         var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
         Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
-        status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage });
+        status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage, ui = ui.Manager });
         ui.LevelStatus = status;
     }
 
@@ -236,7 +236,7 @@ static class InterfaceHud
         Image(rect, Pill, PanelFill);
         Accent(Layer(rect.gameObject, "Frame"), PillFrame, preserveAspect: false);
         Localized(rect.gameObject, "Line", "TapToSkip", Centre, new Vector2(800f, 90f), Vector2.Zero, 44f, TextMain);
-        ui.SkipHint = rect.gameObject.AddComponent(new SkipHint { rect = rect });
+        ui.SkipHint = rect.gameObject.AddComponent(new SkipHint { rect = rect, ui = ui.Manager });
     }
 
     /// <summary>
@@ -246,17 +246,17 @@ static class InterfaceHud
     /// </summary>
     static void BuildKeyHint(Interface ui, SceneObject root)
     {
-        ui.Manager.keyHint = Hint(root, "Key Hint", "KeysHint");
-        ui.Manager.strandedHint = Hint(root, "Stranded Hint", "StrandedHint");
+        ui.Manager.keyHint = Hint(ui, root, "Key Hint", "KeysHint");
+        ui.Manager.strandedHint = Hint(ui, root, "Stranded Hint", "StrandedHint");
         ui.Manager.strandedHint.afterFirstMove = ui.Manager.strandedHint.longest = float.PositiveInfinity;
     }
 
-    static KeyHint Hint(SceneObject root, string name, string key)
+    static KeyHint Hint(Interface ui, SceneObject root, string name, string key)
     {
         var rect = Element(root, name, TopCentre, new Vector2(900f, 124f), new Vector2(0f, -680f));
         Image(rect, Pill, PanelFill);
         Localized(rect.gameObject, "Line", key, Centre, new Vector2(840f, 100f), Vector2.Zero, 40f, TextSoft);
-        return rect.gameObject.AddComponent(new KeyHint { rect = rect });
+        return rect.gameObject.AddComponent(new KeyHint { rect = rect, ui = ui.Manager });
     }
 
     static void BuildTutorial(Interface ui, SceneObject root)

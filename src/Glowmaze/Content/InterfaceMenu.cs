@@ -65,12 +65,13 @@ static class InterfaceMenu
         var extras = ui.MenuExtras.gameObject;
         BuildModes(ui, extras);
         InterfaceSettings.Build(ui, extras);
-        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -760f), Icons.Rate, "Rate", labelSize: 52f);
+        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -790f), Icons.Rate, "Rate", labelSize: 52f);
         ui.RateButton.onClick += manager.OnRateButtonClick;
-        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -760f), Icons.Exit, "Exit", labelSize: 52f);
+        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -790f), Icons.Exit, "Exit", labelSize: 52f);
         ui.ExitButton.onClick += manager.OnExitButtonClick;
 
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);
+        grid.Grid.ui = ui.Manager;
         grid.Rect.anchoredPosition = PanelPosition;
         foreach (var image in grid.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
@@ -105,7 +106,7 @@ static class InterfaceMenu
         ui.DailyButton.onClick += manager.MainMenuPanel.OnDailyButtonClick;
         ui.EndlessCaption = Label(Element(modes, "Endless Caption", Centre, new Vector2(450f, 56f), new Vector2(-235f, -80f)), "", 36f, TextSoft);
         ui.DailyCaption = Label(Element(modes, "Daily Caption", Centre, new Vector2(450f, 56f), new Vector2(235f, -80f)), "", 36f, TextSoft);
-        modes.AddComponent(new ModeCaptions { endless = ui.EndlessCaption, daily = ui.DailyCaption });
+        modes.AddComponent(new ModeCaptions { endless = ui.EndlessCaption, daily = ui.DailyCaption, ui = manager });
     }
 
     /// <summary>
@@ -120,12 +121,14 @@ static class InterfaceMenu
         var holder = Layer(ui.Root, "Store");
         holder.alpha = 0f;
         var manager = ui.Manager;
-        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, pressesOnlyWhileShown = true });
+        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, seconds = 0.2f, pressesOnlyWhileShown = true });
         var cover = Layer(holder.gameObject, "Cover");
         Image(cover, Full, StoreCover, catchesPointer: true);
         cover.gameObject.SetActive(false);
         manager.storeCover = cover;
         var store = StorePanelLayout.Build(ui.Root.Scene, holder.gameObject, InGameStorePosition, ui.Economics, ui.Upgrades);
+        store.Store.ui = manager;
+        store.Energy.ui = manager;
         store.Rect.anchoredPosition = PanelPosition;
         foreach (var image in store.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });

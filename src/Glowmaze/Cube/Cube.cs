@@ -1,8 +1,10 @@
+using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
 using Glowmaze.Movement;
+using Glowmaze.Progress;
 using Glowmaze.Run;
 
 namespace Glowmaze.Cubes;
@@ -60,6 +62,11 @@ public sealed partial class Cube : Component, IMovingCube, IUpgradableCharge
     public PlayState? play;
     /// <summary>The run the cube tells of its moves, hurts, death and revival; handed in as the scene is built.</summary>
     public ICubeHost? gameManager;
+
+    // The palette, the save and the sounds the cube works with, handed in as the scene is built.
+    public ColorManager? colours;
+    public SaveManager? save;
+    public SoundManager? sounds;
 
     bool IMovingCube.discharged => discharged;
     bool IUpgradableCharge.discharged => discharged;
@@ -190,7 +197,7 @@ public sealed partial class Cube : Component, IMovingCube, IUpgradableCharge
     public void OnRestart()
     {
         // A plain assignment: the level's own colour comes back without a blend.
-        if (ColorManager.instance is { } palette) color = palette.GetStartDoorColor(gameManager?.LevelNumber ?? 0);
+        if (colours is { } palette) color = palette.GetStartDoorColor(gameManager?.LevelNumber ?? 0);
         Resurrect();
     }
 

@@ -17,7 +17,7 @@ public sealed partial class Cube
     /// <summary>Recolours the cube, its lights, trail, number and lamp to the palette colour of <paramref name="cellColor"/> over one second.</summary>
     public void ChangeColor(CellColorEnum cellColor)
     {
-        var palette = ColorManager.instance;
+        var palette = colours;
         var oldColor = palette?.GetColorFromEnum(color) ?? Color.white;
         var newColor = palette?.GetColorFromEnum(cellColor) ?? Color.white;
         color = cellColor;

@@ -1,6 +1,5 @@
 using Glowmaze.Audio;
 using Glowmaze.Engine;
-using Glowmaze.Progress;
 
 namespace Glowmaze.Cubes;
 
@@ -13,7 +12,7 @@ public sealed partial class Cube
     /// <summary>Adds a lantern to the stock of one; with one in stock the narrator says why nothing changes.</summary>
     public void PickUpIlluminator()
     {
-        var save = SaveManager.Instance;
+        var save = this.save;
         if (save == null) return;
         if (save.IlluminatorCount > 0)
         {
@@ -23,13 +22,13 @@ public sealed partial class Cube
         IlluminatorPickedUpEvent?.Invoke();
         save.IlluminatorCount += 1;
         screen?.OnPickUpLantern();
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.PickUp);
+        sounds?.PlaySingle(AudioClipSfxEnum.PickUp);
     }
 
     /// <summary>Spends the stocked lantern: the light over the cube brightens for a while.</summary>
     public void IlluminatorTurnOn()
     {
-        var save = SaveManager.Instance;
+        var save = this.save;
         if (save == null || save.IlluminatorCount == 0) return;
         IlluminatorTurnOnEvent?.Invoke();
         lantern?.TurnOn();

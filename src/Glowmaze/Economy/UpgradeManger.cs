@@ -25,6 +25,9 @@ public sealed class UpgradeManger : Component
 
     BasicParams? basicParams;
 
+    /// <summary>The palette whose colour a refill keeps; handed in as the scene is built.</summary>
+    public ColorManager? colorManager;
+
     /// <summary>The three levels as they stand, as a level load takes them.</summary>
     public UpgradeLevels InForce => new(HPLevel, SpeedLevel, GlowLevel);
 
@@ -123,7 +126,7 @@ public sealed class UpgradeManger : Component
             cube.maxCharge = HitPoints(basic.HP, Bounds.HP, HPLevel, Max);
             // A dead cube is filled by its next try; filling it here would light a cube the lose dialog mourns.
             if (!cube.discharged && !ChargeWaitsForNextTry)
-                cube.AddCharge(cube.maxCharge, ColorManager.instance?.GetCurrentColorAsEnum() ?? cube.color);
+                cube.AddCharge(cube.maxCharge, colorManager?.GetCurrentColorAsEnum() ?? cube.color);
         }
         float glow = Lerp(basic.Glow, Bounds.Glow, GetGradeValue(GlowLevel, true));
         if (Links.Latern != null) Links.Latern.intensity = glow;

@@ -44,6 +44,11 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
 
     public CameraController? cameraController;
 
+    // The save, the palette and the staging the run works with, handed in as the scene is built.
+    public SaveManager? save;
+    public ColorManager? colours;
+    public SceneDirector? director;
+
     /// <summary>Whose levels are in force when a level is built.</summary>
     public UpgradeManger? upgrades;
 
@@ -240,14 +245,14 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         generatedCoins = 0;
         ResetTry(newRun: true);
         // A controller chosen in the settings takes the cube over here, once the last try has ended.
-        if (SaveManager.Instance != null) cube?.UseController(SaveManager.Instance.ControllerType);
+        if (save != null) cube?.UseController(save.ControllerType);
         ShowCube();
 
         // An endless run keeps the trail it has grown from maze to maze; every other level starts with the saved one.
         var crumbs = cube?.crumbs;
         bool runGoesOn = level.Kind == LevelKind.Endless && level.Number > 1;
-        if (crumbs != null && SaveManager.Instance != null && !runGoesOn)
-            crumbs.startLifetime = Crumbs.ClampLength(SaveManager.Instance.CrumbsLenth);
+        if (crumbs != null && save != null && !runGoesOn)
+            crumbs.startLifetime = Crumbs.ClampLength(save.CrumbsLenth);
         if (level.Kind == LevelKind.Endless) EndlessDepthBuilt(level, record);
 
         MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, EventLevel);
@@ -337,8 +342,8 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     /// </summary>
     void EndlessDepthBuilt(LevelId level, MazeData record)
     {
-        if (level.Number == 1) endlessBestBefore = SaveManager.Instance?.EndlessBest ?? 0;
-        SaveManager.Instance?.RecordEndlessDepth(level.Number);
+        if (level.Number == 1) endlessBestBefore = save?.EndlessBest ?? 0;
+        save?.RecordEndlessDepth(level.Number);
         if (level.Number == int.MaxValue) return;
         var leaves = LevelConventions.ExitDirection(record);
         var entry = leaves == MazeDirection.None ? FirstEntry : leaves.GetOpposite();
@@ -460,14 +465,14 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         Try.MoveDone();
         var level = Level;
         // A generated maze keeps only its own best; the authored progress, colour and trail are the authored levels' alone.
-        SaveManager.Instance?.RecordWin(level, Try.Moves, Today);
+        save?.RecordWin(level, Try.Moves, Today);
         StrandedCheck.Forget(newTry: true);
-        if (level.IsAuthored) MazePassedHandler?.Invoke(LevelNumber + 1, ColorManager.instance?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
+        if (level.IsAuthored) MazePassedHandler?.Invoke(LevelNumber + 1, colours?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
         DisablePlayerControls();
         cube?.SetChargeIndicatorVisible(false, true);
-        SceneDirector.instance?.OnMazeSolved();
-        if (level.IsAuthored && cube?.crumbs != null && SaveManager.Instance != null)
-            SaveManager.Instance.CrumbsLenth = cube.crumbs.startLifetime;
+        director?.OnMazeSolved();
+        if (level.IsAuthored && cube?.crumbs != null && save != null)
+            save.CrumbsLenth = cube.crumbs.startLifetime;
         screen?.HideInGameUI();
         // Read afresh: after the last level the number already stands past it, as the count has always shown.
         Analytics.LogLevelEnd("LevelWin", Level.SaveKey);
@@ -503,12 +508,12 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
 
     public void EnablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.ShowDPAD();
+        if (save?.ControlType == (int)ControlType.DPAD) screen?.ShowDPAD();
     }
 
     public void DisablePlayerControls()
     {
-        if (SaveManager.Instance?.ControlType == (int)ControlType.DPAD) screen?.HideDPAD();
+        if (save?.ControlType == (int)ControlType.DPAD) screen?.HideDPAD();
     }
 
     public void PickUpCrumbsIncreaser()
@@ -527,5 +532,5 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         mazeGenerator?.currentMaze?.gameObject.SetActive(active);
     }
 
-    public void UpdateFPSPref() => Time.targetFrameRate = (SaveManager.Instance?.FPSType ?? 1) != 0 ? 60 : 30;
+    public void UpdateFPSPref() => Time.targetFrameRate = (save?.FPSType ?? 1) != 0 ? 60 : 30;
 }

@@ -151,7 +151,7 @@ public sealed class PlayTry
         cube.gameObject.localEulerAngles = Vector3.Zero;
         control.coordinates = moment.Cell;
         cube.Restore(moment.Charge);
-        ColorManager.instance?.RestoreColor(moment.Colour);
+        game.colours?.RestoreColor(moment.Colour);
         control.RestoreBoost(moment.BoostLeft);
         cube.chandelierLight?.GetComponent<Lantern>()?.RestoreLit(moment.LitLeft);
         if (cube.crumbs != null) cube.crumbs.startLifetime = moment.Trail;

@@ -33,6 +33,12 @@ public sealed class SceneDirector : Component
     /// <summary>The player's cube; its walks are played by whichever controller drives it.</summary>
     public Cube? cube;
     public CameraController? camera;
+
+    /// <summary>The run the director stages; handed in as the scene is built.</summary>
+    public GameManager? gameManager;
+
+    /// <summary>The palette the confetti takes its colours from.</summary>
+    public ColorManager? colours;
     public ParticleEffect? confetti;
 
     /// <summary>The run's play state: the walk out ends a won level, a next level asked for during it opens the next.</summary>
@@ -105,7 +111,7 @@ public sealed class SceneDirector : Component
             IsWalkingOut = true;
             control.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
         }
-        var game = GameManager.instance;
+        var game = gameManager;
         if (game != null && game.Level.IsAuthored && game.LevelNumber == game.levelsCount - 1)
         {
             screen?.ShowGameEndDialog();
@@ -123,7 +129,7 @@ public sealed class SceneDirector : Component
     public void PlayConfetti()
     {
         if (confetti == null) return;
-        var palette = ColorManager.instance;
+        var palette = colours;
         if (palette != null)
         {
             var current = palette.GetCurrentColor();
@@ -163,7 +169,7 @@ public sealed class SceneDirector : Component
 
     public void StartGame()
     {
-        GameManager.instance?.StartGame();
+        gameManager?.StartGame();
         CloseDoor(true);
     }
 
@@ -177,7 +183,7 @@ public sealed class SceneDirector : Component
     /// <summary>Shuts the plain doors beside the cube for the rest of the level; exit doors are left alone.</summary>
     public void CloseDoor(bool silent)
     {
-        var maze = GameManager.instance?.currentMaze;
+        var maze = gameManager?.currentMaze;
         if (Control is not { } control || maze == null) return;
         for (int d = 0; d < MazeDirections.Count; d++)
         {

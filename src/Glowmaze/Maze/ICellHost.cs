@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glowmaze.Colour;
-using Glowmaze.Engine;
 
 namespace Glowmaze.Mazes;
 
@@ -25,10 +24,13 @@ public interface ICellHost
 
     void PickUpCrumbsIncreaser();
 
+    /// <summary>The lanterns in stock: one at most.</summary>
+    int IlluminatorCount { get; }
+
     /// <summary>The cube has arrived on an exit.</summary>
     void MazeSolved();
 
-    /// <summary>A coin was found: the level counts one more.</summary>
+    /// <summary>A coin was found: one more on the balance, and the level counts one more.</summary>
     void CoinCollected();
 
     /// <summary>The level being played, in the save's keys, for a maze built without a level-load context.</summary>
@@ -54,19 +56,4 @@ public interface ICoinLanding
 {
     /// <summary>The world point <paramref name="distance"/> in front of the camera that shows where the coin lands; none while the screen has no size.</summary>
     Vector3? InWorld(float distance);
-}
-
-/// <summary>
-/// The run a maze is built for: it takes each new maze as the live one and stands the cube on its
-/// start. The game manager fulfils it.
-/// </summary>
-public interface IMazeHost
-{
-    Maze? currentMaze { get; set; }
-
-    /// <summary>Where the cube stands: each maze is laid around it.</summary>
-    SceneObject? CubeObject { get; }
-
-    /// <summary>The cube's controller stops square in its cell and takes <paramref name="cell"/> as where it stands.</summary>
-    void StandCubeOn(IntVector2 cell);
 }

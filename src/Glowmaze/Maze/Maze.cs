@@ -65,7 +65,6 @@ public sealed class Maze : Component, ICarvingGrid<MazeCell>
     protected override void Awake()
     {
         awake = true;
-        palette ??= ColorManager.instance;
         Listen();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glowmaze.Audio;
 using Glowmaze.Cells;
 using Glowmaze.Engine;
 using Glowmaze.Mazes;
@@ -45,6 +46,10 @@ public abstract class CubeControl : Component
     /// <summary>Whose live maze the cube moves in.</summary>
     public MazeGenerator? mazeGenerator;
 
+    // The save that says how the player steers, and the sounds of a roll; handed in as the scene is built.
+    public SaveManager? save;
+    public SoundManager? sounds;
+
     /// <summary>A scripted walk (<see cref="StartMoveFromTo"/>) has reached its end, with the kind of walk it was.</summary>
     public event Action<int>? WalkFinishedEvent;
 
@@ -64,7 +69,7 @@ public abstract class CubeControl : Component
     protected bool IsGameRunning => play?.HasControl ?? false;
 
     /// <summary>How the player steers, as saved (swipes unless the save says the D-pad); read when a level starts.</summary>
-    protected static ControlType SavedControlType => (ControlType)(SaveManager.Instance?.ControlType ?? (int)ControlType.Swipes);
+    protected ControlType SavedControlType => (ControlType)(save?.ControlType ?? (int)ControlType.Swipes);
 
     public virtual void OnStartGame() { }
     public virtual void OnGameOver() { }

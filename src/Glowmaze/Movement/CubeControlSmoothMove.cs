@@ -86,7 +86,7 @@ public sealed partial class CubeControlSmooth
         swipeMagnitudeCurrent = 0f;
         coordinates += lastMove.ToIntVector2();
         movesForSwipe++;
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
+        sounds?.PlaySingle(AudioClipSfxEnum.Steps);
 
         position = CubeRoll.Snap(gameObject);
         rotation = Vector3.Zero;

@@ -216,7 +216,7 @@ public sealed class CubeControlWithAnimation : CubeControl
     {
         if (!moving) return;
         moving = false;
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
+        sounds?.PlaySingle(AudioClipSfxEnum.Steps);
         StopStates();
         CubeRoll.Snap(gameObject);
         if (isDummy)

@@ -23,6 +23,9 @@ public sealed class DummyCube : Component
     /// <summary>How a step tumbles the cube against the clip's progress; without one it slides.</summary>
     public CubeRoll? roll;
 
+    /// <summary>Where its footsteps are heard.</summary>
+    public SoundManager? sounds;
+
     bool isMoving;
     Vector3 fromPosition, toPosition;
     int footstepIndex;
@@ -84,6 +87,6 @@ public sealed class DummyCube : Component
     public void PlayNextFootstepSound()
     {
         footstepIndex++;
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
+        sounds?.PlaySingle(AudioClipSfxEnum.Steps);
     }
 }

@@ -47,6 +47,9 @@ public sealed class EnemyAI : Component, ICellWalker
     /// <summary>How a one-cell move tumbles the enemy against its progress: the cube's roll.</summary>
     public CubeRoll? roll;
 
+    /// <summary>Where its steps are heard; set by its template.</summary>
+    public SoundManager? sounds;
+
     /// <summary>The run's play state, from the level it was built for; without one the enemy always moves.</summary>
     public IPlayControl? play;
 
@@ -155,7 +158,7 @@ public sealed class EnemyAI : Component, ICellWalker
     public void AnimFinished()
     {
         isMoving = false;
-        SoundManager.instance?.PlaySingle(AudioClipSfxEnum.Steps);
+        sounds?.PlaySingle(AudioClipSfxEnum.Steps);
         if (animator != null)
             for (int i = 0; i < moveHashes.Length; i++) animator.SetBool(moveHashes[i], false);
         // Square in its cell (relative to its start cell, so a grid of half cells stays exact), at the height it rides at.

@@ -39,10 +39,12 @@ public sealed class StoryTellerEventsManager : Component
 
     // Every controller the cube has: only the one driving it raises anything.
     CubeControl?[] cubeControls = Array.Empty<CubeControl?>();
-    GameManager? gameManager;
+    // What the narrator hears and reads, handed in as the scene is built.
+    public GameManager? gameManager;
+    public ColorManager? colorManager;
+    public EconomicsManager? economics;
+    public SaveManager? save;
     Cube? cube;
-    ColorManager? colorManager;
-    EconomicsManager? economics;
     StoryTellerStates? states;
     bool afterDeathDialog;
     MazeDirection direction = MazeDirection.None;
@@ -58,10 +60,8 @@ public sealed class StoryTellerEventsManager : Component
     {
         states = new StoryTellerStates(Scene.Services.Store);
         StoryTellerReset();
-        gameManager = GameManager.instance;
         cube = gameManager?.cube;
         cubeControls = cube?.controllers ?? Array.Empty<CubeControl?>();
-        colorManager = ColorManager.instance;
         Listen();
         if (gameManager != null) gameManager.CrumbsEncreaserEvent += OnCrumbsEncreaserPickedUp;
         if (cube != null)
@@ -70,7 +70,6 @@ public sealed class StoryTellerEventsManager : Component
             cube.BoosterPickUpEvent += OnBoosterPickUp;
         }
         if (colorManager != null) colorManager.BatteryPickedUpEvent += OnBatteryPickedUp;
-        economics = EconomicsManager.Instance;
         if (economics != null) economics.CoinFoundEvent += OnCoinPickedUp;
     }
 
@@ -271,7 +270,7 @@ public sealed class StoryTellerEventsManager : Component
     public void OnTimerExecute()
     {
         if (direction != MazeDirection.None) return;
-        if ((SaveManager.Instance?.ControlType ?? (int)ControlType.DPAD) != (int)ControlType.Swipes) return;
+        if ((save?.ControlType ?? (int)ControlType.DPAD) != (int)ControlType.Swipes) return;
         screen?.ShowTutorial();
         Scene.Services.Analytics.LogEvent("Tutorial", "Start tutorial", "tutorial");
     }

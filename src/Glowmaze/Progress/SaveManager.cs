@@ -168,6 +168,9 @@ public sealed class SaveManager : Component
     /// <summary>The game whose progress the save keeps; handed in as the scene is built.</summary>
     public ISaveHost? gameManager;
 
+    /// <summary>The palette the saved colour is restored to.</summary>
+    public ColorManager? colorManager;
+
     int LevelsCount => gameManager?.levelsCount ?? 0;
 
     protected override void Awake() => Singleton.Claim(ref Instance, this);
@@ -177,7 +180,7 @@ public sealed class SaveManager : Component
         if (SavedStateReset) SaveReset();
         var state = GetCubeState();
         if (gameManager != null) gameManager.LevelNumber = state.Level;
-        ColorManager.instance?.SetCurrentColor(state.CurrentColor, true);
+        colorManager?.SetCurrentColor(state.CurrentColor, true);
     }
 
     protected override void OnDestroy() => Singleton.Release(ref Instance, this);

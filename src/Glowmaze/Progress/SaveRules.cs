@@ -14,7 +14,7 @@ public static class SaveRules
 {
     /// <summary>
     /// The longest trail, in seconds, a save may hold before it counts as damaged: far beyond what
-    /// any amount of play gives. The trail itself is laid at most the trail's own cap long.
+    /// any amount of play gives. The trail itself is laid far shorter, at its own cap.
     /// </summary>
     public const float MaxCrumbsLenth = 3600f;
 

@@ -15,6 +15,8 @@ public sealed class AdManager : Component
     /// <summary>The screen this part of play directs; handed in as the scene is built.</summary>
     public IPlayScreen? screen;
 
+    /// <summary>The run whose cube a reward revives or fits out; handed in as the scene is built.</summary>
+    public GameManager? gameManager;
     /// <summary>Seconds of game time between the reward's report and its effect.</summary>
     const float RewardDelay = 1f;
 
@@ -142,7 +144,7 @@ public sealed class AdManager : Component
                 screen?.OnResurrect();
                 break;
             case AdRewardsEnum.Illuminator:
-                var cube = GameManager.instance?.cube;
+                var cube = gameManager?.cube;
                 cube?.PickUpIlluminator();
                 cube?.PickUpBooster();
                 break;

@@ -21,7 +21,10 @@ public sealed class PopUpEventsManager : Component
     public float TimerMin = 60f;
     public float TimerMax = 300f;
 
-    GameManager? game;
+    // The run and what the offer asks of it, handed in as the scene is built.
+    public GameManager? game;
+    public SaveManager? save;
+    public AdManager? ads;
     Cube? cube;
     bool subscribed;
 
@@ -41,7 +44,6 @@ public sealed class PopUpEventsManager : Component
     void Subscribe()
     {
         if (subscribed) return;
-        game ??= GameManager.instance;
         cube ??= game?.cube;
         if (cube != null)
         {
@@ -90,9 +92,9 @@ public sealed class PopUpEventsManager : Component
     void OfferLanternIfFair()
     {
         if (offered || game == null || cube == null || !game.IsGameRunning() || cube.discharged) return;
-        if ((SaveManager.Instance?.IlluminatorCount ?? 0) > 0) return;
+        if ((save?.IlluminatorCount ?? 0) > 0) return;
         if (cube.chandelierLight?.GetComponent<Lantern>() is { IsActivated: true }) return;
-        if (!(AdManager.Instance?.willShowRewardedAd ?? false)) return;
+        if (!(ads?.willShowRewardedAd ?? false)) return;
         offered = true;
         screen?.ShowGetLantern();
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
 
@@ -14,13 +13,13 @@ public sealed class EnergyController : Component
     /// <summary>The store panel whose counter shows the spare count when it opens.</summary>
     public StoreUI? storeUI;
 
-    UIManager? ui;
+    /// <summary>The interface the store belongs to; handed in as the scene is built.</summary>
+    public UIManager? ui;
 
-    int Count => SaveManager.Instance?.EnergyCount ?? 0;
+    int Count => ui?.save?.EnergyCount ?? 0;
 
     protected override void Start()
     {
-        ui = UIManager.instance;
         if (ui != null)
         {
             ui.UpdateEnergyGameOverEvent += OnUpdateEnergyGameOverScreen;
@@ -52,7 +51,7 @@ public sealed class EnergyController : Component
     /// <summary>A spare battery is used: one fewer is saved and shown.</summary>
     public void OnBatteryButtonClick(UIRect batteryButton)
     {
-        var save = SaveManager.Instance;
+        var save = ui?.save;
         // Only a battery that exists is used up; a count never goes below zero.
         if (save != null && save.EnergyCount > 0) save.EnergyCount -= 1;
         SetText(batteryButton, CounterToString());

@@ -2,7 +2,6 @@ using System.Globalization;
 using Glowmaze.Economy;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Progress;
 using Glowmaze.Services;
 
@@ -90,7 +89,7 @@ public sealed class HudPanel : InterfacePart
     /// </summary>
     public void OnRestartKey()
     {
-        var game = GameManager.instance;
+        var game = Game;
         if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
         if (!game.Play.IsEndless) game.RestartGame();
         else if (game.StrandedCheck.Stranded) cube.GiveUp();
@@ -166,7 +165,7 @@ public sealed class HudPanel : InterfacePart
     /// <summary>The use-lantern button comes in, only with a lantern in stock.</summary>
     public void ShowLanternButton()
     {
-        if ((SaveManager.Instance?.IlluminatorCount ?? 0) == 0) return;
+        if ((Save?.IlluminatorCount ?? 0) == 0) return;
         Clear(lanternButtonOutHash);
         Fire(lanternButtonInHash);
     }
@@ -181,15 +180,15 @@ public sealed class HudPanel : InterfacePart
     /// <summary>The use-lantern button: the lantern in stock lights.</summary>
     public void OnButtonClickUseLantern()
     {
-        GameManager.instance?.cube?.IlluminatorTurnOn();
+        Game?.cube?.IlluminatorTurnOn();
         HideLanternButton();
     }
 
     /// <summary>The undo button (and its key) in play: the last move of the try is taken back, when the game allows one now.</summary>
-    public void OnUndoButtonClick() => GameManager.instance?.Undo();
+    public void OnUndoButtonClick() => Game?.Undo();
 
     /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
-    public bool CanUndoInPlay() => GameManager.instance is { } game && game.Play.HasControl && game.Play.CanTakeBack && game.Try.Undoable > 0;
+    public bool CanUndoInPlay() => Game is { } game && game.Play.HasControl && game.Play.CanTakeBack && game.Try.Undoable > 0;
 
     /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()

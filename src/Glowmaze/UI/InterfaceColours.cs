@@ -18,7 +18,7 @@ public sealed class InterfaceColours : InterfacePart
     /// <summary>Applies the current colour to every recolourable element at once, hidden ones included.</summary>
     public void UpdateChildrenColor()
     {
-        var colour = ColorManager.instance?.GetCurrentColor() ?? Color.white;
+        var colour = Colours?.GetCurrentColor() ?? Color.white;
         CollectRecolorables();
         for (int i = 0; i < recolorableChilds.Length; i++) recolorableChilds[i].ApplyColor(colour);
     }
@@ -36,7 +36,7 @@ public sealed class InterfaceColours : InterfacePart
     /// Steps the colour by a fixed 1/60 s however long the frames are, so the fade never skips a
     /// step, then commits the target as the level colour without recolouring again.
     /// </summary>
-    static IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor, IRecolorable[] recolor, float duration)
+    IEnumerator<object?> ChangeColorAnim(Color oldColor, Color newColor, IRecolorable[] recolor, float duration)
     {
         float elapsed = 0f;
         while (elapsed < duration)
@@ -51,7 +51,7 @@ public sealed class InterfaceColours : InterfacePart
                 oldColor.a + (newColor.a - oldColor.a) * t);
             for (int i = 0; i < recolor.Length; i++) recolor[i].ApplyColor(c);
         }
-        var palette = ColorManager.instance;
+        var palette = Colours;
         palette?.SetCurrentColor(palette.GetEnumFromColor(newColor));
     }
 }

@@ -2,6 +2,9 @@ using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Game;
+using Glowmaze.Progress;
+using Glowmaze.Services;
 
 namespace Glowmaze.UI;
 
@@ -18,10 +21,17 @@ public abstract class InterfacePart
 
     protected IKeyValueStore Store => ui.Scene.Services.Store;
 
+    // The parts of the game the interface reads and drives, as its manager was handed them.
+    protected GameManager? Game => ui.game;
+    protected SceneDirector? Director => ui.director;
+    protected SaveManager? Save => ui.save;
+    protected ColorManager? Colours => ui.colours;
+    protected ReleaseManager? Release => ui.release;
+
     protected void Fire(int hash) => ui.animator?.SetTrigger(hash);
     protected void Clear(int hash) => ui.animator?.ResetTrigger(hash);
 
-    protected static void PlaySound(AudioClipSfxEnum clip) => SoundManager.instance?.PlaySingle(clip);
+    protected void PlaySound(AudioClipSfxEnum clip) => ui.sounds?.PlaySingle(clip);
 
     /// <summary>Marks a toggle button selected or unselected, when it is known and is a toggle.</summary>
     protected static void MarkSelected(RecolorSprite? toggle, bool selected)

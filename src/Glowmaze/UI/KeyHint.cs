@@ -1,6 +1,5 @@
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 
 namespace Glowmaze.UI;
 
@@ -11,6 +10,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class KeyHint : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     const float FadeSeconds = 0.4f;
 
     /// <summary>Seconds the hint stays after the cube's first move.</summary>
@@ -59,7 +61,7 @@ public sealed class KeyHint : Component
         }
         float dt = Time.deltaTime;
         shownFor += dt;
-        var game = GameManager.instance;
+        var game = ui?.game;
         if (movedFor < 0f && game?.cube?.Control is { isMoving: true }) movedFor = 0f;
         else if (movedFor >= 0f) movedFor += dt;
         if (game is { gameRunning: false } && shownFor > FadeSeconds) leaving = true;

@@ -1,5 +1,5 @@
-using Glowmaze.Engine.UI;
 using Glowmaze.Engine;
+using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
 
@@ -12,6 +12,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class LevelStatus : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     /// <summary>Shows "Level N", counted from 1 as the player counts; an endless run's depth, or the daily maze.</summary>
     public UIText? title;
 
@@ -77,7 +80,7 @@ public sealed class LevelStatus : Component
 
     protected override void Update()
     {
-        var game = GameManager.instance;
+        var game = ui?.game;
         if (game == null) return;
         var texts = Scene.Services.Localization;
         var level = game.Level;

@@ -1,5 +1,4 @@
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Progress;
 
@@ -12,6 +11,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class LevelsGrid : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     /// <summary>The wait after opening before the first button comes in, while the menu slides away.</summary>
     static readonly WaitForSeconds InDelay = new(0.4f);
 
@@ -58,8 +60,8 @@ public sealed class LevelsGrid : Component
         int count = Store.GetInt(PrefsTags.SAVED_LEVEL, 0);
         int n = Math.Min(gridSize, buttons.Length);
         ReadCoins(n);
-        var pars = GameManager.instance?.mazeGenerator?.ParTable;
-        var save = SaveManager.Instance;
+        var pars = ui?.game?.mazeGenerator?.ParTable;
+        var save = ui?.save;
         for (int i = 0; i < n; i++)
         {
             var b = buttons[i];
@@ -69,7 +71,7 @@ public sealed class LevelsGrid : Component
                 : LevelButton.LevelState.Locked;
             b.Init();
         }
-        UIManager.instance?.UpdateChildrenColor();
+        ui?.UpdateChildrenColor();
     }
 
     /// <summary>
@@ -79,7 +81,7 @@ public sealed class LevelsGrid : Component
     void ReadCoins(int n)
     {
         if (coinsRead) return;
-        var generator = GameManager.instance?.mazeGenerator;
+        var generator = ui?.game?.mazeGenerator;
         if (generator == null) return;
         coinsRead = true;
         for (int i = 0; i < n; i++)
@@ -91,7 +93,7 @@ public sealed class LevelsGrid : Component
     public void LoadLevel(int number)
     {
         if (pendingGameLoad) return;
-        var game = GameManager.instance;
+        var game = ui?.game;
         int previous = game?.LevelNumber ?? 0;
         if (game != null) game.LevelNumber = number;
         pendingGameLoad = true;
@@ -101,15 +103,14 @@ public sealed class LevelsGrid : Component
     }
 
     /// <summary>Hands the start to the interface, which loads the level and closes the panel; false when nothing started.</summary>
-    public bool StartGameWithDelay() => UIManager.instance?.StartFromMenu() ?? false;
+    public bool StartGameWithDelay() => ui?.StartFromMenu() ?? false;
 
     /// <summary>Every button is in: the levels toggle may be pressed again.</summary>
-    public void GridAnimInFinished() => UIManager.instance?.ToggleLevelsGridButton(true);
+    public void GridAnimInFinished() => ui?.ToggleLevelsGridButton(true);
 
     /// <summary>Every button is out: the toggle wakes, and the menu slides back unless a level is starting.</summary>
     public void GridAnimOutFinished()
     {
-        var ui = UIManager.instance;
         ui?.ToggleLevelsGridButton(true);
         if (pendingGameLoad)
         {

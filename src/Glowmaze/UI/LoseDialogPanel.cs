@@ -2,8 +2,6 @@ using System.Numerics;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
-using Glowmaze.Progress;
 using Glowmaze.Services;
 
 namespace Glowmaze.UI;
@@ -52,7 +50,7 @@ public sealed class LoseDialogPanel : InterfacePart
     {
         ui.NarratorBox.narrating = false;
         PlaySound(AudioClipSfxEnum.DischargeText);
-        if (SaveManager.Instance is { } save) save.DeathCounter++;
+        if (Save is { } save) save.DeathCounter++;
 
         var hud = ui.HudPanel;
         hud.HideGetLanternIfShown();
@@ -63,7 +61,7 @@ public sealed class LoseDialogPanel : InterfacePart
         BatteriesButton?.gameObject.SetActive(false);
 
         // The move the charge ran out on can be taken back, unless the try had none.
-        loseChoices?.ArrangeWayOn(GameManager.instance is { } game && (game.Try.Undoable > 0 || game.Try.HasCutOffMove));
+        loseChoices?.ArrangeWayOn(Game is { } game && (game.Try.Undoable > 0 || game.Try.HasCutOffMove));
         ChangePosition(LooseDialog, KeepCoordinate, v ? -150f : 0f);
         ChangePosition(StoreButton, v ? 0f : 200f, KeepCoordinate);
         ChangePosition(AdsButton, v ? 0f : -200f, KeepCoordinate);
@@ -78,7 +76,7 @@ public sealed class LoseDialogPanel : InterfacePart
         hud.HideBackButton();
         hud.HideCoinsCounterButton();
         hud.HideLanternButton();
-        GameManager.instance?.DisablePlayerControls();
+        Game?.DisablePlayerControls();
     }
 
     /// <summary>The dialog leaves, and whatever stood over it with it.</summary>
@@ -100,31 +98,31 @@ public sealed class LoseDialogPanel : InterfacePart
     public void OnResurrect()
     {
         // A reward that arrives once the player has left the level has no cube to revive.
-        if (GameManager.instance is { } game && !game.CanRevive()) return;
+        if (Game is { } game && !game.CanRevive()) return;
         ResurrectEvent?.Invoke();
         // The store over the dialog closes with it, and the dialog leaves.
         SendOut();
-        GameManager.instance?.cube?.Resurrect();
+        Game?.cube?.Resurrect();
         isResurrect = true;
         ui.HudPanel.ShowBackButton();
         ui.HudPanel.ShowCoinsCounterButton();
-        GameManager.instance?.EnablePlayerControls();
+        Game?.EnablePlayerControls();
     }
 
     /// <summary>The lose dialog's Menu button, and Back on it: the level is left for the main menu.</summary>
     public void OnMenuButtonClick() => ui.MainMenuPanel.ComeInFromPlay();
 
     /// <summary>The lose dialog's undo: the move the charge ran out on is taken back, and play goes on.</summary>
-    public void OnUndoButtonClick() => GameManager.instance?.Undo();
+    public void OnUndoButtonClick() => Game?.Undo();
 
     /// <summary>The lose dialog's restart button: the level is rebuilt for another try.</summary>
-    public void OnRestartButtonClick() => GameManager.instance?.RestartGame();
+    public void OnRestartButtonClick() => Game?.RestartGame();
 
     /// <summary>The lose dialog's revive-by-break button: the break plays and its reward revives the cube; without one ready nothing happens.</summary>
     public void OnAdsButtonClick()
     {
         // Only a dead cube is revived: a late press while the dialog leaves shows nothing.
-        if (GameManager.instance?.cube is { discharged: false }) return;
+        if (Game?.cube is { discharged: false }) return;
         ui.adManager?.ShowRewardedVideo(AdRewardsEnum.Resurect);
     }
 
@@ -133,8 +131,8 @@ public sealed class LoseDialogPanel : InterfacePart
     {
         // Only a dead cube with a spare battery in stock is revived: a second press while the
         // dialog leaves must neither spend another battery nor revive for free.
-        var cube = GameManager.instance?.cube;
-        if (cube is { discharged: false } || (SaveManager.Instance?.EnergyCount ?? 0) <= 0) return;
+        var cube = Game?.cube;
+        if (cube is { discharged: false } || (Save?.EnergyCount ?? 0) <= 0) return;
         if (BatteriesButton != null) BatteryButtonClickEvent?.Invoke(BatteriesButton);
         OnResurrect();
     }

@@ -1,10 +1,8 @@
 using Glowmaze.Audio;
 using Glowmaze.Camera;
 using Glowmaze.Engine;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 using Glowmaze.Run;
-using Glowmaze.Services;
 
 namespace Glowmaze.UI;
 
@@ -51,26 +49,26 @@ public sealed class MainMenuPanel : InterfacePart
         Fire(menuInHash);
         menuIsUp = false;
         // Today's maze is made while the menu is up, so Daily starts at once and shows its par.
-        GameManager.instance?.PrepareDaily();
+        Game?.PrepareDaily();
     }
 
     /// <summary>
     /// Loads the current level and sends the menu out; play starts when it has gone. False when the
     /// level cannot be loaded: the menu stays where it is and the window shows the load error.
     /// </summary>
-    public bool StartFromMenu() => StartFromMenu(GameManager.instance?.Level ?? default);
+    public bool StartFromMenu() => StartFromMenu(Game?.Level ?? default);
 
     /// <summary>The main menu's Endless: a new endless run, from its first maze.</summary>
     public void OnEndlessButtonClick()
     {
-        if (pendingStart != null || GameManager.instance is not { } game) return;
+        if (pendingStart != null || Game is not { } game) return;
         StartWhenReady(game.PrepareEndlessRun(), skipFlight: false);
     }
 
     /// <summary>The main menu's Daily: today's maze (in UTC), the same for every player.</summary>
     public void OnDailyButtonClick()
     {
-        if (pendingStart != null || GameManager.instance is not { } game) return;
+        if (pendingStart != null || Game is not { } game) return;
         StartWhenReady(game.PrepareDaily(), skipFlight: false);
     }
 
@@ -91,8 +89,8 @@ public sealed class MainMenuPanel : InterfacePart
     void StartPending()
     {
         pendingStart = null;
-        if (ui.FrontPanel != Panel.MainMenu || GameManager.instance?.Play.Phase != PlayPhase.Menu) return;
-        if (StartFromMenu(pendingLevel) && pendingSkipsFlight) GameManager.instance.cameraController?.SkipNextFlight();
+        if (ui.FrontPanel != Panel.MainMenu || Game?.Play.Phase != PlayPhase.Menu) return;
+        if (StartFromMenu(pendingLevel) && pendingSkipsFlight) Game?.cameraController?.SkipNextFlight();
     }
 
     /// <summary>
@@ -101,7 +99,7 @@ public sealed class MainMenuPanel : InterfacePart
     /// </summary>
     public bool StartFromMenu(LevelId level)
     {
-        if (GameManager.instance is { } game && !game.LoadLevel(level)) return false;
+        if (Game is { } game && !game.LoadLevel(level)) return false;
         if (pendingStart != null) ui.StopCoroutine(pendingStart);
         pendingStart = null;
         CloseMenuPanels();
@@ -110,8 +108,8 @@ public sealed class MainMenuPanel : InterfacePart
         DisableToggle(ui.SettingsPanel.toggle?.gameObject);
         DisableToggle(ui.StorePanel.toggle?.gameObject);
         PlaySound(AudioClipSfxEnum.Play);
-        SceneDirector.instance?.CloseDoor(false);
-        var camera = GameManager.instance?.cameraController;
+        Director?.CloseDoor(false);
+        var camera = Game?.cameraController;
         if (camera != null) camera.cameraState = CameraStateEnum.FollowTheCube;
         Fire(menuOutHash);
         ui.NarratorBox.Hush();
@@ -136,7 +134,7 @@ public sealed class MainMenuPanel : InterfacePart
         ui.SetBase(Panel.MainMenu);
         StartMainMenuAnim();
         ui.HudPanel.HideInGameUI();
-        var game = GameManager.instance;
+        var game = Game;
         // A level's flight must not go on fading the picture under the menu.
         game?.cameraController?.OnLeavePlay();
         game?.GameCancel();
@@ -190,7 +188,7 @@ public sealed class MainMenuPanel : InterfacePart
     /// <summary>The rate button: the build's own store page opens in the browser.</summary>
     public void OnRateButtonClick()
     {
-        var link = ReleaseManager.instance?.GetAppLink() ?? "";
+        var link = Release?.GetAppLink() ?? "";
         if (link.Length > 0) ui.Scene.Services.OpenUrl?.Invoke(link);
     }
 
@@ -207,24 +205,24 @@ public sealed class MainMenuPanel : InterfacePart
 
     // ---- notifications of the main menu's clips, at the moments their names give ----
 
-    public void OnMainMenuInStarted() => GameManager.instance?.DisablePlayerControls();
+    public void OnMainMenuInStarted() => Game?.DisablePlayerControls();
 
     /// <summary>The main menu has come in.</summary>
     public void OnMainMenuInFinished()
     {
         BackToMenuEvent?.Invoke();
-        GameManager.instance?.HideCube();
+        Game?.HideCube();
     }
 
     public void OnMainMenuOutStarted()
     {
-        GameManager.instance?.ShowCube();
+        Game?.ShowCube();
         CloseMenuPanels();
     }
 
     public void OnMainMenuOutFinished()
     {
-        GameManager.instance?.StartGame();
+        Game?.StartGame();
         CloseMenuPanels();
     }
 

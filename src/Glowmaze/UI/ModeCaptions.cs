@@ -2,7 +2,6 @@ using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Game;
 using Glowmaze.Mazes;
-using Glowmaze.Progress;
 using Glowmaze.Run;
 
 namespace Glowmaze.UI;
@@ -17,6 +16,9 @@ public sealed class ModeCaptions : Component
 {
     public UIText? endless, daily;
 
+    /// <summary>The interface the captions belong to, and through it the game and the save they read; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     int shownBest = -1, shownDay = -1, shownPar = -1, dailyBest;
     string? shownLanguage;
     bool stale = true;
@@ -24,7 +26,7 @@ public sealed class ModeCaptions : Component
 
     protected override void Start()
     {
-        subscribed = GameManager.instance;
+        subscribed = ui?.game;
         if (subscribed != null) subscribed.Play.Changed += OnPhaseChanged;
     }
 
@@ -38,8 +40,8 @@ public sealed class ModeCaptions : Component
 
     protected override void Update()
     {
-        var game = GameManager.instance;
-        var save = SaveManager.Instance;
+        var game = ui?.game;
+        var save = ui?.save;
         if (game == null || save == null) return;
         var texts = Scene.Services.Localization;
         int best = save.EndlessBest;

@@ -1,6 +1,5 @@
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 
 namespace Glowmaze.UI;
 
@@ -49,7 +48,7 @@ public sealed class NarratorBox : InterfacePart
     public bool CanNarrate => ui.FrontPanel == Panel.Hud && InPlay;
 
     /// <summary>Whether a level is on screen with the player in play or about to be; the one question the interface asks of the run.</summary>
-    static bool InPlay => GameManager.instance?.Play.IsInPlay ?? true;
+    bool InPlay => Game?.Play.IsInPlay ?? true;
 
     /// <summary>Finds the narrator's layer of the interface's state machine.</summary>
     public void Start() => layer = ui.animator?.Layer(NarratorLayer);
@@ -168,7 +167,7 @@ public sealed class NarratorBox : InterfacePart
     public void ShowStrandedHint()
     {
         keyHint?.Hide();
-        bool endless = GameManager.instance?.Play.IsEndless == true;
+        bool endless = Game?.Play.IsEndless == true;
         strandedHint?.gameObject.GetComponentInChildren<LocalizedText>()?.SetKey(endless ? "StrandedHintEndless" : "StrandedHint");
         strandedHint?.Show();
     }

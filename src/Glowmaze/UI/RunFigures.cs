@@ -21,11 +21,11 @@ public sealed class RunFigures : Component
     public SceneObject? parMark;
 
     /// <summary>Fills the figures from the run just won.</summary>
-    public void Show(GameManager game)
+    public void Show(GameManager game, SaveManager? save)
     {
         int run = game.Try.Moves;
         int? levelPar = game.CurrentLevel?.Par;
-        int? saved = SaveManager.Instance?.BestMoves(game.Level);
+        int? saved = save?.BestMoves(game.Level);
         if (moves != null) moves.text = Number(run);
         if (par != null) par.text = levelPar is int p ? Number(p) : None;
         if (best != null) best.text = saved is int b ? Number(b) : None;

@@ -1,8 +1,6 @@
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
-using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
 
@@ -36,11 +34,11 @@ public sealed class RunOverPanel : InterfacePart
         StopWaiting();
         ui.NarratorBox.narrating = false;
         PlaySound(AudioClipSfxEnum.DischargeText);
-        if (SaveManager.Instance is { } save) save.DeathCounter++;
-        var game = GameManager.instance;
+        if (Save is { } save) save.DeathCounter++;
+        var game = Game;
         var texts = ui.Scene.Services.Localization;
         int depth = game?.Level.Number ?? 0;
-        int best = SaveManager.Instance?.EndlessBest ?? depth;
+        int best = Save?.EndlessBest ?? depth;
         if (depthLine != null) depthLine.text = texts.Format("RunOverDepth", depth);
         if (bestLine != null)
             bestLine.text = game is { IsNewEndlessBest: true } ? texts.GetText("RunOverNewBest") : texts.Format("RunOverBest", best);
@@ -73,7 +71,7 @@ public sealed class RunOverPanel : InterfacePart
     /// </summary>
     public void OnNewRunClick()
     {
-        if (movingOn || GameManager.instance?.NextRun is not { } first) return;
+        if (movingOn || Game?.NextRun is not { } first) return;
         movingOn = true;
         PlaySound(AudioClipSfxEnum.Play);
         waiting = ui.WhenReady(first, startNextRun ??= StartNextRun);
@@ -83,7 +81,7 @@ public sealed class RunOverPanel : InterfacePart
     {
         waiting = null;
         // The run is left for the menu meanwhile, or the maze could not be made: the dialog stays for another press.
-        if (GameManager.instance?.StartNextRun() != true) movingOn = false;
+        if (Game?.StartNextRun() != true) movingOn = false;
     }
 
     /// <summary>The dialog's Menu button, and Back on it: the run is over and the main menu comes.</summary>

@@ -13,6 +13,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class SetActiveAdButton : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     public UIButton? button;
     public GameManager? gameManager;
 
@@ -26,10 +29,10 @@ public sealed class SetActiveAdButton : Component
 
     protected override void Start()
     {
-        gameManager ??= GameManager.instance;
+        gameManager ??= ui?.game;
         cube = gameManager?.cube;
         if (cube != null) cube.GameOverEvent += OnGameOver;
-        ads = AdManager.Instance;
+        ads = ui?.adManager;
         if (ads != null) ads.AvailabilityChanged += OnAvailabilityChanged;
     }
 
@@ -43,7 +46,7 @@ public sealed class SetActiveAdButton : Component
     public void OnGameOver()
     {
         if (button == null) return;
-        bool ready = AdManager.Instance?.willShowRewardedAd ?? false;
+        bool ready = ads?.willShowRewardedAd ?? false;
         if (button.gameObject.activeSelf == ready) return;
         button.gameObject.SetActive(ready);
         choices?.Arrange();

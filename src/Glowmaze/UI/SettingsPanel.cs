@@ -1,8 +1,6 @@
-using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
@@ -10,7 +8,7 @@ namespace Glowmaze.UI;
 /// <summary>
 /// The settings panel under the main menu's toggles: sound, control type, the cube's controller
 /// and frame rate, then full screen, colour symbols, language and play statistics. Each button
-/// shows the current choice, and a press changes and saves it at once.
+/// shows the current choice by its icon and in words, and a press changes and saves it at once.
 /// </summary>
 public sealed class SettingsPanel : InterfacePart
 {
@@ -18,6 +16,9 @@ public sealed class SettingsPanel : InterfacePart
     readonly int preferencesOutHash = Animator.StringToHash("preferences_out");
 
     public SettingsPanel(UIManager ui) : base(ui) { }
+
+    /// <summary>The words an on/off setting shows for its state.</summary>
+    public const string OnKey = "On", OffKey = "Off";
 
     public MuteButton MuteBtn = new();
     public ControlTypeButton controlTypeButton = new();
@@ -83,19 +84,20 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>The sound button: the sound player turns sound off or on and saves it.</summary>
     public void OnClickMute()
     {
-        if (SoundManager.instance is not { } sound) return;
+        if (ui.sounds is not { } sound) return;
         ShowMuteIcon(sound.Mute());
     }
 
     void ShowMuteIcon(bool muted)
     {
         if (MuteBtn.Image != null) MuteBtn.Image.sprite = muted ? MuteBtn.SoundOff : MuteBtn.soundOn;
+        MuteBtn.State?.SetKey(muted ? OffKey : OnKey);
     }
 
     /// <summary>The control-type button: swipes and the D-pad take turns.</summary>
     public void OnButtonClickControlType()
     {
-        int saved = SaveManager.Instance?.ControlType ?? -1;
+        int saved = Save?.ControlType ?? -1;
         var b = controlTypeButton;
         if (saved == (int)ControlType.DPAD) ChangeControlType(ControlType.Swipes, b.swipe, b.swipePressed);
         else if (saved == (int)ControlType.Swipes) ChangeControlType(ControlType.DPAD, b.dpad, b.dpadPressed);
@@ -103,25 +105,31 @@ public sealed class SettingsPanel : InterfacePart
 
     public void ChangeControlType(ControlType type, Sprite? normal, Sprite? pressed)
     {
-        if (SaveManager.Instance != null) SaveManager.Instance.ControlType = (int)type;
+        if (Save != null) Save.ControlType = (int)type;
         ShowChoice(controlTypeButton.Image, normal, pressed);
+        controlTypeButton.State?.SetKey(ControlTypeKey(type));
     }
+
+    static string ControlTypeKey(ControlType type) => type == ControlType.Swipes ? "Swipes" : "DPad";
 
     /// <summary>The frame-rate button: 30 and 60 frames per second take turns.</summary>
     public void OnButtonClickFPSType()
     {
-        int saved = SaveManager.Instance?.FPSType ?? -1;
+        int saved = Save?.FPSType ?? -1;
         var b = fpsButton;
         if (saved == 1) ChangeFPSType(0, b.fps30, b.fps30Pressed);
         else if (saved == 0) ChangeFPSType(1, b.fps60, b.fps60Pressed);
-        GameManager.instance?.UpdateFPSPref();
+        Game?.UpdateFPSPref();
     }
 
     public void ChangeFPSType(int type, Sprite? normal, Sprite? pressed)
     {
-        if (SaveManager.Instance != null) SaveManager.Instance.FPSType = type;
+        if (Save != null) Save.FPSType = type;
         ShowChoice(fpsButton.Image, normal, pressed);
+        fpsButton.State?.SetKey(FpsKey(type));
     }
+
+    static string FpsKey(int type) => type == 0 ? "Fps30" : "Fps60";
 
     static void ShowChoice(UIImage? image, Sprite? normal, Sprite? pressed)
     {
@@ -135,15 +143,17 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the settings buttons in line with the saved choices.</summary>
     public void InitPreferenceButtons()
     {
-        var save = SaveManager.Instance;
+        var save = Save;
         if (save == null) return;
         // Shown only: opening the game is no choice of the player's, so nothing is written.
         var c = controlTypeButton;
         if (save.ControlType == (int)ControlType.DPAD) ShowChoice(c.Image, c.dpad, c.dpadPressed);
         else if (save.ControlType == (int)ControlType.Swipes) ShowChoice(c.Image, c.swipe, c.swipePressed);
+        if (save.ControlType is (int)ControlType.DPAD or (int)ControlType.Swipes) c.State?.SetKey(ControlTypeKey((ControlType)save.ControlType));
         var f = fpsButton;
         if (save.FPSType == 0) ShowChoice(f.Image, f.fps30, f.fps30Pressed);
         else if (save.FPSType == 1) ShowChoice(f.Image, f.fps60, f.fps60Pressed);
+        if (save.FPSType is 0 or 1) f.State?.SetKey(FpsKey(save.FPSType));
         ShowMuteIcon(IsMute);
         InitSwitches();
     }
@@ -154,7 +164,7 @@ public sealed class SettingsPanel : InterfacePart
     /// </summary>
     public void OnClickController()
     {
-        if (SaveManager.Instance is not { } save) return;
+        if (Save is not { } save) return;
         save.ControllerType = save.ControllerType == ControllerType.Smooth ? ControllerType.Animated : ControllerType.Smooth;
         ShowController(save.ControllerType);
     }
@@ -171,7 +181,7 @@ public sealed class SettingsPanel : InterfacePart
     public void OnClickColourSymbols()
     {
         bool on = !ColourSymbolsSetting.IsOn(Store);
-        if (ColorManager.instance is { } palette) palette.SetColourSymbols(on);
+        if (Colours is { } palette) palette.SetColourSymbols(on);
         else ColourSymbolsSetting.Set(Store, on);
         colourSymbolsButton.Show(on);
     }
@@ -217,7 +227,7 @@ public sealed class SettingsPanel : InterfacePart
     /// <summary>Brings the switches in line with the saved choices and the window.</summary>
     void InitSwitches()
     {
-        if (SaveManager.Instance is { } save) ShowController(save.ControllerType);
+        if (Save is { } save) ShowController(save.ControllerType);
         colourSymbolsButton.Show(ColourSymbolsSetting.IsOn(Store));
         analyticsButton.Show(AnalyticsSetting.IsOn(Store));
         ShowFullScreenIcon();

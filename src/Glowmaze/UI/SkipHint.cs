@@ -1,7 +1,6 @@
 using Glowmaze.Camera;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
@@ -13,6 +12,9 @@ namespace Glowmaze.UI;
 /// </summary>
 public sealed class SkipHint : Component
 {
+    /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
+    public UIManager? ui;
+
     const float FadeSeconds = 0.25f;
 
     /// <summary>Flights of a run that always show the hint.</summary>
@@ -44,7 +46,7 @@ public sealed class SkipHint : Component
         {
             flights++;
             // An endless run counts its depth; the daily maze is a level of its own, shown the hint as a first one.
-            var played = GameManager.instance?.Level ?? new LevelId(0);
+            var played = ui?.game?.Level ?? new LevelId(0);
             int level = played.Kind switch { LevelKind.Endless => played.Number, LevelKind.Daily => 1, _ => played.Number + 1 };
             shown = flights <= FirstFlights || (Every > 0 && level % Every == 0);
         }

@@ -1,7 +1,6 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Progress;
 
 namespace Glowmaze.UI;
@@ -163,7 +162,7 @@ public sealed partial class UIManager
     /// <summary>The cube ran out of charge: the lose dialog comes in, or in an endless run the run's end.</summary>
     public void ShowGameOver()
     {
-        if (GameManager.instance?.Play.IsEndless == true) RunOverPanel.Show();
+        if (game?.Play.IsEndless == true) RunOverPanel.Show();
         else LoseDialogPanel.ShowGameOver();
     }
     public static void ChangePosition(UIRect? element, float x, float y) => LoseDialogPanel.ChangePosition(element, x, y);

@@ -1,3 +1,4 @@
+using Glowmaze.Audio;
 using Glowmaze.Colour;
 using Glowmaze.Economy;
 using Glowmaze.Engine;
@@ -34,9 +35,16 @@ public sealed partial class UIManager : Component, IPlayScreen
     /// <summary>The interface's state machine; the one on this object once the interface starts.</summary>
     public InterfaceAnimator? animator;
 
-    /// <summary>The sponsor breaks that revive the cube and bring the lantern offer's lantern; taken before the first frame.</summary>
+    /// <summary>The sponsor breaks that revive the cube and bring the lantern offer's lantern.</summary>
     public AdManager? adManager;
 
+    // What the interface reads and drives, handed in as the scene is built.
+    public GameManager? game;
+    public SceneDirector? director;
+    public SaveManager? save;
+    public ColorManager? colours;
+    public SoundManager? sounds;
+    public ReleaseManager? release;
     /// <summary>The coin balance, and whether an upgrade is offered and affordable now.</summary>
     public EconomicsManager? economicsManager;
 
@@ -87,10 +95,9 @@ public sealed partial class UIManager : Component, IPlayScreen
         NarratorBox.Start();
         canvas = GetComponent<Canvas>();
         FrontChanged(restore: null);
-        adManager = AdManager.Instance;
         UpdateChildrenColor();
         InitPreferenceButtons();
-        subscribedGame = GameManager.instance;
+        subscribedGame = game;
         if (subscribedGame != null)
         {
             subscribedGame.Play.Changed += OnPlayPhaseChanged;
@@ -130,7 +137,7 @@ public sealed partial class UIManager : Component, IPlayScreen
     public void OnMazeDataLoaded(MazeData mazeData, Maze maze, int level)
     {
         NarratorBox.Hush();
-        var palette = ColorManager.instance;
+        var palette = colours;
         if (palette != null)
         {
             var target = palette.GetStartDoorColor(level);
@@ -170,7 +177,6 @@ public sealed partial class UIManager : Component, IPlayScreen
     /// </summary>
     public TimedTask? WhenReady(LevelId level, Action action)
     {
-        var game = GameManager.instance;
         if (game == null || game.IsReady(level))
         {
             action();
@@ -318,7 +324,7 @@ public sealed partial class UIManager : Component, IPlayScreen
             return;
         }
         // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
-        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || RunOverPanel.IsDue || SceneDirector.instance is { IsWalkingOut: true }) return;
+        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || RunOverPanel.IsDue || director is { IsWalkingOut: true }) return;
         MainMenuPanel.ComeInFromPlay();
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
-using Glowmaze.Game;
 using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
@@ -36,6 +35,14 @@ public sealed class WinDialogPanel : InterfacePart
     public UIText? subtitle;
     public LocalizedText? nextLabel;
 
+    /// <summary>
+    /// The level-won card, <see cref="winCardHeight"/> tall with its coin line and shorter by
+    /// <see cref="winCoinRow"/> on a level without coins.
+    /// </summary>
+    public UIRect? winCard;
+
+    public float winCardHeight, winCoinRow;
+
     /// <summary>The run's moves, the level's par and the best win, on the level-won and the end-of-game dialog.</summary>
     public RunFigures? winFigures, endFigures;
 
@@ -48,8 +55,10 @@ public sealed class WinDialogPanel : InterfacePart
         movingOn = false;
         ui.NarratorBox.narrating = false;
         winTitle?.UpdateString();
-        if (winCoins != null) winCoins.text = CoinLine();
-        var level = GameManager.instance?.Level ?? default;
+        string coinLine = CoinLine();
+        if (winCoins != null) winCoins.text = coinLine;
+        if (winCard != null) winCard.sizeDelta = new(winCard.sizeDelta.X, winCardHeight - (coinLine.Length == 0 ? winCoinRow : 0f));
+        var level = Game?.Level ?? default;
         // The daily maze's way on is another go at the same maze; an endless run goes a depth deeper.
         nextLabel?.SetKey(level.Kind == LevelKind.Daily ? "PlayAgain" : "NextLevel");
         if (subtitle != null)
@@ -60,7 +69,7 @@ public sealed class WinDialogPanel : InterfacePart
             if (level.Kind == LevelKind.Endless) subtitle.text = texts.Format("DepthComplete", level.Number);
             else if (localized == null) subtitle.text = texts.GetText(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
         }
-        if (GameManager.instance is { } game) winFigures?.Show(game);
+        if (Game is { } game) winFigures?.Show(game, Save);
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
         Fire(gameWinInHash);
@@ -70,7 +79,7 @@ public sealed class WinDialogPanel : InterfacePart
     /// <summary>What the level-won dialog says of the level's coins; empty for a level without coins.</summary>
     string CoinLine()
     {
-        var game = GameManager.instance;
+        var game = Game;
         int total = game?.mazeGenerator?.data?.coins ?? 0;
         if (game == null || total <= 0) return "";
         var texts = ui.Scene.Services.Localization;
@@ -89,8 +98,8 @@ public sealed class WinDialogPanel : InterfacePart
     public void ShowGameEndDialog()
     {
         movingOn = false;
-        GameManager.instance?.DisablePlayerControls();
-        if (GameManager.instance is { } game) endFigures?.Show(game);
+        Game?.DisablePlayerControls();
+        if (Game is { } game) endFigures?.Show(game, Save);
         ui.CloseDownTo(1);
         Fire(gameEndInHash);
         ui.Opened(Panel.EndDialog);
@@ -122,7 +131,7 @@ public sealed class WinDialogPanel : InterfacePart
         movingOnFromEnd = fromEndDialog;
         dialogSentOut = false;
         PlaySound(AudioClipSfxEnum.Play);
-        if (SceneDirector.instance is { IsWalkingOut: true } director)
+        if (Director is { IsWalkingOut: true } director)
         {
             // The dialog goes at once; the next level follows as soon as the cube stands.
             SendMoveOnDialogOut();
@@ -135,12 +144,12 @@ public sealed class WinDialogPanel : InterfacePart
     {
         // The next maze of an endless run is made while the level before is played; in the rare
         // case it is not done yet, the way on waits for it, frame by frame.
-        if (GameManager.instance is { } ready && !ready.IsReady(ready.NextLevel))
+        if (Game is { } ready && !ready.IsReady(ready.NextLevel))
         {
             ui.WhenReady(ready.NextLevel, moveOn ??= MoveOn);
             return;
         }
-        if (GameManager.instance is { } game && !game.NextMaze())
+        if (Game is { } game && !game.NextMaze())
         {
             // The next level cannot be built: the dialog stays (or comes back) for another try,
             // and the solved level is never started again in its place.
@@ -153,7 +162,7 @@ public sealed class WinDialogPanel : InterfacePart
             return;
         }
         if (!dialogSentOut) SendMoveOnDialogOut();
-        SceneDirector.instance?.OnNextLevelButtonClick();
+        Director?.OnNextLevelButtonClick();
     }
 
     void SendMoveOnDialogOut()
@@ -171,13 +180,13 @@ public sealed class WinDialogPanel : InterfacePart
     {
         if (movingOn) return;
         movingOn = true;
-        var game = GameManager.instance;
+        var game = Game;
         // After the last level the number already stands past it, and the next load wraps to the
         // first. A generated maze leaves the authored level where it was.
         if (ui.IsOpen(Panel.WinDialog) && game != null && game.Level.IsAuthored) game.LevelNumber++;
         SendOut(ui.IsOpen(Panel.EndDialog) ? Panel.EndDialog : Panel.WinDialog);
         comeInFromPlay ??= ui.MainMenuPanel.ComeInFromPlay;
-        if (SceneDirector.instance is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
+        if (Director is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
         else comeInFromPlay();
     }
 }
