@@ -123,6 +123,9 @@ static class InterfaceClips
         Dialog(ui, layer, idle, "game_end", ui.EndDialog, ui.EndCard, new[] { ui.EndMenuButton, ui.PlayAgainButton },
             inEvents: c => c,
             outEvents: c => c.AddEvent(DialogOut, "OnEndGameDialogOutFinish", m.OnEndGameDialogOutFinish));
+        Dialog(ui, layer, idle, "run_over", ui.RunOverDialog, ui.RunOverCard, new[] { ui.RunOverMenuButton, ui.NewRunButton },
+            inEvents: c => c.AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns),
+            outEvents: c => c);
         layer.defaultState = start;
     }
 
@@ -135,7 +138,8 @@ static class InterfaceClips
         .Alpha(ui.MenuExtras, 1f, 1f)
         .Alpha(ui.LoseDialog, 0f, 0f)
         .Alpha(ui.WinDialog, 0f, 0f)
-        .Alpha(ui.EndDialog, 0f, 0f);
+        .Alpha(ui.EndDialog, 0f, 0f)
+        .Alpha(ui.RunOverDialog, 0f, 0f);
 
     /// <summary>
     /// The lose dialog's choices once its buttons are in: the store always, the break exactly when

@@ -36,11 +36,13 @@ static class InterfaceDialogs
         BuildLose(ui);
         BuildWin(ui);
         BuildEnd(ui);
+        BuildRunOver(ui);
         BuildQuit(ui);
         var manager = ui.Manager;
         manager.SetPanelRoot(UI.Panel.LoseDialog, ui.LoseDialog);
         manager.SetPanelRoot(UI.Panel.WinDialog, ui.WinDialog);
         manager.SetPanelRoot(UI.Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(UI.Panel.RunOverDialog, ui.RunOverDialog);
         manager.SetPanelRoot(UI.Panel.QuitConfirm, ui.QuitDialog);
     }
 
@@ -170,7 +172,7 @@ static class InterfaceDialogs
         {
             localizedKey = new[] { "WinTitle0", "WinTitle1", "WinTitle2", "WinTitle3", "WinTitle4" },
         });
-        Localized(card, "Subtitle", "LevelComplete", top, new Vector2(800f, 80f), new Vector2(0f, 225f - half), 50f, TextSoft);
+        manager.WinDialogPanel.subtitle = Localized(card, "Subtitle", "LevelComplete", top, new Vector2(800f, 80f), new Vector2(0f, 225f - half), 50f, TextSoft);
 
         var coins = Element(card, "Coins", top, new Vector2(800f, 90f), new Vector2(0f, 125f - half));
         manager.winCoins = Label(coins, "", 50f, Gold);
@@ -183,6 +185,7 @@ static class InterfaceDialogs
         ui.NextLevelButton = Button(card, "Next Level Button", bottom, WayOnSize, new Vector2(WayOnX, -330f + half), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
         ui.NextLevelButton.shortcuts = ConfirmOnly;
+        manager.WinDialogPanel.nextLabel = ui.NextLevelButton.gameObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
         ui.WinMenuButton = MenuButton(ui, card, -330f + half, bottom);
     }
 
@@ -204,6 +207,27 @@ static class InterfaceDialogs
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
         ui.PlayAgainButton.shortcuts = ConfirmOnly;
         ui.EndMenuButton = MenuButton(ui, card, -345f);
+    }
+
+    /// <summary>
+    /// The end of an endless run: how deep it went, the best so far, and the way on, a new run
+    /// (also Restart's key), beside the Menu tile.
+    /// </summary>
+    static void BuildRunOver(Interface ui)
+    {
+        var panel = ui.Manager.RunOverPanel;
+        ui.RunOverDialog = Dim(ui, "Run Over Dialog");
+        ui.RunOverCard = Card(ui.RunOverDialog.gameObject, "Card", Centre, new Vector2(900f, 820f));
+        var card = ui.RunOverCard.gameObject;
+        var title = Localized(card, "Title", "RunOverTitle", Centre, new Vector2(820f, 120f), new Vector2(0f, 280f), 80f, TextMain);
+        title.gameObject.AddComponent(new RecolorText());
+        panel.depthLine = AccentLabel(Element(card, "Depth", Centre, new Vector2(820f, 150f), new Vector2(0f, 130f)), "", 100f);
+        panel.bestLine = Label(Element(card, "Best", Centre, new Vector2(800f, 80f), new Vector2(0f, 10f)), "", 50f, Gold);
+        ui.NewRunButton = Button(card, "New Run Button", Centre, WayOnSize, new Vector2(WayOnX, -250f), Icons.Endless, "NewRun", labelSize: 64f);
+        ui.NewRunButton.onClick += panel.OnNewRunClick;
+        ui.NewRunButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
+        ui.RunOverMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -250f), Icons.Back, "Menu");
+        ui.RunOverMenuButton.onClick += panel.OnMenuButtonClick;
     }
 
     /// <summary>
