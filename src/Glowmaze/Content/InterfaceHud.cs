@@ -129,21 +129,24 @@ static class InterfaceHud
     /// </summary>
     static void BuildStatus(Interface ui, SceneObject hud)
     {
-        const float BarWidth = 330f, BarHeight = 26f;
+        const float BarWidth = 290f, BarHeight = 26f, IconSize = 50f, IconGap = 12f;
         var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 200f), new Vector2(0f, -141f));
         status.alpha = 0f;
         var back = ui.BackButton.Rect();
         status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
         var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
         var moves = Label(Element(status.gameObject, "Moves", new Vector2(0.5f, 0f), new Vector2(380f, 50f), new Vector2(0f, 32f)), "", 34f, TextSoft);
-        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 90f));
-        Image(track, Pill, ButtonFill);
-        var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
+        // The bar says what it is: a battery at its left end, on its line, and the greeting points at
+        // it; the two stand centred together, the moves line alone under them.
+        float track = BarWidth + 12f;
+        float left = -(IconSize + IconGap + track) / 2f;
+        var batteryIcon = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(IconSize), new Vector2(left + IconSize / 2f, 90f));
+        Image(batteryIcon, Icons.Battery, TextMain).preserveAspect = true;
+        var bar = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(track, BarHeight + 12f), new Vector2(left + IconSize + IconGap + track / 2f, 90f));
+        Image(bar, Pill, ButtonFill);
+        var fill = bar.gameObject.Scene.CreateObject("Charge", bar.gameObject).AddComponent(new UIRect())
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
         var fillImage = Image(fill, Pill, TextMain);
-        // The bar says what it is: a battery at its left end, and the greeting points at it.
-        var batteryIcon = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
-        Image(batteryIcon, Icons.Battery, TextMain).preserveAspect = true;
         status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage, ui = ui.Manager });
         ui.LevelStatus = status;
     }

@@ -37,8 +37,11 @@ public sealed class ExitMarker : Component
     /// <summary>Room between the marker and the screen's edge, and between it and what it keeps clear of.</summary>
     public float margin = 26f;
 
-    /// <summary>The exit counts as in view while it is this far inside the screen's edge.</summary>
-    public float inView = 90f;
+    /// <summary>
+    /// The exit counts as in view while the middle of its door is on the screen, less this much at
+    /// each edge; its shaft of light rises into view before the door does, so no marker is needed then.
+    /// </summary>
+    public float inView = 0f;
 
     /// <summary>The height above the exit door's floor that the marker points at: the middle of the door.</summary>
     public float aimHeight = 0.6f;
