@@ -64,13 +64,13 @@ static class InterfaceClips
         var menuHold = layer.AddState("main_menu_in", Pose(ui, "main_menu_hold", menu: 1f));
         menuIn.next = menuHold;
 
-        // The store rises with the column, under its toggles, in the place of rate and exit,
-        // which make way for it quickly.
+        // The store rises with the column, under its toggles, in the place of the modes, rate and
+        // exit, which make way for it at once: the two never show in one place.
         var upClip = new AnimationClip("main_menu_up", MenuMove)
             .Y(ui.MenuColumn, 0f, InterfaceMenu.UpShift)
             .Y(ui.StorePanel, InterfaceMenu.PanelPosition.Y - InterfaceMenu.UpShift, InterfaceMenu.PanelPosition.Y)
             .Alpha(ui.MenuHeading, 1f, 0f, 0f, 0.3f)
-            .Track(Curve.Linear(0f, 1f, 0.08f, 0f), v => ui.MenuExtras.alpha = v);
+            .Constant(v => ui.MenuExtras.alpha = v, 0f);
         var menuUp = layer.AddState("main_menu_up", upClip);
 
         var downClip = new AnimationClip("main_menu_down", MenuMove)
