@@ -136,7 +136,7 @@ public class InGameInterfaceTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void The_narrator_box_and_the_key_hint_leave_every_control_of_play_uncovered(int width, int height)
+    public void The_narrator_box_the_key_hint_and_the_power_up_chips_leave_every_control_of_play_uncovered(int width, int height)
     {
         using var game = TestGame.PlayingFromMenu();
         game.Input.screenWidth = width;
@@ -149,6 +149,10 @@ public class InGameInterfaceTests
         foreach (var box in new[] { ui.Narrator.canvasBox, hint.canvasBox })
             foreach (var control in new[] { ui.BackButton.rect, ui.CoinsCounter, ui.InGameStoreButton.rect, ui.LevelStatus, ui.Dpad })
                 Assert.False(Overlap(box, control.canvasBox), $"{control.gameObject.name} lies under a narrator line at {width} x {height}");
+        // The power-up chips hang under the level's status, its moves line in sight, and over the narrator's box.
+        var chips = ui.PowerUps.GetComponent<Engine.UI.UIRect>()!.canvasBox;
+        foreach (var other in new[] { ui.LevelStatus, ui.Narrator, ui.BackButton.rect, ui.UndoButton.rect, ui.CoinsCounter, ui.InGameStoreButton.rect })
+            Assert.False(Overlap(chips, other.canvasBox), $"the power-up chips cover {other.gameObject.name} at {width} x {height}");
     }
 
     [Theory]

@@ -154,7 +154,7 @@ static class InterfaceHud
     /// <summary>Under the level's status, a chip for a lit lantern and one for a boost, each with its seconds left.</summary>
     static void BuildPowerUps(Interface ui, SceneObject hud)
     {
-        var timers = Element(hud, "Power-ups", TopCentre, new Vector2(460f, 90f), new Vector2(0f, -250f));
+        var timers = Element(hud, "Power-ups", TopCentre, new Vector2(460f, 90f), new Vector2(0f, -290f));
         (UIRect chip, UIText text) Chip(string name, Sprite icon, float x)
         {
             var chip = Element(timers.gameObject, name, Centre, new Vector2(210f, 84f), new Vector2(x, 0f));

@@ -38,10 +38,10 @@ public sealed class ExitMarker : Component
     public float margin = 26f;
 
     /// <summary>
-    /// The exit counts as in view while the middle of its door is on the screen, less this much at
-    /// each edge; its shaft of light rises into view before the door does, so no marker is needed then.
+    /// The exit counts as in view while the middle of its door is on the screen or this little
+    /// beyond its edge: part of the door shows then, and its shaft of light, which no marker should cover.
     /// </summary>
-    public float inView = 0f;
+    public float inView = -70f;
 
     /// <summary>The height above the exit door's floor that the marker points at: the middle of the door.</summary>
     public float aimHeight = 0.6f;
