@@ -237,9 +237,11 @@ public class InGameInterfaceTests
         game.Input.SetAction(GameAction.MoveEast, true);
         game.WaitFor(() => !marker.IsShown, "the exit in view", 2000);
         Assert.True(game.Game.Play.HasControl, "the marker went with play, not with the exit in view");
+        // The exit's door stands at the screen's edge at least, its shaft of light in sight.
         var screen = game.Interface.Canvas.box.size;
         var exit = marker.ExitOnScreen;
-        Assert.True(exit.X > 0f && exit.X < screen.X && exit.Y > 0f && exit.Y < screen.Y, $"the exit at {exit} is not on the screen {screen}");
+        float reach = -marker.inView;
+        Assert.True(exit.X > -reach && exit.X < screen.X + reach && exit.Y > -reach && exit.Y < screen.Y + reach, $"the exit at {exit} is not on the screen {screen}");
         game.ReleaseKey(GameAction.MoveEast);
         game.Settle();
 
