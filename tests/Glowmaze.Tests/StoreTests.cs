@@ -135,6 +135,27 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_store_opened_over_the_levels_grid_takes_its_place_at_once()
+    {
+        using var s = new StoreScene();
+        var ui = s.Game.Interface;
+        s.Game.ClickButton(ui.LevelsButton);
+        s.Game.Step(90);
+        var grid = ui.LevelsGrid.GetComponent<UIRect>()!;
+        Assert.Equal(1f, grid.alpha);
+
+        s.Game.ClickButton(ui.StoreButton);
+        s.Game.Step(6);
+        // The grid's buttons would fly out one by one under the store's header for half a second.
+        Assert.Equal(0f, grid.alpha);
+        Assert.All(s.Built.Upgrades, c => Assert.Equal(1f, c.Rect.alpha));
+
+        s.Game.ClickButton(ui.LevelsButton);
+        s.Game.Step(60);
+        Assert.Equal(1f, grid.alpha);
+    }
+
+    [Fact]
     public void Closing_the_store_sends_its_cards_out_from_the_first_a_tenth_of_a_second_apart()
     {
         using var s = new StoreScene();

@@ -73,6 +73,8 @@ static class InterfaceMenu
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);
         grid.Grid.ui = ui.Manager;
         grid.Rect.anchoredPosition = PanelPosition;
+        // The store opened in its place: the grid goes at once, not button by button under the store.
+        grid.Rect.gameObject.AddComponent(new FadeWhile { shown = () => !manager.storeVisible, seconds = 0.1f });
         foreach (var image in grid.LevelColoured)
             image.gameObject.AddComponent(new RecolorSprite { alpha = image.color.a });
         manager.levelsGrid = grid.Grid;
