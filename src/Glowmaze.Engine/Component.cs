@@ -14,7 +14,8 @@ namespace Glowmaze.Engine;
 /// <item><c>Start</c> once, before the component's first frame.</item>
 /// <item>Each frame: <c>FixedUpdate</c> for every elapsed physics step of
 /// <see cref="GameTime.fixedDeltaTime"/>, each followed by the trigger contacts it brought
-/// (<c>OnTriggerEnter</c>), then <c>Update</c>, then timed tasks waiting for the
+/// (<c>OnTriggerEnter</c>), then <c>LateFixedUpdate</c>, then the tasks waiting for a physics
+/// step; after the steps <c>Update</c>, then timed tasks waiting for the
 /// next frame or for seconds, then <c>LateUpdate</c>, then end-of-frame tasks, then removals
 /// queued with <see cref="Scene.Destroy(SceneObject)"/>.</item>
 /// <item><c>OnDestroy</c> once, when the component or its object is removed. A subtree goes down
@@ -22,9 +23,10 @@ namespace Glowmaze.Engine;
 /// every <c>OnDestroy</c>, so a manager going down still finds its peers in <c>OnDisable</c>.
 /// Tasks stop with the component; a destroyed component starts none.</item>
 /// </list>
-/// Only components whose class overrides <c>Update</c>, <c>FixedUpdate</c> or <c>LateUpdate</c>
-/// are visited for them each frame, in the order they were enabled. Inside <c>FixedUpdate</c>
-/// (and tasks resumed by a physics step) <see cref="GameTime.deltaTime"/> is the step.
+/// Only components whose class overrides <c>Update</c>, <c>FixedUpdate</c>, <c>LateFixedUpdate</c>
+/// or <c>LateUpdate</c> are visited for them each frame, in the order they were enabled. Inside
+/// <c>FixedUpdate</c> and <c>LateFixedUpdate</c> (and tasks resumed by a physics step)
+/// <see cref="GameTime.deltaTime"/> is the step.
 /// </remarks>
 public abstract class Component
 {
@@ -43,6 +45,7 @@ public abstract class Component
     internal bool destroyQueued;
     internal int updateSlot = -1;
     internal int fixedUpdateSlot = -1;
+    internal int lateFixedUpdateSlot = -1;
     internal int lateUpdateSlot = -1;
 
     // A failure: the frame it happened in (the component sits out the rest of it), and whether it was logged.
@@ -76,6 +79,12 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// After each physics step and the contacts it brought, where a task waiting for a physics step
+    /// resumes: work stepped with the physics that starts no task, and so allocates nothing.
+    /// </summary>
+    protected internal virtual void LateFixedUpdate() { }
     protected internal virtual void LateUpdate() { }
 
     /// <summary>Another trigger volume began to touch one on this object (see <see cref="TriggerVolume"/>).</summary>

@@ -8,7 +8,8 @@ namespace Glowmaze.Engine;
 public sealed class GameLog
 {
     const int Kept = 200;
-    readonly Queue<string> recent = new();
+    // Made whole at once, so that a line written never grows it.
+    readonly Queue<string> recent = new(Kept);
 
     /// <summary>Faults and notices.</summary>
     public event Action<string>? LineWritten;

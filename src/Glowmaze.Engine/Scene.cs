@@ -16,6 +16,7 @@ public sealed partial class Scene : IDisposable
     readonly List<SceneObject> tearingDown = new();
     readonly PhaseList updates = new(PhaseList.Phase.Update);
     readonly PhaseList fixedUpdates = new(PhaseList.Phase.FixedUpdate);
+    readonly PhaseList lateFixedUpdates = new(PhaseList.Phase.LateFixedUpdate);
     readonly PhaseList lateUpdates = new(PhaseList.Phase.LateUpdate);
     readonly IFrameClock clock;
     int buildDepth;
@@ -173,6 +174,7 @@ public sealed partial class Scene : IDisposable
             Time.BeginFixedStep();
             fixedUpdates.Run(this, static c => c.FixedUpdate());
             Triggers.Test();
+            lateFixedUpdates.Run(this, static c => c.LateFixedUpdate());
             Tasks.Resume(WaitKind.PhysicsStep);
             InterpolationAfterPhysicsStep();
             Time.EndFixedStep();
@@ -294,6 +296,7 @@ public sealed partial class Scene : IDisposable
         var hooks = FrameHooks.Of(c.GetType());
         if (hooks.update) updates.Add(c);
         if (hooks.fixedUpdate) fixedUpdates.Add(c);
+        if (hooks.lateFixedUpdate) lateFixedUpdates.Add(c);
         if (hooks.lateUpdate) lateUpdates.Add(c);
         Call(c, static c => c.OnEnable(), "OnEnable");
         if (!c.started && !c.startQueued)
@@ -308,6 +311,7 @@ public sealed partial class Scene : IDisposable
         c.registered = false;
         updates.Remove(c);
         fixedUpdates.Remove(c);
+        lateFixedUpdates.Remove(c);
         lateUpdates.Remove(c);
         Call(c, static c => c.OnDisable(), "OnDisable");
     }

@@ -5,7 +5,7 @@ namespace Glowmaze.Engine;
 public sealed partial class Scene
 {
     /// <summary>Which per-frame methods a component class overrides, looked up once per class.</summary>
-    readonly record struct FrameHooks(bool update, bool fixedUpdate, bool lateUpdate)
+    readonly record struct FrameHooks(bool update, bool fixedUpdate, bool lateFixedUpdate, bool lateUpdate)
     {
         static readonly Dictionary<Type, FrameHooks> cache = new();
 
@@ -14,7 +14,8 @@ public sealed partial class Scene
             lock (cache)
             {
                 if (cache.TryGetValue(type, out var hooks)) return hooks;
-                hooks = new FrameHooks(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate"));
+                hooks = new FrameHooks(Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateFixedUpdate"),
+                    Overrides(type, "LateUpdate"));
                 cache[type] = hooks;
                 return hooks;
             }
@@ -31,7 +32,7 @@ public sealed partial class Scene
     /// </summary>
     sealed class PhaseList
     {
-        public enum Phase { Update, FixedUpdate, LateUpdate }
+        public enum Phase { Update, FixedUpdate, LateFixedUpdate, LateUpdate }
 
         readonly List<Component?> members = new();
         readonly Phase phase;
@@ -82,6 +83,7 @@ public sealed partial class Scene
         {
             Phase.Update => "Update",
             Phase.FixedUpdate => "FixedUpdate",
+            Phase.LateFixedUpdate => "LateFixedUpdate",
             _ => "LateUpdate",
         };
 
@@ -105,6 +107,7 @@ public sealed partial class Scene
             {
                 case Phase.Update: return ref c.updateSlot;
                 case Phase.FixedUpdate: return ref c.fixedUpdateSlot;
+                case Phase.LateFixedUpdate: return ref c.lateFixedUpdateSlot;
                 default: return ref c.lateUpdateSlot;
             }
         }

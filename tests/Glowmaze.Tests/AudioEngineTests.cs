@@ -106,14 +106,21 @@ public class AudioEngineTests
         source.loop = true;
         source.Play();
         var shot = Constant("shot", 0.1f, 0.05);
-        scene.Step(3);
+        // The same frames once unmeasured, so that what runs first here (a first one-shot, the oldest of
+        // eight giving way, the runtime compiling and tiering the mixer's loops) is behind the measure.
+        PlayShots(source, scene, shot);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        PlayShots(source, scene, shot);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static void PlayShots(AudioSource source, Scene scene, AudioClip shot)
+    {
         for (int i = 0; i < 30; i++)
         {
             source.PlayOneShot(shot);
             scene.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class ComponentFaultTests
 
         protected internal override void Start() => Note("start");
         protected internal override void FixedUpdate() => Note("fixed");
+        protected internal override void LateFixedUpdate() => Note("late fixed");
         protected internal override void Update() => Note("update");
         protected internal override void LateUpdate() => Note("late");
         protected internal override void OnDestroy() => Note("destroy");
@@ -43,12 +44,13 @@ public class ComponentFaultTests
 
     // Each frame holds one physics step; after a fault the component sits out the rest of that frame only.
     [Theory]
-    [InlineData("start", "Start", "start, fixed, update, late, fixed, update, late")]
+    [InlineData("start", "Start", "start, fixed, late fixed, update, late, fixed, late fixed, update, late")]
     [InlineData("fixed", "FixedUpdate", "start, fixed, fixed, fixed")]
-    [InlineData("update", "Update", "start, fixed, update, fixed, update, fixed, update")]
-    [InlineData("late", "LateUpdate", "start, fixed, update, late, fixed, update, late, fixed, update, late")]
+    [InlineData("late fixed", "LateFixedUpdate", "start, fixed, late fixed, fixed, late fixed, fixed, late fixed")]
+    [InlineData("update", "Update", "start, fixed, late fixed, update, fixed, late fixed, update, fixed, late fixed, update")]
+    [InlineData("late", "LateUpdate", "start, fixed, late fixed, update, late, fixed, late fixed, update, late, fixed, late fixed, update, late")]
     // A task that fails is over; its component plays on.
-    [InlineData("task", "a timed task", "start, fixed, update, late, fixed, update, task, fixed, update, late")]
+    [InlineData("task", "a timed task", "start, fixed, late fixed, update, late, fixed, late fixed, update, task, fixed, late fixed, update, late")]
     public void A_failing_component_is_logged_once_by_name_and_the_frame_goes_on(string failIn, string phase, string calls)
     {
         var log = new GameLog();
@@ -77,6 +79,19 @@ public class ComponentFaultTests
         faulty.failIn = "destroy";
         scene.Dispose();
         Assert.Single(faults);
+    }
+
+    [Fact]
+    public void The_log_keeps_its_latest_lines_without_allocating_as_they_come()
+    {
+        var log = new GameLog();
+        var lines = Enumerable.Range(0, 250).Select(i => "line " + i).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var line in lines) log.WriteDetail(line);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, log.Recent.Count);
+        Assert.Equal("line 50", log.Recent.First());
+        Assert.Equal("line 249", log.Recent.Last());
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public class FrameLoopTests
         protected internal override void OnEnable() => Calls.Add("enable");
         protected internal override void Start() => Calls.Add("start");
         protected internal override void FixedUpdate() => Calls.Add("fixed");
+        protected internal override void LateFixedUpdate() => Calls.Add("late fixed");
         protected internal override void Update() => Calls.Add("update");
         protected internal override void LateUpdate() => Calls.Add("late");
         protected internal override void OnDisable() => Calls.Add("disable");
@@ -61,10 +62,10 @@ public class FrameLoopTests
 
         scene.Step();
         // 0.025 s holds one physics step of 0.02 s; the rest carries over to the next frame.
-        Assert.Equal(new[] { "awake", "enable", "start", "fixed", "update", "late" }, r.Calls);
+        Assert.Equal(new[] { "awake", "enable", "start", "fixed", "late fixed", "update", "late" }, r.Calls);
         r.Calls.Clear();
         scene.Step();
-        Assert.Equal(new[] { "fixed", "update", "late" }, r.Calls);
+        Assert.Equal(new[] { "fixed", "late fixed", "update", "late" }, r.Calls);
         r.Calls.Clear();
         scene.Step(0.005f);
         Assert.Equal(new[] { "update", "late" }, r.Calls); // the 0.01 carried over plus 0.005 is short of a step
@@ -80,7 +81,7 @@ public class FrameLoopTests
         Assert.False(obj.IsDestroyed); // removal waits for the end of the frame
         scene.Step();
         Assert.True(obj.IsDestroyed);
-        Assert.Equal(new[] { "fixed", "update", "late", "disable", "destroy" }, r.Calls);
+        Assert.Equal(new[] { "fixed", "late fixed", "update", "late", "disable", "destroy" }, r.Calls);
         Assert.Null(scene.FindObjectOfType<Recorder>(includeInactive: true));
     }
 
@@ -152,6 +153,7 @@ public class FrameLoopTests
     {
         public List<string> Seen { get; } = new();
         protected internal override void FixedUpdate() => Seen.Add(FormattableString.Invariant($"fixed {Time.deltaTime}"));
+        protected internal override void LateFixedUpdate() => Seen.Add(FormattableString.Invariant($"late fixed {Time.deltaTime}"));
         protected internal override void Update() => Seen.Add(FormattableString.Invariant($"update {Time.deltaTime}"));
 
         public IEnumerator<object?> AfterSteps()
@@ -165,13 +167,13 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void The_physics_step_and_tasks_resumed_by_it_see_the_step_as_frame_time()
+    public void The_physics_step_what_follows_it_and_tasks_resumed_by_it_see_the_step_as_frame_time()
     {
         using var scene = NewScene(0.05f);
         var reader = scene.CreateObject("reader").AddComponent(new StepReader());
         reader.StartCoroutine(reader.AfterSteps());
         scene.Step();
-        Assert.Equal(new[] { "fixed 0.02", "after step 0.02", "fixed 0.02", "after step 0.02", "update 0.05" }, reader.Seen);
+        Assert.Equal(new[] { "fixed 0.02", "late fixed 0.02", "after step 0.02", "fixed 0.02", "late fixed 0.02", "after step 0.02", "update 0.05" }, reader.Seen);
     }
 
     sealed class Waiter : Component

@@ -120,6 +120,9 @@ public class RenderPoseTests
         var game = maze.Game;
         var cube = maze.Cube.gameObject;
         var camera = game.World.CameraController.gameObject;
+        // Past the game's first second: what it does once as it starts (the analytics' first check
+        // ends its task, a first of its kind in a process run alone) is not a run-out's frame.
+        game.Step(60);
         game.HoldKey(GameAction.MoveNorth, 1);
         game.ReleaseKey(GameAction.MoveNorth);
         game.Step(3);

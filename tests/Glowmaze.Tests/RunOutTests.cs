@@ -19,6 +19,38 @@ public class RunOutTests
         return rows.ToArray();
     }
 
+    [Theory]
+    [InlineData(ControlType.DPAD)]
+    [InlineData(ControlType.Swipes)]
+    public void A_roll_and_its_run_out_allocate_nothing(ControlType control)
+    {
+        using var maze = new MazeGame(control, LongColumn);
+        var game = maze.Game;
+        // Past the game's first second and a first roll, which make what they make once.
+        game.Step(60);
+        Roll(maze, control);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int from = maze.Cell.z;
+        Roll(maze, control);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(maze.Cell.z > from, "the cube did not roll north");
+    }
+
+    // A tap of the key, or a short stroke up-right (north) whose push runs the cube on; then it stands.
+    static void Roll(MazeGame maze, ControlType control)
+    {
+        var game = maze.Game;
+        if (control == ControlType.DPAD) game.TapKey(GameAction.MoveNorth);
+        else
+        {
+            game.Press(new Vector2(300, 300));
+            game.Drag(new Vector2(40, 40), 3);
+            game.Release();
+        }
+        Assert.True(maze.Control.isMoving || maze.Control.IsRunningOut, "no roll began");
+        maze.Settle();
+    }
+
     [Fact]
     public void A_quick_tap_stops_a_run_out_in_the_next_cell()
     {

@@ -13,6 +13,13 @@ public class TriggerContactTests
         protected internal override void OnTriggerEnter(TriggerVolume other) => heard.Add(gameObject.name + " touched " + other.objectName);
     }
 
+    sealed class StepEnd : Component
+    {
+        public readonly List<string> heard;
+        public StepEnd(List<string> log) => heard = log;
+        protected internal override void LateFixedUpdate() => heard.Add("step ended");
+    }
+
     static (Scene scene, SceneObject a, SceneObject b, List<string> log) TwoVolumes()
     {
         var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
@@ -45,6 +52,20 @@ public class TriggerContactTests
         enemy.position = new Vector3(0.7f, 0, 0);
         scene.Step();
         Assert.Equal(4, log.Count);
+    }
+
+    [Fact]
+    public void What_follows_a_physics_step_hears_of_the_contacts_it_brought_first()
+    {
+        var (scene, cube, enemy, log) = TwoVolumes();
+        using var owned = scene;
+        scene.Step();
+        cube.AddComponent(new StepEnd(log));
+        log.Clear();
+
+        enemy.position = new Vector3(0.5f, 0, 0);
+        scene.Step(); // one physics step
+        Assert.Equal(new[] { "cube touched enemy", "enemy touched cube", "step ended" }, log);
     }
 
     [Fact]

@@ -121,6 +121,31 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_key_that_presses_a_button_plays_its_feel_without_allocating()
+    {
+        using var c = new ClickScene();
+        c.Rect.button!.shortcuts = new[] { GameAction.Confirm };
+        int clicks = 0;
+        c.Rect.button.onClick += () => clicks++;
+        void PressByKey()
+        {
+            c.Ui.Input.SetAction(GameAction.Confirm, true);
+            c.Ui.Step(5);
+            c.Ui.Input.SetAction(GameAction.Confirm, false);
+            c.Ui.Step(40);
+        }
+        // A first press makes what the canvas and the keys make once.
+        PressByKey();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PressByKey();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, clicks);
+        // The release played to its end.
+        Assert.Equal(3f, c.Scale, 4);
+    }
+
+    [Fact]
     public void A_release_without_a_press_on_the_button_plays_nothing()
     {
         using var c = new ClickScene();

@@ -48,7 +48,6 @@ public sealed partial class CubeControlSmooth : CubeControl, IUpgradableSpeed
     float swipePower;
     float animValue;
     bool swipeFinished = true;
-    TimedTask? finishMoveCoroutine;
     float swipeStartTime;
     bool recede;
     public float swipePowerThresholdRelease = 2f;

@@ -1,5 +1,3 @@
-using Glowmaze.Engine;
-
 namespace Glowmaze.Movement;
 
 // The controller's phase: what it is doing with the cube, changed only by Become.
@@ -44,18 +42,13 @@ public sealed partial class CubeControlSmooth
     public override bool IsStill => phase == MovePhase.Idle;
 
     /// <summary>
-    /// The one place the phase changes. Leaving the run-out stops its task and leaving a walk
-    /// stops the walk's, so no task outlives the phase it drives.
+    /// The one place the phase changes. Leaving a walk stops the walk's task, so no task outlives
+    /// the phase it drives; the run-out is stepped only while its phases last.
     /// </summary>
     void Become(MovePhase next)
     {
-        bool wasRunningOut = finishAnimCoroutineIsRunning, wasWalking = isDummy;
+        bool wasWalking = isDummy;
         phase = next;
-        if (wasRunningOut && !finishAnimCoroutineIsRunning && finishMoveCoroutine != null)
-        {
-            StopCoroutine(finishMoveCoroutine);
-            finishMoveCoroutine = null;
-        }
         if (wasWalking && next != MovePhase.Walking && dummyMove != null)
         {
             StopCoroutine(dummyMove);
@@ -89,7 +82,7 @@ public sealed partial class CubeControlSmooth
         }
     }
 
-    /// <summary>The first step of the run-out runs at once; the task takes over from the next physics step.</summary>
+    /// <summary>The first step of the run-out runs at once; the physics steps take over from the next one.</summary>
     void BeginRunOut()
     {
         switch (phase)
@@ -118,16 +111,13 @@ public sealed partial class CubeControlSmooth
         RunOutStep();
         // A step of the run-out though taken in a frame: drawn like the physics steps it leads into.
         drawnPose?.TakeAsStep();
-        if (finishAnimCoroutineIsRunning) finishMoveCoroutine = StartCoroutine(ApplyFinishMoveValues());
     }
 
-    IEnumerator<object?> ApplyFinishMoveValues()
+    // Each physics step of a run-out, after the step's contacts; stepped by its phase rather than
+    // by a task of its own, so a roll allocates nothing.
+    protected override void LateFixedUpdate()
     {
-        while (true)
-        {
-            yield return WaitForFixedUpdate.Instance;
-            RunOutStep();
-        }
+        if (finishAnimCoroutineIsRunning) RunOutStep();
     }
 
     /// <summary>One physics step of the run-out: push the cell on, settle it, or let go.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glowmaze.Audio;
 using Glowmaze.Cells;
 using Glowmaze.Engine;
@@ -199,16 +200,13 @@ public sealed class EnemyAI : Component, ICellWalker
         if (pose.Choosing) StartAutoMove();
     }
 
-    // The last contact's line, made again only for another name: a crowd of enemies meets every frame.
-    string? lastContactName, lastContactLine;
+    // Each name's line, made once for every enemy: a crowd meets the cube and one another every frame.
+    static readonly ConditionalWeakTable<string, string> contactLines = new();
 
     protected override void OnTriggerEnter(TriggerVolume other)
     {
         // What touched what is a detail for whoever asks; a player sees the charge drop.
-        var name = other.objectName;
-        if (!ReferenceEquals(name, lastContactName) || lastContactLine == null)
-            (lastContactName, lastContactLine) = (name, CollisionLine + name);
-        Scene.Log.WriteDetail(lastContactLine);
+        Scene.Log.WriteDetail(contactLines.GetValue(other.objectName, static name => CollisionLine + name));
         StopAllCoroutines();
         choicePending = false;
         collisionDetected = true;

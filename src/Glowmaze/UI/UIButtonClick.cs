@@ -13,8 +13,13 @@ public sealed class UIButtonClick : Component
 {
     UIRect? rect;
     UIButton? button;
-    TimedTask? animation;
     bool hold;
+
+    // The half playing (the press or the release), its style and length, and the time it has played;
+    // stepped with the physics while it plays, without a task, so a press allocates nothing.
+    bool playing, pressing;
+    ButtonsStyle? style;
+    float duration, played;
 
     protected override void Start()
     {
@@ -29,8 +34,7 @@ public sealed class UIButtonClick : Component
     // A button put away mid-press comes back at rest, not half sunk.
     protected override void OnDisable()
     {
-        if (animation != null) StopCoroutine(animation);
-        animation = null;
+        playing = false;
         hold = false;
         if (rect == null) return;
         rect.pressScale = 1f;
@@ -49,8 +53,7 @@ public sealed class UIButtonClick : Component
     public void OnPointerDown()
     {
         hold = true;
-        if (animation != null) StopCoroutine(animation);
-        animation = StartCoroutine(AnimateIn());
+        Play(pressed: true);
     }
 
     /// <summary>The finger lifted; the release plays only after a press on this button.</summary>
@@ -60,11 +63,7 @@ public sealed class UIButtonClick : Component
     public void OnPointerExit() => Let();
 
     /// <summary>Plays the release from its start, cutting short whatever plays.</summary>
-    public void StartOutAnimation()
-    {
-        if (animation != null) StopCoroutine(animation);
-        animation = StartCoroutine(AnimateOut());
-    }
+    public void StartOutAnimation() => Play(pressed: false);
 
     void Let()
     {
@@ -72,27 +71,38 @@ public sealed class UIButtonClick : Component
         hold = false;
     }
 
-    IEnumerator<object?> AnimateIn() => Animate(pressed: true);
-
-    IEnumerator<object?> AnimateOut() => Animate(pressed: false);
-
-    IEnumerator<object?> Animate(bool pressed)
+    /// <summary>Starts a half from its beginning; its first step is taken at once, the rest one a physics step.</summary>
+    void Play(bool pressed)
     {
-        var style = ButtonsStyle.instance;
-        if (style == null) yield break;
-        float duration = pressed ? style.inDuration : style.outDuration;
-        float offset = pressed ? 0f : 1f;
-        // Tested before each step, so the last step lands slightly past the end of its half.
-        for (float t = 0f; t <= duration;)
+        style = ButtonsStyle.instance;
+        playing = style != null;
+        if (style == null) return;
+        pressing = pressed;
+        duration = pressed ? style.inDuration : style.outDuration;
+        played = 0f;
+        Advance();
+    }
+
+    protected override void LateFixedUpdate()
+    {
+        if (playing) Advance();
+    }
+
+    // Tested before each step, so the last step lands slightly past the end of its half.
+    void Advance()
+    {
+        if (played > duration)
         {
-            t += Time.fixedDeltaTime;
-            float u = duration > 0f ? t / duration + offset : offset + 1f;
-            if (rect != null)
-            {
-                rect.pressAlpha = style.alpha.Evaluate(u);
-                rect.pressScale = style.scale.Evaluate(u);
-            }
-            yield return WaitForFixedUpdate.Instance;
+            playing = false;
+            return;
+        }
+        played += Time.fixedDeltaTime;
+        float offset = pressing ? 0f : 1f;
+        float u = duration > 0f ? played / duration + offset : offset + 1f;
+        if (rect != null && style != null)
+        {
+            rect.pressAlpha = style.alpha.Evaluate(u);
+            rect.pressScale = style.scale.Evaluate(u);
         }
     }
 }
