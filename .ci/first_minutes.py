@@ -121,8 +121,9 @@ def main():
     r.shot(found[COIN] + 40, "17-level-5-coin")
     r.mark("coin", found[COIN] - 10, found[COIN] + 30)
     f += 120
+    # The store key acts as it is let go, two frames on: that frame is the store's first.
     r.key(f, "U")
-    r.shot(f + 1, "18-store-first-frame")
+    r.shot(f + 2, "18-store-first-frame")
     r.shot(f + 40, "19-store")
     r.key(f + 80, "Escape")
     r.shot(f + 120, "20-store-closed")

@@ -263,6 +263,7 @@ static class SpriteDrawing
         DrawRing(Vector2.Zero, 0.5f, 1f, 0f, 360f, 16, none);
         DrawLineEx(Vector2.Zero, Vector2.One, 1f, none);
         DrawTriangle(Vector2.Zero, Vector2.UnitY, Vector2.UnitX, none);
+        DrawGlow(Vector2.Zero, 1f, none);
     }
 
     /// <summary>Draws a sprite's shapes into a box of the screen, tinted and faded.</summary>
@@ -323,6 +324,9 @@ static class SpriteDrawing
                     }
                     break;
                 }
+                case SpriteShapeKind.Glow:
+                    DrawGlow(Point(px, s.a), s.size * unit, c);
+                    break;
                 case SpriteShapeKind.Triangle:
                 {
                     var a = Point(px, s.a);
@@ -336,6 +340,44 @@ static class SpriteDrawing
                 }
             }
         }
+    }
+
+    const int GlowRings = 12;
+
+    /// <summary>
+    /// A soft round light: rings of triangles whose corners carry the falloff's opacity, blended
+    /// smoothly between them, so no edge of a stacked disc shows as a ring on a large window.
+    /// </summary>
+    static void DrawGlow(Vector2 centre, float radius, RlColor c)
+    {
+        int segments = Math.Clamp((int)(radius * 0.4f), 24, 64);
+        float step = MathF.Tau / segments;
+        for (int ring = 0; ring < GlowRings; ring++)
+        {
+            float t0 = (float)ring / GlowRings, t1 = (float)(ring + 1) / GlowRings;
+            byte a0 = (byte)(c.A * SpriteShape.GlowFalloff(t0) + 0.5f), a1 = (byte)(c.A * SpriteShape.GlowFalloff(t1) + 0.5f);
+            Rlgl.CheckRenderBatchLimit(segments * 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int k = 0; k < segments; k++)
+            {
+                var d0 = new Vector2(MathF.Cos(k * step), MathF.Sin(k * step));
+                var d1 = new Vector2(MathF.Cos((k + 1) * step), MathF.Sin((k + 1) * step));
+                // Counter-clockwise on the screen (y down), as raylib fills them.
+                Corner(centre + d0 * (radius * t0), c, a0);
+                Corner(centre + d1 * (radius * t1), c, a1);
+                Corner(centre + d0 * (radius * t1), c, a1);
+                Corner(centre + d0 * (radius * t0), c, a0);
+                Corner(centre + d1 * (radius * t0), c, a0);
+                Corner(centre + d1 * (radius * t1), c, a1);
+            }
+            Rlgl.End();
+        }
+    }
+
+    static void Corner(Vector2 p, RlColor c, byte alpha)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, alpha);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     static Rectangle Span(Rectangle px, Vector2 min, Vector2 max)

@@ -246,17 +246,18 @@ public static class DesktopGame
     {
         // Counted and replayed runs take a fixed 1/60 s a frame, so they do the same on every machine and every time.
         IFrameClock clock = IsCounted(options) ? new ManualClock(1f / 60f) : window;
-        var play = new PlayOptions { walkIn = options.Level == null, repeatable = IsCounted(options) };
+        var play = new PlayOptions { walkIn = !options.PlaysDirectly, repeatable = IsCounted(options) };
         return Task.Run(() => FirstFrame(GameWorld.Build(services, clock, play), options, width, height));
     }
 
     /// <summary>
     /// The store the game plays with: the save, seen with what the command line asks for this run
-    /// only. A run that goes straight into a level plays on a copy, so nothing it does changes the save.
+    /// only. A run that goes straight into play (a level, an endless run, a daily maze) plays on a
+    /// copy, so nothing it does changes the save.
     /// </summary>
     public static IKeyValueStore StoreForRun(LaunchOptions options, MemoryKeyValueStore save)
     {
-        IKeyValueStore played = options.Level != null ? save.Copy() : save;
+        IKeyValueStore played = options.PlaysDirectly ? save.Copy() : save;
         if (!options.ColourSymbols && options.Controller == null) return played;
         // Shown for this run without a write, so no crash can leave them in the save; a choice the
         // player makes in the settings meanwhile is theirs and is saved.
@@ -268,8 +269,8 @@ public static class DesktopGame
 
     /// <summary>
     /// The scene's first frame, which wakes it and restores the save, at the size the window is
-    /// asked for; then, as if Start were pressed on a menu that is not shown, a chosen level loads
-    /// and its play begins.
+    /// asked for; then, as if Start (or Endless, or Daily) were pressed on a menu that is not shown,
+    /// a chosen level loads and its play begins; a generated one as soon as it is made.
     /// </summary>
     static GameWorld FirstFrame(GameWorld world, LaunchOptions options, int width, int height)
     {
@@ -277,6 +278,8 @@ public static class DesktopGame
         world.Scene.Input.screenHeight = height;
         world.Scene.Step();
         if (options.Level is int level) world.StartLevel(level);
+        else if (options.Endless is int seed) world.StartEndless(seed);
+        else if (options.Daily) world.StartDaily(options.DailyDate);
         return world;
     }
 
@@ -357,13 +360,14 @@ public static class DesktopGame
 
     /// <summary>
     /// One line that tells where the run ended: "state: level L cube X,Z charge C colour NAME coins N
-    /// lanterns K moves M", the level counted from 0 as on the command line, the cube's cell, its charge
+    /// lanterns K moves M", the level counted from 0 as on the command line (endless:D in an endless
+    /// run, D its depth from 1; daily:YYYYMMDD on a daily maze), the cube's cell, its charge
     /// and its colour, the coin balance, the lanterns in stock and the moves of the run.
     /// </summary>
     public static string StateLine(GameWorld world)
     {
         var cell = world.Cube.Control?.coordinates ?? default;
         return string.Create(CultureInfo.InvariantCulture,
-            $"state: level {world.GameManager.LevelNumber} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount} moves {world.GameManager.Try.Moves}");
+            $"state: level {world.GameManager.Level} cube {cell.x},{cell.z} charge {world.Cube.charge} colour {world.Cube.color} coins {world.Economics.CoinsNum} lanterns {world.SaveManager.IlluminatorCount} moves {world.GameManager.Try.Moves}");
     }
 }

@@ -11,6 +11,18 @@ public sealed record LaunchOptions
     /// <summary>Level to play, counted from 0; null plays the saved level.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The seed of an endless run to play from its first maze; null for none.</summary>
+    public int? Endless { get; init; }
+
+    /// <summary>Whether to play a day's daily maze; <see cref="DailyDate"/> names the day, or null for today (UTC).</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day of <see cref="Daily"/> as YYYYMMDD; null for today.</summary>
+    public int? DailyDate { get; init; }
+
+    /// <summary>Whether the run goes straight into play (a level, an endless run or a daily maze), on a copy of the save.</summary>
+    public bool PlaysDirectly => Level != null || Endless != null || Daily;
+
     /// <summary>Folder of the save; null for the user's data folder.</summary>
     public string? DataDir { get; init; }
 
@@ -99,6 +111,8 @@ public sealed record LaunchOptions
             // A word that is no flag says more than the missing value it leaves behind.
             return (result.Errors.FirstOrDefault(e => result.UnmatchedTokens.Any(t => e.Message.Contains($"'{t}'"))) ?? result.Errors[0]).Message;
         }
+        int chosen = (result.GetResult(flags.Level) != null ? 1 : 0) + (result.GetResult(flags.Endless) != null ? 1 : 0) + (result.GetResult(flags.Daily) != null ? 1 : 0);
+        if (chosen > 1) return "--level, --endless and --daily each choose what to play: give one of them";
         if (FolderProblem(result, flags) is { } folder) return folder;
         if (result.GetValue(flags.Input) is not { } inputFile) return null;
         replay = ReplayScript.Load(inputFile, out var why);
@@ -124,6 +138,19 @@ public sealed record LaunchOptions
             Description = $"Play this level, counted from 0 (0 to {LevelCount - 1}), without the walk-in and the menu; nothing the run does is saved",
             HelpName = "N",
             CustomParser = r => WholeNumber(r, "--level", 0, LevelCount - 1),
+        };
+        public readonly Option<int?> Endless = new("--endless")
+        {
+            Description = "Play an endless run of this seed from its first maze, without the walk-in and the menu; nothing the run does is saved",
+            HelpName = "SEED",
+            CustomParser = r => WholeNumber(r, "--endless", 0, int.MaxValue),
+        };
+        public readonly Option<int?> Daily = new("--daily")
+        {
+            Description = "Play the daily maze of this day (today's, in UTC, without one), without the walk-in and the menu; nothing the run does is saved",
+            HelpName = "YYYYMMDD",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = DayNamed,
         };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep the save in this folder (made when missing)", HelpName = "PATH" };
         public readonly Option<string?> LevelsDir = new("--levels-dir") { Description = "Read the level records Maze#1.json … Maze#25.json from this folder", HelpName = "PATH" };
@@ -165,13 +192,16 @@ public sealed record LaunchOptions
             + "the save folder or the graphics unusable; 2 a bad flag, value or replay file; 3 a counted run's level record broken; "
             + "4 the save folder in use by another game; 5 no display, or one without OpenGL.")
         {
-            Level, DataDir, LevelsDir, Frames, Screenshot, Input, Controller, ColourSymbols, Size, Verbose, Stats, Uncapped, Msaa, AudioOut,
+            Level, Endless, Daily, DataDir, LevelsDir, Frames, Screenshot, Input, Controller, ColourSymbols, Size, Verbose, Stats, Uncapped, Msaa, AudioOut,
         };
 
         /// <summary>The options of a line that makes sense, with its replay already read.</summary>
         public LaunchOptions Read(ParseResult result, ReplayScript? replay) => new()
         {
             Level = result.GetValue(Level),
+            Endless = result.GetValue(Endless),
+            Daily = result.GetResult(Daily) != null,
+            DailyDate = result.GetValue(Daily),
             DataDir = result.GetValue(DataDir),
             LevelsDir = result.GetValue(LevelsDir),
             Frames = result.GetValue(Frames),
@@ -251,6 +281,19 @@ public sealed record LaunchOptions
         if (string.Equals(text, "animated", StringComparison.OrdinalIgnoreCase)) return ControllerType.Animated;
         result.AddError($"--controller takes smooth or animated, not '{text}'.");
         return null;
+    }
+
+    static int? DayNamed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (text.Length != 8 || !IsDigits(text)
+            || !DateOnly.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            result.AddError($"--daily takes a day as YYYYMMDD, as in 20270102, not '{text}'.");
+            return null;
+        }
+        return int.Parse(text, CultureInfo.InvariantCulture);
     }
 
     static bool IsDigits(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);

@@ -3,6 +3,19 @@ namespace Glowmaze.Desktop;
 /// <summary>Per-pixel lighting: ambient light, point lights that fade out at their range, and self-glow.</summary>
 static class Shaders
 {
+    /// <summary>
+    /// Half a step of an 8-bit channel, up or down, in a fine pattern fixed to the screen: a wide dim
+    /// gradient (a light's pool on the floor, a glow's halo) then shades off in grain too fine to
+    /// see instead of in rings.
+    /// </summary>
+    const string DitherFunction = """
+        vec3 Dither()
+        {
+            float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            return vec3((n - 0.5) / 255.0);
+        }
+        """;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -30,12 +43,13 @@ static class Shaders
         uniform sampler2D texture0;
         uniform vec2 step;
         out vec4 finalColor;
+        """ + DitherFunction + """
         void main()
         {
             vec3 sum = texture(texture0, fragTexCoord).rgb * 0.227;
             sum += (texture(texture0, fragTexCoord + step * 1.385).rgb + texture(texture0, fragTexCoord - step * 1.385).rgb) * 0.316;
             sum += (texture(texture0, fragTexCoord + step * 3.231).rgb + texture(texture0, fragTexCoord - step * 3.231).rgb) * 0.070;
-            finalColor = vec4(sum, 1.0);
+            finalColor = vec4(sum + Dither(), 1.0);
         }
         """;
 
@@ -56,6 +70,7 @@ static class Shaders
         uniform float lightRange[MAX_LIGHTS];
         uniform int glowOnly;
         out vec4 finalColor;
+        """ + DitherFunction + """
         void main()
         {
             vec3 base = fragColor.rgb * tint.rgb;
@@ -88,7 +103,7 @@ static class Shaders
             vec3 lit = peak > 0.0001 ? c * ((1.0 - exp(-1.6 * peak)) / peak) : vec3(0.0);
             // The glow pass keeps only what shines by itself; the rest stays black but still hides what lies behind it.
             if (glowOnly == 1) lit *= clamp(emission, 0.0, 1.0);
-            finalColor = vec4(lit, fragColor.a * tint.a);
+            finalColor = vec4(lit + Dither(), fragColor.a * tint.a);
         }
         """;
 }

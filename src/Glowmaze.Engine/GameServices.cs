@@ -19,6 +19,9 @@ public sealed class GameServices
     /// <summary>Where the services' callbacks from other threads wait for the frame loop.</summary>
     public FrameLoopHandOver HandOver { get; init; } = new();
 
+    /// <summary>The date and time now, in UTC: the day of the daily maze. Tests and replays fix it.</summary>
+    public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
+
     /// <summary>The time the services keep; the scene's frames unless the window gives the wall clock.</summary>
     public ServiceClock ServiceClock { get; init; } = new FrameServiceClock();
     public GameLog Log { get; init; } = new();

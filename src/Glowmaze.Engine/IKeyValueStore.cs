@@ -15,4 +15,7 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Every key that holds a value now.</summary>
+    IReadOnlyCollection<string> Keys { get; }
 }

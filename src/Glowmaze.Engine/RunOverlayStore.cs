@@ -55,4 +55,14 @@ public sealed class RunOverlayStore : IKeyValueStore
         runOnly.Clear();
         save.DeleteAll();
     }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            var keys = new HashSet<string>(save.Keys, StringComparer.Ordinal);
+            keys.UnionWith(runOnly.Keys);
+            return keys;
+        }
+    }
 }

@@ -8,6 +8,23 @@ namespace Glowmaze.Tests;
 /// <summary>The opening flight over a level, as the player sees and skips it.</summary>
 public class CameraFlightTests
 {
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5625f)]
+    [InlineData(0.1f, 0.9f, 0.5625f)]
+    [InlineData(1.4f, -0.3f, 1.7778f)]
+    public void A_point_of_the_world_shows_where_the_screen_point_it_came_from_lies(float x, float y, float aspect)
+    {
+        var eye = new Vector3(3f, 20f, -7f);
+        var forward = new Vector3(-10f, -20f, 10f);
+        var world = CameraLens.ScreenToWorld(eye, forward, new Vector2(x, y), aspect, 17f);
+        Assert.True(CameraLens.WorldToScreen(eye, forward, world, aspect, out var screen));
+        Assert.Equal(x, screen.X, 3);
+        Assert.Equal(y, screen.Y, 3);
+
+        // A point behind the eye is never taken for one in the picture.
+        Assert.False(CameraLens.WorldToScreen(eye, forward, eye - forward, aspect, out _));
+    }
+
     static CameraController Camera(TestGame game) => game.World.CameraController;
 
     /// <summary>A level started from the menu, in the first frame of its opening flight.</summary>

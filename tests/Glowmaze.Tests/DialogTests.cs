@@ -23,6 +23,31 @@ public class DialogTests
         Assert.True(game.UI.IsIdle());
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    public void The_won_dialog_closes_up_where_a_level_has_no_coin_line(int level, bool hasCoins)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.SAVED_LEVEL, level);
+        using var game = TestGame.PlayingFromMenu(store);
+        game.Game.MazeSolved();
+        game.WaitFor(() => game.UI.IsInState("game_win_in"), "the level-won dialog");
+        game.Step(60);
+        game.Interface.Canvas.Layout();
+
+        var ui = game.Interface;
+        var coinLine = game.UI.winCoins!.rect;
+        var subtitle = ui.WinCard.gameObject.Children.Single(c => c.name == "Subtitle").GetComponent<Engine.UI.UIRect>()!;
+        var figures = game.UI.WinDialogPanel.winFigures!.GetComponent<Engine.UI.UIRect>()!;
+        Assert.Equal(hasCoins, game.UI.winCoins.text.Length > 0);
+        // Interface units, y up: the figures follow the last line of the heading at the same
+        // distance with a coin line or without one, and the card still holds the buttons.
+        var above = hasCoins ? coinLine : subtitle;
+        Assert.Equal(90f, above.canvasBox.center.Y - figures.canvasBox.max.Y, 1);
+        Assert.Equal(57f, ui.NextLevelButton.rect.canvasBox.min.Y - ui.WinCard.canvasBox.min.Y, 1);
+    }
+
     [Fact]
     public void Leaving_for_the_menu_as_the_next_level_begins_keeps_it_from_going_on_under_the_menu()
     {

@@ -116,7 +116,8 @@ public class DoorTests
     {
         using var game = SymbolCorridor(on);
         var symbols = new[] { SymbolAt(game, 3, 1), SymbolAt(game, 4, 1), SymbolAt(game, 5, 1) };
-        foreach (var symbol in symbols) Assert.Equal(on, symbol.symbolRenderer!.enabled);
+        // The plate under each symbol comes and goes with it.
+        foreach (var symbol in symbols) Assert.Equal((on, on), (symbol.symbolRenderer!.enabled, symbol.plateRenderer!.enabled));
 
         // Changing the setting redraws the board at once, and only this game's board.
         using var other = new TestGame();
@@ -124,7 +125,7 @@ public class DoorTests
         var elsewhere = other.Scene.FindObjectsOfType<ColourSymbol>(includeInactive: true).First(s => s.symbolRenderer != null);
         bool before = elsewhere.symbolRenderer!.enabled;
         game.World.ColorManager.SetColourSymbols(!on);
-        foreach (var symbol in symbols) Assert.Equal(!on, symbol.symbolRenderer!.enabled);
+        foreach (var symbol in symbols) Assert.Equal((!on, !on), (symbol.symbolRenderer!.enabled, symbol.plateRenderer!.enabled));
         Assert.Equal(before, elsewhere.symbolRenderer.enabled);
     }
 

@@ -151,6 +151,103 @@ public class InGameInterfaceTests
                 Assert.False(Overlap(box, control.canvasBox), $"{control.gameObject.name} lies under a narrator line at {width} x {height}");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void A_far_exit_is_marked_at_the_screen_edge_pointing_at_it_clear_of_every_button(int width, int height)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PrefsTags.FIRST_START, 0);
+        // With coins to spend, the store button shows under the counter too.
+        store.SetInt(PrefsTags.COINS_NUM, 7);
+        using var game = TestGame.Playing(16, control: ControlType.DPAD, store: store);
+        game.Input.screenWidth = width;
+        game.Input.screenHeight = height;
+        game.Step(30);
+        var ui = game.Interface;
+        var marker = ui.ExitMarker;
+        Assert.True(marker.IsShown, "the far exit is not marked");
+        Assert.True(marker.rect!.alpha > 0.99f);
+        ui.Canvas.Layout();
+
+        Assert.True(ui.Dpad.effectiveAlpha > 0.5f && ui.InGameStoreButton.gameObject.activeInHierarchy);
+        AssertMarkerOnScreenClearOfButtons(game);
+
+        // Its arrow turns toward the exit, to the nearest of its ways round.
+        var way = marker.ExitOnScreen - marker.rect.canvasBox.center;
+        float toExit = MathF.Atan2(way.Y, way.X);
+        float shown = MathF.Tau * Array.IndexOf(marker.arrows, marker.image!.sprite) / marker.arrows.Length;
+        float off = MathF.Abs(MathF.IEEERemainder(toExit - shown, MathF.Tau));
+        Assert.True(off <= MathF.PI / marker.arrows.Length + 1e-3f, $"the arrow points {off} radians off the exit");
+
+    }
+
+    [Fact]
+    public void The_exit_marker_makes_way_for_the_d_pad_that_stands_between_it_and_the_exit()
+    {
+        // An open room with the exit twice as far east as south of the start: on screen that is
+        // down and a little right, straight through the D-pad.
+        var rows = new List<string> { new('#', 26) };
+        for (int z = 0; z < 12; z++) rows.Add("#" + new string('.', 24) + "#");
+        rows.Add(new string('#', 26));
+        rows[2] = "#.S" + new string('.', 22) + "#";
+        rows[11] = "#" + new string('.', 20) + "E...#";
+        using var game = TestGame.Playing(map: rows.ToArray(), control: ControlType.DPAD);
+        game.Step(30);
+        var marker = game.Interface.ExitMarker;
+        Assert.True(marker.IsShown, "the far exit is not marked");
+        Assert.True(game.Interface.Dpad.effectiveAlpha > 0.5f);
+        AssertMarkerOnScreenClearOfButtons(game);
+    }
+
+    static void AssertMarkerOnScreenClearOfButtons(TestGame game)
+    {
+        var ui = game.Interface;
+        ui.Canvas.Layout();
+        var marker = ui.ExitMarker;
+        var box = marker.rect!.canvasBox;
+        var screen = ui.Canvas.box.size;
+        Assert.True(box.min.X >= 0f && box.min.Y >= 0f && box.max.X <= screen.X && box.max.Y <= screen.Y, $"the marker at {box} leaves the screen {screen}");
+        static bool Overlap(Engine.UI.UIBox a, Engine.UI.UIBox b) =>
+            a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+        foreach (var other in marker.keepClear)
+            if (other.gameObject.activeInHierarchy && other.effectiveAlpha > 0.05f)
+                Assert.False(Overlap(box, other.canvasBox), $"the marker covers {other.gameObject.name} at {screen}");
+    }
+
+    [Fact]
+    public void The_exit_marker_goes_once_the_exit_comes_into_view_and_stays_away_off_play()
+    {
+        var corridor = "#S" + new string('.', 24) + "X";
+        using var game = TestGame.Playing(map: new[] { new string('#', corridor.Length), corridor, new string('#', corridor.Length) }, control: ControlType.DPAD);
+        var marker = game.Interface.ExitMarker;
+        game.Step(30);
+        Assert.True(marker.IsShown, "the far exit is not marked");
+        AssertMarkerOnScreenClearOfButtons(game);
+        // Placing and turning it each frame makes nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        game.Input.SetAction(GameAction.MoveEast, true);
+        game.WaitFor(() => !marker.IsShown, "the exit in view", 2000);
+        Assert.True(game.Game.Play.HasControl, "the marker went with play, not with the exit in view");
+        var screen = game.Interface.Canvas.box.size;
+        var exit = marker.ExitOnScreen;
+        Assert.True(exit.X > 0f && exit.X < screen.X && exit.Y > 0f && exit.Y < screen.Y, $"the exit at {exit} is not on the screen {screen}");
+        game.ReleaseKey(GameAction.MoveEast);
+        game.Settle();
+
+        // Back at the start the exit is out of view again; the won dialog takes the marker away.
+        game.Input.SetAction(GameAction.MoveWest, true);
+        game.WaitFor(() => marker.IsShown, "the exit out of view again", 2000);
+        game.ReleaseKey(GameAction.MoveWest);
+        game.Game.MazeSolved();
+        game.Step();
+        Assert.False(marker.IsShown);
+    }
+
     [Fact]
     public void Steady_frames_in_the_menu_and_in_play_allocate_nothing()
     {

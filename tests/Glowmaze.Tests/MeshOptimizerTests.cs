@@ -55,10 +55,10 @@ public class MeshOptimizerTests
         Assert.All(FloorTiles(maze), r => Assert.False(r.enabled));
         Assert.Equal(25 * FloorTiles(maze)[0].mesh!.triangles.Length, floor.mesh!.triangles.Length);
 
-        // The doors keep their own renderers as they were built: the panel and frame drawn, the symbol hidden.
+        // The doors keep their own renderers as they were built: the panel and frame drawn, the symbol and its plate hidden.
         var doorParts = Renderers(maze, CellType.Door).Concat(Renderers(maze, CellType.DoorWithExit)).ToList();
         Assert.NotEmpty(doorParts);
-        Assert.All(doorParts, r => Assert.Equal(r.gameObject.name != "Colour symbol", r.enabled));
+        Assert.All(doorParts, r => Assert.Equal(r.gameObject.name is not ("Colour symbol" or "Plate"), r.enabled));
 
         // The walls stand in the chunks where they stand in the maze, relative to the maze object.
         var (v, t) = MergedWalls(maze);

@@ -5,6 +5,7 @@ using Glowmaze.Cubes;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.Progress;
+using Glowmaze.UI;
 
 namespace Glowmaze.Tests;
 
@@ -75,6 +76,58 @@ public class PowerUpTests
         game.Step(60);
         Assert.Equal(10f, light.range);
         Assert.Equal(2f, light.intensity);
+    }
+
+    [Fact]
+    public void A_lit_lantern_and_a_boost_show_their_seconds_left_counting_down_and_go_as_they_end()
+    {
+        using var maze = new MazeGame(ControlType.DPAD, new[] { "######", "#S*+.#", "######" });
+        var game = maze.Game;
+        var timers = game.Interface.PowerUps;
+        var lantern = maze.Cube.chandelierLight!.GetComponent<Lantern>()!;
+        Assert.True(game.Roll(GameAction.MoveEast));
+        game.Step(30);
+        // A lantern in stock is not at work yet.
+        Assert.Equal(0f, timers.lanternChip!.alpha);
+
+        var lanternSeen = new List<string>();
+        var boosterSeen = new List<string>();
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Step();
+                Note(timers.lanternText!.text, lantern.LitSecondsLeft, lanternSeen, timers.lanternChip!);
+                Note(timers.boosterText!.text, maze.Control.BoostSecondsLeft, boosterSeen, timers.boosterChip!);
+            }
+        }
+        static void Note(string shown, float left, List<string> seen, UIRect chip)
+        {
+            if (left <= 0f) return;
+            // The whole seconds left, rounded up as a player counts them down, and on show.
+            Assert.Equal(PowerUpTimers.Whole(left) + "s", shown);
+            if (seen.Count == 0 || seen[^1] != shown) seen.Add(shown);
+        }
+
+        game.TapKey(GameAction.Lantern);
+        Watch(20);
+        Assert.True(timers.lanternChip.alpha > 0.99f);
+        game.Input.SetAction(GameAction.MoveEast, true);
+        Watch(15);
+        game.Input.SetAction(GameAction.MoveEast, false);
+        Watch(60);
+        Assert.True(maze.Control.IsBoosted, "the cube did not take the booster");
+        Assert.True(timers.boosterChip!.alpha > 0.99f);
+        Watch(11 * 60);
+
+        var countdown = Enumerable.Range(1, 10).Reverse().Select(n => n + "s").ToList();
+        // Each number once, in turn: it changed only as its second did.
+        Assert.Equal(countdown, lanternSeen);
+        Assert.Equal(countdown, boosterSeen);
+        Assert.Equal(0f, lantern.LitSecondsLeft);
+        Assert.False(maze.Control.IsBoosted);
+        Assert.Equal(0f, timers.lanternChip.alpha);
+        Assert.Equal(0f, timers.boosterChip.alpha);
     }
 
     /// <summary>Frames from pressing <paramref name="key"/> until the cube stands in the next cell.</summary>

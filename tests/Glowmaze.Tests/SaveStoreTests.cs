@@ -26,6 +26,10 @@ public class SaveStoreTests
     [InlineData("crumbs lenth", "{ \"f\": 1e30 }")]
     [InlineData("FPS type", "{ \"i\": 5 }")]
     [InlineData("Language", "{ \"i\": 1 }")]
+    [InlineData("Endless best", "{ \"i\": -3 }")]
+    [InlineData("Endless best", "{ \"s\": \"deep\" }")]
+    [InlineData("Best moves daily:20270102", "{ \"i\": 0 }")]
+    [InlineData("Best moves daily:20270102", "{ \"f\": 31.5 }")]
     public void A_value_of_the_wrong_kind_or_out_of_range_is_reported_once_and_reads_as_its_default(string key, string entry)
     {
         using var folder = new TempFolder();

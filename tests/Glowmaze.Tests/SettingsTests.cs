@@ -178,6 +178,52 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("Sound", "On", "Off")]
+    [InlineData("Controls", "D-pad", "Swipes")]
+    [InlineData("Movement", "Smooth roll", "Auto-run")]
+    [InlineData("Frame rate", "60 fps", "30 fps")]
+    [InlineData("Full screen", "Off", "On")]
+    [InlineData("Colour symbols", "Off", "On")]
+    [InlineData("Language", "English", "Русский")]
+    [InlineData("Play statistics", "On", "Off")]
+    public void Each_setting_names_itself_and_says_its_choice_in_words(string name, string before, string after)
+    {
+        bool full = false;
+        using var game = WithSettingsOpen(hooks: s =>
+        {
+            s.ToggleFullScreen = () => full = !full;
+            s.IsFullScreen = () => full;
+        });
+        var ui = game.Interface;
+        string Said(UIButton b, string line) => b.gameObject.Children.Single(c => c.name == line).GetComponent<UIText>()!.text;
+        var button = new[] { ui.MuteButton, ui.ControlTypeButton, ui.ControllerButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton }
+            .Single(b => Said(b, "Name") == name);
+        Assert.Equal(before, Said(button, "State"));
+
+        game.ClickButton(button);
+        Assert.Equal(after, Said(button, "State"));
+        if (name == "Language") return;
+        game.ClickButton(button);
+        Assert.Equal(before, Said(button, "State"));
+    }
+
+    [Fact]
+    public void A_held_setting_shows_its_pressed_icon_on_an_unchanged_body()
+    {
+        using var game = WithSettingsOpen();
+        var button = game.Interface.FpsButton;
+        var icon = game.UI.fpsButton.Image!;
+        var body = button.gameObject.Children.Single(c => c.name == "Body").GetComponent<UIImage>()!;
+
+        game.Press(game.ScreenCentre(button));
+        Assert.NotNull(button.pressedSprite);
+        Assert.Same(button.pressedSprite, icon.displayedSprite);
+        Assert.Same(body.sprite, body.displayedSprite);
+        game.Release();
+        Assert.Same(Icons.Fps30, icon.displayedSprite);
+    }
+
     [Fact]
     public void The_full_screen_button_asks_the_window_and_shows_what_it_became()
     {

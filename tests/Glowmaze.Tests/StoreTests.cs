@@ -87,17 +87,59 @@ public class StoreTests
             Assert.InRange(fired[i].time - fired[i - 1].time, 0.099f, 0.1f + 1f / 60f + 0.001f);
     }
 
+    [Theory]
+    [InlineData("the main menu")]
+    [InlineData("play")]
+    [InlineData("the lose dialog")]
+    public void The_store_key_opens_the_store_whole_in_its_first_frame(string from)
+    {
+        var saved = new MemoryKeyValueStore();
+        saved.SetInt(PrefsTags.COINS_NUM, 7);
+        using var game = from == "the main menu" ? TestGame.AtMenu(saved) : TestGame.PlayingFromMenu(saved);
+        if (from == "play") game.WaitFor(() => game.Interface.InGameStoreButton.gameObject.activeInHierarchy, "the in-game store button");
+        if (from == "the lose dialog")
+        {
+            game.RunOutOfCharge();
+            game.WaitFor(() => game.Interface.LoseStoreButton.rect.effectiveAcceptsPresses, "the lose dialog's store button");
+        }
+        var built = game.Interface.Store;
+        var holder = built.Rect.gameObject.parent!.GetComponent<UIRect>()!;
+
+        game.TapKey(GameAction.Store);
+
+        Assert.True(game.UI.IsOpen(Panel.Store));
+        Assert.True(holder.alpha > 0f, "the store is still unseen");
+        foreach (var card in built.Upgrades)
+        {
+            Assert.Equal(1f, card.Rect.alpha);
+            Assert.InRange(card.Rect.anchoredPosition.X, 0f, 60f);
+        }
+    }
+
     [Fact]
-    public void Main_menu_store_waits_a_second_then_cascades_and_closing_midway_sends_the_cards_out_from_the_first()
+    public void On_the_main_menu_the_store_rises_under_the_toggles_and_never_crosses_them()
     {
         using var s = new StoreScene();
-        s.Game.UI.storeVisible = true;
-        float opened = s.Game.Scene.Time.time;
+        var toggles = s.Game.Interface.StoreButton.rect;
+        var cards = s.Built.Upgrades;
+        s.Game.TapKey(GameAction.Store);
+        for (int f = 0; f < 45; f++)
+        {
+            // Interface units, y up: the store's top edge stays under the toggles' bottom edge.
+            float storeTop = s.Built.Rect.canvasBox.max.Y;
+            Assert.True(storeTop <= toggles.canvasBox.min.Y + 1f, $"frame {f}: the store's top at {storeTop} crosses the toggles at {toggles.canvasBox.min.Y}");
+            s.Game.Step();
+        }
+        Assert.True(s.Game.UI.IsInState("main_menu_up"));
+        Assert.All(cards, c => Assert.Equal(0f, c.Rect.anchoredPosition.X, 3));
+    }
 
-        var ins = s.Log(InHash);
-        s.Store.ShowStore();
-        s.Run(120, ins, stopAfter: 2);
-        AssertSteps(ins.Fired, opened + 1f, new[] { 0, 1 });
+    [Fact]
+    public void Closing_the_store_sends_its_cards_out_from_the_first_a_tenth_of_a_second_apart()
+    {
+        using var s = new StoreScene();
+        s.Game.TapKey(GameAction.Store);
+        s.Game.Step(3);
 
         float closed = s.Game.Scene.Time.time;
         var outs = s.Log(OutHash);

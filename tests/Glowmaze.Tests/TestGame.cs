@@ -22,6 +22,12 @@ sealed class TestGame : IDisposable
 
     public static string ShippedLevels => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
+    /// <summary>The day every test game lives in (UTC): the daily maze's day.</summary>
+    public static readonly DateTime Now = new(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary><see cref="Now"/> as the daily maze names it.</summary>
+    public const int Today = 20270102;
+
     public TestGame(IKeyValueStore? store = null, string? levelsDir = null, IAnalyticsService? analytics = null, InputService? input = null, bool intro = false, ManualClock? clock = null, string? langDir = null, AudioAssets? audioAssets = null, int? seed = null, OutsideServices? outside = null)
         : this(store, levelsDir, analytics, input, intro, clock, langDir, audioAssets, ownFolder: null, seed, outside)
     {
@@ -50,6 +56,7 @@ sealed class TestGame : IDisposable
             Input = input ?? new InputService(),
             // One seed unless a test picks its own: an enemy's turns must not make a test pass one run and fail the next.
             Random = new GameRandom(seed ?? DefaultSeed),
+            UtcNow = () => Now,
             // Tests read English texts whatever the machine's own language is.
             Localization = new LocalizationTable(
                 new DirectoryAssetSource(langDir ?? Path.Combine(AppContext.BaseDirectory, "assets", "lang"), maxBytes: LocalizationTable.MaxTableBytes), Log, deviceCulture: "en-GB"),

@@ -239,7 +239,7 @@ public class WidgetTests
     static (Vector2 min, Vector2 max) Bounds(SpriteShape s) => s.kind switch
     {
         SpriteShapeKind.RoundedRect or SpriteShapeKind.RoundedRectOutline => (Vector2.Min(s.a, s.b), Vector2.Max(s.a, s.b)),
-        SpriteShapeKind.Circle or SpriteShapeKind.Ring => (s.a - new Vector2(s.size), s.a + new Vector2(s.size)),
+        SpriteShapeKind.Circle or SpriteShapeKind.Ring or SpriteShapeKind.Glow => (s.a - new Vector2(s.size), s.a + new Vector2(s.size)),
         SpriteShapeKind.Line => (Vector2.Min(s.a, s.b) - new Vector2(s.thickness / 2f), Vector2.Max(s.a, s.b) + new Vector2(s.thickness / 2f)),
         _ => (Vector2.Min(s.a, Vector2.Min(s.b, s.c)), Vector2.Max(s.a, Vector2.Max(s.b, s.c))),
     };

@@ -17,6 +17,8 @@ public enum SpriteShapeKind
     Line,
     /// <summary>A filled triangle <c>a</c>, <c>b</c>, <c>c</c>.</summary>
     Triangle,
+    /// <summary>A soft round light at <c>a</c> with radius <c>size</c>: the tint's opacity at the centre, fading smoothly to nothing at the edge.</summary>
+    Glow,
 }
 
 /// <summary>
@@ -44,4 +46,14 @@ public readonly record struct SpriteShape(
 
     public static SpriteShape Triangle(Vector2 a, Vector2 b, Vector2 c, Color? tint = null) =>
         new(SpriteShapeKind.Triangle, a, b, c, 0f, 0f, tint ?? Color.white);
+
+    public static SpriteShape Glow(Vector2 center, float radius, Color? tint = null) =>
+        new(SpriteShapeKind.Glow, center, default, default, radius, 0f, tint ?? Color.white);
+
+    /// <summary>A glow's opacity, as a share of its tint's, at <paramref name="t"/> of its radius out: flat at the centre, with no edge to see.</summary>
+    public static float GlowFalloff(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return 1f - t * t * (3f - 2f * t);
+    }
 }

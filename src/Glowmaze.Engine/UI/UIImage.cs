@@ -14,8 +14,14 @@ public sealed class UIImage : Component
     /// <summary>Whether the element catches the pointer (and so hides it from the maze).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// The button whose pressed sprite this image shows while it is held, when that is not the
+    /// button on the image's own element: an icon on a wide button.
+    /// </summary>
+    public UIButton? pressedWith;
+
     /// <summary>The sprite to draw now: a held button's pressed sprite, else <see cref="sprite"/>.</summary>
-    public Sprite? displayedSprite => rect.button is { isPressed: true, pressedSprite: { } pressed } ? pressed : sprite;
+    public Sprite? displayedSprite => (pressedWith ?? rect.button) is { isPressed: true, pressedSprite: { } pressed } ? pressed : sprite;
 
     /// <summary>The element this image sits on.</summary>
     public UIRect rect { get; private set; } = null!;

@@ -104,11 +104,14 @@ public sealed class CollectableCoin : Component, IMazeCell
 
     /// <summary>
     /// "coin_" + level + "_" + x + "_" + z, the level being the one its maze was built for; empty
-    /// without a cell, or for a coin of no level (outside a maze built from a level, without a run).
+    /// without a cell, for a coin of a generated maze, or for a coin of no level (outside a maze
+    /// built from a level, without a run).
     /// </summary>
     public string MakeStringId()
     {
         if (cell == null) return "";
+        // A generated maze is played once: its coins count on the balance, but there is no level to remember them in.
+        if (cell.parentMaze?.Context is { Level.KeepsCoins: false }) return "";
         // The level the maze was built for, never whichever level the game manager happens to be at:
         // a load tells its coins their level before it counts as done.
         string? level = cell.parentMaze?.Context?.Level.SaveKey ?? Host?.LevelKey;

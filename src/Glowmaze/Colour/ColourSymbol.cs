@@ -14,6 +14,9 @@ public sealed class ColourSymbol : Component
     /// <summary>The symbol's renderer; its own material carries the tint.</summary>
     public MeshRenderer? symbolRenderer;
 
+    /// <summary>The plate under the symbol, shown and hidden with it.</summary>
+    public MeshRenderer? plateRenderer;
+
     /// <summary>One shape per <see cref="CellColorEnum"/> value, shared by every symbol of a scene.</summary>
     public Mesh[] shapes = Array.Empty<Mesh>();
 
@@ -43,7 +46,9 @@ public sealed class ColourSymbol : Component
     /// <summary>Shows or hides the shape as the setting stands; each symbol reads its own scene's store.</summary>
     public void Refresh()
     {
-        if (symbolRenderer != null) symbolRenderer.enabled = ColourSymbolsSetting.IsOn(Scene.Services.Store);
+        bool on = ColourSymbolsSetting.IsOn(Scene.Services.Store);
+        if (symbolRenderer != null) symbolRenderer.enabled = on;
+        if (plateRenderer != null) plateRenderer.enabled = on;
     }
 
     /// <summary>

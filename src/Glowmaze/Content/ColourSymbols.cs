@@ -44,6 +44,23 @@ public static class ColourSymbols
         return shape.ToMesh("Symbol " + color, size * scale);
     }
 
+    /// <summary>
+    /// The round plate a symbol lies on, <paramref name="diameter"/> across: a near-black disc in a
+    /// thin white rim. Tinted with the symbol's colour, the rim names the badge and the dark keeps
+    /// the shape readable on a lit floor or over a door of its own colour.
+    /// </summary>
+    public static Mesh Plate(float diameter)
+    {
+        const float rim = 0.88f;
+        var disc = new Shape();
+        disc.Fan(Vector2.Zero, Circle(rim, Vector2.Zero, 0f, MathF.Tau));
+        var band = new Shape();
+        band.Band(Circle(1f, Vector2.Zero, 0f, MathF.Tau), Circle(rim, Vector2.Zero, 0f, MathF.Tau));
+        return Shape.Join("Symbol plate", diameter / 2f, (disc, PlateDark), (band, Color.white));
+    }
+
+    static readonly Color PlateDark = new(0.05f, 0.055f, 0.07f);
+
     /// <summary>All ten symbols, indexed by the <see cref="CellColorEnum"/> value.</summary>
     public static Mesh[] All(float size = DefaultSize)
     {
@@ -154,6 +171,27 @@ public static class ColourSymbols
             // With y up in a right-handed frame, counter-clockwise in (x, z) faces down, so those are flipped.
             if (cross > 0) (b, c) = (c, b);
             points.Add(a); points.Add(b); points.Add(c);
+        }
+
+        /// <summary>Shapes drawn about one origin, each in its colour, scaled by <paramref name="scale"/>.</summary>
+        public static Mesh Join(string name, float scale, params (Shape shape, Color color)[] parts)
+        {
+            var vertices = new List<Vector3>();
+            var colors = new List<Color>();
+            foreach (var (shape, color) in parts)
+                foreach (var p in shape.points)
+                {
+                    vertices.Add(new Vector3(p.X * scale, 0f, p.Y * scale));
+                    colors.Add(color);
+                }
+            var normals = new Vector3[vertices.Count];
+            var triangles = new int[vertices.Count];
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                normals[i] = Vector3.UnitY;
+                triangles[i] = i;
+            }
+            return new Mesh { name = name, vertices = vertices.ToArray(), normals = normals, triangles = triangles, colors = colors.ToArray() };
         }
 
         /// <summary>Centred on its bounds and scaled so the longer side is <paramref name="size"/>.</summary>

@@ -35,10 +35,13 @@ public sealed class DoorTemplates
     readonly Material beaconMaterial = new("Exit beacon", Palette.ExitPad) { emission = 2.4f };
 
     /// <summary>Width of a colour symbol: large enough to read from the camera, still inside the door's width.</summary>
-    const float SymbolSize = 0.4f;
+    // Large enough to tell at the smallest window, on a plate a little wider than a door's lintel.
+    const float SymbolSize = 0.5f;
+    const float PlateSize = 0.74f;
 
     // One shape per colour, shared: each symbol tints its own material instead of its mesh.
     readonly Mesh[] SymbolMeshes = ColourSymbols.All(SymbolSize);
+    readonly Mesh SymbolPlate = ColourSymbols.Plate(PlateSize);
 
     // The panel's travel is the same for every door; the light's flash follows each kind's intensity.
     static readonly Curve PanelSinks = Curve.EaseInOut(0f, 0f, 0.6f, -PanelDrop);
@@ -156,26 +159,26 @@ public sealed class DoorTemplates
         var flaring = animator.AddState("recharge", flare);
         animator.AddTransition(idle, flaring, "recharge");
 
-        var symbol = AddSymbol(scene, root, Floor + 0.68f);
+        var symbol = AddSymbol(scene, root, Floor + 0.8f);
         root.AddComponent(new Battery { rechargeAnim = animator, rechargeSprite = ringRenderer, light = light, symbol = symbol, tints = batteries });
         return root;
     });
 
     /// <summary>
-    /// The colour symbol, lying flat: over a plain door's lintel, over the top of an exit door's
-    /// arch, a little above a battery. Hidden until it learns the setting.
+    /// The colour symbol on its plate, lying flat: over a plain door's lintel, over the top of an
+    /// exit door's arch, a little above a battery. Hidden until it learns the setting.
     /// </summary>
     ColourSymbol AddSymbol(Scene scene, SceneObject root, float height)
     {
         var obj = scene.CreateObject("Colour symbol", root);
         obj.localPosition = new Vector3(0, height, 0);
-        var renderer = obj.AddComponent(new MeshRenderer
-        {
-            mesh = SymbolMeshes[0],
-            material = new Material("Colour symbol", Color.white) { emission = 1.2f },
-            enabled = false,
-        });
-        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, shapes = SymbolMeshes, viewFrom = GameWorld.CameraOffset });
+        // Symbol and plate share the tint: the plate's rim takes it, its dark disc stays dark.
+        var material = new Material("Colour symbol", Color.white) { emission = 1.2f };
+        var renderer = obj.AddComponent(new MeshRenderer { mesh = SymbolMeshes[0], material = material, enabled = false });
+        var plate = scene.CreateObject("Plate", obj);
+        plate.localPosition = new Vector3(0f, -0.015f, 0f);
+        var plateRenderer = plate.AddComponent(new MeshRenderer { mesh = SymbolPlate, material = material, enabled = false });
+        return obj.AddComponent(new ColourSymbol { symbolRenderer = renderer, plateRenderer = plateRenderer, shapes = SymbolMeshes, viewFrom = GameWorld.CameraOffset });
     }
 
     /// <summary>Just clear of the door's highest part: the lintel, or the crown of the arch.</summary>

@@ -171,6 +171,7 @@ public sealed class GameWorld
         Interface = Interface.Build(Scene, DpadButtons, Economics, Upgrades);
         UIManager = Interface.Manager;
         Interface.SkipHint.camera = CameraController;
+        Interface.ExitMarker.camera = CameraController;
         Interface.PowerUps.control = CubeControl;
         Interface.PowerUps.lantern = Cube.chandelierLight?.GetComponent<Lantern>();
     }
@@ -209,6 +210,7 @@ public sealed class GameWorld
         GameManager.cameraController = CameraController;
         GameManager.upgrades = Upgrades;
         GameManager.StrandedCheck.AnswersWait = options.repeatable;
+        GameManager.Maker.AnswersWait = options.repeatable;
 
         // The one play state of the run, owned by the game manager, handed to all who ask it;
         // what a level load builds gets it through the level's context.
@@ -359,4 +361,15 @@ public sealed class GameWorld
         if (skipFlight) CameraController.SkipNextFlight();
         return true;
     }
+
+    /// <summary>
+    /// Starts an endless run of <paramref name="seed"/> from its first maze, as the menu's Endless
+    /// does, once the maze is made (at once in a counted run, which waits for it).
+    /// </summary>
+    public void StartEndless(int seed, bool skipFlight = false) =>
+        UIManager.MainMenuPanel.StartWhenReady(GameManager.PrepareEndlessRun(seed), skipFlight);
+
+    /// <summary>Starts the daily maze of <paramref name="date"/> (YYYYMMDD; today's without one), as the menu's Daily does, once it is made.</summary>
+    public void StartDaily(int? date = null, bool skipFlight = false) =>
+        UIManager.MainMenuPanel.StartWhenReady(GameManager.PrepareDaily(date), skipFlight);
 }

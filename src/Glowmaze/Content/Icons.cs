@@ -215,6 +215,19 @@ public static class Icons
         .Poly(false, 0.2f, 0.2f, 0.46f, 0.5f, 0.2f, 0.8f)
         .Poly(false, 0.5f, 0.2f, 0.76f, 0.5f, 0.5f, 0.8f));
 
+    /// <summary>An endless run: a loop that crosses itself, two rings touching.</summary>
+    public static readonly Sprite Endless = Build("endless", s => s
+        .Ring(0.31f, 0.5f, 0.19f, Weight)
+        .Ring(0.69f, 0.5f, 0.19f, Weight));
+
+    /// <summary>The daily maze: a calendar leaf with its rings and one day marked.</summary>
+    public static readonly Sprite Daily = Build("daily", s => s
+        .Outline(0.14f, 0.1f, 0.86f, 0.8f, 0.1f)
+        .Line(0.14f, 0.6f, 0.86f, 0.6f)
+        .Line(0.34f, 0.9f, 0.34f, 0.72f)
+        .Line(0.66f, 0.9f, 0.66f, 0.72f)
+        .Box(0.54f, 0.2f, 0.74f, 0.4f, 0.04f));
+
     public static readonly Sprite SwipePressed = Pressed(Swipe);
     public static readonly Sprite RollSmoothPressed = Pressed(RollSmooth);
     public static readonly Sprite RollAnimatedPressed = Pressed(RollAnimated);
@@ -228,7 +241,7 @@ public static class Icons
         Play, Levels, Store, Settings, Rate, Exit, Back, Next, Coin, Lantern, Battery, SoundOn, SoundOff,
         Swipe, Dpad, Fps30, Fps60, ColourSymbols, Language, FullScreen, Restart, ReviveByVideo, Lock, Check,
         Close, Speed, Statistics, Undo, Star, SwipePressed, DpadPressed, Fps30Pressed, Fps60Pressed,
-        RollSmooth, RollAnimated, RollSmoothPressed, RollAnimatedPressed,
+        RollSmooth, RollAnimated, RollSmoothPressed, RollAnimatedPressed, Endless, Daily,
     };
 
     /// <summary>The look of <paramref name="icon"/> while its button is held: the icon on a soft disc.</summary>

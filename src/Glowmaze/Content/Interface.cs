@@ -27,6 +27,13 @@ public sealed class Interface
     public UIRect Settings { get; internal set; } = null!;
     public UIButton StartButton { get; internal set; } = null!;
 
+    /// <summary>The main menu's endless run and daily maze, side by side, each with its caption.</summary>
+    public UIRect MenuModes { get; internal set; } = null!;
+    public UIButton EndlessButton { get; internal set; } = null!;
+    public UIButton DailyButton { get; internal set; } = null!;
+    public UIText EndlessCaption { get; internal set; } = null!;
+    public UIText DailyCaption { get; internal set; } = null!;
+
     /// <summary>"Level N" and the charge bar in play.</summary>
     public UIRect LevelStatus { get; internal set; } = null!;
     public UIButton LevelsButton { get; internal set; } = null!;
@@ -69,6 +76,9 @@ public sealed class Interface
     /// <summary>The chips of a lit lantern and a boost, with their seconds left.</summary>
     public PowerUpTimers PowerUps { get; internal set; } = null!;
 
+    /// <summary>The marker at the screen's edge that points at the exit while it is out of sight.</summary>
+    public ExitMarker ExitMarker { get; internal set; } = null!;
+
     /// <summary>The line that tells how to skip a level's look at its exit.</summary>
     public SkipHint SkipHint { get; internal set; } = null!;
     public UIRect Tutorial { get; internal set; } = null!;
@@ -99,6 +109,13 @@ public sealed class Interface
     public UIRect EndDialog { get; internal set; } = null!;
     public UIRect EndCard { get; internal set; } = null!;
     public UIButton PlayAgainButton { get; internal set; } = null!;
+
+    /// <summary>The end of an endless run, with its new run and menu buttons.</summary>
+    public UIRect RunOverDialog { get; internal set; } = null!;
+    public UIRect RunOverCard { get; internal set; } = null!;
+    public UIButton NewRunButton { get; internal set; } = null!;
+    public UIButton RunOverMenuButton { get; internal set; } = null!;
+
     public UIRect QuitDialog { get; internal set; } = null!;
     public UIButton QuitButton { get; internal set; } = null!;
     public UIButton StayButton { get; internal set; } = null!;

@@ -64,10 +64,13 @@ static class InterfaceClips
         var menuHold = layer.AddState("main_menu_in", Pose(ui, "main_menu_hold", menu: 1f));
         menuIn.next = menuHold;
 
+        // The store rises with the column, under its toggles, in the place of rate and exit,
+        // which make way for it quickly.
         var upClip = new AnimationClip("main_menu_up", MenuMove)
             .Y(ui.MenuColumn, 0f, InterfaceMenu.UpShift)
+            .Y(ui.StorePanel, InterfaceMenu.PanelPosition.Y - InterfaceMenu.UpShift, InterfaceMenu.PanelPosition.Y)
             .Alpha(ui.MenuHeading, 1f, 0f, 0f, 0.3f)
-            .Alpha(ui.MenuExtras, 1f, 0f, 0f, 0.3f);
+            .Track(Curve.Linear(0f, 1f, 0.08f, 0f), v => ui.MenuExtras.alpha = v);
         var menuUp = layer.AddState("main_menu_up", upClip);
 
         var downClip = new AnimationClip("main_menu_down", MenuMove)
@@ -120,6 +123,9 @@ static class InterfaceClips
         Dialog(ui, layer, idle, "game_end", ui.EndDialog, ui.EndCard, new[] { ui.EndMenuButton, ui.PlayAgainButton },
             inEvents: c => c,
             outEvents: c => c.AddEvent(DialogOut, "OnEndGameDialogOutFinish", m.OnEndGameDialogOutFinish));
+        Dialog(ui, layer, idle, "run_over", ui.RunOverDialog, ui.RunOverCard, new[] { ui.RunOverMenuButton, ui.NewRunButton },
+            inEvents: c => c.AddEvent(0.25f, "OnShowGameOverBtns", m.OnShowGameOverBtns),
+            outEvents: c => c);
         layer.defaultState = start;
     }
 
@@ -132,7 +138,8 @@ static class InterfaceClips
         .Alpha(ui.MenuExtras, 1f, 1f)
         .Alpha(ui.LoseDialog, 0f, 0f)
         .Alpha(ui.WinDialog, 0f, 0f)
-        .Alpha(ui.EndDialog, 0f, 0f);
+        .Alpha(ui.EndDialog, 0f, 0f)
+        .Alpha(ui.RunOverDialog, 0f, 0f);
 
     /// <summary>
     /// The lose dialog's choices once its buttons are in: the store always, the break exactly when

@@ -36,17 +36,19 @@ static class InterfaceDialogs
         BuildLose(ui);
         BuildWin(ui);
         BuildEnd(ui);
+        BuildRunOver(ui);
         BuildQuit(ui);
         var manager = ui.Manager;
         manager.SetPanelRoot(UI.Panel.LoseDialog, ui.LoseDialog);
         manager.SetPanelRoot(UI.Panel.WinDialog, ui.WinDialog);
         manager.SetPanelRoot(UI.Panel.EndDialog, ui.EndDialog);
+        manager.SetPanelRoot(UI.Panel.RunOverDialog, ui.RunOverDialog);
         manager.SetPanelRoot(UI.Panel.QuitConfirm, ui.QuitDialog);
     }
 
-    static UIButton MenuButton(Interface ui, SceneObject card, float y)
+    static UIButton MenuButton(Interface ui, SceneObject card, float y, Vector2? anchor = null)
     {
-        var button = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, y), Icons.Back, "Menu");
+        var button = Button(card, "Menu Button", anchor ?? Centre, MenuSize, new Vector2(MenuX, y), Icons.Back, "Menu");
         button.onClick += ui.Manager.OnMenuButtonClick;
         return button;
     }
@@ -133,9 +135,9 @@ static class InterfaceDialogs
     }
 
     /// <summary>The row of a won run's moves, the par and the best, each a small label over a large number; a star by the moves at par.</summary>
-    static RunFigures Figures(SceneObject card, float y)
+    static RunFigures Figures(SceneObject card, float y, Vector2? anchor = null)
     {
-        var row = Element(card, "Figures", Centre, new Vector2(840f, 190f), new Vector2(0f, y));
+        var row = Element(card, "Figures", anchor ?? Centre, new Vector2(840f, 190f), new Vector2(0f, y));
         var figures = row.gameObject.AddComponent(new RunFigures());
         UIText Column(string key, float x, Color colour)
         {
@@ -155,28 +157,41 @@ static class InterfaceDialogs
     {
         var manager = ui.Manager;
         ui.WinDialog = Dim(ui, "Win Dialog");
-        ui.WinCard = Card(ui.WinDialog.gameObject, "Card", Centre, new Vector2(900f, 960f));
+        ui.WinCard = Card(ui.WinDialog.gameObject, "Card", Centre, new Vector2(900f, WinCardHeight));
         var card = ui.WinCard.gameObject;
+        // The heading hangs from the card's top and the figures and buttons stand on its bottom,
+        // so a card shortened by its coin line closes up without a gap.
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+        float half = WinCardHeight / 2f;
 
-        var titleRect = Element(card, "Title", Centre, new Vector2(840f, 150f), new Vector2(0f, 340f));
+        var titleRect = Element(card, "Title", top, new Vector2(840f, 150f), new Vector2(0f, 340f - half));
         AccentLabel(titleRect, "", 100f);
         // The last key is never picked, so the list ends with a spare line.
         manager.winTitle = titleRect.gameObject.AddComponent(new LocalizedTextRandom
         {
             localizedKey = new[] { "WinTitle0", "WinTitle1", "WinTitle2", "WinTitle3", "WinTitle4" },
         });
-        Localized(card, "Subtitle", "LevelComplete", Centre, new Vector2(800f, 80f), new Vector2(0f, 225f), 50f, TextSoft);
+        manager.WinDialogPanel.subtitle = Localized(card, "Subtitle", "LevelComplete", top, new Vector2(800f, 80f), new Vector2(0f, 225f - half), 50f, TextSoft);
 
-        var coins = Element(card, "Coins", Centre, new Vector2(800f, 90f), new Vector2(0f, 125f));
+        var coins = Element(card, "Coins", top, new Vector2(800f, 90f), new Vector2(0f, 125f - half));
         manager.winCoins = Label(coins, "", 50f, Gold);
-        manager.WinDialogPanel.winFigures = Figures(card, -60f);
+        manager.WinDialogPanel.winFigures = Figures(card, -60f + half, bottom);
+        manager.WinDialogPanel.winCard = ui.WinCard;
+        manager.WinDialogPanel.winCardHeight = WinCardHeight;
+        manager.WinDialogPanel.winCoinRow = WinCoinRow;
 
         // The way on comes first, so a Tab lands on it.
-        ui.NextLevelButton = Button(card, "Next Level Button", Centre, WayOnSize, new Vector2(WayOnX, -330f), Icons.Next, "NextLevel", labelSize: 68f);
+        ui.NextLevelButton = Button(card, "Next Level Button", bottom, WayOnSize, new Vector2(WayOnX, -330f + half), Icons.Next, "NextLevel", labelSize: 68f);
         ui.NextLevelButton.onClick += manager.OnNextLevelButtonClick;
         ui.NextLevelButton.shortcuts = ConfirmOnly;
-        ui.WinMenuButton = MenuButton(ui, card, -330f);
+        manager.WinDialogPanel.nextLabel = ui.NextLevelButton.gameObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
+        ui.WinMenuButton = MenuButton(ui, card, -330f + half, bottom);
     }
+
+    const float WinCardHeight = 960f;
+    // What the coin line takes of the card: the line and its share of the space around it.
+    const float WinCoinRow = 100f;
 
     static void BuildEnd(Interface ui)
     {
@@ -192,6 +207,27 @@ static class InterfaceDialogs
         ui.PlayAgainButton.onClick += manager.OnPlayAgainButtonClick;
         ui.PlayAgainButton.shortcuts = ConfirmOnly;
         ui.EndMenuButton = MenuButton(ui, card, -345f);
+    }
+
+    /// <summary>
+    /// The end of an endless run: how deep it went, the best so far, and the way on, a new run
+    /// (also Restart's key), beside the Menu tile.
+    /// </summary>
+    static void BuildRunOver(Interface ui)
+    {
+        var panel = ui.Manager.RunOverPanel;
+        ui.RunOverDialog = Dim(ui, "Run Over Dialog");
+        ui.RunOverCard = Card(ui.RunOverDialog.gameObject, "Card", Centre, new Vector2(900f, 820f));
+        var card = ui.RunOverCard.gameObject;
+        var title = Localized(card, "Title", "RunOverTitle", Centre, new Vector2(820f, 120f), new Vector2(0f, 280f), 80f, TextMain);
+        title.gameObject.AddComponent(new RecolorText());
+        panel.depthLine = AccentLabel(Element(card, "Depth", Centre, new Vector2(820f, 150f), new Vector2(0f, 130f)), "", 100f);
+        panel.bestLine = Label(Element(card, "Best", Centre, new Vector2(800f, 80f), new Vector2(0f, 10f)), "", 50f, Gold);
+        ui.NewRunButton = Button(card, "New Run Button", Centre, WayOnSize, new Vector2(WayOnX, -250f), Icons.Endless, "NewRun", labelSize: 64f);
+        ui.NewRunButton.onClick += panel.OnNewRunClick;
+        ui.NewRunButton.shortcuts = new[] { GameAction.Confirm, GameAction.Restart };
+        ui.RunOverMenuButton = Button(card, "Menu Button", Centre, MenuSize, new Vector2(MenuX, -250f), Icons.Back, "Menu");
+        ui.RunOverMenuButton.onClick += panel.OnMenuButtonClick;
     }
 
     /// <summary>

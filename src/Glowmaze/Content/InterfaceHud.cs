@@ -42,6 +42,8 @@ static class InterfaceHud
         var hudLayer = Layer(root, "In-game");
         hudLayer.gameObject.AddComponent(new FadeWhile { shown = () => ui.Menu.alpha < 0.02f, seconds = 0.2f });
         var hud = hudLayer.gameObject;
+        // First, so every button of play is drawn over it, though it keeps clear of them.
+        var exitMarker = BuildExitMarker(ui, hud);
 
         ui.BackButton = Button(hud, "Back Button", TopLeft, new Vector2(150f), new Vector2(116f, -116f), Icons.Back, round: true);
         ui.BackButton.onClick += manager.OnButtonClickBack;
@@ -82,6 +84,11 @@ static class InterfaceHud
         ui.LanternButton.Rect().alpha = 0f;
 
         BuildDpad(ui, hud, dpad);
+        exitMarker.keepClear = new[]
+        {
+            ui.BackButton.Rect(), ui.UndoButton.Rect(), ui.LevelStatus, ui.PowerUps.GetComponent<UIRect>()!,
+            ui.CoinsCounter, ui.InGameStoreButton.Rect(), ui.LanternButton.Rect(), ui.Dpad,
+        };
         BuildSkipHint(ui, hud);
         // The narrator speaks in play alone: over a panel or a dialog, and on the menu, its box is away.
         var voice = Layer(root, "Narrator Voice");
@@ -122,21 +129,24 @@ static class InterfaceHud
     /// </summary>
     static void BuildStatus(Interface ui, SceneObject hud)
     {
-        const float BarWidth = 330f, BarHeight = 26f;
+        const float BarWidth = 290f, BarHeight = 26f, IconSize = 50f, IconGap = 12f;
         var status = Element(hud, "Level Status", TopCentre, new Vector2(380f, 200f), new Vector2(0f, -141f));
         status.alpha = 0f;
         var back = ui.BackButton.Rect();
         status.gameObject.AddComponent(new FadeWhile { shown = () => back.alpha > 0.5f, seconds = 0.25f });
         var title = Label(Element(status.gameObject, "Title", new Vector2(0.5f, 1f), new Vector2(380f, 70f), new Vector2(0f, -40f)), "", 48f, TextMain);
         var moves = Label(Element(status.gameObject, "Moves", new Vector2(0.5f, 0f), new Vector2(380f, 50f), new Vector2(0f, 32f)), "", 34f, TextSoft);
-        var track = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(BarWidth + 12f, BarHeight + 12f), new Vector2(0f, 90f));
-        Image(track, Pill, ButtonFill);
-        var fill = track.gameObject.Scene.CreateObject("Charge", track.gameObject).AddComponent(new UIRect())
+        // The bar says what it is: a battery at its left end, on its line, and the greeting points at
+        // it; the two stand centred together, the moves line alone under them.
+        float track = BarWidth + 12f;
+        float left = -(IconSize + IconGap + track) / 2f;
+        var batteryIcon = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(IconSize), new Vector2(left + IconSize / 2f, 90f));
+        Image(batteryIcon, Icons.Battery, TextMain).preserveAspect = true;
+        var bar = Element(status.gameObject, "Charge Bar", new Vector2(0.5f, 0f), new Vector2(track, BarHeight + 12f), new Vector2(left + IconSize + IconGap + track / 2f, 90f));
+        Image(bar, Pill, ButtonFill);
+        var fill = bar.gameObject.Scene.CreateObject("Charge", bar.gameObject).AddComponent(new UIRect())
             .Pin(new Vector2(0f, 0.5f), new Vector2(BarWidth, BarHeight), new Vector2(6f, 0f), new Vector2(0f, 0.5f));
         var fillImage = Image(fill, Pill, TextMain);
-        // The bar says what it is: a battery at its left end, and the greeting points at it.
-        var bolt = Element(status.gameObject, "Charge Icon", new Vector2(0.5f, 0f), new Vector2(54f), new Vector2(-BarWidth / 2f - 40f, 40f));
-        Image(bolt, Icons.Battery, TextMain).preserveAspect = true;
         status.gameObject.AddComponent(new LevelStatus { title = title, moves = moves, fill = fill, fillImage = fillImage, ui = ui.Manager });
         ui.LevelStatus = status;
     }
@@ -227,6 +237,46 @@ static class InterfaceHud
         Label(line, "", 50f, TextMain);
         ui.Narrator.alpha = 0f;
         ui.Manager.narrator = ui.Narrator.gameObject;
+    }
+
+    /// <summary>The marker at the screen's edge that points at the exit while it is out of sight.</summary>
+    static ExitMarker BuildExitMarker(Interface ui, SceneObject hud)
+    {
+        var rect = Element(hud, "Exit Marker", BottomLeft, new Vector2(ExitMarkerSize));
+        var image = Image(rect, ExitMarkerArrows[0], Color.white);
+        image.raycastTarget = false;
+        var marker = rect.gameObject.AddComponent(new ExitMarker { ui = ui.Manager, canvas = ui.Canvas, rect = rect, image = image, arrows = ExitMarkerArrows });
+        ui.ExitMarker = marker;
+        return marker;
+    }
+
+    const float ExitMarkerSize = 150f;
+
+    /// <summary>
+    /// The exit marker's looks, one for each of 32 ways round: a dark disc in a white rim, like the
+    /// exit beacon's light, with the beacon's shaft standing in it and a pointer on the rim.
+    /// </summary>
+    static readonly Sprite[] ExitMarkerArrows = MakeExitMarkerArrows(32);
+
+    static Sprite[] MakeExitMarkerArrows(int count)
+    {
+        var light = Palette.ExitPad;
+        var all = new Sprite[count];
+        var c = new Vector2(0.5f);
+        for (int i = 0; i < count; i++)
+        {
+            float angle = MathF.Tau * i / count;
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var side = new Vector2(-d.Y, d.X);
+            all[i] = new Sprite("exit marker " + i,
+                SpriteShape.Glow(c, 0.5f, light.WithAlpha(0.45f)),
+                SpriteShape.Triangle(c + d * 0.49f, c + d * 0.27f + side * 0.17f, c + d * 0.27f - side * 0.17f, light),
+                SpriteShape.Circle(c, 0.3f, ButtonFill.WithAlpha(1f)),
+                SpriteShape.Ring(c, 0.3f, 0.05f, light),
+                SpriteShape.Line(new Vector2(0.5f, 0.39f), new Vector2(0.5f, 0.65f), 0.075f, light),
+                SpriteShape.Line(new Vector2(0.42f, 0.36f), new Vector2(0.58f, 0.36f), 0.05f, light.WithAlpha(0.8f)));
+        }
+        return all;
     }
 
     /// <summary>Low on the screen during a level's look at its exit, above the lantern button: how to skip it.</summary>

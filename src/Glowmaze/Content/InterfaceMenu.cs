@@ -63,10 +63,11 @@ static class InterfaceMenu
 
         ui.MenuExtras = Layer(column, "Extras");
         var extras = ui.MenuExtras.gameObject;
+        BuildModes(ui, extras);
         InterfaceSettings.Build(ui, extras);
-        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -760f), Icons.Rate, "Rate", labelSize: 52f);
+        ui.RateButton = Button(extras, "Rate Button", Centre, new Vector2(400f, 136f), new Vector2(-220f, -790f), Icons.Rate, "Rate", labelSize: 52f);
         ui.RateButton.onClick += manager.OnRateButtonClick;
-        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -760f), Icons.Exit, "Exit", labelSize: 52f);
+        ui.ExitButton = Button(extras, "Exit Button", Centre, new Vector2(400f, 136f), new Vector2(220f, -790f), Icons.Exit, "Exit", labelSize: 52f);
         ui.ExitButton.onClick += manager.OnExitButtonClick;
 
         var grid = LevelsGridLayout.Build(ui.Root.Scene, ui.Menu.gameObject);
@@ -82,9 +83,30 @@ static class InterfaceMenu
 
         ui.MenuButtons.AddRange(new[]
         {
-            ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.RateButton, ui.ExitButton,
+            ui.StartButton, ui.LevelsButton, ui.StoreButton, ui.SettingsButton, ui.EndlessButton, ui.DailyButton, ui.RateButton, ui.ExitButton,
             ui.MuteButton, ui.ControlTypeButton, ui.ControllerButton, ui.FpsButton, ui.FullScreenButton, ui.ColourSymbolsButton, ui.LanguageButton, ui.AnalyticsButton,
         });
+    }
+
+    /// <summary>
+    /// What there is to play besides the levels: an endless run and the daily maze, two pills under
+    /// the toggles, each with a caption of its best. The settings open where they stand, so they
+    /// make way while the settings are open.
+    /// </summary>
+    static void BuildModes(Interface ui, SceneObject extras)
+    {
+        var manager = ui.Manager;
+        ui.MenuModes = Element(extras, "Modes", Centre, new Vector2(940f, 230f), new Vector2(0f, -345f));
+        ui.MenuModes.gameObject.AddComponent(new FadeWhile { shown = () => !manager.IsOpen(UI.Panel.Settings), seconds = 0.2f, pressesOnlyWhileShown = true });
+        var modes = ui.MenuModes.gameObject;
+        var size = new Vector2(450f, 150f);
+        ui.EndlessButton = Button(modes, "Endless Button", Centre, size, new Vector2(-235f, 35f), Icons.Endless, "Endless", labelSize: 58f);
+        ui.EndlessButton.onClick += manager.MainMenuPanel.OnEndlessButtonClick;
+        ui.DailyButton = Button(modes, "Daily Button", Centre, size, new Vector2(235f, 35f), Icons.Daily, "Daily", labelSize: 58f);
+        ui.DailyButton.onClick += manager.MainMenuPanel.OnDailyButtonClick;
+        ui.EndlessCaption = Label(Element(modes, "Endless Caption", Centre, new Vector2(450f, 56f), new Vector2(-235f, -80f)), "", 36f, TextSoft);
+        ui.DailyCaption = Label(Element(modes, "Daily Caption", Centre, new Vector2(450f, 56f), new Vector2(235f, -80f)), "", 36f, TextSoft);
+        modes.AddComponent(new ModeCaptions { endless = ui.EndlessCaption, daily = ui.DailyCaption, ui = manager });
     }
 
     /// <summary>
@@ -99,7 +121,7 @@ static class InterfaceMenu
         var holder = Layer(ui.Root, "Store");
         holder.alpha = 0f;
         var manager = ui.Manager;
-        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, pressesOnlyWhileShown = true });
+        holder.gameObject.AddComponent(new FadeWhile { shown = () => manager.storeVisible, seconds = 0.2f, pressesOnlyWhileShown = true });
         var cover = Layer(holder.gameObject, "Cover");
         Image(cover, Full, StoreCover, catchesPointer: true);
         cover.gameObject.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glowmaze.Colour;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
 using Glowmaze.UI;
@@ -8,89 +7,95 @@ using static Glowmaze.Content.InterfaceStyle;
 namespace Glowmaze.Content;
 
 /// <summary>
-/// The settings panel under the main menu's toggles: two rows of four round buttons, each showing
-/// the current choice. The first row is how the game plays: sound, control type, the cube's
-/// controller (named under its icon) and frame rate; the second how it shows: full screen, colour
-/// symbols, language (named under its globe in its own words) and play statistics.
+/// The settings panel under the main menu's toggles: two columns of four wide buttons, each with
+/// its icon, its name and, under the name, the current choice in words. The left column is how
+/// the game plays: sound, control type, the cube's movement and frame rate; the right how it
+/// shows: full screen, colour symbols, language (in its own words) and play statistics.
 /// </summary>
 static class InterfaceSettings
 {
     static readonly Vector2 Centre = new(0.5f);
 
-    const float Column = 236f;
-    const float Row = 115f;
-    const float DiscSize = 124f;
+    static readonly Vector2 PanelSize = new(940f, 460f);
+    static readonly Vector2 ChoiceSize = new(460f, 106f);
+    const float RowGap = 12f;
+    const float IconSize = 78f;
+    const float NameSize = 38f;
+    const float StateSize = 46f;
 
     public static void Build(Interface ui, SceneObject extras)
     {
         var manager = ui.Manager;
         // Between the toggles and the rate and exit buttons.
-        ui.Settings = Element(extras, "Settings", Centre, new Vector2(900f, 460f), new Vector2(0f, -440f));
+        ui.Settings = Element(extras, "Settings", Centre, PanelSize, new Vector2(0f, -465f));
         ui.Settings.alpha = 0f;
         var panel = ui.Settings.gameObject;
 
-        var (mute, muteIcon, _) = ChoiceButton(panel, "Sound", At(0, Row), "Sound", Icons.SoundOn);
+        var (mute, muteIcon, muteState) = ChoiceButton(panel, "Sound", At(0, 0), "Sound", "On", Icons.SoundOn);
         mute.onClick += manager.OnClickMute;
-        manager.MuteBtn = new MuteButton { Image = muteIcon, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
+        manager.MuteBtn = new MuteButton { Image = muteIcon, State = muteState, soundOn = Icons.SoundOn, SoundOff = Icons.SoundOff };
         ui.MuteButton = mute;
 
-        var (control, controlIcon, _) = ChoiceButton(panel, "Controls", At(1, Row), "Controls", Icons.Dpad);
+        var (control, controlIcon, controlState) = ChoiceButton(panel, "Controls", At(0, 1), "Controls", "DPad", Icons.Dpad);
         control.onClick += manager.OnButtonClickControlType;
         manager.controlTypeButton = new ControlTypeButton
         {
             Image = controlIcon,
+            State = controlState,
             swipe = Icons.Swipe, swipePressed = Icons.Pressed(Icons.Swipe),
             dpad = Icons.Dpad, dpadPressed = Icons.Pressed(Icons.Dpad),
         };
         ui.ControlTypeButton = control;
 
-        var (roll, rollIcon, rollLabel) = ChoiceButton(panel, "Controller", At(2, Row), "RollSmooth", Icons.RollSmooth);
+        var (roll, rollIcon, rollState) = ChoiceButton(panel, "Controller", At(0, 2), "Movement", "RollSmooth", Icons.RollSmooth);
         roll.onClick += manager.OnClickController;
         manager.controllerButton = new ControllerButton
         {
             Image = rollIcon,
-            Label = rollLabel.GetComponent<LocalizedText>(),
+            Label = rollState,
             smooth = Icons.RollSmooth, smoothPressed = Icons.RollSmoothPressed,
             animated = Icons.RollAnimated, animatedPressed = Icons.RollAnimatedPressed,
         };
         ui.ControllerButton = roll;
 
-        var (fps, fpsIcon, _) = ChoiceButton(panel, "Frame Rate", At(3, Row), "FrameRate", Icons.Fps60);
+        var (fps, fpsIcon, fpsState) = ChoiceButton(panel, "Frame Rate", At(0, 3), "FrameRate", "Fps60", Icons.Fps60);
         fps.onClick += manager.OnButtonClickFPSType;
         manager.fpsButton = new FPSButton
         {
             Image = fpsIcon,
+            State = fpsState,
             fps30 = Icons.Fps30, fps30Pressed = Icons.Pressed(Icons.Fps30),
             fps60 = Icons.Fps60, fps60Pressed = Icons.Pressed(Icons.Fps60),
         };
         ui.FpsButton = fps;
 
         var windowed = Struck(Icons.FullScreen);
-        var (full, fullIcon, _) = ChoiceButton(panel, "Full Screen", At(0, -Row), "FullScreen", windowed);
+        var (full, fullIcon, fullState) = ChoiceButton(panel, "Full Screen", At(1, 0), "FullScreen", "Off", windowed);
         full.onClick += manager.OnClickFullScreen;
-        manager.fullScreenButton = new SettingSwitch { Image = fullIcon, on = Icons.FullScreen, off = windowed };
+        manager.fullScreenButton = new SettingSwitch { Image = fullIcon, State = fullState, on = Icons.FullScreen, off = windowed };
         ui.FullScreenButton = full;
 
         var symbolsOff = Struck(Icons.ColourSymbols);
-        var (symbols, symbolsIcon, _) = ChoiceButton(panel, "Colour Symbols", At(1, -Row), "ColourSymbols", symbolsOff);
+        var (symbols, symbolsIcon, symbolsState) = ChoiceButton(panel, "Colour Symbols", At(1, 1), "ColourSymbols", "Off", symbolsOff);
         symbols.onClick += manager.OnClickColourSymbols;
-        manager.colourSymbolsButton = new SettingSwitch { Image = symbolsIcon, on = Icons.ColourSymbols, off = symbolsOff };
+        manager.colourSymbolsButton = new SettingSwitch { Image = symbolsIcon, State = symbolsState, on = Icons.ColourSymbols, off = symbolsOff };
         ui.ColourSymbolsButton = symbols;
 
-        var (language, _, languageLabel) = ChoiceButton(panel, "Language", At(2, -Row), "LanguageName", Icons.Language);
+        var (language, _, languageState) = ChoiceButton(panel, "Language", At(1, 2), "Language", "LanguageName", Icons.Language);
         language.onClick += manager.OnClickLanguage;
         ui.LanguageButton = language;
-        ui.LanguageLabel = languageLabel;
+        ui.LanguageLabel = languageState.GetComponent<UIText>()!;
 
         var statisticsOff = Struck(Icons.Statistics);
-        var (statistics, statisticsIcon, _) = ChoiceButton(panel, "Analytics", At(3, -Row), "Analytics", statisticsOff);
+        var (statistics, statisticsIcon, statisticsState) = ChoiceButton(panel, "Analytics", At(1, 3), "Analytics", "On", statisticsOff);
         statistics.onClick += manager.OnClickAnalytics;
-        manager.analyticsButton = new SettingSwitch { Image = statisticsIcon, on = Icons.Statistics, off = statisticsOff };
+        manager.analyticsButton = new SettingSwitch { Image = statisticsIcon, State = statisticsState, on = Icons.Statistics, off = statisticsOff };
         ui.AnalyticsButton = statistics;
     }
 
-    /// <summary>The place of the <paramref name="column"/>th button (0 to 3) of a row at height <paramref name="y"/>.</summary>
-    static Vector2 At(int column, float y) => new((column - 1.5f) * Column, y);
+    /// <summary>The place of the button in <paramref name="column"/> (0 or 1) and <paramref name="row"/> (0 to 3, from the top).</summary>
+    static Vector2 At(int column, int row) =>
+        new((column - 0.5f) * (PanelSize.X - ChoiceSize.X), (1.5f - row) * (ChoiceSize.Y + RowGap));
 
     /// <summary>The "off" look of an on/off icon: the icon struck through, as the muted speaker is crossed.</summary>
     static Sprite Struck(Sprite icon)
@@ -104,26 +109,33 @@ static class InterfaceSettings
     }
 
     /// <summary>
-    /// A round settings button whose icon is the button's own image, so the pressed icon shows
-    /// while it is held; the disc behind it is a separate element drawn first.
+    /// A wide settings button: its icon on the left, its name and under it the choice in words.
+    /// The whole button takes the press; the icon shows the button's pressed icon while it is held,
+    /// so the body it sits on is an element of its own.
     /// </summary>
-    static (UIButton button, UIImage icon, UIText label) ChoiceButton(SceneObject parent, string name, Vector2 at, string labelKey, Sprite icon)
+    static (UIButton button, UIImage icon, LocalizedText state) ChoiceButton(SceneObject parent, string name, Vector2 at, string nameKey, string stateKey, Sprite icon)
     {
-        var holder = Element(parent, name, Centre, new Vector2(270f, 186f), at).gameObject;
-        var disc = Element(holder, "Disc", new Vector2(0.5f, 1f), new Vector2(DiscSize), new Vector2(0f, -DiscSize / 2f));
-        Image(disc, Disc, ButtonFill);
-        Accent(Layer(disc.gameObject, "Ring"), Ring);
-        var iconRect = Element(holder, "Button", new Vector2(0.5f, 1f), new Vector2(DiscSize), new Vector2(0f, -DiscSize / 2f));
-        // The icon keeps a margin inside the disc; the whole disc still takes the press.
-        var image = Image(iconRect, icon, Stock, catchesPointer: true);
-        image.preserveAspect = true;
-        iconRect.gameObject.AddComponent(new RecolorSprite());
-        var button = iconRect.gameObject.AddComponent(new UIButton());
-        iconRect.gameObject.AddComponent(new UIButtonClick());
-        // A long name in another language shrinks rather than run into its neighbour's.
-        var label = Localized(holder, "Label", labelKey, new Vector2(0.5f, 0f), new Vector2(Column - 12f, 52f), new Vector2(0f, 26f), 34f, TextSoft);
-        label.wrap = false;
-        label.shrinkToFit = true;
-        return (button, image, label);
+        var rect = Element(parent, name, Centre, ChoiceSize, at);
+        var button = rect.gameObject.AddComponent(new UIButton());
+        rect.gameObject.AddComponent(new UIButtonClick());
+        var body = Layer(rect.gameObject, "Body");
+        Image(body, Tile, ButtonFill);
+        Accent(Layer(body.gameObject, "Frame"), TileFrame, preserveAspect: false);
+
+        var left = new Vector2(0f, 0.5f);
+        var iconRect = Element(rect.gameObject, "Icon", left, new Vector2(IconSize), new Vector2(22f + IconSize / 2f, 0f));
+        var image = Accent(iconRect, icon);
+        image.pressedWith = button;
+
+        // Long names in another language shrink rather than run out of the button.
+        float textX = 22f + IconSize + 20f;
+        var textSize = new Vector2(ChoiceSize.X - textX - 18f, 48f);
+        var nameText = Localized(rect.gameObject, "Name", nameKey, left, textSize, new Vector2(textX + textSize.X / 2f, 24f), NameSize, TextSoft);
+        nameText.alignment = TextAlignment.MiddleLeft;
+        nameText.wrap = false;
+        var stateText = Localized(rect.gameObject, "State", stateKey, left, textSize, new Vector2(textX + textSize.X / 2f, -24f), StateSize, TextMain);
+        stateText.alignment = TextAlignment.MiddleLeft;
+        stateText.wrap = false;
+        return (button, image, stateText.GetComponent<LocalizedText>()!);
     }
 }

@@ -25,16 +25,11 @@ static class MenuBackdrop
         backdrop.gameObject.AddComponent(new FadeWhile { shown = () => canvas.box.size.X > canvas.box.size.Y * 1.2f, seconds = 0.4f });
     }
 
-    /// <summary>A soft light behind the title, in the level colour: rings fading outward.</summary>
+    /// <summary>A soft light behind the title, in the level colour, fading smoothly outward.</summary>
     public static void TitleGlow(SceneObject heading)
     {
         var glow = InterfaceStyle.Element(heading, "Title Glow", new Vector2(0.5f), new Vector2(1300f, 520f), new Vector2(0f, 600f));
-        var shapes = new SpriteShape[10];
-        for (int i = 0; i < shapes.Length; i++)
-        {
-            float r = 0.5f - i * 0.045f;
-            shapes[i] = SpriteShape.Circle(new Vector2(0.5f), r, Color.white.WithAlpha(0.022f));
-        }
+        var shapes = new[] { SpriteShape.Glow(new Vector2(0.5f), 0.5f, Color.white.WithAlpha(0.24f)) };
         InterfaceStyle.Accent(glow, new Sprite("title glow", shapes), preserveAspect: false);
     }
 
@@ -74,7 +69,7 @@ static class MenuBackdrop
             int cx = random.Next(Columns), cz = random.Next(Rows);
             if (Fade(cx) < 0.6f) continue;
             placed++;
-            for (int k = 0; k < 4; k++) shapes.Add(SpriteShape.Circle(Cell(cx, cz), 0.08f - k * 0.018f, Color.white.WithAlpha(0.04f)));
+            shapes.Add(SpriteShape.Glow(Cell(cx, cz), 0.08f, Color.white.WithAlpha(0.17f)));
         }
         const float Thickness = 0.003f;
         for (int x = 0; x < Columns; x++)

@@ -8,8 +8,8 @@ namespace Glowmaze.Content;
 
 /// <summary>
 /// The store panel as the player sees it: a title (main menu only), the coin counter with its
-/// coin, and one card per cube upgrade (charge, speed, glow) that slides in from the right and
-/// back out again; the counter gives a little hop when the balance changes. A card shows its
+/// coin, and one card per cube upgrade (charge, speed, glow), there from the panel's first frame
+/// and sliding out to the right as it closes; the counter gives a little hop when the balance changes. A card shows its
 /// upgrade's icon, name, level as n/10 with a pip per level, and a buy button with the price (or
 /// "Max" once the top is reached) that takes clicks only while the player can afford it.
 /// </summary>
@@ -21,6 +21,7 @@ public static class StorePanelLayout
     const float CardHeight = 250f;
     const float CardGap = 24f;
     const float SlideDistance = 160f;
+    const float SettleDistance = 56f;
 
     /// <summary>How many pips a card shows; one per upgrade level.</summary>
     public const int LevelPips = 10;
@@ -150,7 +151,7 @@ public static class StorePanelLayout
     static readonly Color UnlitPip = new(0.62f, 0.66f, 0.76f, 0.3f);
     static readonly Color ButtonText = new(0.06f, 0.07f, 0.1f);
 
-    /// <summary>A card's states: hidden off to the right, sliding in on "button_in", shown, sliding back out on "button_out".</summary>
+    /// <summary>A card's states: hidden off to the right, in place at once on "button_in", shown, sliding back out on "button_out".</summary>
     static void AuthorCard(UIRect card, Vector2 home)
     {
         var animator = card.gameObject.AddComponent(new Animator());
@@ -159,9 +160,10 @@ public static class StorePanelLayout
         var hidden = animator.AddState("hidden", new AnimationClip("hidden", 0f)
             .AddTrack(new Curve(new Keyframe(0f, 0f)), a => card.alpha = a)
             .AddTrack(new Curve(new Keyframe(0f, SlideDistance)), Place));
-        var appear = animator.AddState("button_in", new AnimationClip("button_in", 0.34f)
-            .AddTrack(new Curve(new Keyframe(0f, 0f, 0f, 6f), new Keyframe(0.2f, 1f)), a => card.alpha = a)
-            .AddTrack(new Curve(new Keyframe(0f, SlideDistance, 0f, -1800f), new Keyframe(0.22f, -12f), new Keyframe(0.34f, 0f)), Place));
+        // Shown from its first frame, with the panel: it only settles the last short way into place.
+        var appear = animator.AddState("button_in", new AnimationClip("button_in", 0.24f)
+            .AddTrack(new Curve(new Keyframe(0f, 1f)), a => card.alpha = a)
+            .AddTrack(new Curve(new Keyframe(0f, SettleDistance, 0f, -500f), new Keyframe(0.24f, 0f)), Place));
         var shown = animator.AddState("shown", new AnimationClip("shown", 0f)
             .AddTrack(new Curve(new Keyframe(0f, 1f)), a => card.alpha = a)
             .AddTrack(new Curve(new Keyframe(0f, 0f)), Place));

@@ -253,6 +253,15 @@ public sealed partial class Cube : Component, IMovingCube, IUpgradableCharge
         UpdateChargeBar();
     }
 
+    /// <summary>The player ends a run that can no longer get out: the light goes out as if the last charge were spent.</summary>
+    public void GiveUp()
+    {
+        if (discharged) return;
+        charge = 0;
+        UpdateChargeBar();
+        CheckIsDischarged();
+    }
+
     void CheckIsDischarged()
     {
         if (discharged || recharging) return;

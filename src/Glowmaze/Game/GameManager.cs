@@ -64,6 +64,24 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     /// <summary>Whether the cube can still get out of the level from where it stands, asked off the frame loop.</summary>
     public StrandedCheck StrandedCheck { get; } = new();
 
+    /// <summary>Makes the generated levels (endless and daily) on a worker, ahead of their play.</summary>
+    public LevelMaker Maker { get; } = new();
+
+    /// <summary>
+    /// The level being played: the generated maze of an endless run or the daily maze, from its
+    /// build until the menu comes back; otherwise the authored level <see cref="LevelNumber"/>.
+    /// </summary>
+    public LevelId Level => Play.Phase != PlayPhase.Menu && !Play.Level.IsAuthored ? Play.Level : new LevelId(LevelNumber);
+
+    /// <summary>The first maze of the endless run that follows the one lost, made while its end is shown; null before.</summary>
+    public LevelId? NextRun { get; private set; }
+
+    /// <summary>The side a run's first generated maze is entered from: the south, as the first level.</summary>
+    const MazeDirection FirstEntry = MazeDirection.South;
+
+    // The coins found in a generated maze: it keeps them nowhere else, since it is never played again.
+    int generatedCoins;
+
     // The cube's controllers, whose moves the try keeps.
     CubeControl?[] controls = Array.Empty<CubeControl?>();
 
@@ -87,17 +105,36 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         controller.Halt();
         controller.coordinates = cell;
     }
-    /// <summary>The current level, counted from 0; level n is the record "Maze#" + (n + 1).</summary>
+
+    /// <summary>
+    /// The current authored level, counted from 0; level n is the record "Maze#" + (n + 1). An
+    /// endless run or the daily maze leaves it as it is, so Start plays it again afterwards.
+    /// </summary>
     public int LevelNumber { get; set; }
+
+    /// <summary>
+    /// The level number the level events carry: the authored level's, or for a generated maze the
+    /// level count, as every generated maze comes after the last authored one.
+    /// </summary>
+    int EventLevel => Play.Level.IsAuthored ? LevelNumber : levelsCount;
+
+    /// <summary>Today in UTC as YYYYMMDD: the day of the daily maze.</summary>
+    public int Today => GeneratedLevels.DateNumber(DateOnly.FromDateTime(Scene.Services.UtcNow()));
 
     IKeyValueStore Store => Scene.Services.Store;
     IAnalyticsService Analytics => Scene.Services.Analytics;
 
+    /// <summary>The coins found in the current level: over every try of an authored level, kept in the save; in this try of a generated one.</summary>
     public int CoinsCollectedAtCurrentLevel
     {
-        get => Store.GetInt(PrefsTags.COINS_AT_LEVEL_COLLECTED + LevelNumber, 0);
+        get => Level.KeepsCoins ? Store.GetInt(PrefsTags.COINS_AT_LEVEL_COLLECTED + LevelNumber, 0) : generatedCoins;
         set
         {
+            if (!Level.KeepsCoins)
+            {
+                generatedCoins = value;
+                return;
+            }
             Store.SetInt(PrefsTags.COINS_AT_LEVEL_COLLECTED + LevelNumber, value);
             if (mazeGenerator?.data != null && value == mazeGenerator.data.coins)
                 IsAllCoinsCollectedAtCurrentLevel = true;
@@ -106,8 +143,13 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
 
     public bool IsAllCoinsCollectedAtCurrentLevel
     {
-        get => Store.GetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + LevelNumber, 0) == 1;
-        set => Store.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + LevelNumber, value ? 1 : 0);
+        get => Level.KeepsCoins
+            ? Store.GetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + LevelNumber, 0) == 1
+            : generatedCoins >= (mazeGenerator?.data?.coins ?? 0);
+        set
+        {
+            if (Level.KeepsCoins) Store.SetInt(PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED + LevelNumber, value ? 1 : 0);
+        }
     }
 
     protected override void Awake() => Singleton.Claim(ref instance, this);
@@ -176,53 +218,158 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     /// the level's record cannot be loaded; then nothing changes: the level number, the old maze,
     /// what is shown and the save stay as they were, and no event is raised.
     /// </summary>
-    public bool LoadGame() => LoadLevel(LevelNumber);
+    public bool LoadGame() => LoadLevel(Level);
 
-    bool LoadLevel(long level)
+    /// <summary>
+    /// Builds <paramref name="level"/> around the cube and shows the in-game interface: the one way
+    /// into play for every kind of level. An authored level past the last is the first; a generated
+    /// one is taken from <see cref="Maker"/> once it is made (see <see cref="IsReady"/>), or, when it
+    /// is the level in play, built again from the same record. False, with nothing changed, when
+    /// the level cannot be built now: its record is broken or not made yet, or the run is where no
+    /// level can be built (the middle of a flight).
+    /// </summary>
+    public bool LoadLevel(LevelId level)
     {
-        // Past the last level play goes on at the first; a negative number only comes from a damaged save.
-        int target = level >= levelsCount || level < 0 ? 0 : (int)level;
         // A level is built only where the run can take one (never in the middle of a flight), and
         // only from a record that reads: either refusal leaves everything as it was.
         if (mazeGenerator == null || !Play.CanBecome(PlayPhase.Opening)) return false;
-        var record = mazeGenerator.ReadRecord(target);
-        if (record == null) return false;
-        var context = new LevelContext(new LevelId(target), record, upgrades?.InForce ?? default, LevelSeed(target), Play)
-        {
-            Par = mazeGenerator.ParTable.Of(record.name),
-        };
+        if (level.IsAuthored && (level.Number >= levelsCount || level.Number < 0)) level = new LevelId(0);
+        if (!Record(level, out var record, out var par)) return false;
+        var context = new LevelContext(level, record, upgrades?.InForce ?? default, LevelSeed(level), Play) { Par = par };
         if (!mazeGenerator.LoadMaze(context)) return false;
 
         CurrentLevel = context;
-        LevelNumber = target;
+        if (level.IsAuthored) LevelNumber = level.Number;
+        Play.Built(level);
         Play.Become(PlayPhase.Opening);
+        generatedCoins = 0;
         ResetTry(newRun: true);
         // A controller chosen in the settings takes the cube over here, once the last try has ended.
         if (save != null) cube?.UseController(save.ControllerType);
         ShowCube();
 
+        // An endless run keeps the trail it has grown from maze to maze; every other level starts with the saved one.
         var crumbs = cube?.crumbs;
-        if (crumbs != null && save != null)
+        bool runGoesOn = level.Kind == LevelKind.Endless && level.Number > 1;
+        if (crumbs != null && save != null && !runGoesOn)
             crumbs.startLifetime = Crumbs.ClampLength(save.CrumbsLenth);
+        if (level.Kind == LevelKind.Endless) EndlessDepthBuilt(level, record);
 
-        MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, LevelNumber);
+        MazeDataLoadEvent?.Invoke(mazeGenerator.data!, currentMaze!, EventLevel);
         screen?.ShowInGameUI();
         return true;
     }
 
-    // One seed for the run, drawn once; each level mixes its number in, so a level played again
+    /// <summary>The record and par <paramref name="level"/> is built from; false, said once in the log, when there is none to build now.</summary>
+    bool Record(LevelId level, out MazeData record, out int? par)
+    {
+        record = null!;
+        par = null;
+        if (level.IsAuthored)
+        {
+            var read = mazeGenerator!.ReadRecord(level.Number);
+            if (read == null) return false;
+            record = read;
+            par = mazeGenerator.ParTable.Of(read.name);
+            return true;
+        }
+        // A generated level played again (a restart) is built from the record it was built from.
+        if (CurrentLevel is { } current && current.Level == level)
+        {
+            record = current.Record;
+            par = current.Par;
+            return true;
+        }
+        var made = Maker.Take(level);
+        if (made == null) return false;
+        if (made.Record == null)
+        {
+            mazeGenerator!.Unmade(level, made.Fault);
+            return false;
+        }
+        record = made.Record;
+        par = made.Par;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="level"/> can be built now: an authored one always; a generated one once it is made, or when it is the level in play.</summary>
+    public bool IsReady(LevelId level) =>
+        level.IsAuthored || (CurrentLevel is { } current && current.Level == level) || Maker.IsReady(level);
+
+    // One seed for the run, drawn once; each level mixes itself in, so a level played again
     // in the same run draws the same numbers.
     int runSeed;
     bool runSeeded;
 
-    int LevelSeed(int level)
+    int LevelSeed(LevelId level)
     {
         if (!runSeeded)
         {
             runSeed = Scene.Random.Range(0, int.MaxValue);
             runSeeded = true;
         }
-        return unchecked(runSeed * 31 + level);
+        if (level.IsAuthored) return unchecked(runSeed * 31 + level.Number);
+        return unchecked(runSeed * 31 + GeneratedLevels.EndlessSeed(level.Seed ^ level.Number, (int)level.Kind));
+    }
+
+    // ---- the endless run and the daily maze ----
+
+    /// <summary>
+    /// A new endless run is asked for: its seed (<paramref name="seed"/>, or drawn) is fixed and
+    /// its first maze made on the worker. Play begins with <see cref="LoadLevel"/> of the answer
+    /// once <see cref="IsReady"/> says so.
+    /// </summary>
+    public LevelId PrepareEndlessRun(int? seed = null)
+    {
+        int runOf = seed ?? Scene.Random.Range(1, int.MaxValue);
+        var first = LevelId.Endless(runOf, 1);
+        Maker.Prepare(first, GeneratedLevels.Endless(runOf, 1, FirstEntry));
+        return first;
+    }
+
+    /// <summary>The daily maze of <paramref name="date"/> (YYYYMMDD; today's without one) is asked for, made on the worker.</summary>
+    public LevelId PrepareDaily(int? date = null)
+    {
+        int day = date ?? Today;
+        var daily = LevelId.Daily(day);
+        Maker.Prepare(daily, GeneratedLevels.Daily(day));
+        return daily;
+    }
+
+    /// <summary>
+    /// A maze of an endless run is built: the depth reached is saved when it is the best yet, and
+    /// the next depth is made meanwhile, its start door on the side the cube will come in by.
+    /// </summary>
+    void EndlessDepthBuilt(LevelId level, MazeData record)
+    {
+        if (level.Number == 1) endlessBestBefore = save?.EndlessBest ?? 0;
+        save?.RecordEndlessDepth(level.Number);
+        if (level.Number == int.MaxValue) return;
+        var leaves = LevelConventions.ExitDirection(record);
+        var entry = leaves == MazeDirection.None ? FirstEntry : leaves.GetOpposite();
+        var next = LevelId.Endless(level.Seed, level.Number + 1);
+        Maker.Prepare(next, GeneratedLevels.Endless(level.Seed, next.Number, entry));
+    }
+
+    // The best depth saved as the endless run in play began.
+    int endlessBestBefore;
+
+    /// <summary>Whether the endless run in play has gone deeper than any before it.</summary>
+    public bool IsNewEndlessBest => Play.Level.Kind == LevelKind.Endless && Play.Level.Number > endlessBestBefore;
+
+    /// <summary>
+    /// The endless run's end dialog asks for another run: its first maze, made while the end was
+    /// shown, is built around the cube, which comes back to life as after a restart. False, with
+    /// nothing changed, when there is no run to follow or its maze is not made yet.
+    /// </summary>
+    public bool StartNextRun()
+    {
+        if (NextRun is not { } first || Play.Phase != PlayPhase.Lost || !LoadLevel(first)) return false;
+        NextRun = null;
+        MazeRestartEvent?.Invoke();
+        EnablePlayerControls();
+        Analytics.LogEvent("Restart_game", "level_name", "level: " + Level.SaveKey);
+        return true;
     }
 
     /// <summary>
@@ -243,8 +390,8 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     {
         if (Play.Phase != PlayPhase.Opening || !Play.Become(PlayPhase.Flight)) return;
         cube?.OnGameStart();
-        LevelLoadedEvent?.Invoke(LevelNumber);
-        Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
+        LevelLoadedEvent?.Invoke(EventLevel);
+        Analytics.LogLevelStart("LevelStart", Level.SaveKey);
     }
 
     /// <summary>The level's opening is over (its flight ended or there was none): the player has control.</summary>
@@ -265,7 +412,7 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         if (!Play.Become(PlayPhase.Playing)) return;
         if (from == PlayPhase.Lost) ResetTry(newRun: false);
         cube?.OnGameStart();
-        if (from == PlayPhase.Lost) Analytics.LogLevelStart("LevelStart", LevelNumber.ToString());
+        if (from == PlayPhase.Lost) Analytics.LogLevelStart("LevelStart", Level.SaveKey);
     }
 
     /// <summary>
@@ -273,15 +420,18 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     /// one the player already brought back another way, whose charge it fills. Not in the menu,
     /// a flight or a level's end.
     /// </summary>
-    public bool CanRevive() => Play.Phase is PlayPhase.Lost or PlayPhase.Playing;
+    public bool CanRevive() => (Play.Phase is PlayPhase.Lost or PlayPhase.Playing) && !Play.IsEndless;
 
-    /// <summary>Rebuilds the current level around the cube and revives it; false, with nothing changed, when the level cannot be loaded.</summary>
+    /// <summary>
+    /// Rebuilds the current level around the cube and revives it; false, with nothing changed, when
+    /// the level cannot be loaded, and in an endless run, which has no second try.
+    /// </summary>
     public bool RestartGame()
     {
-        if (!LoadGame()) return false;
+        if (Play.IsEndless || !LoadGame()) return false;
         MazeRestartEvent?.Invoke();
         EnablePlayerControls();
-        Analytics.LogEvent("Restart_game", "level_name", "level: " + LevelNumber);
+        Analytics.LogEvent("Restart_game", "level_name", "level: " + Level.SaveKey);
         return true;
     }
 
@@ -291,10 +441,21 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
     /// </summary>
     public bool NextMaze()
     {
-        if (LoadLevel((long)LevelNumber + 1)) return true;
+        if (LoadLevel(NextLevel)) return true;
         if (Play.Phase == PlayPhase.Opening) Play.Become(PlayPhase.Won);
         return false;
     }
+
+    /// <summary>
+    /// The level the way on from a won level builds: the next authored level (the first after the
+    /// last), the endless run's next depth, or the daily maze again, for a better run.
+    /// </summary>
+    public LevelId NextLevel => Level switch
+    {
+        { Kind: LevelKind.Endless } endless => LevelId.Endless(endless.Seed, endless.Number == int.MaxValue ? endless.Number : endless.Number + 1),
+        { Kind: LevelKind.Daily } daily => daily,
+        _ => new LevelId(LevelNumber >= levelsCount - 1 ? 0 : LevelNumber + 1),
+    };
 
     public void MazeSolved()
     {
@@ -302,27 +463,38 @@ public sealed class GameManager : Component, IMazeHost, ICubeHost, IPaletteHost,
         if (!Play.HasControl || !Play.Become(PlayPhase.WalkOut)) return;
         // The move onto the exit counts, whether or not its controller has told of its arrival yet.
         Try.MoveDone();
-        save?.RecordWin(LevelNumber, Try.Moves);
+        var level = Level;
+        // A generated maze keeps only its own best; the authored progress, colour and trail are the authored levels' alone.
+        save?.RecordWin(level, Try.Moves, Today);
         StrandedCheck.Forget(newTry: true);
-        MazePassedHandler?.Invoke(LevelNumber + 1, colours?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
+        if (level.IsAuthored) MazePassedHandler?.Invoke(LevelNumber + 1, colours?.GetCurrentColorAsEnum() ?? CellColorEnum.Teal);
         DisablePlayerControls();
         cube?.SetChargeIndicatorVisible(false, true);
         director?.OnMazeSolved();
-        if (cube?.crumbs != null && save != null)
+        if (level.IsAuthored && cube?.crumbs != null && save != null)
             save.CrumbsLenth = cube.crumbs.startLifetime;
         screen?.HideInGameUI();
-        Analytics.LogLevelEnd("LevelWin", LevelNumber.ToString());
+        // Read afresh: after the last level the number already stands past it, as the count has always shown.
+        Analytics.LogLevelEnd("LevelWin", Level.SaveKey);
     }
 
-    /// <summary>The cube's charge ran out: the run stands lost. False when no level is in play to lose.</summary>
-    public bool CubeDischarged() => Play.Become(PlayPhase.Lost);
+    /// <summary>
+    /// The cube's charge ran out: the run stands lost. An endless run ends here, and the first maze
+    /// of another is made while its end is shown. False when no level is in play to lose.
+    /// </summary>
+    public bool CubeDischarged()
+    {
+        if (!Play.Become(PlayPhase.Lost)) return false;
+        if (Play.IsEndless) NextRun = PrepareEndlessRun();
+        return true;
+    }
 
     /// <summary>The cube's death has played out.</summary>
     public void GameOver()
     {
         if (!Play.Become(PlayPhase.Lost)) return;
-        GameOverEvent?.Invoke(LevelNumber);
-        Analytics.LogEvent("Game_Over", "Level_name", "level: " + LevelNumber);
+        GameOverEvent?.Invoke(EventLevel);
+        Analytics.LogEvent("Game_Over", "Level_name", "level: " + Level.SaveKey);
     }
 
     /// <summary>The player left the level for the main menu: the try ends there.</summary>

@@ -112,7 +112,7 @@ public sealed class SceneDirector : Component
             control.StartMoveFromTo(new Vector3(p.X, 0, p.Z), new Vector3(p.X + WalkOutCells * d.x, 0, p.Z + WalkOutCells * d.z), ANIM_OUT);
         }
         var game = gameManager;
-        if (game != null && game.LevelNumber == game.levelsCount - 1)
+        if (game != null && game.Level.IsAuthored && game.LevelNumber == game.levelsCount - 1)
         {
             screen?.ShowGameEndDialog();
             PlayConfetti();

@@ -96,7 +96,7 @@ public sealed class StrandedCheck
                 faultTold = true;
                 game.Scene.Log.Write($"The check for a way out failed ({fault.Message}); the game goes on without it.");
             }
-            if (askedIn == era) Take(question.Answer);
+            if (askedIn == era) Take(question.Answer, game.Play.IsEndless);
         }
         // Only with the cube standing in play: a move under way is asked about when it arrives.
         if (!due || asking || !question.Done || !game.Play.HasControl) return;
@@ -108,7 +108,7 @@ public sealed class StrandedCheck
         question.Post();
     }
 
-    void Take(bool? stranded)
+    void Take(bool? stranded, bool endless)
     {
         if (stranded != true)
         {
@@ -121,7 +121,8 @@ public sealed class StrandedCheck
         Screen?.ShowStrandedHint();
         if (told) return;
         told = true;
-        Screen?.Say("NoWayOut");
+        // An endless run has no undo or second try: the way on is to end the run.
+        Screen?.Say(endless ? "NoWayOutEndless" : "NoWayOut");
     }
 
     /// <summary>Where the cube stands and what it has, as the search takes it; false when there is no live cube in a maze.</summary>

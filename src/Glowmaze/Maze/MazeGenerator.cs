@@ -69,7 +69,7 @@ public sealed class MazeGenerator : Component
             throw;
         }
 
-        currentLevelNumber = context.Level.Number;
+        if (context.Level.IsAuthored) currentLevelNumber = context.Level.Number;
         mazeName = record.name;
         if (currentMaze != null) Scene.DestroyImmediate(currentMaze.gameObject);
         currentMaze = built;
@@ -230,6 +230,13 @@ public sealed class MazeGenerator : Component
         }
         loadError = "";
         return record;
+    }
+
+    /// <summary>A generated level could not be made: <see cref="loadError"/> says so, once in the log, as for a broken record.</summary>
+    public void Unmade(LevelId level, string fault)
+    {
+        loadError = $"The maze {level} could not be made: {fault}.";
+        Scene.Log.Write(loadError);
     }
 
     Maze NewMaze(IntVector2 mazeSize, LevelContext? context)

@@ -108,6 +108,7 @@ public static partial class RandomLevel
             type[startDoor] = CellType.Door;
             colour[startDoor] = colours[0];
             PlaceRefills(doors, keys, needs);
+            if (request.HasExtras) PlaceExtras();
             return Record();
         }
 
@@ -398,12 +399,59 @@ public static partial class RandomLevel
             }
         }
 
+        // Coins, pick-ups and enemies off the way. Enemies and boosters, which the route search
+        // walks round, stand only in dead ends, where nothing lies beyond them: first those of
+        // passages that hold nothing, enemies in the farther half, so they meet the cube late.
+        // Coins, lanterns and trail items lie in the dead ends left, then anywhere off the way.
+        // A maze with fewer places than asked for holds fewer.
+        void PlaceExtras()
+        {
+            var distance = Distances(start);
+            List<int> freeEnds = new(), claimedEnds = new(), others = new();
+            for (int i = 0; i < type.Length; i++)
+            {
+                if (type[i] != CellType.Empty || onPath[i] >= 0 || Beside(i, start) || i == exitInner || distance[i] == 0) continue;
+                int open = 0;
+                for (int d = 0; d < MazeDirections.Count; d++)
+                {
+                    int n = Step(i, (MazeDirection)d);
+                    if (n >= 0 && Free(n)) open++;
+                }
+                (open == 1 ? claimed[i] ? claimedEnds : freeEnds : others).Add(i);
+            }
+            freeEnds.Sort((a, b) => distance[b].CompareTo(distance[a]));
+            for (int e = 0; e < request.Enemies; e++)
+            {
+                var from = freeEnds.Count > 0 ? freeEnds : claimedEnds;
+                if (from.Count == 0) break;
+                int at = random.Range(0, Math.Max(1, from.Count / 2));
+                type[from[at]] = CellType.Enemy;
+                from.RemoveAt(at);
+            }
+            void Lay(CellType what, int count, bool deadEndsOnly)
+            {
+                for (int c = 0; c < count; c++)
+                {
+                    var from = freeEnds.Count > 0 ? freeEnds : claimedEnds.Count > 0 || deadEndsOnly ? claimedEnds : others;
+                    if (from.Count == 0) return;
+                    int at = random.Range(0, from.Count);
+                    type[from[at]] = what;
+                    from.RemoveAt(at);
+                }
+            }
+            Lay(CellType.Booster, request.Boosters, deadEndsOnly: true);
+            Lay(CellType.Coin, request.Coins, deadEndsOnly: false);
+            Lay(CellType.Illuminator, request.Lanterns, deadEndsOnly: false);
+            Lay(CellType.CrumbsIncreaser, request.TrailItems, deadEndsOnly: false);
+        }
+
         MazeData Record()
         {
             var data = new MazeData
             {
                 name = $"Random {size.x},{size.z} #{request.Seed}",
                 size = size,
+                coins = type.Count(t => t == CellType.Coin),
                 playerStartCoordinates = At(start),
                 exitDoorCoordinates = At(exitDoor),
                 cellsType = type.Select(t => (int)t).ToArray(),

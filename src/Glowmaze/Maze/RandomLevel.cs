@@ -7,6 +7,20 @@ public sealed record RandomLevelRequest(IntVector2 Size, int Seed)
 {
     /// <summary>The side of the start cell where the start door is, which the cube comes in by: south, as on the first level.</summary>
     public MazeDirection Entry { get; init; } = MazeDirection.South;
+
+    /// <summary>Coins to lie in dead ends off the way.</summary>
+    public int Coins { get; init; }
+
+    /// <summary>Lanterns, boosters and trail lengtheners to lie in dead ends off the way.</summary>
+    public int Lanterns { get; init; }
+    public int Boosters { get; init; }
+    public int TrailItems { get; init; }
+
+    /// <summary>Enemies to start in dead ends off the way, from where they wander the corridors.</summary>
+    public int Enemies { get; init; }
+
+    /// <summary>Whether anything besides doors and batteries is asked for.</summary>
+    public bool HasExtras => Coins > 0 || Lanterns > 0 || Boosters > 0 || TrailItems > 0 || Enemies > 0;
 }
 
 /// <summary>
@@ -14,7 +28,8 @@ public sealed record RandomLevelRequest(IntVector2 Size, int Seed)
 /// must leave through an exit door on another side of the border, far along the maze. Doors of
 /// two or three colours stand on the way, and the battery of each door's colour waits at the end
 /// of a side passage before it; batteries of the colour the cube holds keep it charged in
-/// between. Every level made is checked as the level tool checks one: it keeps every level rule,
+/// between. Coins, pick-ups and enemies, when asked for, wait in dead ends off the way, where
+/// nothing has to pass them. Every level made is checked as the level tool checks one: it keeps every level rule,
 /// its shortest route leaves at least <see cref="MinMargin"/> charge at its lowest, and no battery
 /// can strand the cube. The same request always gives the same level.
 /// </summary>
@@ -37,6 +52,11 @@ public static partial class RandomLevel
         if (request.Entry is not (MazeDirection.North or MazeDirection.East or MazeDirection.South or MazeDirection.West))
         {
             fault = $"the start door needs a side, not {request.Entry}";
+            return null;
+        }
+        if (request.Coins < 0 || request.Lanterns < 0 || request.Boosters < 0 || request.TrailItems < 0 || request.Enemies < 0)
+        {
+            fault = "a level cannot hold fewer than no coins, pick-ups or enemies";
             return null;
         }
         if (size.x < MinSize || size.z < MinSize)

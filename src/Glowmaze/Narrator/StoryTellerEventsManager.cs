@@ -158,6 +158,13 @@ public sealed class StoryTellerEventsManager : Component
             Say("OnLevelLoaded1", "OnLevelLoaded2", "OnLevelLoaded3");
             afterDeathDialog = false;
         }
+        // A generated maze is named by its depth, or as the day's maze with its par; the first
+        // levels' lessons belong to them alone.
+        if (gameManager?.Level is { IsAuthored: false } generated)
+        {
+            AnnounceGenerated(generated);
+            return;
+        }
         if (level == 0 && states.FirstStart)
         {
             Say("FirstStart1", "FirstStart2", "FirstStart3", "FirstStart5", "FirstStart6");
@@ -182,6 +189,17 @@ public sealed class StoryTellerEventsManager : Component
         currentLevel = level;
     }
 
+    void AnnounceGenerated(LevelId level)
+    {
+        if (screen is not { } ui) return;
+        var texts = Scene.Services.Localization;
+        ui.InitNarrator();
+        if (level.Kind == LevelKind.Endless) ui.AddNarratorSay(texts.Format("DepthNumber", level.Number));
+        else if (gameManager?.CurrentLevel?.Par is int par) ui.AddNarratorSay(texts.Format("DailyMazeStart", par));
+        else ui.AddNarratorSay(texts.GetText("DailyTitle"));
+        ui.NarratorSay();
+    }
+
     /// <summary>A door next to the cube was noticed: the first wrong-colour one, or a right-colour one on the second level, is explained.</summary>
     public void OnDoorDetected(DoorStateEnum state)
     {
@@ -191,7 +209,7 @@ public sealed class StoryTellerEventsManager : Component
             Say("DoorWrongColor1", "DoorWrongColor2");
             states.FirstWrongColor = false;
         }
-        else if (state == DoorStateEnum.RightColor && states.FirstAlreadyRepained && gameManager?.LevelNumber == 1)
+        else if (state == DoorStateEnum.RightColor && states.FirstAlreadyRepained && gameManager?.Level == new LevelId(1))
         {
             Say("DoorRightColor");
             states.FirstAlreadyRepained = false;
@@ -214,7 +232,7 @@ public sealed class StoryTellerEventsManager : Component
 
     public void OnBatteryPickedUp()
     {
-        if (states == null || (gameManager?.LevelNumber ?? 0) == 0 || !states.FirstBattery) return;
+        if (states == null || (gameManager?.Level ?? new LevelId(0)) == new LevelId(0) || !states.FirstBattery) return;
         Say("BatteryPickedUp");
         states.FirstBattery = false;
     }

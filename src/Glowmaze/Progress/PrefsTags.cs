@@ -45,6 +45,15 @@ public static class PrefsTags
     /// <summary>Prefix; the level number follows with nothing in between.</summary>
     public const string COINS_ALL_AT_LEVEL_COLLECTED = "C all Lvl collected";
 
-    /// <summary>Prefix, space included; the level number follows. The fewest moves a win of the level took.</summary>
+    /// <summary>
+    /// Prefix, space included; the level's name follows: its number for an authored level,
+    /// "daily:" and YYYYMMDD for a day's daily maze. The fewest moves a win of the level took.
+    /// </summary>
     public const string BEST_MOVES = "Best moves ";
+
+    /// <summary>What follows <see cref="BEST_MOVES"/> before a daily maze's date.</summary>
+    public const string DAILY = "daily:";
+
+    /// <summary>The deepest maze an endless run has reached, counted from 1; 0 before the first run.</summary>
+    public const string ENDLESS_BEST = "Endless best";
 }

@@ -1,5 +1,7 @@
 using Glowmaze.Colour;
 using Glowmaze.Engine;
+using Glowmaze.Mazes;
+
 namespace Glowmaze.Progress;
 
 /// <summary>
@@ -68,21 +70,72 @@ public sealed class SaveManager : Component
     }
 
     /// <summary>The fewest moves a win of <paramref name="level"/> (counted from 0) took; null before its first win.</summary>
-    public int? BestMoves(int level)
+    public int? BestMoves(int level) => BestMoves(new LevelId(level));
+
+    /// <summary>The fewest moves a win of <paramref name="level"/> took (a daily maze's, that day's); null before its first win, and always for an endless maze.</summary>
+    public int? BestMoves(LevelId level)
     {
+        if (level.Kind == LevelKind.Endless) return null;
         int best = Store.GetInt(BestMovesKey(level), 0);
         return best > 0 ? best : null;
     }
 
     /// <summary>A win of <paramref name="level"/> in <paramref name="moves"/>: kept as the best only when it beats the one saved. Answers whether it did.</summary>
-    public bool RecordWin(int level, int moves)
+    public bool RecordWin(int level, int moves) => RecordWin(new LevelId(level), moves, today: null);
+
+    /// <summary>
+    /// A win of <paramref name="level"/> in <paramref name="moves"/>, kept as its best only when it
+    /// beats the one saved; answers whether it did. An endless maze keeps none (its run keeps its
+    /// depth). A daily maze's best is kept for the last <see cref="DailyDaysKept"/> days before
+    /// <paramref name="today"/> (YYYYMMDD), today's included; older ones go as a new one is written.
+    /// </summary>
+    public bool RecordWin(LevelId level, int moves, int? today)
     {
+        if (level.Kind == LevelKind.Endless) return false;
         if (moves < 1 || BestMoves(level) is int best && best <= moves) return false;
         Store.SetInt(BestMovesKey(level), moves);
+        if (level.Kind == LevelKind.Daily && today is int day) DropOldDailies(day);
         return true;
     }
 
-    static string BestMovesKey(int level) => PrefsTags.BEST_MOVES + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>How many days of daily bests the save keeps, today's included.</summary>
+    public const int DailyDaysKept = 31;
+
+    /// <summary>
+    /// Removes the daily bests of days more than <see cref="DailyDaysKept"/> − 1 days before
+    /// <paramref name="today"/>, and any whose date is no day at all (a hand-edited save), which
+    /// could never be read. Days after today are kept: a clock set back a while loses nothing.
+    /// </summary>
+    public void DropOldDailies(int today)
+    {
+        if (!GeneratedLevels.TryDate(today, out var now)) return;
+        var oldest = now.AddDays(-(DailyDaysKept - 1));
+        string prefix = PrefsTags.BEST_MOVES + PrefsTags.DAILY;
+        List<string>? gone = null;
+        foreach (var key in Store.Keys)
+        {
+            if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var date = key.AsSpan(prefix.Length);
+            bool known = date.Length == 8 && date.IndexOfAnyExceptInRange('0', '9') < 0
+                && GeneratedLevels.TryDate(int.Parse(date, System.Globalization.CultureInfo.InvariantCulture), out var day) && day >= oldest;
+            if (!known) (gone ??= new List<string>()).Add(key);
+        }
+        if (gone == null) return;
+        foreach (var key in gone) Store.DeleteKey(key);
+    }
+
+    static string BestMovesKey(LevelId level) => PrefsTags.BEST_MOVES + level.SaveKey;
+
+    /// <summary>The deepest maze an endless run has reached, counted from 1; 0 before the first run.</summary>
+    public int EndlessBest => Store.GetInt(PrefsTags.ENDLESS_BEST, 0);
+
+    /// <summary>An endless run has reached <paramref name="depth"/>: kept when it is deeper than the best. Answers whether it was.</summary>
+    public bool RecordEndlessDepth(int depth)
+    {
+        if (depth <= EndlessBest) return false;
+        Store.SetInt(PrefsTags.ENDLESS_BEST, depth);
+        return true;
+    }
 
     public int ControlType
     {

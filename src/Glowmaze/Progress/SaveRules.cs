@@ -38,6 +38,7 @@ public static class SaveRules
         [PrefsTags.PREFERENCE_FPS] = EntryRule.Int(0, 1),
         [PrefsTags.PREFERENCE_CONTROLLER] = EntryRule.Int(0, Enum.GetValues<ControllerType>().Length - 1),
         [PrefsTags.ENERGY_COUNTER] = Count,
+        [PrefsTags.ENDLESS_BEST] = Count,
         [PrefsTags.DEATHS_COUNTER] = Count,
         [PrefsTags.SPEED_LEVEL] = Count,
         [PrefsTags.GLOW_LEVEL] = Count,
@@ -65,10 +66,10 @@ public static class SaveRules
     public static EntryRule? For(string key)
     {
         if (keys.TryGetValue(key, out var rule)) return rule;
-        // The key families built at run time: a level number, or a level and a cell.
+        // The key families built at run time: a level number (or a daily maze's date), or a level and a cell.
         if (Family(key, PrefsTags.COINS_ALL_AT_LEVEL_COLLECTED)) return AnyInt;
         if (Family(key, PrefsTags.COINS_AT_LEVEL_COLLECTED)) return Count;
-        if (Family(key, PrefsTags.BEST_MOVES)) return BestMoves;
+        if (Family(key, PrefsTags.BEST_MOVES) || Family(key, PrefsTags.BEST_MOVES + PrefsTags.DAILY)) return BestMoves;
         if (key.StartsWith("coin_", StringComparison.Ordinal)) return EntryRule.Text;
         return null;
     }

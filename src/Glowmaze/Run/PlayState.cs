@@ -36,6 +36,18 @@ public sealed class PlayState : IPlayControl
     /// <summary>Where the run stands now.</summary>
     public PlayPhase Phase { get; private set; } = PlayPhase.Menu;
 
+    /// <summary>
+    /// The level the run plays: the one built last, set as it is built. Its kind sets the run's
+    /// rules: an endless run ends when the charge runs out, with no undo, restart or revival.
+    /// </summary>
+    public LevelId Level { get; private set; }
+
+    /// <summary>Whether an endless run is under way: a level of one is built and the menu is not up.</summary>
+    public bool IsEndless => Level.Kind == LevelKind.Endless && Phase != PlayPhase.Menu;
+
+    /// <summary>A level was built for the run; the phase follows through <see cref="Become"/>.</summary>
+    internal void Built(LevelId level) => Level = level;
+
     /// <summary>Raised after every change of <see cref="Phase"/>, with the old and the new phase.</summary>
     public event ChangedDelegate? Changed;
 
@@ -53,9 +65,10 @@ public sealed class PlayState : IPlayControl
 
     /// <summary>
     /// Whether a move may be taken back now: in play, and on the lose dialog, which offers it. Not
-    /// in a level's opening, its walk out or won dialog, nor in the menu.
+    /// in a level's opening, its walk out or won dialog, nor in the menu; never in an endless run,
+    /// whose charge is its stake.
     /// </summary>
-    public bool CanTakeBack => Phase is PlayPhase.Playing or PlayPhase.Lost;
+    public bool CanTakeBack => (Phase is PlayPhase.Playing or PlayPhase.Lost) && !IsEndless;
 
     /// <summary>Whether the table allows a change from the present phase to <paramref name="next"/>; staying is always allowed.</summary>
     public bool CanBecome(PlayPhase next) => next == Phase || (Allowed[(int)Phase] & (1 << (int)next)) != 0;

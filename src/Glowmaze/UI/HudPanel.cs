@@ -84,13 +84,15 @@ public sealed class HudPanel : InterfacePart
     /// <summary>
     /// The restart key during play: the level starts again with full charge, as the lose dialog's
     /// restart does (on the dialog the key presses that button). Not while the camera flies over
-    /// the level, whose opening has its own skip, nor under a panel.
+    /// the level, whose opening has its own skip, nor under a panel. An endless run has no second try:
+    /// there the key ends a run that can no longer get out, as the narrator says.
     /// </summary>
     public void OnRestartKey()
     {
         var game = Game;
-        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false }) return;
-        game.RestartGame();
+        if (game == null || ui.FrontPanel != Panel.Hud || !ui.IsIdle() || !game.IsGameRunning() || game.cube is not { discharged: false } cube) return;
+        if (!game.Play.IsEndless) game.RestartGame();
+        else if (game.StrandedCheck.Stranded) cube.GiveUp();
     }
 
     /// <summary>The back button and the coin counter come in.</summary>
@@ -186,7 +188,7 @@ public sealed class HudPanel : InterfacePart
     public void OnUndoButtonClick() => Game?.Undo();
 
     /// <summary>Whether play shows the undo button: the player has control and the try has a move to take back.</summary>
-    public bool CanUndoInPlay() => Game is { } game && game.Play.HasControl && game.Try.Undoable > 0;
+    public bool CanUndoInPlay() => Game is { } game && game.Play.HasControl && game.Play.CanTakeBack && game.Try.Undoable > 0;
 
     /// <summary>The lantern offer comes in: a break for a lantern and a booster.</summary>
     public void ShowGetLantern()

@@ -15,7 +15,7 @@ public sealed class LevelStatus : Component
     /// <summary>The interface this widget belongs to, and through it the game it shows; handed in as the scene is built.</summary>
     public UIManager? ui;
 
-    /// <summary>Shows "Level N", counted from 1 as the player counts.</summary>
+    /// <summary>Shows "Level N", counted from 1 as the player counts; an endless run's depth, or the daily maze.</summary>
     public UIText? title;
 
     /// <summary>Shows the run's moves, and the level's par when it has one: "Moves 12 · par 14".</summary>
@@ -30,7 +30,7 @@ public sealed class LevelStatus : Component
     public Color low = new(1f, 0.36f, 0.3f);
 
     float fullWidth;
-    int shownLevel = -1;
+    LevelId shownLevel = new(-1);
     string? shownLanguage;
 
     // The moves lines of the level shown, made as the level comes (or the language changes) for
@@ -83,11 +83,17 @@ public sealed class LevelStatus : Component
         var game = ui?.game;
         if (game == null) return;
         var texts = Scene.Services.Localization;
-        if (title != null && (game.LevelNumber != shownLevel || !ReferenceEquals(shownLanguage, texts.currentLanguage)))
+        var level = game.Level;
+        if (title != null && (level != shownLevel || !ReferenceEquals(shownLanguage, texts.currentLanguage)))
         {
-            shownLevel = game.LevelNumber;
+            shownLevel = level;
             shownLanguage = texts.currentLanguage;
-            title.text = texts.Format("LevelTitle", shownLevel + 1);
+            title.text = level.Kind switch
+            {
+                LevelKind.Endless => texts.Format("DepthTitle", level.Number),
+                LevelKind.Daily => texts.GetText("DailyTitle"),
+                _ => texts.Format("LevelTitle", level.Number + 1),
+            };
         }
         ShowMoves(game, texts);
         var cube = game.cube;

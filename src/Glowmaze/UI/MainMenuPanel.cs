@@ -1,13 +1,15 @@
 using Glowmaze.Audio;
 using Glowmaze.Camera;
 using Glowmaze.Engine;
+using Glowmaze.Mazes;
+using Glowmaze.Run;
 
 namespace Glowmaze.UI;
 
 /// <summary>
-/// The main menu: its coming in (after the walk-in, or back from play), Start, the slide up that
-/// makes room for the levels grid or the store, rate and exit, the question before quitting, and
-/// the store it opens two seconds after a level was left.
+/// The main menu: its coming in (after the walk-in, or back from play), Start, Endless and Daily,
+/// the slide up that makes room for the levels grid or the store, rate and exit, the question
+/// before quitting, and the store it opens two seconds after a level was left.
 /// </summary>
 public sealed class MainMenuPanel : InterfacePart
 {
@@ -25,6 +27,12 @@ public sealed class MainMenuPanel : InterfacePart
     TimedTask? storeAfterBack;
     Action? openStoreAfterBack;
 
+    // A generated level asked for from the menu, started as soon as its maze is made.
+    TimedTask? pendingStart;
+    LevelId pendingLevel;
+    bool pendingSkipsFlight;
+    Action? startPending;
+
     public MainMenuPanel(UIManager ui) : base(ui) { }
 
     /// <summary>The main menu's element.</summary>
@@ -40,15 +48,60 @@ public sealed class MainMenuPanel : InterfacePart
         Clear(menuOutHash);
         Fire(menuInHash);
         menuIsUp = false;
+        // Today's maze is made while the menu is up, so Daily starts at once and shows its par.
+        Game?.PrepareDaily();
     }
 
     /// <summary>
     /// Loads the current level and sends the menu out; play starts when it has gone. False when the
     /// level cannot be loaded: the menu stays where it is and the window shows the load error.
     /// </summary>
-    public bool StartFromMenu()
+    public bool StartFromMenu() => StartFromMenu(Game?.Level ?? default);
+
+    /// <summary>The main menu's Endless: a new endless run, from its first maze.</summary>
+    public void OnEndlessButtonClick()
     {
-        if (Game is { } game && !game.LoadGame()) return false;
+        if (pendingStart != null || Game is not { } game) return;
+        StartWhenReady(game.PrepareEndlessRun(), skipFlight: false);
+    }
+
+    /// <summary>The main menu's Daily: today's maze (in UTC), the same for every player.</summary>
+    public void OnDailyButtonClick()
+    {
+        if (pendingStart != null || Game is not { } game) return;
+        StartWhenReady(game.PrepareDaily(), skipFlight: false);
+    }
+
+    /// <summary>
+    /// Starts the generated <paramref name="level"/> from the menu as soon as its maze is made: at
+    /// once when it is, or in the first frame after. The menu stays meanwhile and takes no other
+    /// start; should the player have turned to something else by then (a panel, the question
+    /// before quitting), the start is dropped.
+    /// </summary>
+    public void StartWhenReady(LevelId level, bool skipFlight)
+    {
+        if (pendingStart != null) return;
+        pendingLevel = level;
+        pendingSkipsFlight = skipFlight;
+        pendingStart = ui.WhenReady(level, startPending ??= StartPending);
+    }
+
+    void StartPending()
+    {
+        pendingStart = null;
+        if (ui.FrontPanel != Panel.MainMenu || Game?.Play.Phase != PlayPhase.Menu) return;
+        if (StartFromMenu(pendingLevel) && pendingSkipsFlight) Game?.cameraController?.SkipNextFlight();
+    }
+
+    /// <summary>
+    /// Builds <paramref name="level"/> around the cube and sends the menu out; play starts when it
+    /// has gone. False when it cannot be built: the menu stays where it is and the window shows why.
+    /// </summary>
+    public bool StartFromMenu(LevelId level)
+    {
+        if (Game is { } game && !game.LoadLevel(level)) return false;
+        if (pendingStart != null) ui.StopCoroutine(pendingStart);
+        pendingStart = null;
         CloseMenuPanels();
         StopStoreAfterBack();
         DisableToggle(ui.levelsGridImage?.gameObject);

@@ -167,6 +167,8 @@ public sealed class NarratorBox : InterfacePart
     public void ShowStrandedHint()
     {
         keyHint?.Hide();
+        bool endless = Game?.Play.IsEndless == true;
+        strandedHint?.gameObject.GetComponentInChildren<LocalizedText>()?.SetKey(endless ? "StrandedHintEndless" : "StrandedHint");
         strandedHint?.Show();
     }
 

@@ -19,6 +19,9 @@ public enum Panel
     WinDialog,
     EndDialog,
 
+    /// <summary>The end of an endless run: its depth, the best, a new run or the menu.</summary>
+    RunOverDialog,
+
     /// <summary>Asks whether to close the game.</summary>
     QuitConfirm,
 }

@@ -38,7 +38,8 @@ public sealed class PowerUpTimers : Component
         if (boosterChip != null) boosterChip.alpha = 0f;
     }
 
-    protected override void Update()
+    // After every update of the frame, so the chips show the seconds the timers have just come to.
+    protected override void LateUpdate()
     {
         Show(lanternChip, lanternText, Whole(lantern?.LitSecondsLeft ?? 0f), ref lanternShown);
         Show(boosterChip, boosterText, Whole(control?.BoostSecondsLeft ?? 0f), ref boosterShown);

@@ -25,7 +25,7 @@ public sealed class RunFigures : Component
     {
         int run = game.Try.Moves;
         int? levelPar = game.CurrentLevel?.Par;
-        int? saved = save?.BestMoves(game.LevelNumber);
+        int? saved = save?.BestMoves(game.Level);
         if (moves != null) moves.text = Number(run);
         if (par != null) par.text = levelPar is int p ? Number(p) : None;
         if (best != null) best.text = saved is int b ? Number(b) : None;

@@ -2,10 +2,11 @@ using Glowmaze.Engine.UI;
 
 namespace Glowmaze.UI;
 
-/// <summary>An on/off button of the settings panel: its image and the icon for each state.</summary>
+/// <summary>An on/off button of the settings panel: its image, the icon for each state and the line that says which.</summary>
 public sealed class SettingSwitch
 {
     public UIImage? Image;
+    public LocalizedText? State;
 
     /// <summary>Shown while the setting is on.</summary>
     public Sprite? on;
@@ -17,5 +18,6 @@ public sealed class SettingSwitch
     public void Show(bool isOn)
     {
         if (Image != null) Image.sprite = isOn ? on : off;
+        State?.SetKey(isOn ? SettingsPanel.OnKey : SettingsPanel.OffKey);
     }
 }

@@ -8,7 +8,7 @@ namespace Glowmaze.UI;
 /// <summary>
 /// The settings panel under the main menu's toggles: sound, control type, the cube's controller
 /// and frame rate, then full screen, colour symbols, language and play statistics. Each button
-/// shows the current choice, and a press changes and saves it at once.
+/// shows the current choice by its icon and in words, and a press changes and saves it at once.
 /// </summary>
 public sealed class SettingsPanel : InterfacePart
 {
@@ -16,6 +16,9 @@ public sealed class SettingsPanel : InterfacePart
     readonly int preferencesOutHash = Animator.StringToHash("preferences_out");
 
     public SettingsPanel(UIManager ui) : base(ui) { }
+
+    /// <summary>The words an on/off setting shows for its state.</summary>
+    public const string OnKey = "On", OffKey = "Off";
 
     public MuteButton MuteBtn = new();
     public ControlTypeButton controlTypeButton = new();
@@ -88,6 +91,7 @@ public sealed class SettingsPanel : InterfacePart
     void ShowMuteIcon(bool muted)
     {
         if (MuteBtn.Image != null) MuteBtn.Image.sprite = muted ? MuteBtn.SoundOff : MuteBtn.soundOn;
+        MuteBtn.State?.SetKey(muted ? OffKey : OnKey);
     }
 
     /// <summary>The control-type button: swipes and the D-pad take turns.</summary>
@@ -103,7 +107,10 @@ public sealed class SettingsPanel : InterfacePart
     {
         if (Save != null) Save.ControlType = (int)type;
         ShowChoice(controlTypeButton.Image, normal, pressed);
+        controlTypeButton.State?.SetKey(ControlTypeKey(type));
     }
+
+    static string ControlTypeKey(ControlType type) => type == ControlType.Swipes ? "Swipes" : "DPad";
 
     /// <summary>The frame-rate button: 30 and 60 frames per second take turns.</summary>
     public void OnButtonClickFPSType()
@@ -119,7 +126,10 @@ public sealed class SettingsPanel : InterfacePart
     {
         if (Save != null) Save.FPSType = type;
         ShowChoice(fpsButton.Image, normal, pressed);
+        fpsButton.State?.SetKey(FpsKey(type));
     }
+
+    static string FpsKey(int type) => type == 0 ? "Fps30" : "Fps60";
 
     static void ShowChoice(UIImage? image, Sprite? normal, Sprite? pressed)
     {
@@ -139,9 +149,11 @@ public sealed class SettingsPanel : InterfacePart
         var c = controlTypeButton;
         if (save.ControlType == (int)ControlType.DPAD) ShowChoice(c.Image, c.dpad, c.dpadPressed);
         else if (save.ControlType == (int)ControlType.Swipes) ShowChoice(c.Image, c.swipe, c.swipePressed);
+        if (save.ControlType is (int)ControlType.DPAD or (int)ControlType.Swipes) c.State?.SetKey(ControlTypeKey((ControlType)save.ControlType));
         var f = fpsButton;
         if (save.FPSType == 0) ShowChoice(f.Image, f.fps30, f.fps30Pressed);
         else if (save.FPSType == 1) ShowChoice(f.Image, f.fps60, f.fps60Pressed);
+        if (save.FPSType is 0 or 1) f.State?.SetKey(FpsKey(save.FPSType));
         ShowMuteIcon(IsMute);
         InitSwitches();
     }

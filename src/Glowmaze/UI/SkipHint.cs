@@ -1,6 +1,7 @@
 using Glowmaze.Camera;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
 
@@ -44,7 +45,9 @@ public sealed class SkipHint : Component
         if (nowFlying && !flying)
         {
             flights++;
-            int level = (ui?.game?.LevelNumber ?? 0) + 1;
+            // An endless run counts its depth; the daily maze is a level of its own, shown the hint as a first one.
+            var played = ui?.game?.Level ?? new LevelId(0);
+            int level = played.Kind switch { LevelKind.Endless => played.Number, LevelKind.Daily => 1, _ => played.Number + 1 };
             shown = flights <= FirstFlights || (Every > 0 && level % Every == 0);
         }
         flying = nowFlying;

@@ -105,7 +105,7 @@ public sealed class StorePanel : InterfacePart
     {
         if (!IsOpen) return;
         bool overPlay = ui.PanelBeneath(Panel.Store) == Panel.Hud;
-        if (animate) storeUI?.StartAnimCoroutine(false, false);
+        if (animate) storeUI?.StartAnimCoroutine(false);
         MarkSelected(toggle, false);
         if (overLoseDialog)
         {

@@ -8,9 +8,10 @@ using Glowmaze.Progress;
 namespace Glowmaze.UI;
 
 /// <summary>
-/// The store panel: the coin counter over the upgrade buttons, which cascade in and out one after
-/// another. It opens in the main menu (at its authored place, after the menu has slid up) or
-/// during play (at <see cref="inGamePosition"/>, at once, without the main-menu-only parts).
+/// The store panel: the coin counter over the upgrade buttons. It opens whole, every button at
+/// once, so the player never sees a counter over an empty panel; the buttons leave one after
+/// another. It opens in the main menu (at its authored place, rising with the menu as it slides
+/// up) or during play (at <see cref="inGamePosition"/>, without the main-menu-only parts).
 /// </summary>
 public sealed class StoreUI : Component
 {
@@ -19,7 +20,6 @@ public sealed class StoreUI : Component
 
     public delegate void ShowStoreDelegate(UIText counter);
 
-    static readonly WaitForSeconds OpenDelay = new(1f);
     static readonly WaitForSeconds ButtonInterval = new(0.1f);
 
     /// <summary>Shows the coin balance.</summary>
@@ -74,23 +74,36 @@ public sealed class StoreUI : Component
         subscribed = null;
     }
 
-    /// <summary>Opens the panel in the main menu; the buttons come in after the menu has slid up.</summary>
-    public void ShowStore() => Show(stockPosition, menuParts: true, delay: true, "Show store");
+    /// <summary>Opens the panel in the main menu.</summary>
+    public void ShowStore() => Show(stockPosition, menuParts: true, "Show store");
 
     /// <summary>Opens the panel over the running level.</summary>
-    public void ShowStoreInGame() => Show(inGamePosition, menuParts: false, delay: false, "Show store in game");
+    public void ShowStoreInGame() => Show(inGamePosition, menuParts: false, "Show store in game");
 
-    /// <summary>Opens the panel over a dialog, with its title, at once: no menu slides to make room.</summary>
-    public void ShowStoreOverDialog() => Show(inGamePosition, menuParts: true, delay: false, "Show store");
+    /// <summary>Opens the panel over a dialog, with its title.</summary>
+    public void ShowStoreOverDialog() => Show(inGamePosition, menuParts: true, "Show store");
 
     /// <summary>Takes the buttons out; the menu slides back down at the end unless the levels grid is open.</summary>
-    public void HideStore() => StartAnimCoroutine(false, false);
+    public void HideStore() => StartAnimCoroutine(false);
 
-    /// <summary>Stops the running cascade and starts one that brings the buttons in (true) or takes them out.</summary>
-    public void StartAnimCoroutine(bool direction, bool delay)
+    /// <summary>
+    /// Stops the running cascade; brings every button in at once (true), or starts the cascade that
+    /// takes them out one after another.
+    /// </summary>
+    public void StartAnimCoroutine(bool direction)
     {
         if (animationCoroutine != null) StopCoroutine(animationCoroutine);
-        animationCoroutine = StartCoroutine(AnimateGrid(direction, delay));
+        animationCoroutine = null;
+        if (direction)
+        {
+            for (int i = 1; i < animators.Length; i++)
+            {
+                animators[i].ResetTrigger(outHash);
+                animators[i].SetTrigger(inHash);
+            }
+            return;
+        }
+        animationCoroutine = StartCoroutine(AnimateOut());
     }
 
     /// <summary>The balance changed: the counter takes it when its update animation reaches its change moment.</summary>
@@ -114,7 +127,7 @@ public sealed class StoreUI : Component
 
     void AnimUpdateBatteriesCounter() => animator?.SetTrigger(updateCounterHash);
 
-    void Show(Vector2 position, bool menuParts, bool delay, string analyticsParameter)
+    void Show(Vector2 position, bool menuParts, string analyticsParameter)
     {
         if (counter != null)
         {
@@ -123,30 +136,19 @@ public sealed class StoreUI : Component
         }
         if (rectTransform != null) rectTransform.anchoredPosition = position;
         foreach (var obj in objTohideInGameStore) obj?.SetActive(menuParts);
-        StartAnimCoroutine(true, delay);
+        StartAnimCoroutine(true);
         Scene.Services.Analytics.LogViewItemList(analyticsParameter, "store");
     }
 
-    IEnumerator<object?> AnimateGrid(bool direction, bool delay)
+    IEnumerator<object?> AnimateOut()
     {
-        if (delay) yield return OpenDelay;
         for (int i = 1; i < animators.Length; i++)
         {
-            var a = animators[i];
-            if (direction)
-            {
-                a.ResetTrigger(outHash);
-                a.SetTrigger(inHash);
-            }
-            else
-            {
-                a.ResetTrigger(inHash);
-                a.SetTrigger(outHash);
-            }
+            animators[i].ResetTrigger(inHash);
+            animators[i].SetTrigger(outHash);
             yield return ButtonInterval;
         }
         animationCoroutine = null;
-        if (direction) yield break;
         ui?.OnHideStore();
     }
 

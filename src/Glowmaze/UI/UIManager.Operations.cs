@@ -22,7 +22,7 @@ public sealed partial class UIManager
     /// <summary>Starts or resumes play from the main menu (the start button, or a level picked in the grid).</summary>
     public void OnStartButtonClick() => MainMenuPanel.StartFromMenu();
 
-    /// <inheritdoc cref="MainMenuPanel.StartFromMenu"/>
+    /// <inheritdoc cref="MainMenuPanel.StartFromMenu()"/>
     public bool StartFromMenu() => MainMenuPanel.StartFromMenu();
 
     public void StartMainMenuAnim() => MainMenuPanel.StartMainMenuAnim();
@@ -159,7 +159,12 @@ public sealed partial class UIManager
 
     public bool RewardedVideoReady => LoseDialogPanel.RewardedVideoReady;
 
-    public void ShowGameOver() => LoseDialogPanel.ShowGameOver();
+    /// <summary>The cube ran out of charge: the lose dialog comes in, or in an endless run the run's end.</summary>
+    public void ShowGameOver()
+    {
+        if (game?.Play.IsEndless == true) RunOverPanel.Show();
+        else LoseDialogPanel.ShowGameOver();
+    }
     public static void ChangePosition(UIRect? element, float x, float y) => LoseDialogPanel.ChangePosition(element, x, y);
     public void OnResurrect() => LoseDialogPanel.OnResurrect();
 

@@ -14,11 +14,11 @@ namespace Glowmaze.UI;
 /// <summary>
 /// Runs the screen-space interface and decides which of its panels is in front: the main menu or
 /// play at the base, and over it the settings, the levels grid, the store, the lose, level-won
-/// and end-of-game dialogs and the question before quitting. The panel in front takes the keys
-/// and Back; closing it gives back the one beneath as it was left. Each panel is a part of its
-/// own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>, <see cref="LevelsGridPanel"/>,
-/// <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>, <see cref="WinDialogPanel"/>,
-/// <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
+/// and end-of-game dialogs, the end of an endless run and the question before quitting. The
+/// panel in front takes the keys and Back; closing it gives back the one beneath as it was left.
+/// Each panel is a part of its own (<see cref="MainMenuPanel"/>, <see cref="SettingsPanel"/>,
+/// <see cref="LevelsGridPanel"/>, <see cref="StorePanel"/>, <see cref="LoseDialogPanel"/>,
+/// <see cref="WinDialogPanel"/>, <see cref="RunOverPanel"/>, <see cref="HudPanel"/>), as are the narrator's box and the recolouring; the manager's
 /// operations by their names hand each call to its part. It decides no game rule itself.
 /// </summary>
 public sealed partial class UIManager : Component, IPlayScreen
@@ -54,6 +54,7 @@ public sealed partial class UIManager : Component, IPlayScreen
     public StorePanel StorePanel { get; }
     public LoseDialogPanel LoseDialogPanel { get; }
     public WinDialogPanel WinDialogPanel { get; }
+    public RunOverPanel RunOverPanel { get; }
     public HudPanel HudPanel { get; }
     public NarratorBox NarratorBox { get; }
     public InterfaceColours Colours { get; }
@@ -80,6 +81,7 @@ public sealed partial class UIManager : Component, IPlayScreen
         StorePanel = new StorePanel(this);
         LoseDialogPanel = new LoseDialogPanel(this);
         WinDialogPanel = new WinDialogPanel(this);
+        RunOverPanel = new RunOverPanel(this);
         HudPanel = new HudPanel(this);
         NarratorBox = new NarratorBox(this);
         Colours = new InterfaceColours(this);
@@ -153,6 +155,7 @@ public sealed partial class UIManager : Component, IPlayScreen
         // What the narrator says belongs to its level: won, lost or left, the line on show ends and the rest are dropped.
         if (IsInPlay(from) && !IsInPlay(to)) NarratorBox.Hush();
         if (from == PlayPhase.Lost && IsOpen(Panel.LoseDialog)) LoseDialogPanel.SendOut();
+        if (from == PlayPhase.Lost && IsOpen(Panel.RunOverDialog)) RunOverPanel.SendOut();
         if ((from == PlayPhase.Menu) != (to == PlayPhase.Menu)) SetBase(to == PlayPhase.Menu ? Panel.MainMenu : Panel.Hud);
     }
 
@@ -164,6 +167,27 @@ public sealed partial class UIManager : Component, IPlayScreen
     static IEnumerator<object?> Delayed(float delay, Action action)
     {
         yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> as soon as <paramref name="level"/> can be built: at once when
+    /// it can (then the answer is null), or in the first frame after its maze is made. No frame
+    /// waits for it meanwhile, and every frame until then runs as ever.
+    /// </summary>
+    public TimedTask? WhenReady(LevelId level, Action action)
+    {
+        if (game == null || game.IsReady(level))
+        {
+            action();
+            return null;
+        }
+        return StartCoroutine(Ready(game, level, action));
+    }
+
+    static IEnumerator<object?> Ready(GameManager game, LevelId level, Action action)
+    {
+        while (!game.IsReady(level)) yield return null;
         action();
     }
 
@@ -248,6 +272,7 @@ public sealed partial class UIManager : Component, IPlayScreen
             case Panel.LoseDialog: LoseDialogPanel.SendOut(); break;
             case Panel.WinDialog:
             case Panel.EndDialog: WinDialogPanel.SendOut(panel); break;
+            case Panel.RunOverDialog: RunOverPanel.SendOut(); break;
             case Panel.QuitConfirm: Closed(panel); break;
         }
     }
@@ -283,6 +308,7 @@ public sealed partial class UIManager : Component, IPlayScreen
             case Panel.LoseDialog: LoseDialogPanel.OnMenuButtonClick(); break;
             case Panel.WinDialog:
             case Panel.EndDialog: WinDialogPanel.OnMenuButtonClick(); break;
+            case Panel.RunOverDialog: RunOverPanel.OnMenuButtonClick(); break;
             case Panel.Settings: SettingsPanel.Close(); break;
             case Panel.LevelsGrid: OnLevelsGridButtonClick(levelsGridImage); break;
             case Panel.Store: StorePanel.Close(); break;
@@ -298,7 +324,7 @@ public sealed partial class UIManager : Component, IPlayScreen
             return;
         }
         // A dialog on its way in or a cube walking out is staging, not play: there is nothing to leave.
-        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || director is { IsWalkingOut: true }) return;
+        if (LoseDialogPanel.IsDue || WinDialogPanel.IsDue || RunOverPanel.IsDue || director is { IsWalkingOut: true }) return;
         MainMenuPanel.ComeInFromPlay();
     }
 

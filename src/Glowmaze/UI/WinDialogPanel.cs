@@ -2,6 +2,7 @@ using System.Globalization;
 using Glowmaze.Audio;
 using Glowmaze.Engine;
 using Glowmaze.Engine.UI;
+using Glowmaze.Mazes;
 
 namespace Glowmaze.UI;
 
@@ -30,6 +31,18 @@ public sealed class WinDialogPanel : InterfacePart
     /// <summary>The level-won coin line.</summary>
     public UIText? winCoins;
 
+    /// <summary>The line under the title ("Level complete", an endless run's depth, the daily maze's) and the way on's label.</summary>
+    public UIText? subtitle;
+    public LocalizedText? nextLabel;
+
+    /// <summary>
+    /// The level-won card, <see cref="winCardHeight"/> tall with its coin line and shorter by
+    /// <see cref="winCoinRow"/> on a level without coins.
+    /// </summary>
+    public UIRect? winCard;
+
+    public float winCardHeight, winCoinRow;
+
     /// <summary>The run's moves, the level's par and the best win, on the level-won and the end-of-game dialog.</summary>
     public RunFigures? winFigures, endFigures;
 
@@ -42,7 +55,20 @@ public sealed class WinDialogPanel : InterfacePart
         movingOn = false;
         ui.NarratorBox.narrating = false;
         winTitle?.UpdateString();
-        if (winCoins != null) winCoins.text = CoinLine();
+        string coinLine = CoinLine();
+        if (winCoins != null) winCoins.text = coinLine;
+        if (winCard != null) winCard.sizeDelta = new(winCard.sizeDelta.X, winCardHeight - (coinLine.Length == 0 ? winCoinRow : 0f));
+        var level = Game?.Level ?? default;
+        // The daily maze's way on is another go at the same maze; an endless run goes a depth deeper.
+        nextLabel?.SetKey(level.Kind == LevelKind.Daily ? "PlayAgain" : "NextLevel");
+        if (subtitle != null)
+        {
+            var texts = ui.Scene.Services.Localization;
+            var localized = subtitle.GetComponent<LocalizedText>();
+            localized?.SetKey(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
+            if (level.Kind == LevelKind.Endless) subtitle.text = texts.Format("DepthComplete", level.Number);
+            else if (localized == null) subtitle.text = texts.GetText(level.Kind == LevelKind.Daily ? "DailyComplete" : "LevelComplete");
+        }
         if (Game is { } game) winFigures?.Show(game, Save);
         // A store open over play closes first: the dialog stands over play alone.
         ui.CloseDownTo(1);
@@ -116,6 +142,13 @@ public sealed class WinDialogPanel : InterfacePart
 
     void MoveOn()
     {
+        // The next maze of an endless run is made while the level before is played; in the rare
+        // case it is not done yet, the way on waits for it, frame by frame.
+        if (Game is { } ready && !ready.IsReady(ready.NextLevel))
+        {
+            ui.WhenReady(ready.NextLevel, moveOn ??= MoveOn);
+            return;
+        }
         if (Game is { } game && !game.NextMaze())
         {
             // The next level cannot be built: the dialog stays (or comes back) for another try,
@@ -148,8 +181,9 @@ public sealed class WinDialogPanel : InterfacePart
         if (movingOn) return;
         movingOn = true;
         var game = Game;
-        // After the last level the number already stands past it, and the next load wraps to the first.
-        if (ui.IsOpen(Panel.WinDialog) && game != null) game.LevelNumber++;
+        // After the last level the number already stands past it, and the next load wraps to the
+        // first. A generated maze leaves the authored level where it was.
+        if (ui.IsOpen(Panel.WinDialog) && game != null && game.Level.IsAuthored) game.LevelNumber++;
         SendOut(ui.IsOpen(Panel.EndDialog) ? Panel.EndDialog : Panel.WinDialog);
         comeInFromPlay ??= ui.MainMenuPanel.ComeInFromPlay;
         if (Director is { IsWalkingOut: true } director) director.AfterWalkOut(comeInFromPlay);
