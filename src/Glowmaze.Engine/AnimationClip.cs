@@ -7,8 +7,9 @@ namespace Glowmaze.Engine;
 /// </summary>
 public sealed class AnimationClip
 {
-    readonly List<Track> tracks = new();
-    readonly List<ClipEvent> events = new();
+    // Arrays, grown as the clip is authored: a frame of play reads them without a list's extra hop.
+    Track[] tracks = Array.Empty<Track>();
+    ClipEvent[] events = Array.Empty<ClipEvent>();
 
     /// <summary>A clip of <paramref name="length"/> seconds; a looping clip starts over at its end.</summary>
     public AnimationClip(string name, float length, bool loop = false)
@@ -23,12 +24,13 @@ public sealed class AnimationClip
     public string name { get; }
     public float length { get; }
     public bool loop { get; }
-    public int EventCount => events.Count;
+    public int EventCount => events.Length;
 
     /// <summary>Drives <paramref name="setter"/> with <paramref name="curve"/> evaluated at the clip's time.</summary>
     public AnimationClip AddTrack(Curve curve, Action<float> setter)
     {
-        tracks.Add(new Track(curve, setter));
+        Array.Resize(ref tracks, tracks.Length + 1);
+        tracks[^1] = new Track(curve, setter);
         return this;
     }
 
@@ -38,9 +40,13 @@ public sealed class AnimationClip
         if (!float.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time));
         var e = new ClipEvent(Math.Clamp(time, 0f, length), eventName, callback);
         // Kept in time order; events of the same moment fire in the order they were added.
-        int i = events.Count;
+        int i = events.Length;
         while (i > 0 && events[i - 1].time > e.time) i--;
-        events.Insert(i, e);
+        var grown = new ClipEvent[events.Length + 1];
+        Array.Copy(events, grown, i);
+        grown[i] = e;
+        Array.Copy(events, i, grown, i + 1, events.Length - i);
+        events = grown;
         return this;
     }
 
@@ -49,8 +55,9 @@ public sealed class AnimationClip
     /// <summary>Sets every driven property to its value at <paramref name="time"/>.</summary>
     public void Sample(float time)
     {
-        for (int i = 0; i < tracks.Count; i++)
-            tracks[i].setter(tracks[i].curve.Evaluate(time));
+        var all = tracks;
+        for (int i = 0; i < all.Length; i++)
+            all[i].setter(all[i].curve.Evaluate(time));
     }
 
     readonly record struct Track(Curve curve, Action<float> setter);

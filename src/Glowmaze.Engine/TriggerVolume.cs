@@ -49,13 +49,26 @@ public sealed class TriggerContacts
     // Bucket coordinates are kept in 21 bits each; a box further out shares the edge bucket, which costs time, never a contact.
     const int BucketLimit = (1 << 20) - 1;
 
+    // Volumes whose buckets fill a rectangle of at most this many buckets a volume (and a few more)
+    // are counted into it, in time linear in their number; volumes spread thinly are sorted instead.
+    const int DenseBucketsPerVolume = 4, DenseBucketsFloor = 64;
+
     readonly List<TriggerVolume> volumes = new();
-    // One step's buckets: each volume's bucket key and box centre, and the volumes sorted by bucket.
-    long[] keys = Array.Empty<long>();
-    long[] sortedKeys = Array.Empty<long>();
-    int[] sortedSlots = Array.Empty<int>();
+    // One step's volumes by slot: the box, and the bucket's column and row.
     Vector3[] centres = Array.Empty<Vector3>(), extents = Array.Empty<Vector3>();
-    readonly List<int> candidates = new(16);
+    int[] columns = Array.Empty<int>(), rows = Array.Empty<int>();
+    // The slots grouped by bucket, the buckets in order of column and then of row.
+    int[] sortedSlots = Array.Empty<int>();
+    // Counted: the rectangle of buckets the volumes lie in, and where each bucket's slots end in sortedSlots.
+    bool counted;
+    int firstColumn, firstRow, rowCount;
+    long bucketCount;
+    int[] bucketEnds = Array.Empty<int>();
+    // Sorted: each grouped slot's bucket key, searched for a bucket's slots.
+    long[] sortedKeys = Array.Empty<long>();
+    // The slots one volume is tested against, in order.
+    int[] candidates = new int[16];
+    int candidateCount;
 
     /// <summary>The enabled volumes, in no particular order.</summary>
     public IReadOnlyList<TriggerVolume> Volumes => volumes;
@@ -86,13 +99,13 @@ public sealed class TriggerContacts
     {
         int n = volumes.Count;
         if (n < 2) return;
-        float bucket = Bucket();
-        Sort(n, bucket);
+        Gather(n);
+        Group(n);
         for (int i = 0; i < n; i++)
         {
             var a = volumes[i];
             Candidates(a, i, n);
-            for (int c = 0; c < candidates.Count; c++)
+            for (int c = 0; c < candidateCount; c++)
             {
                 int j = candidates[c];
                 bool now = Overlap(i, j);
@@ -117,40 +130,79 @@ public sealed class TriggerContacts
         }
     }
 
-    /// <summary>The side of a bucket: the widest box, so two boxes that overlap lie in the same bucket or side by side.</summary>
-    float Bucket()
+    /// <summary>
+    /// Each volume's box where it stands, in one pass over the volumes, then its bucket: the side of
+    /// a bucket is the widest box, so two boxes that overlap lie in the same bucket or side by side.
+    /// </summary>
+    void Gather(int n)
     {
-        float widest = 0f;
-        for (int i = 0; i < volumes.Count; i++)
+        if (centres.Length < n)
         {
-            var e = volumes[i].halfExtents;
-            widest = MathF.Max(widest, 2f * MathF.Max(MathF.Abs(e.X), MathF.Abs(e.Z)));
-        }
-        return widest > 0f && float.IsFinite(widest) ? widest : 1f;
-    }
-
-    void Sort(int n, float bucket)
-    {
-        if (keys.Length < n)
-        {
-            int size = Math.Max(n, keys.Length * 2);
-            keys = new long[size];
-            sortedKeys = new long[size];
-            sortedSlots = new int[size];
+            int size = Math.Max(n, centres.Length * 2);
             centres = new Vector3[size];
             extents = new Vector3[size];
+            columns = new int[size];
+            rows = new int[size];
+            sortedSlots = new int[size];
+            sortedKeys = new long[size];
         }
+        float widest = 0f;
         for (int i = 0; i < n; i++)
         {
             var v = volumes[i];
-            var at = centres[i] = v.gameObject.position + v.center;
-            extents[i] = v.halfExtents;
-            keys[i] = Key(Coordinate(at.X, bucket), Coordinate(at.Z, bucket));
-            sortedKeys[i] = keys[i];
+            var e = extents[i] = v.halfExtents;
+            centres[i] = v.gameObject.position + v.center;
+            widest = MathF.Max(widest, 2f * MathF.Max(MathF.Abs(e.X), MathF.Abs(e.Z)));
+        }
+        float bucket = widest > 0f && float.IsFinite(widest) ? widest : 1f;
+        for (int i = 0; i < n; i++)
+        {
+            columns[i] = Coordinate(centres[i].X, bucket);
+            rows[i] = Coordinate(centres[i].Z, bucket);
+        }
+    }
+
+    /// <summary>Groups the slots by bucket: counted into the rectangle of buckets when it is small enough, sorted otherwise.</summary>
+    void Group(int n)
+    {
+        int minColumn = int.MaxValue, maxColumn = int.MinValue, minRow = int.MaxValue, maxRow = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            minColumn = Math.Min(minColumn, columns[i]);
+            maxColumn = Math.Max(maxColumn, columns[i]);
+            minRow = Math.Min(minRow, rows[i]);
+            maxRow = Math.Max(maxRow, rows[i]);
+        }
+        firstColumn = minColumn;
+        firstRow = minRow;
+        rowCount = maxRow - minRow + 1;
+        bucketCount = (long)(maxColumn - minColumn + 1) * rowCount;
+        counted = bucketCount <= (long)DenseBucketsPerVolume * n + DenseBucketsFloor;
+        if (counted)
+        {
+            int buckets = (int)bucketCount;
+            if (bucketEnds.Length < buckets) bucketEnds = new int[Math.Max(buckets, bucketEnds.Length * 2)];
+            Array.Clear(bucketEnds, 0, buckets);
+            for (int i = 0; i < n; i++) bucketEnds[BucketOf(i)]++;
+            // Each bucket's count becomes where it starts, and once filled, where it ends.
+            for (int b = 0, start = 0; b < buckets; b++)
+            {
+                int count = bucketEnds[b];
+                bucketEnds[b] = start;
+                start += count;
+            }
+            for (int i = 0; i < n; i++) sortedSlots[bucketEnds[BucketOf(i)]++] = i;
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            sortedKeys[i] = Key(columns[i], rows[i]);
             sortedSlots[i] = i;
         }
         Array.Sort(sortedKeys, sortedSlots, 0, n);
     }
+
+    int BucketOf(int slot) => (columns[slot] - firstColumn) * rowCount + (rows[slot] - firstRow);
 
     bool Overlap(int i, int j)
     {
@@ -162,24 +214,62 @@ public sealed class TriggerContacts
     /// <summary>The slots after <paramref name="slot"/> that volume <paramref name="a"/> may touch or has touched, in order.</summary>
     void Candidates(TriggerVolume a, int slot, int n)
     {
-        candidates.Clear();
-        long key = keys[slot];
-        int bx = (int)(key >> 32) - BucketLimit, bz = (int)(uint)key - BucketLimit;
-        // The three buckets of a column lie side by side in the sorted keys.
+        candidateCount = 0;
+        int bx = columns[slot], bz = rows[slot];
+        // The three buckets of a column lie side by side in the grouped slots.
         for (int dx = -1; dx <= 1; dx++)
         {
-            long last = Key(bx + dx, bz + 1);
-            for (int k = FirstAtLeast(Key(bx + dx, bz - 1), n); k < n && sortedKeys[k] <= last; k++)
-                if (sortedSlots[k] > slot) candidates.Add(sortedSlots[k]);
+            Column(bx + dx, bz - 1, bz + 1, n, out int from, out int to);
+            for (int k = from; k < to; k++)
+                if (sortedSlots[k] > slot) AddCandidate(sortedSlots[k]);
         }
         // Those it touched may have moved away since: they are tested too, so that they part.
         for (int t = 0; t < a.touching.Count; t++)
-            if (a.touching[t].slot > slot) candidates.Add(a.touching[t].slot);
-        candidates.Sort();
+            if (a.touching[t].slot > slot) AddCandidate(a.touching[t].slot);
+        // A handful at most: sorted in place, each slot once.
+        for (int c = 1; c < candidateCount; c++)
+        {
+            int value = candidates[c], k = c - 1;
+            while (k >= 0 && candidates[k] > value)
+            {
+                candidates[k + 1] = candidates[k];
+                k--;
+            }
+            candidates[k + 1] = value;
+        }
         int kept = 0;
-        for (int c = 0; c < candidates.Count; c++)
+        for (int c = 0; c < candidateCount; c++)
             if (kept == 0 || candidates[c] != candidates[kept - 1]) candidates[kept++] = candidates[c];
-        candidates.RemoveRange(kept, candidates.Count - kept);
+        candidateCount = kept;
+    }
+
+    void AddCandidate(int slot)
+    {
+        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
+        candidates[candidateCount++] = slot;
+    }
+
+    /// <summary>Where the slots of column <paramref name="column"/>'s buckets from row <paramref name="fromRow"/> to <paramref name="toRow"/> lie in the grouped slots.</summary>
+    void Column(int column, int fromRow, int toRow, int n, out int from, out int to)
+    {
+        if (counted)
+        {
+            long c = column - firstColumn;
+            int r0 = Math.Max(fromRow - firstRow, 0), r1 = Math.Min(toRow - firstRow, rowCount - 1);
+            if (c < 0 || c * rowCount >= bucketCount || r0 > r1)
+            {
+                from = to = 0;
+                return;
+            }
+            int first = (int)c * rowCount + r0, last = (int)c * rowCount + r1;
+            from = first == 0 ? 0 : bucketEnds[first - 1];
+            to = bucketEnds[last];
+            return;
+        }
+        long lastKey = Key(column, toRow);
+        from = FirstAtLeast(Key(column, fromRow), n);
+        to = from;
+        while (to < n && sortedKeys[to] <= lastKey) to++;
     }
 
     int FirstAtLeast(long key, int n)

@@ -90,8 +90,11 @@ public class TriggerContactTests
         Assert.Single(scene.Triggers.Volumes);
     }
 
-    [Fact]
-    public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each()
+    [Theory]
+    [InlineData(false)]
+    // One volume far off: the buckets between are too many to count, and the volumes are sorted instead.
+    [InlineData(true)]
+    public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each_in_the_order_of_their_slots(bool oneFarOff)
     {
         var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
         using var owned = scene;
@@ -105,6 +108,12 @@ public class TriggerContactTests
             o.AddComponent(new TriggerVolume { halfExtents = new Vector3(i == 0 ? 2.5f : 0.3f) });
             o.AddComponent(new Listener(log));
             objects.Add(o);
+        }
+        if (oneFarOff)
+        {
+            var far = scene.CreateObject("far");
+            far.position = new Vector3(5000f, 0f, -5000f);
+            far.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
         }
         var touching = new HashSet<(int, int)>();
         for (int step = 0; step < 30; step++)
@@ -126,7 +135,7 @@ public class TriggerContactTests
                     if (now && touching.Add((i, j))) expected.AddRange(new[] { $"v{i} touched v{j}", $"v{j} touched v{i}" });
                     if (!now) touching.Remove((i, j));
                 }
-            Assert.Equal(expected.Order(), log.Order());
+            Assert.Equal(expected, log);
         }
         Assert.NotEmpty(touching);
     }

@@ -12,17 +12,21 @@ static class CellMoves
     /// <summary>Share of a move's clip at which the mover lands on its new cell.</summary>
     const float LandsAt = 0.85f;
 
+    /// <summary>A move's progress against its clip's time: 0 to 1 over <paramref name="seconds"/>.</summary>
+    public static Curve Travel(float seconds) => Curve.Linear(0f, 0f, seconds, 1f);
+
     /// <summary>
     /// Authors the states on <paramref name="animator"/>: <paramref name="idle"/>, then one state
     /// per name of <paramref name="moves"/> (north, east, south, west) lasting <paramref name="seconds"/>;
-    /// <paramref name="landed"/>, when given, is called as the mover lands, before the clip ends.
+    /// <paramref name="landed"/>, when given, is called as the mover lands, before the clip ends. Many
+    /// movers of one kind share <paramref name="travel"/>, their <see cref="Travel"/> of the same length.
     /// </summary>
     public static void Author(Animator animator, string idle, IReadOnlyList<string> moves, float seconds,
-        Action<float> progress, Action arrived, string arrivedName, (Action call, string name)? landed = null)
+        Action<float> progress, Action arrived, string arrivedName, (Action call, string name)? landed = null, Curve? travel = null)
     {
         var rest = animator.AddState(idle);
         animator.defaultState = rest;
-        var travel = Curve.Linear(0f, 0f, seconds, 1f);
+        travel ??= Travel(seconds);
         foreach (var name in moves)
         {
             var clip = new AnimationClip(name, seconds).AddTrack(travel, progress);

@@ -26,6 +26,8 @@ public sealed class EnemyTemplate
 
     readonly Mesh body = BuildUrchin();
     readonly CubeRoll roll = new(MotionCurves.XZMove(), MotionCurves.YMove(), MotionCurves.Rotaion());
+    // One for every enemy, so a crowd's moves read the same few numbers.
+    readonly Curve travel = CellMoves.Travel(MoveSeconds);
 
     public Template Enemy() => new("Enemy", scene =>
     {
@@ -45,8 +47,8 @@ public sealed class EnemyTemplate
     });
 
     /// <summary>Idle, and one state per direction whose clip tumbles the body one cell and ends in <see cref="EnemyAI.AnimFinished"/>.</summary>
-    static void Moves(Animator animator, EnemyAI ai) =>
-        CellMoves.Author(animator, "idle", MoveStates, MoveSeconds, ai.SetMoveProgress, ai.AnimFinished, nameof(EnemyAI.AnimFinished));
+    void Moves(Animator animator, EnemyAI ai) =>
+        CellMoves.Author(animator, "idle", MoveStates, MoveSeconds, ai.SetMoveProgress, ai.AnimFinished, nameof(EnemyAI.AnimFinished), travel: travel);
 
     /// <summary>A core with spikes toward the corners and sides of a cube: it reads as a threat at a glance.</summary>
     static Mesh BuildUrchin()

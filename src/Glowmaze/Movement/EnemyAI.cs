@@ -113,8 +113,16 @@ public sealed class EnemyAI : Component, ICellWalker
     public void StartAutoMove()
     {
         if (!autoPilot) return;
-        GetAvailableMoves(choices);
-        choices.Remove(lastMove.GetOpposite());
+        choices.Clear();
+        if (maze != null)
+        {
+            var back = lastMove.GetOpposite();
+            for (int d = 0; d < MazeDirections.Count; d++)
+            {
+                var direction = (MazeDirection)d;
+                if (direction != back && Enterable(maze, coordinates + direction.ToIntVector2())) choices.Add(direction);
+            }
+        }
         choicePending = true;
     }
 
