@@ -18,9 +18,6 @@ public sealed class TriggerVolume : Component
 
     internal int slot = -1;
 
-    // The volumes this one overlaps now; a handful at most, so a list beats a set.
-    internal readonly List<TriggerVolume> touching = new(4);
-
     /// <summary>The name of the object the volume is on, as contact handlers report it.</summary>
     public string objectName => gameObject.name;
 
@@ -43,6 +40,8 @@ public sealed class TriggerVolume : Component
 /// those in its own bucket and the eight around it, and against those it touched before: the cost
 /// of a step grows with the number of volumes, not with its square. Pairs are tested in the order
 /// of their slots, as if every pair were tried, with the boxes where they stood as the step began.
+/// Who touches whom is kept by slot in flat arrays, so a step over a crowd reads memory in order
+/// instead of visiting every volume's own objects.
 /// </summary>
 public sealed class TriggerContacts
 {
@@ -54,6 +53,13 @@ public sealed class TriggerContacts
     const int DenseBucketsPerVolume = 4, DenseBucketsFloor = 64;
 
     readonly List<TriggerVolume> volumes = new();
+    // The slots each slot overlaps now, in no order: slot s's are partners[s * stride ..] and there
+    // are partnerCounts[s] of them. A handful at most, so the stride starts small and doubles when one is full.
+    int[] partnerCounts = Array.Empty<int>();
+    int[] partners = Array.Empty<int>();
+    int stride = 4;
+    // Counts every removal, so a step whose handler removed a volume knows to stop.
+    int removals;
     // One step's volumes by slot: the box, and the bucket's column and row.
     Vector3[] centres = Array.Empty<Vector3>(), extents = Array.Empty<Vector3>();
     int[] columns = Array.Empty<int>(), rows = Array.Empty<int>();
@@ -66,9 +72,12 @@ public sealed class TriggerContacts
     int[] bucketEnds = Array.Empty<int>();
     // Sorted: each grouped slot's bucket key, searched for a bucket's slots.
     long[] sortedKeys = Array.Empty<long>();
-    // The slots one volume is tested against, in order.
-    int[] candidates = new int[16];
-    int candidateCount;
+    // The boxes again, in the grouped order.
+    Vector3[] sortedCentres = Array.Empty<Vector3>(), sortedExtents = Array.Empty<Vector3>();
+    // One step's pairs that begin or end touching: lower slot and higher in one key, and whether they join.
+    long[] changeKeys = new long[16];
+    bool[] changeJoins = new bool[16];
+    int changeCount;
 
     /// <summary>The enabled volumes, in no particular order.</summary>
     public IReadOnlyList<TriggerVolume> Volumes => volumes;
@@ -78,20 +87,69 @@ public sealed class TriggerContacts
         if (v.slot >= 0) return;
         v.slot = volumes.Count;
         volumes.Add(v);
+        if (partnerCounts.Length < volumes.Count)
+        {
+            int size = Math.Max(volumes.Count, partnerCounts.Length * 2);
+            Array.Resize(ref partnerCounts, size);
+            Array.Resize(ref partners, size * stride);
+        }
+        partnerCounts[v.slot] = 0;
     }
 
     internal void Remove(TriggerVolume v)
     {
-        if (v.slot < 0) return;
+        int slot = v.slot;
+        if (slot < 0) return;
+        removals++;
         // Parting from everything, so a volume enabled again reports its contacts afresh.
-        for (int i = v.touching.Count - 1; i >= 0; i--) v.touching[i].touching.Remove(v);
-        v.touching.Clear();
+        for (int k = 0; k < partnerCounts[slot]; k++) Unlink(partners[slot * stride + k], slot);
         int last = volumes.Count - 1;
-        var moved = volumes[last];
-        volumes[v.slot] = moved;
-        moved.slot = v.slot;
+        if (slot != last)
+        {
+            // The last volume takes the freed slot, and its partners learn its new one.
+            var moved = volumes[last];
+            volumes[slot] = moved;
+            moved.slot = slot;
+            int count = partnerCounts[slot] = partnerCounts[last];
+            Array.Copy(partners, last * stride, partners, slot * stride, count);
+            for (int k = 0; k < count; k++) partners[IndexOfPartner(partners[slot * stride + k], last)] = slot;
+        }
+        partnerCounts[last] = 0;
         volumes.RemoveAt(last);
         v.slot = -1;
+    }
+
+    bool Touches(int slot, int other) => IndexOfPartner(slot, other) >= 0;
+
+    /// <summary>Where <paramref name="other"/> lies in <see cref="partners"/> among <paramref name="slot"/>'s, or -1.</summary>
+    int IndexOfPartner(int slot, int other)
+    {
+        int from = slot * stride;
+        return Array.IndexOf(partners, other, from, partnerCounts[slot]);
+    }
+
+    void Link(int slot, int other)
+    {
+        if (partnerCounts[slot] == stride) Widen();
+        partners[slot * stride + partnerCounts[slot]++] = other;
+    }
+
+    /// <summary>Drops <paramref name="other"/> from <paramref name="slot"/>'s partners; the last one takes its place.</summary>
+    void Unlink(int slot, int other)
+    {
+        int at = IndexOfPartner(slot, other);
+        if (at < 0) return;
+        partners[at] = partners[slot * stride + --partnerCounts[slot]];
+    }
+
+    /// <summary>Doubles every slot's room for partners: a volume touches more than ever before.</summary>
+    void Widen()
+    {
+        int wider = stride * 2;
+        var grown = new int[partnerCounts.Length * wider];
+        for (int s = 0; s < volumes.Count; s++) Array.Copy(partners, s * stride, grown, s * wider, partnerCounts[s]);
+        partners = grown;
+        stride = wider;
     }
 
     /// <summary>Tests every volume against its neighbours once; the scene calls it after each physics step.</summary>
@@ -101,33 +159,74 @@ public sealed class TriggerContacts
         if (n < 2) return;
         Gather(n);
         Group(n);
-        for (int i = 0; i < n; i++)
+        // Volumes wander off the slots they were given in space, so the pairs are looked at bucket by
+        // bucket, where neighbours lie side by side in memory, and only the few that changed are then
+        // taken in the order of their slots.
+        changeCount = 0;
+        FindPartings(n);
+        FindNewContacts(n);
+        Array.Sort(changeKeys, changeJoins, 0, changeCount);
+        int removalsBefore = removals;
+        for (int c = 0; c < changeCount; c++)
         {
-            var a = volumes[i];
-            Candidates(a, i, n);
-            for (int c = 0; c < candidateCount; c++)
+            int i = (int)(changeKeys[c] >> 32), j = (int)changeKeys[c];
+            if (!changeJoins[c])
             {
-                int j = candidates[c];
-                bool now = Overlap(i, j);
-                // Most neighbours neither touch nor touched: nothing to look up.
-                if (!now && a.touching.Count == 0) continue;
-                var b = volumes[j];
-                bool was = a.touching.Contains(b);
-                if (now == was) continue;
-                if (!now)
+                Unlink(i, j);
+                Unlink(j, i);
+                continue;
+            }
+            Link(i, j);
+            Link(j, i);
+            TriggerVolume a = volumes[i], b = volumes[j];
+            Tell(a, b);
+            Tell(b, a);
+            // A handler disabled a volume, this pair's or another: the slots moved under the loop.
+            if (removals != removalsBefore) return;
+        }
+    }
+
+    /// <summary>The pairs that touched and no longer do, each under its lower slot.</summary>
+    void FindPartings(int n)
+    {
+        for (int i = 0; i < n; i++)
+            for (int k = i * stride, end = k + partnerCounts[i]; k < end; k++)
+            {
+                int j = partners[k];
+                if (j > i && !Overlap(centres[i], extents[i], centres[j], extents[j])) AddChange(i, j, joins: false);
+            }
+    }
+
+    /// <summary>The pairs that overlap and did not touch: each volume against those of its bucket and the eight around it.</summary>
+    void FindNewContacts(int n)
+    {
+        for (int p = 0; p < n; p++)
+        {
+            int i = sortedSlots[p];
+            Vector3 centre = sortedCentres[p], extent = sortedExtents[p];
+            int bx = columns[i], bz = rows[i];
+            // The three buckets of a column lie side by side in the grouped slots.
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                Column(bx + dx, bz - 1, bz + 1, n, out int from, out int to);
+                for (int q = from; q < to; q++)
                 {
-                    a.touching.Remove(b);
-                    b.touching.Remove(a);
-                    continue;
+                    int j = sortedSlots[q];
+                    if (j > i && Overlap(centre, extent, sortedCentres[q], sortedExtents[q]) && !Touches(i, j)) AddChange(i, j, joins: true);
                 }
-                a.touching.Add(b);
-                b.touching.Add(a);
-                Tell(a, b);
-                Tell(b, a);
-                // A handler may have disabled a volume: the lists changed under the loop.
-                if (a.slot != i || b.slot != j) return;
             }
         }
+    }
+
+    void AddChange(int i, int j, bool joins)
+    {
+        if (changeCount == changeKeys.Length)
+        {
+            Array.Resize(ref changeKeys, changeKeys.Length * 2);
+            Array.Resize(ref changeJoins, changeKeys.Length);
+        }
+        changeKeys[changeCount] = ((long)i << 32) | (uint)j;
+        changeJoins[changeCount++] = joins;
     }
 
     /// <summary>
@@ -145,6 +244,8 @@ public sealed class TriggerContacts
             rows = new int[size];
             sortedSlots = new int[size];
             sortedKeys = new long[size];
+            sortedCentres = new Vector3[size];
+            sortedExtents = new Vector3[size];
         }
         float widest = 0f;
         for (int i = 0; i < n; i++)
@@ -192,61 +293,30 @@ public sealed class TriggerContacts
                 start += count;
             }
             for (int i = 0; i < n; i++) sortedSlots[bucketEnds[BucketOf(i)]++] = i;
-            return;
         }
-        for (int i = 0; i < n; i++)
+        else
         {
-            sortedKeys[i] = Key(columns[i], rows[i]);
-            sortedSlots[i] = i;
+            for (int i = 0; i < n; i++)
+            {
+                sortedKeys[i] = Key(columns[i], rows[i]);
+                sortedSlots[i] = i;
+            }
+            Array.Sort(sortedKeys, sortedSlots, 0, n);
         }
-        Array.Sort(sortedKeys, sortedSlots, 0, n);
+        for (int p = 0; p < n; p++)
+        {
+            sortedCentres[p] = centres[sortedSlots[p]];
+            sortedExtents[p] = extents[sortedSlots[p]];
+        }
     }
 
     int BucketOf(int slot) => (columns[slot] - firstColumn) * rowCount + (rows[slot] - firstRow);
 
-    bool Overlap(int i, int j)
+    static bool Overlap(Vector3 centre, Vector3 extent, Vector3 otherCentre, Vector3 otherExtent)
     {
-        var d = Vector3.Abs(centres[i] - centres[j]);
-        var reach = extents[i] + extents[j];
+        var d = Vector3.Abs(centre - otherCentre);
+        var reach = extent + otherExtent;
         return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
-    }
-
-    /// <summary>The slots after <paramref name="slot"/> that volume <paramref name="a"/> may touch or has touched, in order.</summary>
-    void Candidates(TriggerVolume a, int slot, int n)
-    {
-        candidateCount = 0;
-        int bx = columns[slot], bz = rows[slot];
-        // The three buckets of a column lie side by side in the grouped slots.
-        for (int dx = -1; dx <= 1; dx++)
-        {
-            Column(bx + dx, bz - 1, bz + 1, n, out int from, out int to);
-            for (int k = from; k < to; k++)
-                if (sortedSlots[k] > slot) AddCandidate(sortedSlots[k]);
-        }
-        // Those it touched may have moved away since: they are tested too, so that they part.
-        for (int t = 0; t < a.touching.Count; t++)
-            if (a.touching[t].slot > slot) AddCandidate(a.touching[t].slot);
-        // A handful at most: sorted in place, each slot once.
-        for (int c = 1; c < candidateCount; c++)
-        {
-            int value = candidates[c], k = c - 1;
-            while (k >= 0 && candidates[k] > value)
-            {
-                candidates[k + 1] = candidates[k];
-                k--;
-            }
-            candidates[k + 1] = value;
-        }
-        int kept = 0;
-        for (int c = 0; c < candidateCount; c++)
-            if (kept == 0 || candidates[c] != candidates[kept - 1]) candidates[kept++] = candidates[c];
-        candidateCount = kept;
-    }
-
-    void AddCandidate(int slot)
-    {
-        if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
-        candidates[candidateCount++] = slot;
     }
 
     /// <summary>Where the slots of column <paramref name="column"/>'s buckets from row <paramref name="fromRow"/> to <paramref name="toRow"/> lie in the grouped slots.</summary>

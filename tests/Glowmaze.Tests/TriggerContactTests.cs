@@ -91,10 +91,12 @@ public class TriggerContactTests
     }
 
     [Theory]
-    [InlineData(false)]
+    [InlineData(false, false)]
     // One volume far off: the buckets between are too many to count, and the volumes are sorted instead.
-    [InlineData(true)]
-    public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each_in_the_order_of_their_slots(bool oneFarOff)
+    [InlineData(true, false)]
+    // Volumes switched off and on again while touching: the last slot's volume takes each freed slot.
+    [InlineData(false, true)]
+    public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each_in_the_order_of_their_slots(bool oneFarOff, bool switching)
     {
         var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
         using var owned = scene;
@@ -115,7 +117,7 @@ public class TriggerContactTests
             far.position = new Vector3(5000f, 0f, -5000f);
             far.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
         }
-        var touching = new HashSet<(int, int)>();
+        var touching = new HashSet<(TriggerVolume, TriggerVolume)>();
         for (int step = 0; step < 30; step++)
         {
             // Most stay put or shuffle a little; some jump far away, leaving what they touched behind.
@@ -123,20 +125,65 @@ public class TriggerContactTests
                 o.position = step == 0 || random.Next(8) == 0
                     ? new Vector3(random.Next(-40, 40) * 0.5f, 0, random.Next(-40, 40) * 0.5f)
                     : o.position + new Vector3(random.Next(-1, 2) * 0.25f, 0, random.Next(-1, 2) * 0.25f);
+            if (switching && step > 0)
+                foreach (var o in objects)
+                    if (random.Next(10) == 0)
+                    {
+                        o.SetActive(!o.activeSelf);
+                        // Switched off, it parts from everything; back on, it meets them afresh.
+                        if (!o.activeSelf) touching.RemoveWhere(p => p.Item1.gameObject == o || p.Item2.gameObject == o);
+                    }
             log.Clear();
             scene.Step();
 
             var expected = new List<string>();
-            var volumes = objects.Select(o => o.GetComponent<TriggerVolume>()!).ToArray();
+            var volumes = scene.Triggers.Volumes.Where(v => v.gameObject.name != "far").ToArray();
             for (int i = 0; i < volumes.Length; i++)
                 for (int j = i + 1; j < volumes.Length; j++)
                 {
+                    var pair = volumes[i].GetHashCode() < volumes[j].GetHashCode() ? (volumes[i], volumes[j]) : (volumes[j], volumes[i]);
                     bool now = volumes[i].Overlaps(volumes[j]);
-                    if (now && touching.Add((i, j))) expected.AddRange(new[] { $"v{i} touched v{j}", $"v{j} touched v{i}" });
-                    if (!now) touching.Remove((i, j));
+                    if (now && touching.Add(pair)) expected.AddRange(new[] { $"{volumes[i].objectName} touched {volumes[j].objectName}", $"{volumes[j].objectName} touched {volumes[i].objectName}" });
+                    if (!now) touching.Remove(pair);
                 }
             Assert.Equal(expected, log);
         }
         Assert.NotEmpty(touching);
+    }
+
+    sealed class SwitchOff : Component
+    {
+        public SceneObject? target;
+        protected internal override void OnTriggerEnter(TriggerVolume other) => target?.SetActive(false);
+    }
+
+    [Fact]
+    public void A_contact_whose_handler_switches_off_a_third_volume_ends_the_step_and_the_rest_follow_on_the_next()
+    {
+        var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
+        using var owned = scene;
+        var log = new List<string>();
+        SceneObject Make(string name, float x)
+        {
+            var o = scene.CreateObject(name);
+            o.position = new Vector3(x, 0, 0);
+            o.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
+            o.AddComponent(new Listener(log));
+            return o;
+        }
+        // The cube and the coin meet first, and the pickup takes the far pair's lamp away; it comes back in the slot after the moth.
+        var cube = Make("cube", 0f);
+        Make("coin", 0.5f);
+        var lamp = Make("lamp", 10f);
+        Make("moth", 10.5f);
+        cube.AddComponent(new SwitchOff { target = lamp });
+
+        scene.Step();
+        Assert.Equal(new[] { "cube touched coin", "coin touched cube" }, log);
+        scene.Step();
+        Assert.Equal(2, log.Count);
+        lamp.SetActive(true);
+        scene.Step();
+        Assert.Equal(new[] { "cube touched coin", "coin touched cube", "moth touched lamp", "lamp touched moth" }, log);
     }
 }
