@@ -197,24 +197,34 @@ public sealed class TriggerContacts
             }
     }
 
-    /// <summary>The pairs that overlap and did not touch: each volume against those of its bucket and the eight around it.</summary>
+    /// <summary>
+    /// The pairs that overlap and did not touch, each pair once: a volume meets those after it in
+    /// its own column's three buckets and those in the three of the next column; the column before
+    /// met it already.
+    /// </summary>
     void FindNewContacts(int n)
     {
         for (int p = 0; p < n; p++)
         {
             int i = sortedSlots[p];
-            Vector3 centre = sortedCentres[p], extent = sortedExtents[p];
             int bx = columns[i], bz = rows[i];
-            // The three buckets of a column lie side by side in the grouped slots.
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                Column(bx + dx, bz - 1, bz + 1, n, out int from, out int to);
-                for (int q = from; q < to; q++)
-                {
-                    int j = sortedSlots[q];
-                    if (j > i && Overlap(centre, extent, sortedCentres[q], sortedExtents[q]) && !Touches(i, j)) AddChange(i, j, joins: true);
-                }
-            }
+            Column(bx, bz - 1, bz + 1, n, out _, out int to);
+            NewContactsOf(p, p + 1, to);
+            Column(bx + 1, bz - 1, bz + 1, n, out int from, out to);
+            NewContactsOf(p, from, to);
+        }
+    }
+
+    /// <summary>The grouped volume at <paramref name="p"/> against those from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    void NewContactsOf(int p, int from, int to)
+    {
+        Vector3 centre = sortedCentres[p], extent = sortedExtents[p];
+        for (int q = from; q < to; q++)
+        {
+            if (!Overlap(centre, extent, sortedCentres[q], sortedExtents[q])) continue;
+            int i = sortedSlots[p], j = sortedSlots[q];
+            if (i > j) (i, j) = (j, i);
+            if (!Touches(i, j)) AddChange(i, j, joins: true);
         }
     }
 
@@ -316,7 +326,8 @@ public sealed class TriggerContacts
     {
         var d = Vector3.Abs(centre - otherCentre);
         var reach = extent + otherExtent;
-        return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
+        // All three compared, without a short cut: in a crowd, which boxes overlap follows no pattern a branch could learn.
+        return (d.X < reach.X) & (d.Y < reach.Y) & (d.Z < reach.Z);
     }
 
     /// <summary>Where the slots of column <paramref name="column"/>'s buckets from row <paramref name="fromRow"/> to <paramref name="toRow"/> lie in the grouped slots.</summary>
