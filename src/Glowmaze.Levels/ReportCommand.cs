@@ -10,7 +10,8 @@ namespace Glowmaze.Levels;
 /// <summary>
 /// report FILE: what players did on each level, from the game's analytics file (analytics.jsonl
 /// in the save folder): starts, wins, game overs, restarts and revives, so a level designer sees
-/// where players die. A line that is no event of the game is counted and skipped.
+/// where players die. Endless and daily mazes are made afresh, so each kind has one row of its own
+/// for all of its mazes. A line that is no event of the game is counted and skipped.
 /// </summary>
 static class ReportCommand
 {
@@ -37,13 +38,16 @@ static class ReportCommand
         return LevelTool.Success;
     }
 
+    /// <summary>The rows of every endless maze and every daily maze, after the authored levels.</summary>
+    public const int EndlessRow = int.MaxValue - 1, DailyRow = int.MaxValue;
+
     /// <summary>The counts of one level.</summary>
     public sealed class Counts
     {
         public int starts, wins, gameOvers, restarts, revives;
     }
 
-    /// <summary>What a file holds: the counts by level (counted from 0), the events read and the lines skipped.</summary>
+    /// <summary>What a file holds: the counts by row (an authored level counted from 0, <see cref="EndlessRow"/>, <see cref="DailyRow"/>), the events read and the lines skipped.</summary>
     public sealed record Report(SortedDictionary<int, Counts> levels, int events, int broken);
 
     /// <summary>Reads the lines of <paramref name="bytes"/>, in order; a session's revivals are told from its game overs.</summary>
@@ -51,8 +55,8 @@ static class ReportCommand
     {
         var levels = new SortedDictionary<int, Counts>();
         int events = 0, broken = 0;
-        // The level whose cube lies dead: a level start for it now is its revival.
-        int? lost = null;
+        // The level whose cube lies dead, as the game names it: a level start for it now is its revival.
+        string? lost = null;
         while (bytes.Length > 0)
         {
             int end = bytes.IndexOf((byte)'\n');
@@ -72,18 +76,18 @@ static class ReportCommand
                     lost = null;
                     break;
                 case AnalyticsNames.EventLevelStart when parameter == "LevelStart" && Level(value, "") is int started:
-                    if (lost == started) At(levels, started).revives++;
+                    if (lost == value) At(levels, started).revives++;
                     else At(levels, started).starts++;
                     lost = null;
                     break;
                 case AnalyticsNames.EventLevelEnd when parameter == "LevelWin" && Level(value, "") is int won:
                     // After the last level the game reports the number of levels, one past the last.
-                    At(levels, won >= LevelConventions.LevelCount ? LevelConventions.LevelCount - 1 : won).wins++;
+                    At(levels, won is >= LevelConventions.LevelCount and < EndlessRow ? LevelConventions.LevelCount - 1 : won).wins++;
                     lost = null;
                     break;
                 case "Game_Over" when parameter == "Level_name" && Level(value, "level: ") is int over:
                     At(levels, over).gameOvers++;
-                    lost = over;
+                    lost = value!["level: ".Length..];
                     break;
                 case "Restart_game" when parameter == "level_name" && Level(value, "level: ") is int restarted:
                     At(levels, restarted).restarts++;
@@ -105,13 +109,30 @@ static class ReportCommand
         return counts;
     }
 
-    /// <summary>The level in <paramref name="value"/> after <paramref name="prefix"/>: a whole number from 0, in plain digits.</summary>
+    /// <summary>
+    /// The row of the level named in <paramref name="value"/> after <paramref name="prefix"/>: an
+    /// authored level's number from 0, or an endless depth or a daily date after its kind ("endless:3",
+    /// "daily:20270102"), each in plain digits.
+    /// </summary>
     static int? Level(string? value, string prefix)
     {
         if (value == null || !value.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        var digits = value.AsSpan(prefix.Length);
-        if (digits.Length == 0 || digits.ContainsAnyExceptInRange('0', '9')) return null;
-        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level < int.MaxValue ? level : null;
+        var name = value.AsSpan(prefix.Length);
+        int row = -1;
+        if (name.StartsWith("endless:"))
+        {
+            row = EndlessRow;
+            name = name["endless:".Length..];
+        }
+        else if (name.StartsWith("daily:"))
+        {
+            row = DailyRow;
+            name = name["daily:".Length..];
+        }
+        if (name.Length == 0 || name.ContainsAnyExceptInRange('0', '9')) return null;
+        if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return null;
+        if (row >= 0) return row;
+        return number < EndlessRow ? number : null;
     }
 
     /// <summary>
@@ -149,9 +170,16 @@ static class ReportCommand
         }
     }
 
+    static string RowName(int row) => row switch
+    {
+        EndlessRow => "endless",
+        DailyRow => "daily",
+        _ => LevelConventions.FileName(row),
+    };
+
     static void Write(Report report, TextWriter output)
     {
-        var rows = report.levels.Select(l => (file: LevelConventions.FileName(l.Key), counts: l.Value)).ToList();
+        var rows = report.levels.Select(l => (file: RowName(l.Key), counts: l.Value)).ToList();
         int width = Math.Max("level".Length, rows.Count == 0 ? 0 : rows.Max(r => r.file.Length));
         var text = new StringBuilder();
         text.AppendLine($"{"level".PadRight(width)}  {"starts",6} {"wins",6} {"game overs",10} {"restarts",8} {"revives",7}");

@@ -285,7 +285,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void The_report_counts_each_level_and_skips_a_broken_line()
+    public void The_report_counts_each_level_and_each_kind_of_made_maze_and_skips_a_broken_line()
     {
         using var folder = new TempFolder();
         var path = folder.File("analytics.jsonl");
@@ -309,6 +309,17 @@ public class AnalyticsTests
             E("level_start", "LevelStart", "24"),
             E("level_start", "LevelStart", "-3"),
             E("level_end", "LevelWin", "25"),
+            // Generated mazes: one row for every endless maze, one for every daily; a new endless run after a lost one is a start.
+            E("level_start", "LevelStart", "endless:1"),
+            E("level_end", "LevelWin", "endless:1"),
+            E("level_start", "LevelStart", "endless:2"),
+            E("Game_Over", "Level_name", "level: endless:2"),
+            E("level_start", "LevelStart", "endless:1"),
+            E("level_start", "LevelStart", "daily:20270102"),
+            E("Game_Over", "Level_name", "level: daily:20270102"),
+            E("level_start", "LevelStart", "daily:20270102"),
+            E("level_end", "LevelWin", "daily:20270102"),
+            E("level_start", "LevelStart", "endless:"),
             "",
         });
 
@@ -323,7 +334,9 @@ public class AnalyticsTests
             "level         starts   wins game overs restarts revives",
             "Maze#1.json        1      1          2        1       1",
             "Maze#25.json       1      1          0        0       0",
-            "11 events read; 2 broken lines skipped",
+            "endless            3      1          1        0       0",
+            "daily              1      1          1        0       1",
+            "20 events read; 3 broken lines skipped",
         }, output.ToString().TrimEnd().Split(Environment.NewLine));
     }
 }

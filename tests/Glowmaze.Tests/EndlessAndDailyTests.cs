@@ -436,6 +436,34 @@ public class EndlessAndDailyTests
     }
 
     [Fact]
+    public void Endless_clicked_just_before_the_store_would_open_after_leaving_a_level_starts_the_run()
+    {
+        using var game = AtMenu();
+        game.ClickButton(game.Interface.StartButton);
+        game.WaitFor(() => game.Game.Play.HasControl, "control", 1200);
+        var maker = game.Game.Maker;
+        maker.AnswersWait = false;
+        using var gate = new ManualResetEventSlim(true);
+        maker.Make = request =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(5));
+            return LevelMaker.MakeLevel(request);
+        };
+
+        // Back to the menu; the store would open by itself two seconds later.
+        game.TapKey(GameAction.Back);
+        game.Step(100);
+        gate.Reset();
+        game.ClickButton(game.Interface.EndlessButton);
+        // The maze takes longer than the store's wait.
+        game.Step(60);
+        Assert.False(game.UI.storeVisible);
+        gate.Set();
+        StepUntilMade(game, () => game.Game.Level.Kind == LevelKind.Endless, "the endless run");
+        Assert.False(game.UI.IsOpen(Panel.Store));
+    }
+
+    [Fact]
     public void Frames_of_the_menu_and_of_an_endless_maze_with_its_enemies_allocate_nothing()
     {
         using var game = AtMenu();

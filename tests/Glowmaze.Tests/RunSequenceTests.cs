@@ -11,14 +11,14 @@ namespace Glowmaze.Tests;
 /// starts, and what the player does and sees, step by step. Steps, separated by ";":
 /// <list type="bullet">
 /// <item>hold K, release K, tap K: an action held down, let go, or pressed and let go before a
-/// frame (K is N E S W for the moves, Enter, Esc, R, Space, L)</item>
+/// frame (K is N E S W for the moves, Enter, Esc, R, Space, U)</item>
 /// <item>roll K: a move key held until the cube is on its way, let go, and the cube left to stand</item>
 /// <item>wait n: n frames; control: frames until the player has control; settle: frames until the
 /// cube has stood still a while; won: frames until the level-won dialog is in; menu: Esc and frames
 /// until the main menu is in; start n: level n started from there as Start does, without its flight;
 /// dead: the cube spends its last charge; revive: the lose dialog's revival; buy HP: the store's
 /// charge upgrade bought</item>
-/// <item>at x,z; charge n; coins n; boosted yes|no; note yes|no (the charge card's word of the
+/// <item>at x,z; charge n; hurt (charge lost); coins n; boosted yes|no; note yes|no (the charge card's word of the
 /// next try): what the player has and sees now</item>
 /// </list>
 /// </summary>
@@ -46,6 +46,9 @@ public class RunSequenceTests
         { "tap as the next level comes in", new[] { "#S.E#", "#S..#" }, 0, false, "roll E; roll E; won; tap Enter; wait 2; tap E; control; settle; at 2,1" },
         // Held through a death and the revival, a key walks the cube on as play resumes.
         { "key held through a revival", new[] { Corridor }, 0, false, "hold E; wait 3; dead; revive; wait 90; release E; settle; at 4,1" },
+        // The store opened in play hides the maze: enemies wait and a boost keeps its seconds until it closes.
+        { "enemy beside the cube under the store", new[] { "#!S...E#" }, 0, false, "tap U; wait 300; charge 100; tap Esc; wait 300; hurt" },
+        { "boost under the store", new[] { "#S+..#" }, 0, false, "roll E; tap U; wait 900; tap Esc; wait 30; boosted yes" },
         // Bought dead, charge comes with the next try.
         { "charge bought while dead", new[] { Corridor }, 0, false, "roll E; note no; dead; note yes; buy HP; charge 0; tap R; control; charge 110; note no" },
     };
@@ -112,6 +115,7 @@ public class RunSequenceTests
                 var xz = arg.Split(',');
                 Assert.True(new IntVector2(int.Parse(xz[0]), int.Parse(xz[1])) == control.coordinates, $"{where}: the cube is at {control.coordinates}");
                 break;
+            case "hurt": Assert.True(game.World.Cube.charge < 100, $"{where}: the charge is {game.World.Cube.charge}"); break;
             case "charge": Assert.True(int.Parse(arg) == game.World.Cube.charge, $"{where}: the charge is {game.World.Cube.charge}"); break;
             case "coins":
                 int coins = game.Store.GetInt(PrefsTags.COINS_NUM, EconomicsManager.DefaultFirstStartCoinsNum);
@@ -137,6 +141,7 @@ public class RunSequenceTests
         "Esc" => GameAction.Back,
         "R" => GameAction.Restart,
         "Space" => GameAction.Skip,
+        "U" => GameAction.Store,
         _ => throw new ArgumentException($"No key \"{name}\"."),
     };
 }

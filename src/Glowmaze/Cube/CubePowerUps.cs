@@ -64,8 +64,8 @@ public sealed partial class Cube
     /// </summary>
     protected override void OnTriggerEnter(TriggerVolume other)
     {
-        // Nothing hurts while the player cannot steer away: the flight, a dialog, the walk out.
-        if (play is { HasControl: false }) return;
+        // Nothing hurts while the player cannot steer away: the flight, a dialog, the walk out, the store.
+        if (play is { WorldRuns: false }) return;
         charge = Math.Max(charge - ContactDamage, 0);
         UpdateChargeBar();
         CheckIsDischarged();

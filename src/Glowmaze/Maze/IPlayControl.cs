@@ -4,4 +4,7 @@ namespace Glowmaze.Mazes;
 public interface IPlayControl
 {
     bool HasControl { get; }
+
+    /// <summary>The maze lives: the player has control and sees it. Enemies and their touch follow this.</summary>
+    bool WorldRuns { get; }
 }

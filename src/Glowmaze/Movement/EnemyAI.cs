@@ -57,7 +57,7 @@ public sealed class EnemyAI : Component, ICellWalker
     /// <summary>Where the enemy's turns come from: its level's own numbers, or the scene's.</summary>
     public GameRandom? random;
 
-    bool CanMove => play?.HasControl ?? true;
+    bool CanMove => play?.WorldRuns ?? true;
 
     // The maze the enemy walks: the one its start cell belongs to.
     Maze? maze;

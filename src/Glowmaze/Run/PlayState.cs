@@ -54,6 +54,22 @@ public sealed class PlayState : IPlayControl
     /// <summary>The player has control: moves move, enemies wander and hurt, timers of a try count.</summary>
     public bool HasControl => Phase == PlayPhase.Playing;
 
+    /// <summary>
+    /// A panel stands over play (the store opened in play): the maze is out of sight, so nothing in
+    /// it may hurt the player or run down a try's timers meanwhile. The interface sets it as its
+    /// front panel changes.
+    /// </summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>The interface's front panel covers play, or no longer does.</summary>
+    public void Cover(bool covered) => IsCovered = covered;
+
+    /// <summary>
+    /// The maze lives: the player has control and sees it. Enemies wander and hurt, and a try's
+    /// timers count, only then; a roll under way ends either way.
+    /// </summary>
+    public bool WorldRuns => HasControl && !IsCovered;
+
     /// <summary>A level has started and its cube is alive: from the start of its flight until it is won, lost or left.</summary>
     public bool IsRunning => Phase is PlayPhase.Flight or PlayPhase.Playing;
 

@@ -2,11 +2,11 @@ using Glowmaze.Engine;
 
 namespace Glowmaze.Run;
 
-/// <summary>Waits of a try's timers, which count only the time the player has control.</summary>
+/// <summary>Waits of a try's timers, which count only the time the player has control and sees the maze.</summary>
 public static class PlayTime
 {
     /// <summary>
-    /// Yielded from a timed task: resumes once <paramref name="seconds"/> of control have passed,
+    /// Yielded from a timed task: resumes once <paramref name="seconds"/> of play have passed,
     /// frame by frame. Without a play state it counts plain game time.
     /// </summary>
     public static IEnumerator<object?> Wait(PlayState? play, GameTime time, float seconds) => Wait(play, time, new ControlSeconds(seconds));
@@ -17,7 +17,7 @@ public static class PlayTime
         while (left.Left > 1e-6)
         {
             yield return null;
-            if (play == null || play.HasControl) left.Left -= time.deltaTime;
+            if (play == null || play.WorldRuns) left.Left -= time.deltaTime;
         }
     }
 }

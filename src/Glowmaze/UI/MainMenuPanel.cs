@@ -81,6 +81,8 @@ public sealed class MainMenuPanel : InterfacePart
     public void StartWhenReady(LevelId level, bool skipFlight)
     {
         if (pendingStart != null) return;
+        // The player chose to play: the store due after leaving a level would cover the menu and drop this start.
+        StopStoreAfterBack();
         pendingLevel = level;
         pendingSkipsFlight = skipFlight;
         pendingStart = ui.WhenReady(level, startPending ??= StartPending);

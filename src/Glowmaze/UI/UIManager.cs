@@ -285,6 +285,7 @@ public sealed partial class UIManager : Component, IPlayScreen
     void FrontChanged(UIButton? restore)
     {
         var front = FrontPanel;
+        game?.Play.Cover(BasePanel == Panel.Hud && front != Panel.Hud);
         if (canvas != null)
         {
             canvas.arrowKeysMoveFocus = front != Panel.Hud;
