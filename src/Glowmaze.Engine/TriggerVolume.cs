@@ -91,7 +91,7 @@ public sealed class TriggerContacts
         {
             int size = Math.Max(volumes.Count, partnerCounts.Length * 2);
             Array.Resize(ref partnerCounts, size);
-            Array.Resize(ref partners, size * stride);
+            Array.Resize(ref partners, checked(size * stride));
         }
         partnerCounts[v.slot] = 0;
     }
@@ -146,7 +146,7 @@ public sealed class TriggerContacts
     void Widen()
     {
         int wider = stride * 2;
-        var grown = new int[partnerCounts.Length * wider];
+        var grown = new int[checked(partnerCounts.Length * wider)];
         for (int s = 0; s < volumes.Count; s++) Array.Copy(partners, s * stride, grown, s * wider, partnerCounts[s]);
         partners = grown;
         stride = wider;

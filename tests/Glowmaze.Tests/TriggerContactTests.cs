@@ -117,7 +117,9 @@ public class TriggerContactTests
             far.position = new Vector3(5000f, 0f, -5000f);
             far.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.3f) });
         }
-        var touching = new HashSet<(TriggerVolume, TriggerVolume)>();
+        // A pair by the volumes' numbers, lower first: slots change as volumes come and go.
+        var touching = new HashSet<(int, int)>();
+        static int Number(TriggerVolume v) => int.Parse(v.objectName.AsSpan(1));
         for (int step = 0; step < 30; step++)
         {
             // Most stay put or shuffle a little; some jump far away, leaving what they touched behind.
@@ -131,7 +133,8 @@ public class TriggerContactTests
                     {
                         o.SetActive(!o.activeSelf);
                         // Switched off, it parts from everything; back on, it meets them afresh.
-                        if (!o.activeSelf) touching.RemoveWhere(p => p.Item1.gameObject == o || p.Item2.gameObject == o);
+                        int gone = objects.IndexOf(o);
+                        if (!o.activeSelf) touching.RemoveWhere(p => p.Item1 == gone || p.Item2 == gone);
                     }
             log.Clear();
             scene.Step();
@@ -141,7 +144,8 @@ public class TriggerContactTests
             for (int i = 0; i < volumes.Length; i++)
                 for (int j = i + 1; j < volumes.Length; j++)
                 {
-                    var pair = volumes[i].GetHashCode() < volumes[j].GetHashCode() ? (volumes[i], volumes[j]) : (volumes[j], volumes[i]);
+                    int a = Number(volumes[i]), b = Number(volumes[j]);
+                    var pair = (Math.Min(a, b), Math.Max(a, b));
                     bool now = volumes[i].Overlaps(volumes[j]);
                     if (now && touching.Add(pair)) expected.AddRange(new[] { $"{volumes[i].objectName} touched {volumes[j].objectName}", $"{volumes[j].objectName} touched {volumes[i].objectName}" });
                     if (!now) touching.Remove(pair);
