@@ -53,6 +53,17 @@ class Replay:
     def shot(self, frame, name):
         self.lines.append(f"{frame} screenshot {self.shots}/{name}.png")
 
+    def next_level(self, frame, won_shot, opening_shot=None):
+        """From FRAME, the exit just reached: the won dialog's shot, Enter, the next level's opening
+        (with its shot when named) and Space over its flight. Answers the frame its play starts."""
+        self.shot(frame + 150, won_shot)
+        self.key(frame + 170, "Enter")
+        frame += 170 + 90
+        if opening_shot:
+            self.shot(frame, opening_shot)
+        self.key(frame + 10, "Space")
+        return frame + 120
+
     def walk(self, frame, number, route, marks=None):
         """Taps the route of level NUMBER from FRAME on; answers the frame after it and, for each
         cell type in MARKS, the frame at which the cube has arrived on the first cell of that type."""
@@ -89,34 +100,15 @@ def main():
     # The corridors before the exit door, whose opening has a sound of its own.
     r.mark("footsteps", 760 + 10, 760 + 10 * STEP)
     r.shot(f - 200, "08-level-1-rolling")
-    r.shot(f + 150, "09-level-1-won")
-    r.key(f + 170, "Enter")
-    f += 170 + 90
-    r.shot(f, "10-level-2-opening")
-    r.key(f + 10, "Space")
-    f += 120
+    f = r.next_level(f, "09-level-1-won", "10-level-2-opening")
     f, _ = r.walk(f, 2, ROUTES[1])
-    r.shot(f + 150, "11-level-2-won")
-    r.key(f + 170, "Enter")
-    f += 170 + 90
-    r.shot(f, "12-level-3-opening")
-    r.key(f + 10, "Space")
-    f += 120
+    f = r.next_level(f, "11-level-2-won", "12-level-3-opening")
     f, found = r.walk(f, 3, ROUTES[2], {BATTERY})
     r.shot(found[BATTERY] + 30, "13-level-3-battery")
     r.mark("battery", found[BATTERY] - 10, found[BATTERY] + 30)
-    r.shot(f + 150, "14-level-3-won")
-    r.key(f + 170, "Enter")
-    f += 170 + 90
-    r.shot(f, "15-level-4-flight")
-    r.key(f + 10, "Space")
-    f += 120
+    f = r.next_level(f, "14-level-3-won", "15-level-4-flight")
     f, _ = r.walk(f, 4, ROUTES[3])
-    r.shot(f + 150, "16-level-4-won")
-    r.key(f + 170, "Enter")
-    f += 170 + 90
-    r.key(f + 10, "Space")
-    f += 120
+    f = r.next_level(f, "16-level-4-won")
     f, found = r.walk(f, 5, FIFTH, {COIN})
     r.shot(found[COIN] + 40, "17-level-5-coin")
     r.mark("coin", found[COIN] - 10, found[COIN] + 30)
