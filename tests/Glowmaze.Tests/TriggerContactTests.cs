@@ -20,19 +20,23 @@ public class TriggerContactTests
         protected internal override void LateFixedUpdate() => heard.Add("step ended");
     }
 
+    static Scene NewScene() => new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
+
+    /// <summary>An object with a small volume at <paramref name="x"/>, its contacts written to <paramref name="log"/>.</summary>
+    static SceneObject Volume(Scene scene, List<string> log, string name, float x)
+    {
+        var o = scene.CreateObject(name);
+        o.position = new Vector3(x, 0, 0);
+        o.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
+        o.AddComponent(new Listener(log));
+        return o;
+    }
+
     static (Scene scene, SceneObject a, SceneObject b, List<string> log) TwoVolumes()
     {
-        var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
+        var scene = NewScene();
         var log = new List<string>();
-        SceneObject Make(string name, float x)
-        {
-            var o = scene.CreateObject(name);
-            o.position = new Vector3(x, 0, 0);
-            o.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
-            o.AddComponent(new Listener(log));
-            return o;
-        }
-        return (scene, Make("cube", 0f), Make("enemy", 3f), log);
+        return (scene, Volume(scene, log, "cube", 0f), Volume(scene, log, "enemy", 3f), log);
     }
 
     [Fact]
@@ -98,7 +102,7 @@ public class TriggerContactTests
     [InlineData(false, true)]
     public void Contacts_among_many_volumes_are_those_of_every_pair_told_once_each_in_the_order_of_their_slots(bool oneFarOff, bool switching)
     {
-        var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
+        var scene = NewScene();
         using var owned = scene;
         var log = new List<string>();
         var random = new Random(3);
@@ -164,17 +168,9 @@ public class TriggerContactTests
     [Fact]
     public void A_contact_whose_handler_switches_off_a_third_volume_ends_the_step_and_the_rest_follow_on_the_next()
     {
-        var scene = new Scene(new GameServices { Store = new MemoryKeyValueStore(), Assets = new DirectoryAssetSource(".") }, new ManualClock(1f / 50f));
-        using var owned = scene;
+        using var scene = NewScene();
         var log = new List<string>();
-        SceneObject Make(string name, float x)
-        {
-            var o = scene.CreateObject(name);
-            o.position = new Vector3(x, 0, 0);
-            o.AddComponent(new TriggerVolume { halfExtents = new Vector3(0.4f) });
-            o.AddComponent(new Listener(log));
-            return o;
-        }
+        SceneObject Make(string name, float x) => Volume(scene, log, name, x);
         // The cube and the coin meet first, and the pickup takes the far pair's lamp away; it comes back in the slot after the moth.
         var cube = Make("cube", 0f);
         Make("coin", 0.5f);
